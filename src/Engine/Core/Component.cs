@@ -1,0 +1,217 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. Override the lifecycle moments you need; the world only
+/// calls the per-frame ones a type actually overrides.
+/// <list type="bullet">
+/// <item><see cref="OnCreate"/> once, when the object is first active in the hierarchy (synchronously inside
+/// instantiate, add-component or set-active).</item>
+/// <item><see cref="OnEnable"/> right after creation and on every later activation; <see cref="OnDisable"/> on
+/// deactivation and before destruction.</item>
+/// <item><see cref="OnStart"/> once, in the start phase of the frame, before the first <see cref="OnUpdate"/>.</item>
+/// <item><see cref="OnDestroy"/> at the actual destruction, if creation ran.</item>
+/// </list>
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private SceneObject? _object;
+    private bool _enabled = true;
+
+    internal ComponentState State;
+    internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+    internal int FixedSlot = -1;
+    internal int LiveSlot = -1;
+
+    public SceneObject SceneObject => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    internal SceneObject? SceneObjectOrNull => _object;
+
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The object's name: components and their object share it.</summary>
+    public override string Name
+    {
+        get => _object?.Name ?? GetType().Name;
+        set => SceneObject.Name = value;
+    }
+
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>The component's own switch. Update and late update run only while it and its object are active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_object is not null && !IsDestroyed) World.Current.Lifecycle.OnEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, created, and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => (State & ComponentState.Enabled) != 0;
+
+    internal bool IsCreated => (State & ComponentState.Created) != 0;
+
+    internal bool IsStarted => (State & ComponentState.Started) != 0;
+
+    internal void Attach(SceneObject owner) => _object = owner;
+
+    // Lifecycle moments.
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnLateUpdate() { }
+    protected internal virtual void OnFixedStep() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    // Look-ups on the own object, its children and parents.
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class => SceneObject.TryGetComponent(out component);
+    public T[] GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
+    public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
+
+    // Routines and delayed calls owned by this component.
+
+    /// <summary>Starts a routine; its first step runs now, inside this call.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, routine, null);
+
+    /// <summary>Starts a routine that can later be stopped by <paramref name="name"/>.</summary>
+    public Routine StartRoutine(string name, IEnumerator routine) => World.Current.Routines.Start(this, routine, name);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopRoutine(string name) => World.Current.Routines.StopByName(this, name);
+
+    public void StopAllRoutines() => World.Current.Routines.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds (game time unless <paramref name="realTime"/>).</summary>
+    public DelayedCall Invoke(Action action, float delay, bool realTime = false) =>
+        World.Current.Routines.Schedule(this, action, null, delay, -1f, realTime);
+
+    /// <summary>Calls the parameterless method named <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) =>
+        World.Current.Routines.Schedule(this, ResolveMethod(methodName), methodName, delay, -1f, false);
+
+    public void InvokeRepeating(string methodName, float delay, float rate) =>
+        World.Current.Routines.Schedule(this, ResolveMethod(methodName), methodName, delay, Math.Max(rate, 0f), false);
+
+    public DelayedCall InvokeRepeating(Action action, float delay, float rate, bool realTime = false) =>
+        World.Current.Routines.Schedule(this, action, null, delay, Math.Max(rate, 0f), realTime);
+
+    public bool IsInvoking(string methodName) => World.Current.Routines.IsInvoking(this, methodName);
+
+    public bool IsInvoking() => World.Current.Routines.IsInvoking(this, null);
+
+    public void CancelInvoke(string methodName) => World.Current.Routines.CancelInvoke(this, methodName);
+
+    public void CancelInvoke() => World.Current.Routines.CancelInvoke(this, null);
+
+    private Action ResolveMethod(string methodName)
+    {
+        var method = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method is null)
+        {
+            Log.Error($"Trying to Invoke method: {GetType().Name}.{methodName} couldn't be called.", this);
+            return static () => { };
+        }
+        return (Action)Delegate.CreateDelegate(typeof(Action), this, method);
+    }
+
+    /// <summary>A fresh instance of the same type for instantiation; the cloner copies the fields into it.</summary>
+    internal Component CreateBlankCopy()
+    {
+        Component copy;
+        try
+        {
+            copy = (Component)Activator.CreateInstance(GetType(), nonPublic: true)!;
+        }
+        catch (MissingMethodException)
+        {
+            copy = (Component)MemberwiseClone();
+            copy._object = null;
+            copy.State = ComponentState.None;
+            copy.UpdateSlot = copy.LateUpdateSlot = copy.FixedSlot = copy.LiveSlot = -1;
+            copy.IsDestroyed = false;
+            copy.IsDestroyPending = false;
+        }
+        copy._enabled = _enabled;
+        return copy;
+    }
+
+    /// <summary>Called on a copy after its fields were copied from the original, before any lifecycle call.</summary>
+    protected internal virtual void OnCloned() { }
+}
+
+[Flags]
+internal enum ComponentState : byte
+{
+    None = 0,
+    Created = 1,
+    Enabled = 2,
+    StartQueued = 4,
+    Started = 8,
+    Destroyed = 16,
+}
+
+/// <summary>Adds the named components first when this component is added.</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
+public sealed class RequireComponentAttribute(params Type[] types) : Attribute
+{
+    public Type[] Types { get; } = types;
+}
+
+/// <summary>Only one component of this type may live on one object.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class SingleInstanceAttribute : Attribute;
+
+/// <summary>What the world needs to know about a component type, computed once per type.</summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly Dictionary<Type, ComponentTypeInfo> Cache = [];
+
+    private ComponentTypeInfo(Type type)
+    {
+        HasUpdate = Overrides(type, nameof(Component.OnUpdate));
+        HasLateUpdate = Overrides(type, nameof(Component.OnLateUpdate));
+        HasFixedStep = Overrides(type, nameof(Component.OnFixedStep));
+        HasStart = Overrides(type, nameof(Component.OnStart));
+        SingleInstance = type.GetCustomAttribute<SingleInstanceAttribute>(true) is not null;
+        Requires = type.GetCustomAttributes<RequireComponentAttribute>(true).SelectMany(a => a.Types).ToArray();
+    }
+
+    public bool HasUpdate { get; }
+    public bool HasLateUpdate { get; }
+    public bool HasFixedStep { get; }
+    public bool HasStart { get; }
+    public bool SingleInstance { get; }
+    public Type[] Requires { get; }
+
+    public static ComponentTypeInfo Of(Type type)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(type, out var info)) Cache[type] = info = new ComponentTypeInfo(type);
+            return info;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,342 @@
+namespace Engine;
+
+public enum LoadSceneMode
+{
+    /// <summary>Replaces every loaded scene (objects kept alive survive).</summary>
+    Single,
+    Additive,
+}
+
+/// <summary>A scene of the build list: its index, its name and the code that builds its objects.</summary>
+public sealed record SceneDefinition(int BuildIndex, string Name, Action<Scene> Build);
+
+/// <summary>A loaded scene: its root objects in order.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = [];
+
+    internal Scene(string name, int buildIndex, bool live)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+        IsLive = live;
+    }
+
+    public string Name { get; }
+
+    /// <summary>-1 for scenes that are not in the build list (the keep-alive scene).</summary>
+    public int BuildIndex { get; }
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    /// <summary>False while the scene's builder runs: objects made then get their lifecycle calls after it.</summary>
+    public bool IsLive { get; internal set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public int RootCount => _roots.Count;
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!_roots.Contains(o)) _roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
+
+    internal void SetRootIndex(SceneObject o, int index)
+    {
+        _roots.Remove(o);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
+    }
+
+    public override string ToString() => $"{Name} ({BuildIndex})";
+}
+
+/// <summary>An asynchronous scene load. Progress holds at 0.9 while <see cref="AllowSceneActivation"/> is false.</summary>
+public sealed class SceneLoadOperation : IWait
+{
+    private Action<SceneLoadOperation>? _completed;
+
+    internal SceneLoadOperation(SceneDefinition? definition, LoadSceneMode mode)
+    {
+        Definition = definition;
+        Mode = mode;
+    }
+
+    internal SceneDefinition? Definition { get; }
+    internal LoadSceneMode Mode { get; }
+
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>True when the load could not run (an unknown scene).</summary>
+    public bool Failed { get; internal set; }
+
+    public bool AllowSceneActivation { get; set; } = true;
+
+    public Scene? Scene { get; internal set; }
+
+    bool IWait.KeepWaiting => !IsDone;
+
+    /// <summary>Raised on completion; a handler added after completion runs at once.</summary>
+    public event Action<SceneLoadOperation> Completed
+    {
+        add
+        {
+            if (IsDone) value(this);
+            else _completed += value;
+        }
+        remove => _completed -= value;
+    }
+
+    /// <summary>Lets <c>await</c> wait for the load.</summary>
+    public System.Runtime.CompilerServices.TaskAwaiter GetAwaiter()
+    {
+        var source = new TaskCompletionSource();
+        Completed += _ => source.TrySetResult();
+        return source.Task.GetAwaiter();
+    }
+
+    internal void Complete()
+    {
+        IsDone = true;
+        Progress = 1f;
+        var handlers = _completed;
+        _completed = null;
+        handlers?.Invoke(this);
+    }
+}
+
+/// <summary>
+/// The build list and the loaded scenes. Loads run at the end-of-frame point: a replacing load destroys
+/// every object not kept alive, builds the new scene with its objects held inactive, then activates them in
+/// pre-order, so a scene's creations all run before its first frame.
+/// </summary>
+public sealed class SceneRegistry
+{
+    private readonly World _world;
+    private readonly List<SceneDefinition> _definitions = [];
+    private readonly List<Scene> _loaded = [];
+    private readonly List<SceneLoadOperation> _pending = [];
+    private Scene? _building;
+
+    internal SceneRegistry(World world)
+    {
+        _world = world;
+        KeepAliveScene = new Scene("KeepAlive", -1, live: true);
+        Active = new Scene("Untitled", -1, live: true);
+        _loaded.Add(Active);
+    }
+
+    /// <summary>Raised after a scene has been loaded and activated: (scene, mode).</summary>
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    /// <summary>Raised when the active scene changes: (previous, next).</summary>
+    public event Action<Scene, Scene>? ActiveSceneChanged;
+
+    public event Action<Scene>? SceneUnloaded;
+
+    /// <summary>Raised after a scene's builder ran and before its objects activate (the injector hooks in here).</summary>
+    public event Action<Scene>? SceneBuilt;
+
+    public Scene Active { get; private set; }
+
+    public Scene KeepAliveScene { get; }
+
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+
+    public IReadOnlyList<SceneDefinition> BuildList => _definitions;
+
+    public int SceneCountInBuild => _definitions.Count;
+
+    internal Scene SceneForNewObjects => _building ?? Active;
+
+    public void Register(SceneDefinition definition)
+    {
+        if (_definitions.Exists(d => d.BuildIndex == definition.BuildIndex || d.Name == definition.Name))
+            throw new InvalidOperationException($"A scene with index {definition.BuildIndex} or name '{definition.Name}' is already in the build list.");
+        _definitions.Add(definition);
+        _definitions.Sort(static (a, b) => a.BuildIndex.CompareTo(b.BuildIndex));
+    }
+
+    public bool ExistsInBuild(string name) => _definitions.Exists(d => d.Name == name);
+
+    public bool ExistsInBuild(int index) => _definitions.Exists(d => d.BuildIndex == index);
+
+    public Scene? GetSceneByName(string name) => _loaded.Find(s => s.Name == name);
+
+    public SceneLoadOperation LoadAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
+        Enqueue(_definitions.Find(d => d.Name == name), name, mode);
+
+    public SceneLoadOperation LoadAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) =>
+        Enqueue(_definitions.Find(d => d.BuildIndex == buildIndex), buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), mode);
+
+    /// <summary>Loads at the end of this frame (like every load, but without holding activation).</summary>
+    public void Load(string name, LoadSceneMode mode = LoadSceneMode.Single) => LoadAsync(name, mode);
+
+    public void Load(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => LoadAsync(buildIndex, mode);
+
+    /// <summary>Builds and activates a scene right now. Hosts use it for the first scene; tests for set-up.</summary>
+    public Scene LoadNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var definition = _definitions.Find(d => d.Name == name) ?? throw new ArgumentException($"Scene '{name}' is not in the build list.", nameof(name));
+        return Activate(definition, mode);
+    }
+
+    public Scene LoadNow(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var definition = _definitions.Find(d => d.BuildIndex == buildIndex) ?? throw new ArgumentException($"Scene {buildIndex} is not in the build list.", nameof(buildIndex));
+        return Activate(definition, mode);
+    }
+
+    public void SetActiveScene(Scene scene)
+    {
+        if (!_loaded.Contains(scene) || ReferenceEquals(scene, Active)) return;
+        var previous = Active;
+        Active = scene;
+        ActiveSceneChanged?.Invoke(previous, scene);
+    }
+
+    public void Unload(Scene scene)
+    {
+        if (!_loaded.Contains(scene)) return;
+        DestroyScene(scene);
+        if (ReferenceEquals(scene, Active))
+        {
+            var previous = Active;
+            Active = _loaded.Count > 0 ? _loaded[0] : AddEmptyScene();
+            ActiveSceneChanged?.Invoke(previous, Active);
+        }
+    }
+
+    internal void MoveToKeepAlive(SceneObject target)
+    {
+        if (target.Transform.Parent is not null)
+        {
+            Log.Warning("KeepAlive only works for root objects.", target);
+            return;
+        }
+        target.Scene?.RemoveRoot(target);
+        KeepAliveScene.AddRoot(target);
+        target.SetSceneRecursive(KeepAliveScene);
+    }
+
+    private SceneLoadOperation Enqueue(SceneDefinition? definition, string requested, LoadSceneMode mode)
+    {
+        var operation = new SceneLoadOperation(definition, mode);
+        if (definition is null)
+        {
+            Log.Error($"Scene '{requested}' couldn't be loaded because it is not in the build list.");
+            operation.Failed = true;
+            operation.Complete();
+            return operation;
+        }
+        _pending.Add(operation);
+        return operation;
+    }
+
+    /// <summary>End-of-frame step of pending loads, in request order. Held loads wait at 0.9.</summary>
+    internal void ProcessPending()
+    {
+        if (_pending.Count == 0) return;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var op = _pending[i];
+            op.Progress = 0.9f;
+            if (!op.AllowSceneActivation) break; // a held load holds back the ones behind it
+            _pending.RemoveAt(i--);
+            op.Scene = Activate(op.Definition!, op.Mode);
+            op.Complete();
+        }
+    }
+
+    private Scene Activate(SceneDefinition definition, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single)
+        {
+            foreach (var scene in _loaded.ToArray()) DestroyScene(scene);
+        }
+        var created = new Scene(definition.Name, definition.BuildIndex, live: false);
+        _loaded.Add(created);
+        var previousBuilding = _building;
+        _building = created;
+        try
+        {
+            definition.Build(created);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Log.Error($"Scene '{definition.Name}' failed while it was being built.");
+        }
+        finally
+        {
+            _building = previousBuilding;
+        }
+        SceneBuilt?.Invoke(created);
+        created.IsLive = true;
+        foreach (var root in created.Roots.ToArray()) root.RefreshActive();
+        var previous = Active;
+        // An additive load becomes active only when it replaces the empty placeholder scene.
+        var placeholder = previous.BuildIndex < 0 && previous.RootCount == 0;
+        if (mode == LoadSceneMode.Single || placeholder)
+        {
+            Active = created;
+            if (placeholder) _loaded.Remove(previous);
+        }
+        SceneLoaded?.Invoke(created, mode);
+        if (!ReferenceEquals(previous, Active)) ActiveSceneChanged?.Invoke(previous, Active);
+        return created;
+    }
+
+    private Scene AddEmptyScene()
+    {
+        var scene = new Scene("Untitled", -1, live: true);
+        _loaded.Add(scene);
+        return scene;
+    }
+
+    private void DestroyScene(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray()) _world.DestroyNow(root);
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    /// <summary>Destroys every object, the kept-alive ones last (at quit).</summary>
+    internal void DestroyAll()
+    {
+        foreach (var scene in _loaded.ToArray()) DestroyScene(scene);
+        foreach (var root in KeepAliveScene.Roots.ToArray()) _world.DestroyNow(root);
+    }
+}
+
+/// <summary>Static access to the running world's scenes, for component code.</summary>
+public static class SceneManager
+{
+    private static SceneRegistry R => World.Current.Scenes;
+
+    public static Scene ActiveScene => R.Active;
+    public static int SceneCountInBuild => R.SceneCountInBuild;
+    public static SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => R.LoadAsync(name, mode);
+    public static SceneLoadOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => R.LoadAsync(buildIndex, mode);
+    public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => R.Load(name, mode);
+    public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => R.Load(buildIndex, mode);
+    public static bool ExistsInBuild(string name) => R.ExistsInBuild(name);
+
+    public static event Action<Scene, LoadSceneMode> SceneLoaded
+    {
+        add => R.SceneLoaded += value;
+        remove => R.SceneLoaded -= value;
+    }
+
+    public static event Action<Scene, Scene> ActiveSceneChanged
+    {
+        add => R.ActiveSceneChanged += value;
+        remove => R.ActiveSceneChanged -= value;
+    }
+}

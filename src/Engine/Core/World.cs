@@ -1,0 +1,295 @@
+namespace Engine;
+
+/// <summary>The fixed points of a frame where subsystems (input, UI, physics, tweens, drawing) plug in.</summary>
+public enum FramePhase
+{
+    /// <summary>Input sources deliver this frame's pointer and key state.</summary>
+    Input,
+    /// <summary>UI pointer events (enter, down, drag, click…).</summary>
+    Pointer,
+    /// <summary>Runs once per fixed step, before components' fixed steps (physics contacts).</summary>
+    FixedStep,
+    /// <summary>After routines and delayed calls: tweens.</summary>
+    Tweens,
+    /// <summary>After late update: layout and other work that reads the frame's final state.</summary>
+    PostLateUpdate,
+    /// <summary>After deferred destruction: drawing by the desktop host.</summary>
+    Draw,
+}
+
+/// <summary>A subsystem stepped by the world at one <see cref="FramePhase"/>.</summary>
+public interface IFrameSystem
+{
+    void Step(World world);
+}
+
+/// <summary>
+/// The running game: objects, scenes, clock, lifecycle, routines and the frame loop. One world runs at a time
+/// (<see cref="Current"/>); hosts create it and drive <see cref="RunFrame"/>.
+/// Frame order: input → pointer events → fixed steps → starts → update → routines and delayed calls → tweens →
+/// late update → post-late-update (layout) → main-thread continuations → end of frame (end-of-frame waits,
+/// scene activation, deferred destruction) → drawing.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static World? s_current;
+    private readonly List<IFrameSystem>[] _systems;
+    private readonly List<EngineObject> _destroyQueue = [];
+    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
+    private readonly Dictionary<Type, object> _services = [];
+    private bool _quitting;
+
+    public World()
+    {
+        _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        for (var i = 0; i < _systems.Length; i++) _systems[i] = [];
+        Clock = new Clock();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        MainThread = new MainThreadContext();
+        MainThreadId = Environment.CurrentManagedThreadId;
+        s_current = this;
+        Scenes = new SceneRegistry(this);
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+    }
+
+    /// <summary>The running world. Throws when no host has been created.</summary>
+    public static World Current => s_current ?? throw new InvalidOperationException("No engine world is running: create a host first.");
+
+    public static World? TryCurrent => s_current;
+
+    public Clock Clock { get; }
+
+    public SceneRegistry Scenes { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>The context that resumes awaits on the main thread; pumped once per frame.</summary>
+    public MainThreadContext MainThread { get; }
+
+    public int MainThreadId { get; }
+
+    public bool IsQuitting => _quitting;
+
+    /// <summary>Number of components that currently receive the per-frame update.</summary>
+    public int UpdatingComponentCount => Lifecycle.UpdateCount;
+
+    /// <summary>Raised at the start of quit, before any component's quit callback.</summary>
+    public event Action? Quitting;
+
+    public void AddSystem(FramePhase phase, IFrameSystem system)
+    {
+        if (!_systems[(int)phase].Contains(system)) _systems[(int)phase].Add(system);
+    }
+
+    public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
+
+    /// <summary>World-wide singletons of engine subsystems (physics, tweens, UI…), created on first use.</summary>
+    public T GetService<T>() where T : class, new()
+    {
+        if (!_services.TryGetValue(typeof(T), out var service))
+        {
+            service = new T();
+            _services[typeof(T)] = service;
+            if (service is IWorldService ws) ws.Attach(this);
+        }
+        return (T)service;
+    }
+
+    public T? TryGetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void SetService<T>(T service) where T : class
+    {
+        _services[typeof(T)] = service;
+        if (service is IWorldService ws) ws.Attach(this);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public void RunFrame(float realDelta)
+    {
+        Clock.Advance(realDelta);
+        RunSystems(FramePhase.Input);
+        RunSystems(FramePhase.Pointer);
+        var fixedStep = Clock.FixedDeltaTime;
+        var steps = 0;
+        while (Clock.FixedAccumulator >= fixedStep - 1e-7 && fixedStep > 0)
+        {
+            Clock.FixedAccumulator -= fixedStep;
+            RunSystems(FramePhase.FixedStep);
+            Lifecycle.RunFixedSteps();
+            if (++steps >= 8) { Clock.FixedAccumulator = 0; break; }
+        }
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.Run();
+        RunDelayedDestroys();
+        RunSystems(FramePhase.Tweens);
+        Lifecycle.RunLateUpdates();
+        RunSystems(FramePhase.PostLateUpdate);
+        MainThread.Pump();
+        Routines.RunEndOfFrame();
+        Scenes.ProcessPending();
+        FlushDestroyQueue();
+        RunSystems(FramePhase.Draw);
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        var list = _systems[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].Step(this);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    internal void RequestDestroy(EngineObject? target, float delay)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((target, Clock.Time + delay));
+            return;
+        }
+        if (target.IsDestroyPending) return;
+        target.IsDestroyPending = true;
+        _destroyQueue.Add(target);
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = _delayedDestroys[i];
+            if (Clock.Time + 1e-9 < due) continue;
+            _delayedDestroys.RemoveAt(i);
+            RequestDestroy(target, 0f);
+        }
+    }
+
+    private void FlushDestroyQueue()
+    {
+        // Destroy callbacks may queue more destruction; those run in this same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(EngineObject? target)
+    {
+        switch (target)
+        {
+            case null:
+                return;
+            case { IsDestroyed: true }:
+                return;
+            case Component component:
+                Lifecycle.DestroyComponent(component, detach: true);
+                return;
+            case SceneObject obj:
+                DestroyObject(obj);
+                return;
+        }
+    }
+
+    private void DestroyObject(SceneObject obj)
+    {
+        // Disable the whole subtree first (deactivation order), then destroy callbacks, children first.
+        if (obj.ActiveInHierarchy)
+        {
+            obj.SetActiveSelfSilently(false);
+            obj.RefreshActive();
+        }
+        DestroySubtree(obj);
+        var parent = obj.Transform.Parent;
+        if (parent is not null) parent.RemoveChildOnDestroy(obj.Transform);
+        else obj.Scene?.RemoveRoot(obj);
+        obj.Transform.ClearParentOnDestroy();
+        parent?.NotifyHierarchyChanged();
+    }
+
+    private void DestroySubtree(SceneObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--) DestroySubtree(children[i].SceneObject);
+        var components = obj.Components;
+        for (var i = components.Count - 1; i >= 0; i--) Lifecycle.DestroyComponent(components[i], detach: false);
+        obj.IsDestroyed = true;
+        obj.IsDestroyPending = false;
+    }
+
+    /// <summary>Delivers application pause to every live component.</summary>
+    public void RaisePause(bool paused) => Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+
+    public void RaiseFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+
+    /// <summary>Quit: quit callbacks first, then every object is destroyed (kept-alive ones last).</summary>
+    public void Quit()
+    {
+        if (_quitting) return;
+        _quitting = true;
+        try { Quitting?.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
+        Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
+        Scenes.DestroyAll();
+        MainThread.Pump();
+        Log.Flush();
+    }
+
+    private void Broadcast(Action<Component> callback, string moment)
+    {
+        var live = Lifecycle.Live;
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = live[i];
+            if (c is null || c.IsDestroyed) continue;
+            Lifecycle.Guard(c, callback, moment);
+        }
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/> in creation order, including ones whose creation is running.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var c in Lifecycle.Live)
+        {
+            if (c is null || c.IsDestroyed || c is not T t) continue;
+            if (!includeInactive && !c.SceneObject.ActiveInHierarchy) continue;
+            results.Add(t);
+        }
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in Lifecycle.Live)
+        {
+            if (c is null || c.IsDestroyed || c is not T t) continue;
+            if (!includeInactive && !c.SceneObject.ActiveInHierarchy) continue;
+            return t;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (!_quitting) Quit();
+        foreach (var s in _services.Values)
+            if (s is IDisposable d) d.Dispose();
+        _services.Clear();
+        if (ReferenceEquals(s_current, this)) s_current = null;
+    }
+}
+
+/// <summary>An engine subsystem that lives as long as its world (see <see cref="World.GetService{T}"/>).</summary>
+public interface IWorldService
+{
+    void Attach(World world);
+}

@@ -1,0 +1,100 @@
+namespace Engine;
+
+/// <summary>What a host needs to start a world.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The data directory; null keeps the current one (or the default).</summary>
+    public string? DataDirectory { get; init; }
+
+    public IReadOnlyList<SceneDefinition> Scenes { get; init; } = [];
+
+    /// <summary>Scene to load when the host starts (build index), or null for none.</summary>
+    public int? StartScene { get; init; }
+
+    public string Store { get; init; } = "GooglePlay";
+
+    public bool DebugBuild { get; init; }
+
+    public bool DevRun { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Seconds of real time one headless frame takes.</summary>
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    /// <summary>Called after the world exists and before the start scene loads (register systems and content).</summary>
+    public Action<World>? Configure { get; init; }
+}
+
+/// <summary>
+/// Runs the world's frame loop without a window, stepped by hand. Tests drive its clock and input; the
+/// executable's --headless mode runs it for a number of frames.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        Options = options;
+        Application.Reset();
+        if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
+        Application.Store = options.Store;
+        Application.IsDebugBuild = options.DebugBuild;
+        Application.IsDevRun = options.DevRun;
+        World = new World();
+        FrameTime = options.FrameTime;
+        HostStarting?.Invoke(World, options);
+        foreach (var scene in options.Scenes) World.Scenes.Register(scene);
+        options.Configure?.Invoke(World);
+        if (options.StartScene is { } start) World.Scenes.LoadNow(start);
+    }
+
+    /// <summary>Engine subsystems outside the core hook in here (random seed, preferences, input…).</summary>
+    public static event Action<World, HostOptions>? HostStarting;
+
+    public HostOptions Options { get; }
+
+    public World World { get; }
+
+    /// <summary>Real seconds per stepped frame.</summary>
+    public float FrameTime { get; set; }
+
+    public long FrameCount => World.Clock.FrameCount;
+
+    /// <summary>Runs one frame.</summary>
+    public void Step() => World.RunFrame(FrameTime);
+
+    /// <summary>Runs one frame of a chosen real duration.</summary>
+    public void Step(float realSeconds) => World.RunFrame(realSeconds);
+
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        var end = World.Clock.RealTime + seconds - 1e-6;
+        while (World.Clock.RealTime < end) Step();
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false if <paramref name="maxFrames"/> ran out.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void Pause(bool paused) => World.RaisePause(paused);
+
+    public void Focus(bool focused) => World.RaiseFocus(focused);
+
+    public void Quit() => World.Quit();
+
+    public void Dispose() => World.Dispose();
+}
