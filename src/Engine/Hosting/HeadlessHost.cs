@@ -43,6 +43,8 @@ public sealed class HeadlessHost : IDisposable
         Application.IsDevRun = options.DevRun;
         World = new World();
         FrameTime = options.FrameTime;
+        InputSystem = World.GetService<InputSystem>();
+        InputSystem.Source = Input;
         HostStarting?.Invoke(World, options);
         foreach (var scene in options.Scenes) World.Scenes.Register(scene);
         options.Configure?.Invoke(World);
@@ -55,6 +57,11 @@ public sealed class HeadlessHost : IDisposable
     public HostOptions Options { get; }
 
     public World World { get; }
+
+    /// <summary>The hand-driven input source of this host.</summary>
+    public SimulatedInput Input { get; } = new();
+
+    public InputSystem InputSystem { get; }
 
     /// <summary>Real seconds per stepped frame.</summary>
     public float FrameTime { get; set; }
