@@ -1,0 +1,88 @@
+using System.Text.Json;
+using Engine;
+
+namespace Platform.CloudSaves;
+
+/// <summary>
+/// The stand-in's "server": one data file per saved game in the folder "cloud" of the data directory, with its
+/// played time and description beside it in a ".meta" file. A version written by another device waits in
+/// ".conflict" files until the game is opened.
+/// </summary>
+internal static class CloudSaveFiles
+{
+    private const string MetaSuffix = ".meta";
+    private const string ConflictSuffix = ".conflict";
+
+    internal sealed record Version(byte[] Data, TimeSpan PlayedTime, DateTime ModifiedUtc, string Description);
+
+    private sealed record Meta(long PlayedTicks, DateTime ModifiedUtc, string Description);
+
+    public static string Folder => Path.Combine(Application.PersistentDataPath, "cloud");
+
+    /// <summary>Names become file names, so only a plain, short set of characters is accepted.</summary>
+    public static bool IsValidName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > 100 || !char.IsAsciiLetterOrDigit(name[0])) return false;
+        foreach (var c in name)
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('.' or '_' or '-')) return false;
+        return !name.EndsWith(MetaSuffix, StringComparison.Ordinal) && !name.EndsWith(ConflictSuffix, StringComparison.Ordinal);
+    }
+
+    public static Version? Read(string name) => ReadAt(Path.Combine(Folder, name));
+
+    public static Version? ReadConflict(string name) => ReadAt(Path.Combine(Folder, name + ConflictSuffix));
+
+    public static void Write(string name, Version version) => WriteAt(Path.Combine(Folder, name), version);
+
+    public static void WriteConflict(string name, Version version) => WriteAt(Path.Combine(Folder, name + ConflictSuffix), version);
+
+    public static void DeleteConflict(string name) => DeleteAt(Path.Combine(Folder, name + ConflictSuffix));
+
+    public static void Delete(string name)
+    {
+        DeleteAt(Path.Combine(Folder, name));
+        DeleteConflict(name);
+    }
+
+    private static Version? ReadAt(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var data = File.ReadAllBytes(path);
+        Meta? meta = null;
+        try
+        {
+            if (File.Exists(path + MetaSuffix)) meta = JsonSerializer.Deserialize<Meta>(File.ReadAllText(path + MetaSuffix));
+        }
+        catch (JsonException)
+        {
+            // A damaged side file costs the played time, not the data.
+        }
+        return new Version(data, TimeSpan.FromTicks(Math.Max(meta?.PlayedTicks ?? 0, 0)),
+            meta?.ModifiedUtc ?? File.GetLastWriteTimeUtc(path), meta?.Description ?? "");
+    }
+
+    private static void WriteAt(string path, Version version)
+    {
+        Directory.CreateDirectory(Folder);
+        var meta = JsonSerializer.Serialize(new Meta(version.PlayedTime.Ticks, version.ModifiedUtc, version.Description));
+        ReplaceAtomically(path + MetaSuffix, System.Text.Encoding.UTF8.GetBytes(meta));
+        ReplaceAtomically(path, version.Data);
+    }
+
+    private static void ReplaceAtomically(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private static void DeleteAt(string path)
+    {
+        File.Delete(path);
+        File.Delete(path + MetaSuffix);
+    }
+}
