@@ -1,0 +1,12 @@
+namespace Quorvix;
+
+/// <summary>Names the registry key under which a component of the marked class is bound.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true, AllowMultiple = false)]
+public sealed class ServiceBindAttribute(Type bindedType) : Attribute
+{
+    public readonly Type bindedType = bindedType;
+}
+
+/// <summary>Marks an instance field that the registry fills by the field's declared type.</summary>
+[AttributeUsage(AttributeTargets.Field, Inherited = true, AllowMultiple = false)]
+public sealed class InjectService : Attribute;

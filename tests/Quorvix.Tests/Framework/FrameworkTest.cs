@@ -1,0 +1,21 @@
+using Engine;
+using Engine.Testing;
+
+namespace Quorvix.Tests.Framework;
+
+/// <summary>A fresh world and an empty service registry for every test.</summary>
+public abstract class FrameworkTest : EngineTest
+{
+    protected FrameworkTest(HostOptions? options = null) : base(options)
+    {
+        ServiceLocator.Clear();
+    }
+
+    public override void Dispose()
+    {
+        ServiceLocator.Clear();
+        base.Dispose();
+    }
+
+    protected IEnumerable<string> Warnings => Logs.OfType(LogType.Warning);
+}
