@@ -227,7 +227,15 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Delivers application pause to every live component.</summary>
-    public void RaisePause(bool paused) => Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+    public void RaisePause(bool paused)
+    {
+        Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+        try { Paused?.Invoke(paused); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    /// <summary>Raised on application pause (true) and resume (false), after the components' pause callbacks.</summary>
+    public event Action<bool>? Paused;
 
     public void RaiseFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
 
