@@ -1,0 +1,58 @@
+using Quorvix.Currency;
+
+namespace Quorvix.Iap;
+
+/// <summary>The purchase service: store products, the buy flow and price texts.</summary>
+public interface IIapManager
+{
+    bool IsInitialised { get; }
+
+    event Action? Initialized;
+    event Action? PurchaseStarted;
+    event Action<ProductConfig>? PurchaseSuccess;
+    event Action? PurchaseFailed;
+
+    void BuyProduct(string productId, PLACE placement);
+    ProductConfig? GetProductConfig(string productId);
+    string GetProductPrice(string productId);
+    bool IsProductWasPurchased(string productId);
+    void RestorePurchases();
+    string GetSubscriptionPriceOff(string productId);
+}
+
+/// <summary>Kind of a store product, as the purchasing catalogue knows it.</summary>
+public enum ProductType
+{
+    Consumable = 0,
+    NonConsumable = 1,
+    Subscription = 2,
+}
+
+/// <summary>One store product of the purchase configuration. Field names are the configuration's keys.</summary>
+[Serializable]
+public sealed class ProductConfig
+{
+#pragma warning disable CA1051
+    public string productId = "";
+    public ProductType productType;
+    public float priceManualUSD;
+    public CurrencyReward[] currencies = [];
+    public SubscriptionPeriod subscriptionPeriod;
+    public int subscriptionTrialDays;
+    public string productIdOldPrice = "";
+    public int currenciesMoreBonus;
+    public string customGoods = "";
+#pragma warning restore CA1051
+
+    /// <summary>Billing period of a subscription; the name is also the localisation key of its text.</summary>
+    public enum SubscriptionPeriod
+    {
+        None = 0,
+        Week = 1,
+        Month = 2,
+        Month2 = 3,
+        Month3 = 4,
+        Month6 = 5,
+        Year = 6,
+    }
+}
