@@ -1,0 +1,158 @@
+using System.Collections;
+using Engine;
+
+namespace Quorvix.SceneLoading;
+
+/// <summary>The loading overlay the handler fades: an alpha from 0 to 1 and an object switched on and off.</summary>
+public interface ISceneLoadingOverlay
+{
+    float Alpha { get; set; }
+
+    SceneObject SceneObject { get; }
+
+    /// <summary>Called after each scene change: a canvas on the overlay takes the new scene's main camera.</summary>
+    void OnSceneChanged(Scene scene);
+}
+
+/// <summary>A filled bar showing the load's progress (0 to 1).</summary>
+public interface ISceneLoadingProgress
+{
+    float FillAmount { get; set; }
+}
+
+/// <summary>
+/// Replaces the loaded scenes by a named scene, optionally behind an overlay that fades in (real time) before the
+/// load, and reports every change of the active scene through <see cref="LoadCompletedEvent"/>.
+/// States: idle; fading in (<c>_loadingFade</c>); loading (<c>_loadingStarted</c>). Any active-scene change returns
+/// to idle.
+/// </summary>
+[ServiceBind(typeof(ISceneLoadingHandler))]
+public class SceneLoadingHandler : Service, ISceneLoadingHandler
+{
+    public event Action? LoadBeginEvent;
+    public event Action? LoadCompletedEvent;
+
+    /// <summary>The loading overlay; its alpha is faded and its object switched on and off.</summary>
+    public ISceneLoadingOverlay? loaderCanvasGroup;
+
+    /// <summary>Seconds of real time for a full fade; 0 or less is an instant fade.</summary>
+    public float fadeTime = 0.25f;
+
+    public ISceneLoadingProgress? processbar;
+
+    /// <summary>When false, the overlay stays shown at the first scene change and fades out afterwards.</summary>
+    public bool hideOnStart = true;
+
+    private string _loadingScene = "";
+    private bool _loadingFade;
+    private bool _loadingStarted;
+    private SceneRegistry? _subscribedScenes;
+
+    internal bool IsFading => _loadingFade;
+
+    internal bool IsLoading => _loadingStarted;
+
+    protected override void OnCreate()
+    {
+        _subscribedScenes = World.Current.Scenes;
+        _subscribedScenes.ActiveSceneChanged += OnSceneChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribedScenes is not null) _subscribedScenes.ActiveSceneChanged -= OnSceneChanged;
+        _subscribedScenes = null;
+    }
+
+    public void LoadScene(string sceneName, bool fadeOverlay)
+    {
+        Log.Info("SceneLoadingHandler: LoadScene " + sceneName, this);
+        // An unknown scene would never change the active scene and would leave the handler locked in loading.
+        if (string.IsNullOrEmpty(sceneName) || !SceneManager.ExistsInBuild(sceneName))
+        {
+            Log.Error($"SceneLoadingHandler: scene '{sceneName}' is not in the build list", this);
+            if (!_loadingStarted) CancelLoading();
+            return;
+        }
+        _loadingScene = sceneName;
+        LoadBeginEvent?.Invoke();
+        if (!fadeOverlay)
+        {
+            StartLoading();
+            return;
+        }
+        _loadingFade = true;
+        loaderCanvasGroup?.SceneObject.SetActive(true);
+    }
+
+    public void OnSceneChanged(Scene previosScene, Scene newScene)
+    {
+        Log.Info("SceneLoadingHandler: OnSceneChanged " + newScene.Name, this);
+        if (loaderCanvasGroup is not null)
+        {
+            loaderCanvasGroup.SceneObject.SetActive(!hideOnStart);
+            loaderCanvasGroup.OnSceneChanged(newScene);
+        }
+        if (_loadingFade && !_loadingStarted)
+            Log.Warning($"SceneLoadingHandler: scene change during the fade; '{_loadingScene}' is not loaded", this);
+        hideOnStart = true;
+        _loadingFade = false;
+        _loadingStarted = false;
+        LoadCompletedEvent?.Invoke();
+    }
+
+    protected override void OnUpdate()
+    {
+        var overlay = loaderCanvasGroup;
+        if (_loadingFade)
+        {
+            if (overlay is null || !(overlay.Alpha < 1f))
+            {
+                StartLoading();
+                return;
+            }
+            overlay.Alpha = fadeTime > 0f ? Math.Clamp(overlay.Alpha + Time.UnscaledDeltaTime / fadeTime, 0f, 1f) : 1f;
+            return;
+        }
+        if (overlay is null || _loadingStarted || !hideOnStart || !(overlay.Alpha > 0f)) return;
+        overlay.Alpha = fadeTime > 0f ? Math.Clamp(overlay.Alpha - Time.UnscaledDeltaTime / fadeTime, 0f, 1f) : 0f;
+        if (overlay.Alpha <= 0f) overlay.SceneObject.SetActive(false);
+    }
+
+    private void StartLoading()
+    {
+        if (_loadingStarted) return;
+        _loadingStarted = true;
+        StartRoutine(LoadingRoutine(_loadingScene));
+    }
+
+    private IEnumerator LoadingRoutine(string sceneName)
+    {
+        if (processbar is not null) processbar.FillAmount = 0f;
+        var operation = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+        if (operation.Failed)
+        {
+            Log.Error($"SceneLoadingHandler: loading '{sceneName}' failed", this);
+            CancelLoading();
+            yield break;
+        }
+        operation.AllowSceneActivation = true;
+        while ((double)operation.Progress < 0.89d)
+        {
+            if (processbar is not null) processbar.FillAmount = operation.Progress;
+            yield return null;
+        }
+        if (processbar is not null) processbar.FillAmount = 1f;
+        yield return null;
+    }
+
+    /// <summary>Back to idle with the overlay hidden, after a request that cannot be served.</summary>
+    private void CancelLoading()
+    {
+        _loadingFade = false;
+        _loadingStarted = false;
+        if (loaderCanvasGroup is null) return;
+        loaderCanvasGroup.Alpha = 0f;
+        loaderCanvasGroup.SceneObject.SetActive(false);
+    }
+}

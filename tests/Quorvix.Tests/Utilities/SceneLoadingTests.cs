@@ -1,0 +1,191 @@
+using Engine;
+using Engine.Testing;
+using Quorvix.SceneLoading;
+
+namespace Quorvix.Tests.Utilities;
+
+public sealed class SceneLoadingTests : EngineTest
+{
+    private sealed class Overlay : Component, ISceneLoadingOverlay
+    {
+        public float Alpha { get; set; }
+        public int SceneChanges;
+        public void OnSceneChanged(Scene scene) => SceneChanges++;
+    }
+
+    private sealed class Bar : ISceneLoadingProgress
+    {
+        public readonly List<float> Fills = [];
+        public float FillAmount
+        {
+            get => Fills.Count == 0 ? 0f : Fills[^1];
+            set => Fills.Add(value);
+        }
+    }
+
+    private readonly List<string> _events = [];
+    private readonly SceneLoadingHandler _handler;
+    private readonly Overlay _overlay;
+
+    public SceneLoadingTests()
+        : base(new HostOptions
+        {
+            Scenes =
+            [
+                new SceneDefinition(0, "Start", static _ => { }),
+                new SceneDefinition(1, "Menu", static _ => new SceneObject("menu")),
+                new SceneDefinition(2, "Level", static _ => new SceneObject("level")),
+            ],
+            StartScene = 0,
+        })
+    {
+        var holder = SceneObject.Create("SceneLoadingHandler", null, o =>
+        {
+            var overlayObject = new SceneObject("Overlay", o.Transform);
+            overlayObject.SetActive(false);
+            var overlay = overlayObject.AddComponent<Overlay>();
+            var handler = o.AddComponent<SceneLoadingHandler>();
+            handler.loaderCanvasGroup = overlay;
+        });
+        EngineObject.KeepAlive(holder);
+        _handler = holder.GetComponent<SceneLoadingHandler>()!;
+        _overlay = holder.GetComponentInChildren<Overlay>(includeInactive: true)!;
+        _handler.LoadBeginEvent += () => _events.Add("begin");
+        _handler.LoadCompletedEvent += () => _events.Add("completed:" + SceneManager.ActiveScene.Name);
+        World.Scenes.SceneLoaded += (scene, _) => _events.Add("loaded:" + scene.Name);
+        Host.Step();
+    }
+
+    [Fact]
+    public void Without_fade_the_scene_loads_at_the_end_of_the_frame_and_events_come_in_order()
+    {
+        Assert.True(_handler.IsLoaded);
+        Assert.Same(_handler, ServiceLocator.Get<ISceneLoadingHandler>());
+        _handler.LoadScene("Menu", fadeOverlay: false);
+        Assert.Equal(["begin"], _events);
+        Host.Step();
+        Assert.Equal(["begin", "loaded:Menu", "completed:Menu"], _events);
+        Assert.False(_handler.IsLoading);
+        Assert.Contains("SceneLoadingHandler: LoadScene Menu", Logs.Messages);
+        Assert.Contains("SceneLoadingHandler: OnSceneChanged Menu", Logs.Messages);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void Fade_runs_on_real_time_shows_the_overlay_fully_and_then_loads(float timeScale)
+    {
+        Time.TimeScale = timeScale;
+        _handler.LoadScene("Level", fadeOverlay: true);
+        Assert.True(_overlay.SceneObject.ActiveSelf);
+        Host.Step(14);
+        Assert.InRange(_overlay.Alpha, 0.9f, 0.99f);
+        Assert.Equal(["begin"], _events);
+        Host.Step();
+        Assert.Equal(1f, _overlay.Alpha);
+        Assert.False(_handler.IsLoading);
+        Host.Step();
+        Assert.Equal(["begin", "loaded:Level", "completed:Level"], _events);
+        Assert.False(_overlay.SceneObject.ActiveSelf);
+        Assert.Equal(1, _overlay.SceneChanges);
+    }
+
+    [Fact]
+    public void Fade_time_0_shows_the_overlay_at_the_first_update_and_loads_at_the_next()
+    {
+        _handler.fadeTime = 0f;
+        _handler.LoadScene("Menu", fadeOverlay: true);
+        Host.Step();
+        Assert.Equal(1f, _overlay.Alpha);
+        Assert.Equal(["begin"], _events);
+        Host.Step();
+        Assert.Equal(["begin", "loaded:Menu", "completed:Menu"], _events);
+        Assert.False(float.IsNaN(_overlay.Alpha));
+    }
+
+    [Fact]
+    public void Two_requests_during_one_fade_load_only_the_second_scene_once()
+    {
+        _handler.LoadScene("Menu", fadeOverlay: true);
+        Host.Step(3);
+        _handler.LoadScene("Level", fadeOverlay: true);
+        Host.RunFor(1f);
+        Assert.Equal(["begin", "begin", "loaded:Level", "completed:Level"], _events);
+    }
+
+    [Fact]
+    public void A_request_during_a_load_starts_nothing_else()
+    {
+        var bar = new Bar();
+        _handler.processbar = bar;
+        _handler.LoadScene("Menu", fadeOverlay: false);
+        _handler.LoadScene("Level", fadeOverlay: false);
+        Host.Step(3);
+        Assert.Equal(["begin", "begin", "loaded:Menu", "completed:Menu"], _events);
+        Assert.Equal(0f, bar.Fills[0]);
+        Assert.Equal(1f, bar.FillAmount);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_an_error_and_leaves_the_handler_ready()
+    {
+        _handler.LoadScene("Nowhere", fadeOverlay: true);
+        Assert.Contains(Logs.OfType(LogType.Error), m => m.Contains("Nowhere"));
+        Assert.False(_handler.IsFading);
+        Assert.False(_overlay.SceneObject.ActiveSelf);
+        Host.Step(3);
+        Assert.Empty(_events);
+
+        _handler.LoadScene("Menu", fadeOverlay: false);
+        Host.Step();
+        Assert.Equal(["begin", "loaded:Menu", "completed:Menu"], _events);
+    }
+
+    [Fact]
+    public void A_scene_change_from_elsewhere_resets_the_handler_and_is_reported()
+    {
+        _handler.LoadScene("Level", fadeOverlay: true);
+        Host.Step(2);
+        SceneManager.LoadScene("Menu");
+        Host.Step();
+        Assert.Equal(["begin", "loaded:Menu", "completed:Menu"], _events);
+        Assert.False(_handler.IsFading);
+        Assert.Contains(Logs.OfType(LogType.Warning), m => m.Contains("'Level' is not loaded"));
+        Host.RunFor(1f);
+        Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void With_hide_on_start_off_the_overlay_stays_at_the_first_change_then_fades_out()
+    {
+        _handler.hideOnStart = false;
+        _overlay.SceneObject.SetActive(true);
+        _overlay.Alpha = 1f;
+        Host.Step(5);
+        Assert.Equal(1f, _overlay.Alpha);
+
+        SceneManager.LoadScene("Menu");
+        Host.Step();
+        Assert.True(_overlay.SceneObject.ActiveSelf);
+        Host.Step(8);
+        Assert.InRange(_overlay.Alpha, 0.4f, 0.6f);
+
+        _handler.LoadScene("Level", fadeOverlay: true);
+        var from = _overlay.Alpha;
+        Host.Step();
+        Assert.True(_overlay.Alpha > from);
+        Host.RunFor(1f);
+        Assert.Equal("Level", SceneManager.ActiveScene.Name);
+        Assert.False(_overlay.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Scene_loading_component_asks_the_registered_handler()
+    {
+        var button = new SceneObject("button").AddComponent<SceneLoadingComponent>();
+        button.sceneLoading = "Menu";
+        button.LoadScene();
+        Host.Step();
+        Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+    }
+}
