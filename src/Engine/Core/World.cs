@@ -9,6 +9,8 @@ public enum FramePhase
     Pointer,
     /// <summary>Runs once per fixed step, before components' fixed steps (physics contacts).</summary>
     FixedStep,
+    /// <summary>Once per frame right after the frame's fixed steps, also in a frame that ran none (trigger stay).</summary>
+    AfterFixedSteps,
     /// <summary>After routines and delayed calls: tweens.</summary>
     Tweens,
     /// <summary>After late update: layout and other work that reads the frame's final state.</summary>
@@ -121,6 +123,7 @@ public sealed class World : IDisposable
             Lifecycle.RunFixedSteps();
             if (++steps >= 8) { Clock.FixedAccumulator = 0; break; }
         }
+        RunSystems(FramePhase.AfterFixedSteps);
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
         Routines.Run();

@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A volume on a scene object, in the object's local space (<see cref="Center"/> and the shape's size are scaled,
+/// rotated and moved with the transform). A collider takes part in contacts and queries while it is enabled and
+/// its object is active. Contacts need a <see cref="KinematicBody"/> on the collider's object or an ancestor on
+/// at least one side, and a trigger on at least one side; see <see cref="PhysicsWorld"/> for when they are
+/// reported.
+/// </summary>
+public abstract class Collider : Component
+{
+    // Bookkeeping of the physics world. A readonly field, so instantiated copies get their own.
+    internal readonly ColliderRuntime Runtime;
+
+    protected Collider() => Runtime = new ColliderRuntime(this);
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get;
+        set { field = value; Runtime.MarkDirty(); }
+    }
+
+    /// <summary>A trigger reports contacts and is skipped by ray casts unless they ask for triggers.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The body this collider moves with (on its object or the nearest ancestor), while it is registered.</summary>
+    public KinematicBody? AttachedBody => Runtime.Body;
+
+    /// <summary>The object's layer (0..31), which layer masks and the layer collision table test.</summary>
+    public int Layer => SceneObject.Layer;
+
+    /// <summary>The world-space box around the shape as of the last physics update (a step or a query).</summary>
+    public void GetWorldBounds(out Vector3 min, out Vector3 max)
+    {
+        if (!Runtime.Registered) Runtime.Refresh();
+        Runtime.Shape.GetBounds(out min, out max);
+    }
+
+    /// <summary>True when <paramref name="point"/> lies inside the volume or on its surface.</summary>
+    public bool Contains(Vector3 point)
+    {
+        if (!Runtime.Registered) Runtime.Refresh();
+        return WorldShape.Overlap(Runtime.Shape, WorldShape.Sphere(point, 0f));
+    }
+
+    protected internal sealed override void OnEnable() => World.Current.GetService<PhysicsWorld>().Register(this);
+
+    protected internal sealed override void OnDisable() => World.Current.GetService<PhysicsWorld>().Unregister(this);
+
+    /// <summary>The shape in world space for the object's current local-to-world matrix.</summary>
+    internal abstract WorldShape ComputeShape(in Matrix4x4 localToWorld);
+
+    private protected void ShapeChanged() => Runtime.MarkDirty();
+
+    internal static Vector3 Row(in Matrix4x4 m, int index) => index switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13),
+        1 => new Vector3(m.M21, m.M22, m.M23),
+        _ => new Vector3(m.M31, m.M32, m.M33),
+    };
+}
+
+/// <summary>A box of <see cref="Size"/> (full edge lengths) around <see cref="Collider.Center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size
+    {
+        get;
+        set { field = value; ShapeChanged(); }
+    } = Vector3.One;
+
+    internal override WorldShape ComputeShape(in Matrix4x4 m)
+    {
+        var center = Vector3.Transform(Center, m);
+        var half = Size * 0.5f;
+        return WorldShape.Box(center, Row(m, 0) * half.X, Row(m, 1) * half.Y, Row(m, 2) * half.Z);
+    }
+}
+
+/// <summary>A sphere; under non-uniform scale its radius follows the largest axis.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float Radius
+    {
+        get;
+        set { field = value; ShapeChanged(); }
+    } = 0.5f;
+
+    internal override WorldShape ComputeShape(in Matrix4x4 m)
+    {
+        var scale = MathF.Max(Row(m, 0).Length(), MathF.Max(Row(m, 1).Length(), Row(m, 2).Length()));
+        return WorldShape.Sphere(Vector3.Transform(Center, m), MathF.Abs(Radius) * scale);
+    }
+}
+
+/// <summary>The local axis a capsule's height runs along.</summary>
+public enum CapsuleAxis
+{
+    X,
+    Y,
+    Z,
+}
+
+/// <summary>
+/// A capsule: a segment with rounded ends, <see cref="Height"/> tall from end to end (ends included) along
+/// <see cref="Direction"/>. A height below twice the radius gives a sphere.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float Radius
+    {
+        get;
+        set { field = value; ShapeChanged(); }
+    } = 0.5f;
+
+    public float Height
+    {
+        get;
+        set { field = value; ShapeChanged(); }
+    } = 2f;
+
+    public CapsuleAxis Direction
+    {
+        get;
+        set { field = value; ShapeChanged(); }
+    } = CapsuleAxis.Y;
+
+    internal override WorldShape ComputeShape(in Matrix4x4 m)
+    {
+        var axisIndex = (int)Direction;
+        var axis = Row(m, axisIndex);
+        var axisScale = axis.Length();
+        var sideScale = MathF.Max(Row(m, (axisIndex + 1) % 3).Length(), Row(m, (axisIndex + 2) % 3).Length());
+        var radius = MathF.Abs(Radius) * sideScale;
+        var halfSegment = MathF.Max(MathF.Abs(Height) * axisScale * 0.5f - radius, 0f);
+        var center = Vector3.Transform(Center, m);
+        var segment = axisScale > 0f ? axis / axisScale * halfSegment : Vector3.Zero;
+        return WorldShape.Capsule(center, segment, radius);
+    }
+}
