@@ -240,7 +240,7 @@ public sealed class PhysicsWorld : IWorldService
             var max = Vector3.Max(a.Max, a.Max - a.Delta);
             _candidates.Clear();
             _grid.Query(min, max, ++_stamp, _candidates);
-            CollectionsMarshal.AsSpan(_candidates).Sort(new ByCreation());
+            CollectionsMarshal.AsSpan(_candidates).Sort(ByCreation);
             for (var j = 0; j < _candidates.Count; j++)
             {
                 var b = _candidates[j];
@@ -400,7 +400,7 @@ public sealed class PhysicsWorld : IWorldService
             if (rt.Shape.CastRay(origin, direction, maxDistance, out var distance, out var normal))
                 results.Add(new RayHit(rt.Owner, origin + direction * distance, normal, distance));
         }
-        CollectionsMarshal.AsSpan(results).Sort(new ByDistance());
+        CollectionsMarshal.AsSpan(results).Sort(ByDistance);
         return results.Count;
     }
 
@@ -451,7 +451,7 @@ public sealed class PhysicsWorld : IWorldService
         shape.GetBounds(out var min, out var max);
         _queryResults.Clear();
         _grid.Query(min, max, ++_stamp, _queryResults);
-        CollectionsMarshal.AsSpan(_queryResults).Sort(new ByCreation());
+        CollectionsMarshal.AsSpan(_queryResults).Sort(ByCreation);
         foreach (var rt in _queryResults)
         {
             if (Accepts(rt, layerMask, includeTriggers) && WorldShape.Overlap(rt.Shape, shape)) results.Add(rt.Owner);
@@ -494,15 +494,9 @@ public sealed class PhysicsWorld : IWorldService
 
     private readonly record struct TriggerEvent(TriggerPhase Phase, Collider First, Collider Second);
 
-    private readonly struct ByCreation : IComparer<ColliderRuntime>
-    {
-        public int Compare(ColliderRuntime? x, ColliderRuntime? y) => x!.Id.CompareTo(y!.Id);
-    }
-
-    private readonly struct ByDistance : IComparer<RayHit>
-    {
-        public int Compare(RayHit x, RayHit y) => x.Distance.CompareTo(y.Distance);
-    }
+    // Delegates rather than struct comparers: span sorting boxes a comparer on every call.
+    private static readonly Comparison<ColliderRuntime> ByCreation = static (x, y) => x.Id.CompareTo(y.Id);
+    private static readonly Comparison<RayHit> ByDistance = static (x, y) => x.Distance.CompareTo(y.Distance);
 
     private sealed class FixedStepSystem(PhysicsWorld owner) : IFrameSystem
     {
