@@ -45,6 +45,7 @@ public sealed class HeadlessHost : IDisposable
         FrameTime = options.FrameTime;
         InputSystem = World.GetService<InputSystem>();
         InputSystem.Source = Input;
+        World.GetService<RandomSource>().Reseed(options.Seed);
         HostStarting?.Invoke(World, options);
         foreach (var scene in options.Scenes) World.Scenes.Register(scene);
         options.Configure?.Invoke(World);
