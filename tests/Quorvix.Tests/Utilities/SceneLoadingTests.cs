@@ -189,3 +189,37 @@ public sealed class SceneLoadingTests : EngineTest
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);
     }
 }
+
+public sealed class PoolOnSceneLoadingTests : EngineTest
+{
+    private static readonly ObjectTemplate Effect = new("Effect", static _ => { });
+
+    public PoolOnSceneLoadingTests()
+        : base(new HostOptions
+        {
+            Scenes = [new SceneDefinition(0, "Start", static _ => { }), new SceneDefinition(1, "Menu", static _ => { })],
+            StartScene = 0,
+        })
+    {
+    }
+
+    [Fact]
+    public void Pool_takes_its_copies_back_when_a_load_begins_and_unsubscribes_with_its_scene()
+    {
+        var holder = new SceneObject("Handler");
+        EngineObject.KeepAlive(holder);
+        var handler = holder.AddComponent<SceneLoadingHandler>();
+        var pool = SceneObject.Create("Pool", null, o => o.AddComponent<ObjectPool.ObjectPool>().ReturnInPoolOnSceneLoading = [Effect])
+            .GetComponent<ObjectPool.ObjectPool>()!;
+        Host.Step();
+        var copy = ObjectPool.ObjectPool.Spawn(Effect)!;
+        handler.LoadScene("Menu", fadeOverlay: false);
+        Assert.False(copy.ActiveSelf);
+        Assert.Equal(0, ObjectPool.ObjectPool.CountSpawned(Effect));
+        Host.Step();
+        Assert.False(pool.IsAlive());
+        handler.LoadScene("Start", fadeOverlay: false);
+        Host.Step();
+        Assert.Empty(Logs.OfType(LogType.Exception));
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Quorvix.SceneLoading;
 
 namespace Quorvix.ObjectPool;
 
@@ -19,6 +20,7 @@ public sealed class ObjectPool : Component
     /// <summary>Templates whose copies in use are given back when a scene load begins.</summary>
     public ObjectTemplate?[] ReturnInPoolOnSceneLoading = [];
 
+    private ISceneLoadingHandler? _sceneLoadingHandler;
     private readonly Dictionary<object, List<SceneObject>> pooledObjects = [];
     private readonly Dictionary<SceneObject, object> spawnedObjects = [];
     private bool startupPoolsCreated;
@@ -48,10 +50,16 @@ public sealed class ObjectPool : Component
     protected override void OnStart()
     {
         if (startupPoolMode == StartupPoolMode.WhenStarted) CreateStartupPools();
+        // Looked up at start rather than at construction, so a pool made early still finds the handler.
+        _sceneLoadingHandler = ServiceLocator.Get<ISceneLoadingHandler>();
+        if (_sceneLoadingHandler is not null) _sceneLoadingHandler.LoadBeginEvent += ReturnOnSceneLoading;
     }
 
     protected override void OnDestroy()
     {
+        // The handler outlives the pool's scene; a dangling subscription would call into a destroyed pool.
+        if (_sceneLoadingHandler is not null) _sceneLoadingHandler.LoadBeginEvent -= ReturnOnSceneLoading;
+        _sceneLoadingHandler = null;
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
