@@ -187,3 +187,32 @@ public sealed class ExtensionTests : EngineTest
         Assert.Equal(["a.txt", "b.txt"], texts.Select(Path.GetFileName).Order());
     }
 }
+
+public sealed class BoundsExtensionTests : EngineTest
+{
+    [Fact]
+    public void GetBounds_without_a_collider_is_the_unit_box()
+    {
+        var bounds = new SceneObject("empty").Transform.GetBounds();
+        Assert.Equal(System.Numerics.Vector3.Zero, bounds.Min);
+        Assert.Equal(System.Numerics.Vector3.One, bounds.Max);
+    }
+
+    [Fact]
+    public void Calculated_bounds_enclose_the_colliders_only_and_not_the_origin()
+    {
+        var holder = new SceneObject("holder");
+        holder.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        holder.AddComponent<Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector3(2, 2, 2);
+        var child = new SceneObject("child", holder.Transform);
+        child.Transform.LocalPosition = new System.Numerics.Vector3(4, 0, 0);
+        child.AddComponent<Engine.Physics.BoxCollider>();
+        var bounds = holder.Transform.GetCalculatedBounds();
+        Assert.Equal(new System.Numerics.Vector3(9, -1, -1), bounds.Min);
+        Assert.Equal(new System.Numerics.Vector3(14.5f, 1, 1), bounds.Max);
+        Assert.Equal(5.5f, bounds.GetMaxAxisSize());
+        Assert.Equal(2f, bounds.Height());
+        Assert.Equal(new System.Numerics.Vector3(2, 2, 2), holder.Transform.GetBounds("missing").Size);
+        Assert.Equal(new System.Numerics.Vector3(14, 0, 0), holder.Transform.GetBounds("child").Center);
+    }
+}
