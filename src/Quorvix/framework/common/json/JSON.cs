@@ -1,0 +1,252 @@
+using System.Buffers;
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Engine;
+
+namespace Quorvix.Utils;
+
+/// <summary>The framework's JSON writer (the save document's) and the entry to its reader.</summary>
+public static class JSON
+{
+    private const int MaxDepth = 256;
+
+    /// <summary>
+    /// Writes dictionaries (text keys), lists and arrays, texts, booleans, numbers and null as compact JSON:
+    /// texts and keys escaped, numbers in the invariant culture, non-finite numbers as null, enumerations as
+    /// their numbers, parsed nodes as themselves and anything else as its text. With
+    /// <paramref name="addQuoteEscapes"/> the result is escaped once more, ready to sit inside a JSON string.
+    /// </summary>
+    /// <exception cref="ArgumentException">The value nests deeper than 256 levels (or refers to itself).</exception>
+    public static string ConvertToJsonString(object? data, bool addQuoteEscapes = false)
+    {
+        var sb = new StringBuilder(256);
+        WriteValue(sb, data, 0);
+        if (!addQuoteEscapes) return sb.ToString();
+        var json = sb.ToString();
+        sb.Clear();
+        JsonText.WriteEscaped(sb, json);
+        return sb.ToString();
+    }
+
+    /// <summary>The document tree of <paramref name="text"/>; null, with the reader's message logged as an error, when it is not JSON.</summary>
+    public static JSONNode? Parse(string? text)
+    {
+        if (JSONNode.TryParse(text, out var node, out var error)) return node;
+        Log.Error("JSON: " + error);
+        return null;
+    }
+
+    private static void WriteValue(StringBuilder sb, object? value, int depth)
+    {
+        if (depth > MaxDepth) throw new ArgumentException("JSON: the value nests deeper than " + MaxDepth + " levels or refers to itself.");
+        switch (value)
+        {
+            case null:
+                sb.Append("null");
+                return;
+            case string s:
+                JsonText.WriteString(sb, s);
+                return;
+            case bool b:
+                sb.Append(b ? "true" : "false");
+                return;
+            case JSONNode node:
+                JsonText.WriteNode(sb, node, pretty: false, 0);
+                return;
+            case int i:
+                sb.Append(CultureInfo.InvariantCulture, $"{i}");
+                return;
+            case long l:
+                sb.Append(CultureInfo.InvariantCulture, $"{l}");
+                return;
+            case double d:
+                JsonText.WriteDouble(sb, d);
+                return;
+            case float f:
+                if (float.IsFinite(f)) sb.Append(f.ToString("R", CultureInfo.InvariantCulture));
+                else sb.Append("null");
+                return;
+            case Enum e:
+                sb.Append(CultureInfo.InvariantCulture, $"{Convert.ToInt64(e, CultureInfo.InvariantCulture)}");
+                return;
+            case decimal or byte or sbyte or short or ushort or uint or ulong:
+                sb.Append(((IFormattable)value).ToString(null, CultureInfo.InvariantCulture));
+                return;
+            case char c:
+                JsonText.WriteString(sb, c.ToString());
+                return;
+            case IDictionary dictionary:
+                WriteDictionary(sb, dictionary, depth);
+                return;
+            case IEnumerable list:
+                sb.Append('[');
+                var first = true;
+                foreach (var item in list)
+                {
+                    if (!first) sb.Append(',');
+                    first = false;
+                    WriteValue(sb, item, depth + 1);
+                }
+                sb.Append(']');
+                return;
+            case IFormattable formattable:
+                JsonText.WriteString(sb, formattable.ToString(null, CultureInfo.InvariantCulture));
+                return;
+            default:
+                JsonText.WriteString(sb, value.ToString() ?? "");
+                return;
+        }
+    }
+
+    private static void WriteDictionary(StringBuilder sb, IDictionary dictionary, int depth)
+    {
+        sb.Append('{');
+        var first = true;
+        // The generic enumerator keeps the dictionary's own order and avoids boxing entries where it can.
+        if (dictionary is IEnumerable<KeyValuePair<string, object?>> typed)
+        {
+            foreach (var (key, item) in typed)
+            {
+                if (!first) sb.Append(',');
+                first = false;
+                JsonText.WriteString(sb, key);
+                sb.Append(':');
+                WriteValue(sb, item, depth + 1);
+            }
+        }
+        else
+        {
+            var e = dictionary.GetEnumerator();
+            while (e.MoveNext())
+            {
+                if (!first) sb.Append(',');
+                first = false;
+                var key = e.Key as string ?? (e.Key is IFormattable f ? f.ToString(null, CultureInfo.InvariantCulture) : e.Key.ToString() ?? "");
+                JsonText.WriteString(sb, key);
+                sb.Append(':');
+                WriteValue(sb, e.Value, depth + 1);
+            }
+        }
+        sb.Append('}');
+    }
+}
+
+/// <summary>JSON text output shared by the writer and the document tree.</summary>
+internal static class JsonText
+{
+    private static readonly SearchValues<char> NeedsEscape = SearchValues.Create(
+        "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000A\u000B\u000C\u000D\u000E\u000F" +
+        "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F");
+
+    public static void WriteString(StringBuilder sb, string text)
+    {
+        sb.Append('"');
+        WriteEscaped(sb, text);
+        sb.Append('"');
+    }
+
+    /// <summary>Appends <paramref name="text"/> escaped as the content of a JSON string.</summary>
+    public static void WriteEscaped(StringBuilder sb, string text)
+    {
+        var rest = text.AsSpan();
+        while (true)
+        {
+            var i = rest.IndexOfAny(NeedsEscape);
+            if (i < 0)
+            {
+                sb.Append(rest);
+                return;
+            }
+            sb.Append(rest[..i]);
+            var c = rest[i];
+            switch (c)
+            {
+                case '"': sb.Append("\\\""); break;
+                case '\\': sb.Append("\\\\"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                case '\b': sb.Append("\\b"); break;
+                case '\f': sb.Append("\\f"); break;
+                default:
+                    sb.Append("\\u00");
+                    sb.Append(HexDigit(c >> 4));
+                    sb.Append(HexDigit(c & 0xF));
+                    break;
+            }
+            rest = rest[(i + 1)..];
+        }
+    }
+
+    public static void WriteDouble(StringBuilder sb, double d)
+    {
+        if (double.IsFinite(d)) sb.Append(d.ToString("R", CultureInfo.InvariantCulture));
+        else sb.Append("null");
+    }
+
+    public static void WriteNode(StringBuilder sb, JSONNode node, bool pretty, int indent)
+    {
+        switch (node)
+        {
+            case JSONObject o:
+                if (o.Count == 0)
+                {
+                    sb.Append("{}");
+                    return;
+                }
+                sb.Append('{');
+                var members = o.Members;
+                for (var i = 0; i < members.Count; i++)
+                {
+                    if (i > 0) sb.Append(',');
+                    NewLine(sb, pretty, indent + 1);
+                    WriteString(sb, members[i].Key);
+                    sb.Append(pretty ? ": " : ":");
+                    WriteNode(sb, members[i].Value, pretty, indent + 1);
+                }
+                NewLine(sb, pretty, indent);
+                sb.Append('}');
+                return;
+            case JSONArray a:
+                if (a.Count == 0)
+                {
+                    sb.Append("[]");
+                    return;
+                }
+                sb.Append('[');
+                var items = a.Items;
+                for (var i = 0; i < items.Count; i++)
+                {
+                    if (i > 0) sb.Append(',');
+                    NewLine(sb, pretty, indent + 1);
+                    WriteNode(sb, items[i], pretty, indent + 1);
+                }
+                NewLine(sb, pretty, indent);
+                sb.Append(']');
+                return;
+            case JSONString s:
+                WriteString(sb, s.Value);
+                return;
+            case JSONNumber n:
+                if (n.IsInteger) sb.Append(CultureInfo.InvariantCulture, $"{n.AsLong}");
+                else WriteDouble(sb, n.AsDouble);
+                return;
+            case JSONBool b:
+                sb.Append(b.Flag ? "true" : "false");
+                return;
+            default:
+                sb.Append("null");
+                return;
+        }
+    }
+
+    private static void NewLine(StringBuilder sb, bool pretty, int indent)
+    {
+        if (!pretty) return;
+        sb.Append('\n');
+        sb.Append(' ', indent * 2);
+    }
+
+    private static char HexDigit(int value) => (char)(value < 10 ? '0' + value : 'a' + value - 10);
+}

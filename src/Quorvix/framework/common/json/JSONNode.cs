@@ -1,0 +1,322 @@
+using System.Globalization;
+using System.Text;
+
+namespace Quorvix.Utils;
+
+public enum JSONNodeType
+{
+    Object,
+    Array,
+    String,
+    Number,
+    Boolean,
+    Null,
+}
+
+/// <summary>
+/// A node of a parsed JSON document: object, array, text, number, boolean or null. Index an object by key and an
+/// array by position (null when absent); read scalars through the typed forms (<see cref="AsInt"/>, ...), which
+/// give a neutral value for a node of another kind. <see cref="ToString()"/> writes compact, valid JSON.
+/// </summary>
+public abstract class JSONNode
+{
+    public abstract JSONNodeType Tag { get; }
+
+    public bool IsObject => Tag == JSONNodeType.Object;
+    public bool IsArray => Tag == JSONNodeType.Array;
+    public bool IsString => Tag == JSONNodeType.String;
+    public bool IsNumber => Tag == JSONNodeType.Number;
+    public bool IsBoolean => Tag == JSONNodeType.Boolean;
+    public bool IsNull => Tag == JSONNodeType.Null;
+
+    /// <summary>Members of an object or items of an array; 0 for scalars.</summary>
+    public virtual int Count => 0;
+
+    /// <summary>The member named <paramref name="key"/> of an object, or null.</summary>
+    public virtual JSONNode? this[string key]
+    {
+        get => null;
+        set => throw new InvalidOperationException($"A {Tag} node has no members.");
+    }
+
+    /// <summary>The item at <paramref name="index"/> of an array (or the member at that position of an object), or null.</summary>
+    public virtual JSONNode? this[int index]
+    {
+        get => null;
+        set => throw new InvalidOperationException($"A {Tag} node has no items.");
+    }
+
+    /// <summary>The text of a scalar: a string's content, a number's or boolean's JSON form; "" for objects, arrays and null.</summary>
+    public virtual string Value => "";
+
+    public virtual double AsDouble => double.TryParse(Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : 0d;
+
+    public virtual long AsLong => long.TryParse(Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l : (long)AsDouble;
+
+    public int AsInt
+    {
+        get
+        {
+            var l = AsLong;
+            return l > int.MaxValue ? int.MaxValue : l < int.MinValue ? int.MinValue : (int)l;
+        }
+    }
+
+    public float AsFloat => (float)AsDouble;
+
+    public virtual bool AsBool => bool.TryParse(Value, out var b) ? b : AsDouble != 0d;
+
+    public JSONObject? AsObject => this as JSONObject;
+
+    public JSONArray? AsArray => this as JSONArray;
+
+    public virtual bool HasKey(string key) => false;
+
+    /// <summary>Member names of an object in document order.</summary>
+    public virtual IEnumerable<string> Keys => [];
+
+    /// <summary>Member values of an object or items of an array, in order.</summary>
+    public virtual IEnumerable<JSONNode> Children => [];
+
+    public override string ToString()
+    {
+        var sb = new StringBuilder(64);
+        JsonText.WriteNode(sb, this, pretty: false, 0);
+        return sb.ToString();
+    }
+
+    /// <summary>The node as JSON, indented when <paramref name="pretty"/>.</summary>
+    public string ToString(bool pretty)
+    {
+        var sb = new StringBuilder(64);
+        JsonText.WriteNode(sb, this, pretty, 0);
+        return sb.ToString();
+    }
+
+    /// <summary>Parses a JSON text.</summary>
+    /// <exception cref="JSONParseException">The text is not JSON, or nests deeper than <see cref="JsonReader.MaxDepth"/>.</exception>
+    public static JSONNode Parse(string text) => new JsonReader(text).ReadDocument();
+
+    public static bool TryParse(string? text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out JSONNode? node, out string? error)
+    {
+        if (text is null)
+        {
+            node = null;
+            error = "JSON text is null";
+            return false;
+        }
+        try
+        {
+            node = Parse(text);
+            error = null;
+            return true;
+        }
+        catch (JSONParseException e)
+        {
+            node = null;
+            error = e.Message;
+            return false;
+        }
+    }
+
+    public static implicit operator JSONNode(string? value) => value is null ? JSONNull.Instance : new JSONString(value);
+    public static implicit operator JSONNode(long value) => new JSONNumber(value);
+    public static implicit operator JSONNode(double value) => new JSONNumber(value);
+    public static implicit operator JSONNode(bool value) => value ? JSONBool.True : JSONBool.False;
+}
+
+/// <summary>An object: members in document order. A repeated key keeps its first position and its last value.</summary>
+public sealed class JSONObject : JSONNode
+{
+    private const int IndexThreshold = 8;
+    private readonly List<KeyValuePair<string, JSONNode>> _members;
+    private Dictionary<string, int>? _index;
+
+    public JSONObject() => _members = [];
+
+    internal JSONObject(int capacity) => _members = new List<KeyValuePair<string, JSONNode>>(capacity);
+
+    public override JSONNodeType Tag => JSONNodeType.Object;
+
+    public override int Count => _members.Count;
+
+    public override JSONNode? this[string key]
+    {
+        get
+        {
+            var i = IndexOf(key);
+            return i >= 0 ? _members[i].Value : null;
+        }
+        set => Add(key, value ?? JSONNull.Instance);
+    }
+
+    public override JSONNode? this[int index]
+    {
+        get => (uint)index < (uint)_members.Count ? _members[index].Value : null;
+        set
+        {
+            if ((uint)index >= (uint)_members.Count) throw new ArgumentOutOfRangeException(nameof(index));
+            _members[index] = new(_members[index].Key, value ?? JSONNull.Instance);
+        }
+    }
+
+    public override bool HasKey(string key) => IndexOf(key) >= 0;
+
+    public override IEnumerable<string> Keys => _members.Select(static m => m.Key);
+
+    public override IEnumerable<JSONNode> Children => _members.Select(static m => m.Value);
+
+    public IReadOnlyList<KeyValuePair<string, JSONNode>> Members => _members;
+
+    /// <summary>Adds the member, or replaces the value of a member of that name.</summary>
+    public void Add(string key, JSONNode value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var i = IndexOf(key);
+        if (i >= 0)
+        {
+            _members[i] = new(key, value);
+            return;
+        }
+        _members.Add(new(key, value));
+        _index?.Add(key, _members.Count - 1);
+    }
+
+    public bool Remove(string key)
+    {
+        var i = IndexOf(key);
+        if (i < 0) return false;
+        _members.RemoveAt(i);
+        _index = null;
+        return true;
+    }
+
+    private int IndexOf(string key)
+    {
+        if (_index is null && _members.Count > IndexThreshold)
+        {
+            _index = new Dictionary<string, int>(_members.Count, StringComparer.Ordinal);
+            for (var i = 0; i < _members.Count; i++) _index[_members[i].Key] = i;
+        }
+        if (_index is not null) return _index.TryGetValue(key, out var found) ? found : -1;
+        for (var i = 0; i < _members.Count; i++)
+            if (string.Equals(_members[i].Key, key, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+}
+
+public sealed class JSONArray : JSONNode
+{
+    private readonly List<JSONNode> _items;
+
+    public JSONArray() => _items = [];
+
+    internal JSONArray(int capacity) => _items = new List<JSONNode>(capacity);
+
+    public override JSONNodeType Tag => JSONNodeType.Array;
+
+    public override int Count => _items.Count;
+
+    public override JSONNode? this[int index]
+    {
+        get => (uint)index < (uint)_items.Count ? _items[index] : null;
+        set
+        {
+            if ((uint)index >= (uint)_items.Count) throw new ArgumentOutOfRangeException(nameof(index));
+            _items[index] = value ?? JSONNull.Instance;
+        }
+    }
+
+    public override IEnumerable<JSONNode> Children => _items;
+
+    public IReadOnlyList<JSONNode> Items => _items;
+
+    public void Add(JSONNode value) => _items.Add(value ?? JSONNull.Instance);
+
+    public void RemoveAt(int index) => _items.RemoveAt(index);
+}
+
+public sealed class JSONString(string value) : JSONNode
+{
+    public override JSONNodeType Tag => JSONNodeType.String;
+
+    public override string Value { get; } = value;
+}
+
+/// <summary>A number; integers that fit 64 bits are kept exactly.</summary>
+public sealed class JSONNumber : JSONNode
+{
+    private readonly double _double;
+    private readonly long _long;
+    private readonly bool _isInteger;
+
+    public JSONNumber(long value)
+    {
+        _long = value;
+        _double = value;
+        _isInteger = true;
+    }
+
+    public JSONNumber(double value)
+    {
+        _double = value;
+        _long = double.IsFinite(value) && value >= long.MinValue && value <= long.MaxValue ? (long)value : 0;
+        _isInteger = false;
+    }
+
+    public override JSONNodeType Tag => JSONNodeType.Number;
+
+    public bool IsInteger => _isInteger;
+
+    public override string Value => _isInteger
+        ? _long.ToString(CultureInfo.InvariantCulture)
+        : double.IsFinite(_double) ? _double.ToString("R", CultureInfo.InvariantCulture) : "0";
+
+    public override double AsDouble => _double;
+
+    public override long AsLong => _long;
+
+    public override bool AsBool => _double != 0d;
+}
+
+public sealed class JSONBool : JSONNode
+{
+    public static readonly JSONBool True = new(true);
+    public static readonly JSONBool False = new(false);
+
+    private JSONBool(bool value) => Flag = value;
+
+    public bool Flag { get; }
+
+    public override JSONNodeType Tag => JSONNodeType.Boolean;
+
+    public override string Value => Flag ? "true" : "false";
+
+    public override bool AsBool => Flag;
+
+    public override double AsDouble => Flag ? 1d : 0d;
+
+    public override long AsLong => Flag ? 1 : 0;
+}
+
+public sealed class JSONNull : JSONNode
+{
+    public static readonly JSONNull Instance = new();
+
+    private JSONNull() { }
+
+    public override JSONNodeType Tag => JSONNodeType.Null;
+
+    public override bool AsBool => false;
+
+    public override double AsDouble => 0d;
+
+    public override long AsLong => 0;
+}
+
+/// <summary>A text that is not JSON: the message names the position.</summary>
+public sealed class JSONParseException(string message, int position) : FormatException(message)
+{
+    /// <summary>0-based character index where reading stopped.</summary>
+    public int Position { get; } = position;
+}

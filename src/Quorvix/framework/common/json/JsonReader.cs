@@ -1,0 +1,279 @@
+using System.Buffers;
+using System.Globalization;
+
+namespace Quorvix.Utils;
+
+/// <summary>
+/// Strict JSON reader (RFC 8259) over a string, building a <see cref="JSONNode"/> tree. It reads every character at
+/// most a bounded number of times and refuses nesting beyond <see cref="MaxDepth"/>, so no input can make it hang
+/// or overflow the stack.
+/// </summary>
+public ref struct JsonReader
+{
+    /// <summary>Deepest nesting of objects and arrays accepted.</summary>
+    public const int MaxDepth = 256;
+
+    private static readonly SearchValues<char> StringSpecials = SearchValues.Create(
+        "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000A\u000B\u000C\u000D\u000E\u000F" +
+        "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F");
+
+    private readonly ReadOnlySpan<char> _text;
+    private int _pos;
+
+    public JsonReader(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        _text = text.AsSpan();
+        _pos = 0;
+    }
+
+    public JSONNode ReadDocument()
+    {
+        if (_text.Length > 0 && _text[0] == '\uFEFF') _pos = 1;
+        SkipWhiteSpace();
+        if (_pos >= _text.Length) throw Fail("empty text");
+        var root = ReadValue(0);
+        SkipWhiteSpace();
+        if (_pos < _text.Length) throw Fail("unexpected '" + _text[_pos] + "' after the end of the document");
+        return root;
+    }
+
+    private JSONNode ReadValue(int depth)
+    {
+        if (_pos >= _text.Length) throw Fail("unexpected end of text");
+        switch (_text[_pos])
+        {
+            case '{': return ReadObject(depth + 1);
+            case '[': return ReadArray(depth + 1);
+            case '"': return new JSONString(ReadString());
+            case 't': ReadLiteral("true"); return JSONBool.True;
+            case 'f': ReadLiteral("false"); return JSONBool.False;
+            case 'n': ReadLiteral("null"); return JSONNull.Instance;
+            case '-':
+            case >= '0' and <= '9':
+                return ReadNumber();
+            default:
+                throw Fail("unexpected '" + _text[_pos] + "'");
+        }
+    }
+
+    private JSONObject ReadObject(int depth)
+    {
+        if (depth > MaxDepth) throw Fail("nesting deeper than " + MaxDepth);
+        _pos++; // {
+        var node = new JSONObject(4);
+        SkipWhiteSpace();
+        if (Peek() == '}')
+        {
+            _pos++;
+            return node;
+        }
+        while (true)
+        {
+            SkipWhiteSpace();
+            if (Peek() != '"') throw Fail("expected a member name");
+            var key = ReadString();
+            SkipWhiteSpace();
+            if (Peek() != ':') throw Fail("expected ':' after a member name");
+            _pos++;
+            SkipWhiteSpace();
+            node.Add(key, ReadValue(depth));
+            SkipWhiteSpace();
+            var c = Peek();
+            _pos++;
+            if (c == ',') continue;
+            if (c == '}') return node;
+            _pos--;
+            throw Fail("expected ',' or '}' in an object");
+        }
+    }
+
+    private JSONArray ReadArray(int depth)
+    {
+        if (depth > MaxDepth) throw Fail("nesting deeper than " + MaxDepth);
+        _pos++; // [
+        var node = new JSONArray(4);
+        SkipWhiteSpace();
+        if (Peek() == ']')
+        {
+            _pos++;
+            return node;
+        }
+        while (true)
+        {
+            SkipWhiteSpace();
+            node.Add(ReadValue(depth));
+            SkipWhiteSpace();
+            var c = Peek();
+            _pos++;
+            if (c == ',') continue;
+            if (c == ']') return node;
+            _pos--;
+            throw Fail("expected ',' or ']' in an array");
+        }
+    }
+
+    private string ReadString()
+    {
+        _pos++; // opening quote
+        var start = _pos;
+        var rest = _text[_pos..];
+        var special = rest.IndexOfAny(StringSpecials);
+        if (special < 0) throw Fail("unterminated string");
+        if (rest[special] == '"')
+        {
+            _pos += special + 1;
+            return new string(rest[..special]);
+        }
+        return ReadEscapedString(start, special);
+    }
+
+    private string ReadEscapedString(int start, int firstSpecial)
+    {
+        var builder = new ValueStringBuilder(stackalloc char[256]);
+        builder.Append(_text.Slice(start, firstSpecial));
+        _pos = start + firstSpecial;
+        while (true)
+        {
+            if (_pos >= _text.Length) throw Fail("unterminated string");
+            var c = _text[_pos];
+            if (c == '"')
+            {
+                _pos++;
+                var result = builder.ToString();
+                builder.Dispose();
+                return result;
+            }
+            if (c < ' ') throw Fail("control character in a string");
+            if (c != '\\')
+            {
+                var run = _text[_pos..];
+                var next = run.IndexOfAny(StringSpecials);
+                if (next < 0) throw Fail("unterminated string");
+                builder.Append(run[..next]);
+                _pos += next;
+                continue;
+            }
+            _pos++;
+            if (_pos >= _text.Length) throw Fail("unterminated escape");
+            var e = _text[_pos++];
+            switch (e)
+            {
+                case '"': builder.Append('"'); break;
+                case '\\': builder.Append('\\'); break;
+                case '/': builder.Append('/'); break;
+                case 'b': builder.Append('\b'); break;
+                case 'f': builder.Append('\f'); break;
+                case 'n': builder.Append('\n'); break;
+                case 'r': builder.Append('\r'); break;
+                case 't': builder.Append('\t'); break;
+                case 'u':
+                    if (_pos + 4 > _text.Length || !ushort.TryParse(_text.Slice(_pos, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code))
+                        throw Fail("bad \\u escape");
+                    builder.Append((char)code);
+                    _pos += 4;
+                    break;
+                default:
+                    _pos--;
+                    throw Fail("bad escape '\\" + e + "'");
+            }
+        }
+    }
+
+    private JSONNumber ReadNumber()
+    {
+        var start = _pos;
+        if (Peek() == '-') _pos++;
+        if (Peek() == '0') _pos++;
+        else if (IsDigit(Peek())) while (IsDigit(Peek())) _pos++;
+        else throw Fail("bad number");
+        var integral = true;
+        if (Peek() == '.')
+        {
+            integral = false;
+            _pos++;
+            if (!IsDigit(Peek())) throw Fail("bad number");
+            while (IsDigit(Peek())) _pos++;
+        }
+        if (Peek() is 'e' or 'E')
+        {
+            integral = false;
+            _pos++;
+            if (Peek() is '+' or '-') _pos++;
+            if (!IsDigit(Peek())) throw Fail("bad number");
+            while (IsDigit(Peek())) _pos++;
+        }
+        var digits = _text[start.._pos];
+        if (integral && long.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l)) return new JSONNumber(l);
+        return new JSONNumber(double.Parse(digits, NumberStyles.Float, CultureInfo.InvariantCulture));
+    }
+
+    private void ReadLiteral(string literal)
+    {
+        if (!_text[_pos..].StartsWith(literal, StringComparison.Ordinal)) throw Fail("unexpected '" + _text[_pos] + "'");
+        _pos += literal.Length;
+    }
+
+    private void SkipWhiteSpace()
+    {
+        while (_pos < _text.Length)
+        {
+            var c = _text[_pos];
+            if (c != ' ' && c != '\n' && c != '\r' && c != '\t') return;
+            _pos++;
+        }
+    }
+
+    private readonly char Peek() => _pos < _text.Length ? _text[_pos] : '\0';
+
+    private static bool IsDigit(char c) => (uint)(c - '0') <= 9;
+
+    private readonly JSONParseException Fail(string what) =>
+        new("JSON parse error at position " + _pos.ToString(CultureInfo.InvariantCulture) + ": " + what, _pos);
+}
+
+/// <summary>A growable character buffer that starts on the stack.</summary>
+internal ref struct ValueStringBuilder
+{
+    private char[]? _rented;
+    private Span<char> _chars;
+    private int _length;
+
+    public ValueStringBuilder(Span<char> initial)
+    {
+        _rented = null;
+        _chars = initial;
+        _length = 0;
+    }
+
+    public void Append(char c)
+    {
+        if (_length == _chars.Length) Grow(1);
+        _chars[_length++] = c;
+    }
+
+    public void Append(scoped ReadOnlySpan<char> text)
+    {
+        if (_length + text.Length > _chars.Length) Grow(text.Length);
+        text.CopyTo(_chars[_length..]);
+        _length += text.Length;
+    }
+
+    public override readonly string ToString() => new(_chars[.._length]);
+
+    public void Dispose()
+    {
+        var rented = _rented;
+        this = default;
+        if (rented is not null) ArrayPool<char>.Shared.Return(rented);
+    }
+
+    private void Grow(int needed)
+    {
+        var next = ArrayPool<char>.Shared.Rent(Math.Max(_chars.Length * 2, _length + needed));
+        _chars[.._length].CopyTo(next);
+        var old = _rented;
+        _chars = _rented = next;
+        if (old is not null) ArrayPool<char>.Shared.Return(old);
+    }
+}
