@@ -1,0 +1,188 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine.Injection;
+
+/// <summary>Fills a container with bindings when its context is built.</summary>
+public interface IInstaller
+{
+    void InstallBindings(Container container);
+}
+
+/// <summary>An installer placed in a scene, so it can hold editor values (assets, scene components) to bind.</summary>
+public abstract class Installer : Component, IInstaller
+{
+    public abstract void InstallBindings(Container container);
+}
+
+/// <summary>
+/// Placed in a scene (the boot scene), this builds the process-wide container from its installers when the
+/// scene is built. That container outlives scene loads and is the parent of every scene's container; the
+/// scene's root objects are kept alive with it unless <see cref="KeepSceneAlive"/> is off.
+/// Installers: those in <see cref="Installers"/>, then the <see cref="Installer"/> components on this object and
+/// its descendants, in hierarchy order.
+/// </summary>
+[SingleInstance]
+public sealed class ProcessContext : Component
+{
+    public List<IInstaller> Installers { get; } = [];
+
+    public bool KeepSceneAlive { get; set; } = true;
+}
+
+/// <summary>
+/// Placed in a scene, this gives the scene its own container, child of the process-wide one, built from its
+/// installers (as for <see cref="ProcessContext"/>) every time the scene is built, and dropped when it unloads.
+/// </summary>
+[SingleInstance]
+public sealed class SceneContext : Component
+{
+    public List<IInstaller> Installers { get; } = [];
+}
+
+/// <summary>
+/// The world's containers. When a scene has been built and before its objects activate: a <see cref="ProcessContext"/>
+/// in it builds the process-wide container (once), a <see cref="SceneContext"/> builds the scene's container,
+/// and then every component of the scene is injected from the scene's container (or the process-wide one when the
+/// scene has none), so fields are filled before any creation callback runs. A failure is logged for the
+/// component it concerns and the scene goes on.
+/// </summary>
+public sealed class InjectionService : IWorldService, IDisposable
+{
+    private readonly Dictionary<Scene, Container> _sceneContainers = [];
+    private Scene? _keepAliveOnLoad;
+
+    /// <summary>The process-wide container: built once, kept until the world ends.</summary>
+    public Container Process { get; } = new(null, "process");
+
+    /// <summary>The running world's injection, for component code.</summary>
+    public static InjectionService Current => World.Current.GetService<InjectionService>();
+
+    void IWorldService.Attach(World world)
+    {
+        world.Scenes.SceneBuilt += OnSceneBuilt;
+        world.Scenes.SceneLoaded += OnSceneLoaded;
+        world.Scenes.SceneUnloaded += OnSceneUnloaded;
+    }
+
+    /// <summary>The scene's own container, if it has a <see cref="SceneContext"/>.</summary>
+    public Container? ForScene(Scene scene) => _sceneContainers.GetValueOrDefault(scene);
+
+    /// <summary>The container that injects objects of <paramref name="scene"/>: its own, else the process-wide one.</summary>
+    public Container ContainerFor(Scene? scene) => scene is not null && _sceneContainers.TryGetValue(scene, out var c) ? c : Process;
+
+    /// <summary>The container for objects under <paramref name="component"/>'s object.</summary>
+    public Container ContainerFor(Component component) => ContainerFor(component.SceneObject.Scene);
+
+    /// <summary>Builds the process-wide container from code (hosts and tests); only the first build counts.</summary>
+    public void BuildProcess(params ReadOnlySpan<IInstaller> installers)
+    {
+        if (Process.IsBuilt)
+        {
+            Log.Warning("The process-wide container is already built; more installers are ignored.");
+            return;
+        }
+        foreach (var installer in installers) installer.InstallBindings(Process);
+        Process.Build();
+    }
+
+    private void OnSceneBuilt(Scene scene)
+    {
+        try
+        {
+            var processContext = FindIn<ProcessContext>(scene);
+            if (processContext is not null)
+            {
+                if (Process.IsBuilt)
+                {
+                    Log.Warning($"The process-wide container is already built; the context in scene '{scene.Name}' is ignored.", processContext.SceneObject);
+                }
+                else
+                {
+                    Process.Scene = scene;
+                    Install(Process, processContext.Installers, processContext.SceneObject);
+                    if (processContext.KeepSceneAlive) _keepAliveOnLoad = scene;
+                }
+            }
+            var sceneContext = FindIn<SceneContext>(scene);
+            var container = Process;
+            if (sceneContext is not null)
+            {
+                container = new Container(Process, scene.Name, scene);
+                _sceneContainers[scene] = container;
+                Install(container, sceneContext.Installers, sceneContext.SceneObject);
+            }
+            foreach (var root in scene.Roots.ToArray()) container.InjectObject(root);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Log.Error($"Injection into scene '{scene.Name}' failed.");
+        }
+    }
+
+    private static void Install(Container container, List<IInstaller> listed, SceneObject contextObject)
+    {
+        var installers = new List<IInstaller>(listed);
+        foreach (var component in contextObject.GetComponentsInChildren<Installer>(includeInactive: true))
+            if (!installers.Contains(component)) installers.Add(component);
+        foreach (var installer in installers)
+        {
+            try
+            {
+                installer.InstallBindings(container);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Installer {installer.GetType().Name} failed in container '{container.Name}': {e.Message}", contextObject);
+            }
+        }
+        try
+        {
+            container.Build();
+        }
+        catch (InjectionException e)
+        {
+            Log.Error(e.Message, contextObject);
+        }
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (!ReferenceEquals(scene, _keepAliveOnLoad)) return;
+        _keepAliveOnLoad = null;
+        // After activation: moving roots earlier would keep them from activating with their scene.
+        foreach (var root in scene.Roots.ToArray()) EngineObject.KeepAlive(root);
+    }
+
+    private void OnSceneUnloaded(Scene scene)
+    {
+        if (!_sceneContainers.Remove(scene, out var container)) return;
+        container.Dispose();
+    }
+
+    private static T? FindIn<T>(Scene scene) where T : Component
+    {
+        foreach (var root in scene.Roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive: true);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var container in _sceneContainers.Values) container.Dispose();
+        _sceneContainers.Clear();
+        Process.Dispose();
+    }
+}
+
+internal static class InjectionStartup
+{
+    // Scenes are injected as they are built, so the service must listen before any host loads its first scene.
+#pragma warning disable CA2255 // the engine is the application's own library, started by its own hosts
+    [ModuleInitializer]
+    internal static void HookHosts() => HeadlessHost.HostStarting += static (world, _) => world.GetService<InjectionService>();
+#pragma warning restore CA2255
+}
