@@ -71,6 +71,9 @@ public sealed class Routine : IWait
     internal IWait? Waiting;
     internal bool AtEndOfFrame;
 
+    /// <summary>Frame of the last step: a routine never resumes twice in one frame ("yield null" waits a frame).</summary>
+    internal long SteppedFrame = -1;
+
     internal Routine(Component owner, IEnumerator body, string? name)
     {
         Owner = owner;
@@ -105,6 +108,7 @@ public sealed class Routine : IWait
     /// <summary>Runs until the next wait. Returns false once the routine is over.</summary>
     internal bool Step()
     {
+        SteppedFrame = World.TryCurrent?.Clock.FrameCount ?? -1;
         while (IsRunning && _stack.Count > 0)
         {
             var top = _stack.Peek();
@@ -246,13 +250,14 @@ internal sealed class RoutineScheduler
     public void Run()
     {
         RunCalls();
+        var frame = _world.Clock.FrameCount;
         var count = _routines.Count;
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
             if (!r.IsRunning) continue;
             if (r.OwnerGone) { r.End(); continue; }
-            if (r.AtEndOfFrame) continue;
+            if (r.AtEndOfFrame || r.SteppedFrame == frame) continue;
             if (r.Waiting is { KeepWaiting: true }) continue;
             r.Step();
         }

@@ -1,0 +1,156 @@
+namespace Engine.Tweens;
+
+/// <summary>
+/// Steps every top-level tween of a world once per frame, after routines and before late update
+/// (<see cref="FramePhase.Tweens"/>). Reached through <see cref="Tweening"/>; one per world.
+/// Stepping allocates nothing: the list is walked by index and compacted in place.
+/// </summary>
+public sealed class TweenRunner : IWorldService, IFrameSystem
+{
+    private readonly List<Tween> _tweens = new(128);
+    private World? _world;
+
+    /// <summary>Easing of tweens created without one (sequences excepted: their timeline is linear).</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Whether new tweens are killed when they complete.</summary>
+    public bool DefaultAutoKill { get; set; } = true;
+
+    /// <summary>Top-level tweens alive (playing, paused or complete but kept).</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in _tweens)
+                if (t.IsActive && t.Parent is null) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Above zero while callbacks are suppressed (backward jumps of the play head).</summary>
+    internal int Mute;
+
+    internal long Frame => _world?.Clock.FrameCount ?? 0;
+
+    void IWorldService.Attach(World world)
+    {
+        _world = world;
+        world.AddSystem(FramePhase.Tweens, this);
+    }
+
+    internal void Add(Tween tween)
+    {
+        tween.StampFrame = Frame;
+        _tweens.Add(tween);
+    }
+
+    public void Step(World world)
+    {
+        var clock = world.Clock;
+        var frame = clock.FrameCount;
+        double game = clock.DeltaTime;
+        double real = clock.UnscaledDeltaTime;
+        // Tweens made by callbacks during this pass wait for the next frame.
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (!tween.IsActive || !tween.IsPlaying || tween.Parent is not null) continue;
+            if (!tween.IsTargetAlive)
+            {
+                tween.Kill();
+                continue;
+            }
+            var delta = tween.StampFrame == frame ? 0d : tween.IsRealTime ? real : game;
+            try
+            {
+                tween.Step(delta);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                tween.Kill();
+            }
+        }
+        Compact();
+    }
+
+    /// <summary>Drops killed and nested tweens, keeping the order of the rest.</summary>
+    private void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < _tweens.Count; read++)
+        {
+            var t = _tweens[read];
+            if (!t.IsActive || t.Parent is not null) continue;
+            if (write != read) _tweens[write] = t;
+            write++;
+        }
+        if (write < _tweens.Count) _tweens.RemoveRange(write, _tweens.Count - write);
+    }
+
+    private static bool Matches(Tween t, object key) =>
+        t.IsActive && t.Parent is null && (ReferenceEquals(t.Target, key) || Equals(t.Id, key));
+
+    /// <summary>Kills the top-level tweens whose id equals or whose target is <paramref name="targetOrId"/>.</summary>
+    public int Kill(object targetOrId, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(targetOrId);
+        var n = 0;
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!Matches(t, targetOrId)) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    public int KillAll(bool complete = false)
+    {
+        var n = 0;
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive || t.Parent is not null) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Runs <paramref name="action"/> on each matching top-level tween; returns how many matched.</summary>
+    internal int ForEach(object targetOrId, Action<Tween> action)
+    {
+        ArgumentNullException.ThrowIfNull(targetOrId);
+        var n = 0;
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!Matches(t, targetOrId)) continue;
+            action(t);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>True when a matching top-level tween is alive (playing or paused).</summary>
+    public bool IsTweening(object targetOrId, bool onlyPlaying = false)
+    {
+        foreach (var t in _tweens)
+            if (Matches(t, targetOrId) && (!onlyPlaying || t.IsPlaying)) return true;
+        return false;
+    }
+
+    /// <summary>Adds the matching top-level tweens (all when <paramref name="targetOrId"/> is null) to <paramref name="results"/>.</summary>
+    public void Find(List<Tween> results, object? targetOrId = null)
+    {
+        foreach (var t in _tweens)
+            if (targetOrId is null ? t.IsActive && t.Parent is null : Matches(t, targetOrId)) results.Add(t);
+    }
+}
