@@ -200,6 +200,12 @@ public sealed class World : IDisposable
             case SceneObject obj:
                 DestroyObject(obj);
                 return;
+            default:
+                // Assets (textures, materials, clips): mark them gone and let them free what they hold.
+                target.IsDestroyed = true;
+                target.IsDestroyPending = false;
+                (target as IDisposable)?.Dispose();
+                return;
         }
     }
 

@@ -55,6 +55,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Engine subsystems outside the core hook in here (random seed, preferences, input…).</summary>
     public static event Action<World, HostOptions>? HostStarting;
 
+    /// <summary>Lets other hosts (the desktop window) give subsystems the same start-up hook.</summary>
+    internal static void RaiseHostStarting(World world, HostOptions options) => HostStarting?.Invoke(world, options);
+
     public HostOptions Options { get; }
 
     public World World { get; }

@@ -1,0 +1,201 @@
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs the world's frame loop in a native window: the same <see cref="World.RunFrame"/> as the headless host,
+/// fed by the window's clock and devices, then one drawing pass (the world, then the overlays).
+/// Minimising the window raises the application pause, losing focus the focus event; closing it quits the
+/// world (quit callbacks, logs and preferences flushed) and returns from <see cref="Run"/>.
+/// Create it on the thread that runs it: the window and its GL context belong to that thread.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly List<IOverlayDrawer> _overlays = [];
+    private readonly AudioSystem _audio;
+    private bool _overlaysSorted = true;
+    private bool _focused = true;
+    private bool _minimized;
+    private bool _closed;
+    private long _frames;
+
+    public DesktopHost(HostOptions options, DesktopOptions? desktop = null)
+    {
+        Options = options;
+        Desktop = desktop ?? new DesktopOptions();
+        Application.Reset();
+        if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
+        Application.Store = options.Store;
+        Application.IsDebugBuild = options.DebugBuild;
+        Application.IsDevRun = options.DevRun;
+
+        OpenWindow();
+        World = new World();
+        Rendering = World.GetService<RenderingSystem>();
+        UpdateScreenSize();
+        World.GetService<InputSystem>().Source = new RaylibInput();
+        _audio = World.GetService<AudioSystem>();
+        if (Desktop.Audio) _audio.Device = RaylibAudioDevice.OpenOrSilent();
+        Renderer = new WorldRenderer(Rendering);
+
+        HeadlessHost.RaiseHostStarting(World, options);
+        foreach (var scene in options.Scenes) World.Scenes.Register(scene);
+        options.Configure?.Invoke(World);
+        if (options.StartScene is { } start) World.Scenes.LoadNow(start);
+    }
+
+    public HostOptions Options { get; }
+
+    public DesktopOptions Desktop { get; }
+
+    public World World { get; }
+
+    public RenderingSystem Rendering { get; }
+
+    public WorldRenderer Renderer { get; }
+
+    public long FrameCount => _frames;
+
+    /// <summary>Adds a drawer called after the world each frame, in <see cref="IOverlayDrawer.Order"/>.</summary>
+    public void AddOverlay(IOverlayDrawer drawer)
+    {
+        ArgumentNullException.ThrowIfNull(drawer);
+        if (_overlays.Contains(drawer)) return;
+        _overlays.Add(drawer);
+        _overlaysSorted = false;
+    }
+
+    public void RemoveOverlay(IOverlayDrawer drawer) => _overlays.Remove(drawer);
+
+    /// <summary>Runs frames until the window closes, the game quits, or the frame limit is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        var limit = Desktop.Frames ?? (Desktop.ScreenshotPath is null ? (int?)null : 1);
+        while (!_closed)
+        {
+            if (Raylib.WindowShouldClose() || Application.QuitRequested) break;
+            // The first frame has no measured length; give it a nominal one.
+            var dt = _frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            TrackWindowState();
+            UpdateScreenSize();
+            World.RunFrame(dt);
+            _frames++;
+            var last = limit is { } n && _frames >= n;
+            DrawFrame(last ? Desktop.ScreenshotPath : null);
+            if (last) break;
+        }
+        Shutdown();
+        return 0;
+    }
+
+    private void DrawFrame(string? screenshotPath)
+    {
+        Raylib.BeginDrawing();
+        Renderer.Draw();
+        if (!_overlaysSorted)
+        {
+            // Insertion sort keeps equal orders in the order they were added.
+            for (var i = 1; i < _overlays.Count; i++)
+            {
+                var d = _overlays[i];
+                var j = i - 1;
+                while (j >= 0 && _overlays[j].Order > d.Order)
+                {
+                    _overlays[j + 1] = _overlays[j];
+                    j--;
+                }
+                _overlays[j + 1] = d;
+            }
+            _overlaysSorted = true;
+        }
+        for (var i = 0; i < _overlays.Count; i++)
+        {
+            try
+            {
+                _overlays[i].Draw();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        if (screenshotPath is not null) WriteScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    private static void WriteScreenshot(string path)
+    {
+        // Read the back buffer before the swap: after it, its content is undefined.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"Screenshot written to {full}");
+        else Log.Error($"Screenshot could not be written to {full}");
+    }
+
+    private void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (Desktop.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (Desktop.VSync) flags |= ConfigFlags.VSyncHint;
+        if (Desktop.HighDpi) flags |= ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Desktop.Width, Desktop.Height, Desktop.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available? --headless runs without one).");
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetTargetFPS(Desktop.TargetFrameRate);
+    }
+
+    private void UpdateScreenSize()
+    {
+        Rendering.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        Rendering.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        Rendering.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+    }
+
+    private void TrackWindowState()
+    {
+        var minimized = Raylib.IsWindowMinimized();
+        var focused = Raylib.IsWindowFocused();
+        // Going away: focus is lost before the pause; coming back: the pause ends before focus returns.
+        if (!focused && _focused)
+        {
+            _focused = false;
+            World.RaiseFocus(false);
+        }
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            World.RaisePause(minimized);
+        }
+        if (focused && !_focused)
+        {
+            _focused = true;
+            World.RaiseFocus(true);
+        }
+    }
+
+    private void Shutdown()
+    {
+        if (_closed) return;
+        _closed = true;
+        World.Quit();
+        Log.Flush();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        World.Dispose();
+        Renderer.Dispose();
+        NativeResource.FreeAll();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

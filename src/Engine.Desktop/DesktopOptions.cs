@@ -1,0 +1,29 @@
+namespace Engine.Desktop;
+
+/// <summary>How the desktop window opens and when it closes by itself.</summary>
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Tolvane";
+
+    public bool Resizable { get; init; } = true;
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frames per second the loop waits for; 0 runs as fast as it can (benchmarks).</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
+    public bool HighDpi { get; init; } = true;
+
+    /// <summary>Quit after this many frames (with <see cref="ScreenshotPath"/>, after writing the picture).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write the window as PNG here after the last of <see cref="Frames"/> frames (default 1), then quit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Open a real audio device (else the silent one).</summary>
+    public bool Audio { get; init; } = true;
+}

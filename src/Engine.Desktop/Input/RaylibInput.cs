@@ -1,0 +1,67 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The window's devices as the engine's input source: the mouse is the primary pointer and finger 0, keys map by
+/// name, and Escape and Backspace both read as the back key (<see cref="Key.Escape"/>). Positions are pixels from
+/// the bottom-left of the window.
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
+    private readonly StringBuilder _typed = new();
+    private bool _wasDown;
+
+    public void Poll(InputFrame frame)
+    {
+        frame.KeysHeld.Clear();
+        foreach (var (key, raylibKey) in Keys)
+            if (Raylib.IsKeyDown(raylibKey)) frame.KeysHeld.Add(key);
+        // Backspace is the back key too (the phone's back button has no other home on a laptop).
+        if (frame.KeysHeld.Contains(Key.Backspace)) frame.KeysHeld.Add(Key.Escape);
+
+        var previous = frame.PointerPosition;
+        var mouse = Raylib.GetMousePosition();
+        var pointer = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+        frame.PointerPosition = pointer;
+        frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        frame.WheelDelta = Raylib.GetMouseWheelMove();
+        frame.Acceleration = Vector3.Zero;
+
+        _typed.Clear();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
+        frame.TextTyped = _typed.Length == 0 ? "" : _typed.ToString();
+
+        frame.Touches.Clear();
+        var down = frame.MouseButtons[0];
+        if (down || _wasDown)
+        {
+            var phase = down ? _wasDown ? previous == pointer ? TouchPhase.Stationary : TouchPhase.Moved : TouchPhase.Began : TouchPhase.Ended;
+            frame.Touches.Add(new Touch(0, pointer, _wasDown ? pointer - previous : Vector2.Zero, phase));
+        }
+        _wasDown = down;
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Backspace, KeyboardKey.Backspace), (Key.Enter, KeyboardKey.Enter),
+            (Key.Space, KeyboardKey.Space), (Key.Tab, KeyboardKey.Tab), (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.LeftControl, KeyboardKey.LeftControl),
+            (Key.Delete, KeyboardKey.Delete), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+        };
+        for (var i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++) map.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return [.. map];
+    }
+}

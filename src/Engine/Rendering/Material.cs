@@ -1,0 +1,184 @@
+using Color = System.Numerics.Vector4;
+
+namespace Engine;
+
+/// <summary>How a material blends with what is behind it.</summary>
+public enum BlendMode
+{
+    Opaque,
+    /// <summary>Alpha-blended, drawn after the opaque objects, back to front.</summary>
+    Transparent,
+    /// <summary>Added onto what is behind (glows, sparkles).</summary>
+    Additive,
+}
+
+/// <summary>
+/// A named surface program and the properties it reads. The desktop renderer knows the built-in ones; a
+/// material's <see cref="Material.HasProperty"/> answers from the shader's list and from what was set.
+/// </summary>
+public sealed class Shader
+{
+    private static readonly Dictionary<string, Shader> Known = new(StringComparer.Ordinal);
+
+    /// <summary>Lit with the directional light, ambient colours and fog; reads a spot pattern and a self-shadow factor.</summary>
+    public static readonly Shader Standard = Register("Standard", "_Color", "_MainTex", "_EmissionColor", "_EmissionMap",
+        "_SpotsIntensity", "_SpotsColor", "_SpotsScale", "_SelfShadowIntensity", "_Glossiness");
+
+    /// <summary>Colour and texture only, no lighting or fog.</summary>
+    public static readonly Shader Unlit = Register("Unlit", "_Color", "_MainTex");
+
+    /// <summary>The particles' and billboards' shader.</summary>
+    public static readonly Shader Particles = Register("Particles", "_Color", "_MainTex");
+
+    private readonly HashSet<int> _properties = [];
+
+    private Shader(string name) => Name = name;
+
+    public string Name { get; }
+
+    public static Shader Register(string name, params string[] properties)
+    {
+        lock (Known)
+        {
+            if (!Known.TryGetValue(name, out var shader)) Known[name] = shader = new Shader(name);
+            foreach (var p in properties) shader._properties.Add(Material.PropertyToId(p));
+            return shader;
+        }
+    }
+
+    /// <summary>The built-in or registered shader of that name, or null.</summary>
+    public static Shader? Find(string name)
+    {
+        lock (Known) return Known.GetValueOrDefault(name);
+    }
+
+    public bool Declares(int propertyId) => _properties.Contains(propertyId);
+}
+
+/// <summary>
+/// Surface data the renderer draws a mesh with: a main colour and texture, a blend mode, and named float,
+/// colour and texture properties that the shader reads ("_SpotsIntensity" shows a spot pattern,
+/// "_SelfShadowIntensity" darkens). Properties are looked up by name or by the id from <see cref="PropertyToId"/>.
+/// </summary>
+public sealed class Material : EngineObject, IDisposable
+{
+    private static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
+    private static readonly List<string> IdNames = [];
+
+    /// <summary>The main colour's id ("_Color").</summary>
+    public static readonly int ColorId = PropertyToId("_Color");
+    public static readonly int MainTexId = PropertyToId("_MainTex");
+    public static readonly int SpotsIntensityId = PropertyToId("_SpotsIntensity");
+    public static readonly int SelfShadowIntensityId = PropertyToId("_SelfShadowIntensity");
+
+    private readonly Dictionary<int, float> _floats = [];
+    private readonly Dictionary<int, Color> _colors = [];
+    private readonly Dictionary<int, Texture?> _textures = [];
+    private string _name;
+
+    public Material(Shader? shader = null, string name = "Material")
+    {
+        Shader = shader ?? Shader.Standard;
+        _name = name;
+    }
+
+    /// <summary>A copy of <paramref name="other"/>: same shader and every property, nothing shared.</summary>
+    public Material(Material other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        _name = other._name;
+        Shader = other.Shader;
+        CopyPropertiesFrom(other);
+    }
+
+    public override string Name
+    {
+        get => _name;
+        set => _name = value ?? "";
+    }
+
+    public Shader Shader { get; set; }
+
+    public BlendMode BlendMode { get; set; } = BlendMode.Opaque;
+
+    /// <summary>Draw order key; transparent and additive materials draw after opaque ones whatever it says.</summary>
+    public int RenderQueue { get; set; } = 2000;
+
+    /// <summary>Draw both faces (flat cut-outs, leaves).</summary>
+    public bool DoubleSided { get; set; }
+
+    /// <summary>The main colour ("_Color"); white when never set.</summary>
+    public Color Color
+    {
+        get => _colors.TryGetValue(ColorId, out var c) ? c : Vector4One;
+        set => _colors[ColorId] = value;
+    }
+
+    /// <summary>The main texture ("_MainTex").</summary>
+    public Texture? MainTexture
+    {
+        get => _textures.GetValueOrDefault(MainTexId);
+        set => _textures[MainTexId] = value;
+    }
+
+    public bool IsTransparent => BlendMode != BlendMode.Opaque;
+
+    private static Color Vector4One => new(1f, 1f, 1f, 1f);
+
+    /// <summary>A stable id for a property name, cheaper to look up than the name.</summary>
+    public static int PropertyToId(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (Ids)
+        {
+            if (Ids.TryGetValue(name, out var id)) return id;
+            id = IdNames.Count;
+            IdNames.Add(name);
+            Ids[name] = id;
+            return id;
+        }
+    }
+
+    /// <summary>True when the shader declares the property or it was set on this material.</summary>
+    public bool HasProperty(string name) => HasProperty(PropertyToId(name));
+
+    public bool HasProperty(int id) => Shader.Declares(id) || _floats.ContainsKey(id) || _colors.ContainsKey(id) || _textures.ContainsKey(id);
+
+    public void SetFloat(string name, float value) => _floats[PropertyToId(name)] = value;
+    public void SetFloat(int id, float value) => _floats[id] = value;
+    public float GetFloat(string name) => GetFloat(PropertyToId(name));
+    public float GetFloat(int id) => _floats.GetValueOrDefault(id);
+    public void SetInt(string name, int value) => SetFloat(name, value);
+    public int GetInt(string name) => (int)GetFloat(name);
+
+    public void SetColor(string name, Color value) => _colors[PropertyToId(name)] = value;
+    public void SetColor(int id, Color value) => _colors[id] = value;
+    public Color GetColor(string name) => GetColor(PropertyToId(name));
+    public Color GetColor(int id) => _colors.TryGetValue(id, out var c) ? c : id == ColorId ? Vector4One : default;
+
+    public void SetTexture(string name, Texture? value) => _textures[PropertyToId(name)] = value;
+    public void SetTexture(int id, Texture? value) => _textures[id] = value;
+    public Texture? GetTexture(string name) => _textures.GetValueOrDefault(PropertyToId(name));
+    public Texture? GetTexture(int id) => _textures.GetValueOrDefault(id);
+
+    /// <summary>Takes every property and the blend settings of <paramref name="other"/> (the shader stays).</summary>
+    public void CopyPropertiesFrom(Material other)
+    {
+        _floats.Clear();
+        _colors.Clear();
+        _textures.Clear();
+        foreach (var p in other._floats) _floats[p.Key] = p.Value;
+        foreach (var p in other._colors) _colors[p.Key] = p.Value;
+        foreach (var p in other._textures) _textures[p.Key] = p.Value;
+        BlendMode = other.BlendMode;
+        RenderQueue = other.RenderQueue;
+        DoubleSided = other.DoubleSided;
+    }
+
+    /// <summary>The renderer's fast path: a float that falls back to <paramref name="fallback"/> when unset.</summary>
+    internal float FloatOr(int id, float fallback) => _floats.TryGetValue(id, out var v) ? v : fallback;
+
+    internal bool TryGetColor(int id, out Color value) => _colors.TryGetValue(id, out value);
+
+    public void Dispose() => GC.SuppressFinalize(this);
+}

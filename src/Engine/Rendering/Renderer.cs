@@ -1,0 +1,141 @@
+using System.Numerics;
+using Color = System.Numerics.Vector4;
+
+namespace Engine;
+
+/// <summary>
+/// Something the world renderer draws. Drawn while enabled on an active object whose layer is in the camera's
+/// culling mask. <see cref="Material"/> is this renderer's own copy (made on first read); <see cref="SharedMaterial"/>
+/// may be shared with other renderers, so changing it changes them all.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material? _shared;
+    private bool _ownsMaterial;
+
+    /// <summary>The material, possibly shared with other renderers.</summary>
+    public Material? SharedMaterial
+    {
+        get => _shared;
+        set
+        {
+            _shared = value;
+            _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>This renderer's own material: the first read copies the shared one, so changes stay here.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_ownsMaterial)
+            {
+                _shared = _shared is null ? new Material() : new Material(_shared) { Name = _shared.Name + " (Instance)" };
+                _ownsMaterial = true;
+            }
+            return _shared!;
+        }
+        set
+        {
+            _shared = value;
+            _ownsMaterial = true;
+        }
+    }
+
+    /// <summary>Extra sorting for transparent objects: higher draws later, over the others.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>World-space bounds of what is drawn.</summary>
+    public abstract (Vector3 Min, Vector3 Max) WorldBounds { get; }
+
+    protected internal override void OnEnable() => RenderingSystem.Of().AddRenderer(this);
+
+    protected internal override void OnDisable() => RenderingSystem.Of().RemoveRenderer(this);
+
+    protected internal override void OnCloned()
+    {
+        // A copy starts by sharing the original's material; its own copy is made when it asks for one.
+        _ownsMaterial = false;
+    }
+
+    protected static (Vector3 Min, Vector3 Max) TransformBounds(Vector3 min, Vector3 max, Matrix4x4 m)
+    {
+        var centre = Vector3.Transform((min + max) / 2, m);
+        var e = (max - min) / 2;
+        var ex = MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z;
+        var ey = MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z;
+        var ez = MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z;
+        var extent = new Vector3(ex, ey, ez);
+        return (centre - extent, centre + extent);
+    }
+}
+
+/// <summary>Draws a <see cref="Mesh"/> (a primitive, a model file or triangles made in code) with its material.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>Sets the mesh to a shared primitive.</summary>
+    public PrimitiveType? Primitive
+    {
+        get => Mesh?.Primitive;
+        set => Mesh = value is { } p ? Mesh.Get(p) : null;
+    }
+
+    public override (Vector3 Min, Vector3 Max) WorldBounds =>
+        Mesh is null ? (Transform.Position, Transform.Position) : TransformBounds(Mesh.Bounds.Min, Mesh.Bounds.Max, Transform.LocalToWorldMatrix);
+
+    /// <summary>Adds a renderer of a primitive with a new material of <paramref name="color"/> to <paramref name="target"/>.</summary>
+    public static MeshRenderer Add(SceneObject target, PrimitiveType primitive, Color color)
+    {
+        var r = target.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Get(primitive);
+        r.SharedMaterial = new Material { Color = color, Name = primitive.ToString() };
+        return r;
+    }
+
+    /// <summary>Builds an object drawing a primitive of <paramref name="color"/>, placed at <paramref name="position"/> with size <paramref name="scale"/>.</summary>
+    public static SceneObject CreatePrimitive(string name, PrimitiveType primitive, Color color, Vector3 position, Vector3 scale, Transform? parent = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = scale;
+        Add(o, primitive, color);
+        return o;
+    }
+}
+
+/// <summary>
+/// A flat picture in the world (icons over pedestals, emoji): a quad that always faces the camera, of
+/// <see cref="Size"/> world units times the object's scale, tinted by <see cref="Color"/>.
+/// </summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Texture? Texture { get; set; }
+
+    /// <summary>Part of the texture shown, in pixels from its bottom-left (x, y, width, height); all of it when zero.</summary>
+    public Vector4 SourceRect { get; set; }
+
+    public Color Color { get; set; } = new(1f, 1f, 1f, 1f);
+
+    /// <summary>Width and height in world units before the object's scale.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    /// <summary>Face the camera fully (true) or turn about the world's up axis only.</summary>
+    public bool FaceCameraFully { get; set; } = true;
+
+    public override (Vector3 Min, Vector3 Max) WorldBounds
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            var half = MathF.Max(Size.X * MathF.Abs(s.X), Size.Y * MathF.Abs(s.Y)) / 2;
+            return (Transform.Position - new Vector3(half), Transform.Position + new Vector3(half));
+        }
+    }
+}

@@ -1,0 +1,149 @@
+namespace Engine;
+
+/// <summary>
+/// The world's registry of what the renderer reads (cameras, renderers, lights, emitters) and the per-frame work
+/// that runs before drawing, headless too: camera brains and look-at constraints after late update, then particle
+/// simulation. Registration follows enable and disable, so lists hold only live components.
+/// </summary>
+public sealed class RenderingSystem : IWorldService, IFrameSystem
+{
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Camera> _ordered = [];
+    private readonly List<Renderer> _renderers = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<ParticleEmitter> _emitters = [];
+    private readonly List<CameraBrain> _brains = [];
+    private readonly List<VirtualCamera> _virtualCameras = [];
+    private readonly List<LookAtConstraint> _constraints = [];
+    private bool _orderDirty;
+    private World? _world;
+
+    /// <summary>Size of the window's drawing area in pixels; the desktop host sets it every frame.</summary>
+    public int ScreenWidth { get; set; } = 540;
+
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Pixels per inch; 0 when unknown.</summary>
+    public float Dpi { get; set; }
+
+    internal static RenderingSystem Of() => World.Current.GetService<RenderingSystem>();
+
+    void IWorldService.Attach(World world)
+    {
+        _world = world;
+        world.AddSystem(FramePhase.PostLateUpdate, this);
+    }
+
+    public void Step(World world)
+    {
+        for (var i = 0; i < _brains.Count; i++) Guard(_brains[i], static b => b.UpdateBrain());
+        for (var i = 0; i < _constraints.Count; i++) Guard(_constraints[i], static c => c.Apply());
+        for (var i = 0; i < _emitters.Count; i++) Guard(_emitters[i], static e => e.Simulate());
+    }
+
+    private static void Guard<T>(T item, Action<T> step) where T : Component
+    {
+        try
+        {
+            step(item);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, item);
+        }
+    }
+
+    /// <summary>The first enabled camera tagged as the main one, in enable order.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+                if (c.SceneObject.CompareTag(Camera.MainCameraTag)) return c;
+            return null;
+        }
+    }
+
+    public int CameraCount => _cameras.Count;
+
+    /// <summary>Enabled cameras by depth (ties in enable order).</summary>
+    public IReadOnlyList<Camera> CamerasInOrder()
+    {
+        if (_orderDirty)
+        {
+            _ordered.Clear();
+            _ordered.AddRange(_cameras);
+            // Insertion sort: stable and allocation-free, and there are only a handful of cameras.
+            for (var i = 1; i < _ordered.Count; i++)
+            {
+                var c = _ordered[i];
+                var j = i - 1;
+                while (j >= 0 && _ordered[j].Depth > c.Depth)
+                {
+                    _ordered[j + 1] = _ordered[j];
+                    j--;
+                }
+                _ordered[j + 1] = c;
+            }
+            _orderDirty = false;
+        }
+        return _ordered;
+    }
+
+    /// <summary>Renderers that are enabled on active objects, in enable order.</summary>
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>Live virtual cameras, in enable order.</summary>
+    public IReadOnlyList<VirtualCamera> VirtualCameras => _virtualCameras;
+
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+
+    /// <summary>Cameras the renderer must draw although disabled (a pending <see cref="Camera.Render"/>).</summary>
+    public List<Camera> RequestedRenders { get; } = [];
+
+    /// <summary>Re-sorts cameras on the next read; the renderer calls it each frame since depth is settable.</summary>
+    public void InvalidateCameraOrder() => _orderDirty = true;
+
+    internal void AddCamera(Camera c) => AddOnce(_cameras, c, true);
+    internal void RemoveCamera(Camera c) => Remove(_cameras, c, true);
+    internal void AddRenderer(Renderer r) => AddOnce(_renderers, r, false);
+    internal void RemoveRenderer(Renderer r) => Remove(_renderers, r, false);
+    internal void AddLight(Light l) => AddOnce(_lights, l, false);
+    internal void RemoveLight(Light l) => Remove(_lights, l, false);
+    internal void AddEmitter(ParticleEmitter e) => AddOnce(_emitters, e, false);
+    internal void RemoveEmitter(ParticleEmitter e) => Remove(_emitters, e, false);
+    internal void AddVirtualCamera(VirtualCamera v) => AddOnce(_virtualCameras, v, false);
+    internal void RemoveVirtualCamera(VirtualCamera v) => Remove(_virtualCameras, v, false);
+    internal void AddBrain(CameraBrain b) => AddOnce(_brains, b, false);
+    internal void RemoveBrain(CameraBrain b) => Remove(_brains, b, false);
+    internal void AddConstraint(LookAtConstraint c) => AddOnce(_constraints, c, false);
+    internal void RemoveConstraint(LookAtConstraint c) => Remove(_constraints, c, false);
+
+    private void AddOnce<T>(List<T> list, T item, bool camera) where T : class
+    {
+        if (list.Contains(item)) return;
+        list.Add(item);
+        if (camera) _orderDirty = true;
+    }
+
+    private void Remove<T>(List<T> list, T item, bool camera) where T : class
+    {
+        if (list.Remove(item) && camera) _orderDirty = true;
+    }
+
+    /// <summary>The light the renderer shades with: the first enabled directional light, or null.</summary>
+    public Light? MainLight
+    {
+        get
+        {
+            foreach (var l in _lights)
+                if (l.Type == LightType.Directional) return l;
+            return null;
+        }
+    }
+
+    /// <summary>The world this system belongs to (null before it is attached).</summary>
+    public World? World => _world;
+}
