@@ -70,13 +70,13 @@ public sealed class WindowTests(ITestOutputHelper output)
         camera.Transform.Position = new Vector3(0f, 0f, -5f);
         var c = camera.AddComponent<Camera>();
         c.ClearMode = CameraClearMode.SolidColor;
-        c.BackgroundColor = new Vector4(0.10f, 0.25f, 0.85f, 1f);
+        c.BackgroundColor = new Color(0.10f, 0.25f, 0.85f, 1f);
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(30f, 20f, 0f);
-        sun.AddComponent<Light>().Color = new Vector4(1f, 1f, 1f, 1f);
-        RenderSettings.AmbientSkyColor = new Vector4(0.5f, 0.5f, 0.5f, 1f);
-        RenderSettings.AmbientEquatorColor = new Vector4(0.5f, 0.5f, 0.5f, 1f);
-        var box = MeshRenderer.CreatePrimitive("Red Box", PrimitiveType.Box, new Vector4(0.95f, 0.1f, 0.1f, 1f), Vector3.Zero, new Vector3(1.6f));
+        sun.AddComponent<Light>().Color = new Color(1f, 1f, 1f, 1f);
+        RenderSettings.AmbientSkyColor = new Color(0.5f, 0.5f, 0.5f, 1f);
+        RenderSettings.AmbientEquatorColor = new Color(0.5f, 0.5f, 0.5f, 1f);
+        var box = MeshRenderer.CreatePrimitive("Red Box", PrimitiveType.Box, new Color(0.95f, 0.1f, 0.1f, 1f), Vector3.Zero, new Vector3(1.6f));
         box.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
     });
 

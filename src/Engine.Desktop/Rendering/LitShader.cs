@@ -211,9 +211,9 @@ internal sealed unsafe class LitShader : IDisposable
     private static readonly int SpotsScaleId = Engine.Material.PropertyToId("_SpotsScale");
 
     /// <summary>Muddy brown, the colour of dirt on a pelt.</summary>
-    private static readonly Vector4 DefaultSpots = new(0.36f, 0.25f, 0.16f, 1f);
+    private static readonly Engine.Color DefaultSpots = new(0.36f, 0.25f, 0.16f, 1f);
 
-    private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
+    private static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
 
     private void Vec3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
 

@@ -95,9 +95,9 @@ internal sealed class NativeModel(Model model) : NativeResource
 
 internal static class Convert
 {
-    public static Raylib_cs.Color ToRaylib(Vector4 c) => new(
-        (byte)(Math.Clamp(c.X, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.W, 0f, 1f) * 255f + 0.5f));
+    public static Raylib_cs.Color ToRaylib(Engine.Color c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 }

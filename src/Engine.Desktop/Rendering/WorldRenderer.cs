@@ -120,7 +120,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         var light = _system.MainLight;
         var lightDirection = light is not null ? light.Transform.Forward : Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
-        var lightColor = light is not null ? new Vector3(light.Color.X, light.Color.Y, light.Color.Z) * light.Intensity : new Vector3(0.8f);
+        var lightColor = light is not null ? new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity : new Vector3(0.8f);
         var eye = camera.Transform.Position;
         _shader.SetScene(lightDirection, lightColor, RenderSettings.Current, eye);
 
@@ -262,7 +262,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         var mesh = renderer.Mesh!;
         var material = renderer.SharedMaterial;
         _shader.SetMaterial(material);
-        var color = material?.Color ?? Vector4.One;
+        var color = material?.Color ?? Engine.Color.White;
         var texture = _white;
         if (material?.MainTexture is { } t && NativeTextures.TryGet(t, out var native, out _)) texture = native;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(color);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Color = System.Numerics.Vector4;
 
 namespace Engine;
 

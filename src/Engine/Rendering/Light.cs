@@ -1,4 +1,3 @@
-using Color = System.Numerics.Vector4;
 
 namespace Engine;
 

@@ -1,4 +1,3 @@
-using Color = System.Numerics.Vector4;
 
 namespace Engine;
 
@@ -110,7 +109,7 @@ public sealed class Material : EngineObject, IDisposable
     /// <summary>The main colour ("_Color"); white when never set.</summary>
     public Color Color
     {
-        get => _colors.TryGetValue(ColorId, out var c) ? c : Vector4One;
+        get => _colors.TryGetValue(ColorId, out var c) ? c : Color.White;
         set => _colors[ColorId] = value;
     }
 
@@ -122,8 +121,6 @@ public sealed class Material : EngineObject, IDisposable
     }
 
     public bool IsTransparent => BlendMode != BlendMode.Opaque;
-
-    private static Color Vector4One => new(1f, 1f, 1f, 1f);
 
     /// <summary>A stable id for a property name, cheaper to look up than the name.</summary>
     public static int PropertyToId(string name)
@@ -154,7 +151,7 @@ public sealed class Material : EngineObject, IDisposable
     public void SetColor(string name, Color value) => _colors[PropertyToId(name)] = value;
     public void SetColor(int id, Color value) => _colors[id] = value;
     public Color GetColor(string name) => GetColor(PropertyToId(name));
-    public Color GetColor(int id) => _colors.TryGetValue(id, out var c) ? c : id == ColorId ? Vector4One : default;
+    public Color GetColor(int id) => _colors.TryGetValue(id, out var c) ? c : id == ColorId ? Color.White : default;
 
     public void SetTexture(string name, Texture? value) => _textures[PropertyToId(name)] = value;
     public void SetTexture(int id, Texture? value) => _textures[id] = value;

@@ -26,7 +26,7 @@ public sealed class Mesh : EngineObject, IDisposable
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
-    private Vector4[]? _colors;
+    private Color[]? _colors;
     private int[] _triangles = [];
     private string _name = "Mesh";
 
@@ -76,7 +76,7 @@ public sealed class Mesh : EngineObject, IDisposable
     }
 
     /// <summary>Per-vertex colours, multiplied with the material's; null for white.</summary>
-    public Vector4[]? Colors
+    public Color[]? Colors
     {
         get => _colors;
         set { _colors = value; Changed(); }
@@ -130,7 +130,7 @@ public sealed class Mesh : EngineObject, IDisposable
     }
 
     /// <summary>Sets every array at once (one GPU refresh).</summary>
-    public void SetData(Vector3[] vertices, Vector3[] normals, Vector2[] uv, int[] triangles, Vector4[]? colors = null)
+    public void SetData(Vector3[] vertices, Vector3[] normals, Vector2[] uv, int[] triangles, Color[]? colors = null)
     {
         _vertices = vertices;
         _normals = normals;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Color = System.Numerics.Vector4;
 
 namespace Engine;
 
@@ -331,7 +330,7 @@ public sealed class ParticleEmitter : Component
         if (keys.Length == 1) return keys[0];
         var x = Math.Clamp(t, 0f, 1f) * (keys.Length - 1);
         var i = Math.Min((int)x, keys.Length - 2);
-        return Vector4.Lerp(keys[i], keys[i + 1], x - i);
+        return Color.LerpUnclamped(keys[i], keys[i + 1], x - i);
     }
 
     private void Spawn()
@@ -361,7 +360,7 @@ public sealed class ParticleEmitter : Component
             position = Transform.TransformPoint(position);
             direction = Transform.TransformDirection(direction);
         }
-        var color = StartColorMax is { } max ? Vector4.Lerp(StartColor, max, r.NextSingle()) : StartColor;
+        var color = StartColorMax is { } max ? Color.Lerp(StartColor, max, r.NextSingle()) : StartColor;
         var size = StartSize.Pick(r);
         _particles[_count++] = new Particle
         {
