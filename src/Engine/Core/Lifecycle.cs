@@ -46,6 +46,7 @@ internal sealed class Lifecycle
             return;
         }
         root.SetActiveInHierarchyFlag(now);
+        root.Transform.OnActiveInHierarchyChanged();
         var components = root.Components;
         for (var i = 0; i < components.Count; i++)
         {

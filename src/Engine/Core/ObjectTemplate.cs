@@ -18,6 +18,9 @@ public sealed class ObjectTemplate
 
     public string Name { get; }
 
+    /// <summary>Makes the root's transform when the copy has no parent (UI templates make a UI rectangle).</summary>
+    internal Func<SceneObject, Transform>? RootTransformFactory { get; init; }
+
     /// <summary>The root's own active flag in copies.</summary>
     public bool ActiveSelf { get; }
 
@@ -25,7 +28,9 @@ public sealed class ObjectTemplate
 
     public SceneObject Instantiate(Transform? parent, bool active)
     {
-        var root = new SceneObject(Name, parent);
+        var root = parent is null && RootTransformFactory is { } factory
+            ? new SceneObject(Name, null, factory)
+            : new SceneObject(Name, parent);
         root.SetActiveSelfSilently(false);
         root.SetActiveInHierarchyFlag(false);
         try

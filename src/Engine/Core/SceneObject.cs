@@ -16,7 +16,7 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>Creates an empty active object at the origin, under <paramref name="parent"/> or at a scene root.</summary>
     public SceneObject(string name = "Object", Transform? parent = null)
-        : this(name, parent, static o => new Transform(o))
+        : this(name, parent, parent is null ? static o => new Transform(o) : parent.CreateChildTransform)
     {
     }
 

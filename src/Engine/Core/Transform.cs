@@ -234,6 +234,7 @@ public class Transform
         }
         var world = World.Current;
         var wasActive = SceneObject.ActiveInHierarchy;
+        OnBeforeParentChange();
         if (Parent is not null) Parent._children.Remove(this);
         else SceneObject.Scene?.RemoveRoot(SceneObject);
         Parent = parent;
@@ -259,6 +260,7 @@ public class Transform
                 parentScale.Z == 0 ? scale.Z : scale.Z / parentScale.Z);
         }
         MarkDirty();
+        OnAfterParentChange(worldPositionStays);
         SceneObject.OnParentChanged(wasActive);
         parent?.NotifyHierarchyChanged();
     }
@@ -267,6 +269,18 @@ public class Transform
     {
         for (var i = _children.Count - 1; i >= 0; i--) _children[i].SetParent(null);
     }
+
+    /// <summary>Makes the transform of a new child object (children of UI rectangles are UI rectangles).</summary>
+    internal virtual Transform CreateChildTransform(SceneObject owner) => new(owner);
+
+    /// <summary>Called inside <see cref="SetParent"/> before the hierarchy changes (UI rectangles keep their placement).</summary>
+    internal virtual void OnBeforeParentChange() { }
+
+    /// <summary>Called inside <see cref="SetParent"/> after the hierarchy and the base placement changed.</summary>
+    internal virtual void OnAfterParentChange(bool worldPositionStays) { }
+
+    /// <summary>Called after the owner's active-in-hierarchy state flipped (the UI layout listens).</summary>
+    internal virtual void OnActiveInHierarchyChanged() { }
 
     /// <summary>Makes a transform of the same kind for a copy of the owner (UI rectangles override).</summary>
     internal virtual Transform CreateLike(SceneObject owner) => new(owner);
@@ -287,7 +301,11 @@ public class Transform
         child.Parent = this;
         _children.Add(child);
         child.MarkDirty();
+        child.OnAttachedAsNewChild();
     }
+
+    /// <summary>Called once a freshly made transform has been placed under its parent.</summary>
+    internal virtual void OnAttachedAsNewChild() { }
 
     /// <summary>Raised after the order or set of children changed (layout groups listen).</summary>
     internal event Action? HierarchyChanged;

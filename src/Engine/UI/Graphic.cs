@@ -1,0 +1,91 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Something a canvas draws: a colour, an optional material, and whether it catches the pointer. Drawing order
+/// is hierarchy order inside a canvas (later siblings on top).
+/// </summary>
+public abstract class Graphic : UIBehaviour
+{
+    private Color _color = Color.White;
+
+    public Color Color
+    {
+        get => _color;
+        set { if (_color != value) { _color = value; SetVerticesDirty(); } }
+    }
+
+    /// <summary>Whether the pointer can hit this graphic (and so its object and parents receive pointer events).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public UIMaterial? Material
+    {
+        get;
+        set { field = value; SetVerticesDirty(); }
+    }
+
+    /// <summary>Raised when what the graphic draws changed (effects and caches listen).</summary>
+    public event Action? VerticesDirtied;
+
+    /// <summary>Bumped by every visual change; backends may cache by it.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The canvas this graphic draws in, or null outside any canvas.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var c = t.SceneObject.GetComponent<Canvas>();
+                if (c is { IsActiveAndEnabled: true }) return c;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Cross-fades the alpha to <paramref name="alpha"/> over <paramref name="duration"/> seconds.</summary>
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
+    {
+        var target = Color with { A = alpha };
+        CrossFadeColor(target, duration, ignoreTimeScale);
+    }
+
+    /// <summary>Cross-fades the colour over <paramref name="duration"/> seconds of game or real time.</summary>
+    public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale)
+    {
+        if (duration <= 0 || !IsActiveAndEnabled)
+        {
+            Color = target;
+            return;
+        }
+        World.Current.GetService<UIAnimator>().Fade(this, Color, target, duration, ignoreTimeScale);
+    }
+
+    /// <summary>Marks the graphic as changed (for backends and mesh effects).</summary>
+    public void SetVerticesDirty()
+    {
+        Version++;
+        VerticesDirtied?.Invoke();
+    }
+
+    /// <summary>Whether a world-space point hits the graphic (inside its rectangle; shapes test their outline).</summary>
+    public virtual bool HitTest(System.Numerics.Vector2 worldPoint)
+    {
+        var rt = RectTransform;
+        var local = rt.WorldToLocal(worldPoint);
+        return rt.Rect.Contains(local);
+    }
+
+    protected internal override void OnEnable()
+    {
+        UIVersion.Bump();
+        SetVerticesDirty();
+    }
+
+    protected internal override void OnDisable() => UIVersion.Bump();
+
+    protected void MarkLayoutDirty()
+    {
+        if (RectOrNull is { } rt) rt.MarkLayoutDirty();
+    }
+}

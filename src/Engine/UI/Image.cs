@@ -1,0 +1,258 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the rectangle.</summary>
+    Simple,
+    /// <summary>Nine-slice: corners keep their size, edges stretch along one axis, the centre along both.</summary>
+    Sliced,
+    /// <summary>A part of the sprite, by <see cref="Image.FillAmount"/> and <see cref="Image.FillMethod"/>.</summary>
+    Filled,
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}
+
+/// <summary>
+/// An image: a sprite (or a plain colour without one) in its rectangle, tinted by <see cref="Graphic.Color"/>.
+/// The override sprite, when set, is shown instead of the sprite.
+/// </summary>
+public sealed class Image : Graphic, ILayoutElement
+{
+    public Sprite? Sprite
+    {
+        get;
+        set { if (field != value) { field = value; SetVerticesDirty(); MarkLayoutDirty(); } }
+    }
+
+    public Sprite? OverrideSprite
+    {
+        get;
+        set { if (field != value) { field = value; SetVerticesDirty(); MarkLayoutDirty(); } }
+    }
+
+    /// <summary>What is drawn: the override sprite when set, else the sprite.</summary>
+    public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
+
+    public ImageType Type
+    {
+        get;
+        set { if (field != value) { field = value; SetVerticesDirty(); } }
+    }
+
+    public FillMethod FillMethod
+    {
+        get;
+        set { if (field != value) { field = value; SetVerticesDirty(); } }
+    }
+
+    /// <summary>0..1: the share drawn by a filled image.</summary>
+    public float FillAmount
+    {
+        get;
+        set
+        {
+            value = Math.Clamp(value, 0f, 1f);
+            if (field != value) { field = value; SetVerticesDirty(); }
+        }
+    } = 1f;
+
+    /// <summary>Filled: 0 fills from the left / bottom / top for radial; 1 from the other end.</summary>
+    public int FillOrigin
+    {
+        get;
+        set { if (field != value) { field = value; SetVerticesDirty(); } }
+    }
+
+    /// <summary>Radial fills run clockwise when set.</summary>
+    public bool FillClockwise
+    {
+        get;
+        set { if (field != value) { field = value; SetVerticesDirty(); } }
+    } = true;
+
+    /// <summary>Simple and filled images keep the sprite's aspect, centred in the rectangle.</summary>
+    public bool PreserveAspect
+    {
+        get;
+        set { if (field != value) { field = value; SetVerticesDirty(); } }
+    }
+
+    /// <summary>Draw the centre of a sliced image (off for frames).</summary>
+    public bool FillCenter
+    {
+        get;
+        set { if (field != value) { field = value; SetVerticesDirty(); } }
+    } = true;
+
+    /// <summary>Scales the sliced corners (a value above 1 makes them smaller).</summary>
+    public float PixelsPerUnitMultiplier
+    {
+        get;
+        set { if (field != value) { field = MathF.Max(0.01f, value); SetVerticesDirty(); } }
+    } = 1f;
+
+    /// <summary>Hits need at least this alpha of the sprite's shape at the point (0 accepts the whole rectangle).</summary>
+    public float AlphaHitTestMinimumThreshold { get; set; }
+
+    float ILayoutElement.MinWidth => 0;
+    float ILayoutElement.MinHeight => 0;
+    float ILayoutElement.PreferredWidth => ActiveSprite?.Size.X ?? 0;
+    float ILayoutElement.PreferredHeight => ActiveSprite?.Size.Y ?? 0;
+    float ILayoutElement.FlexibleWidth => -1;
+    float ILayoutElement.FlexibleHeight => -1;
+    int ILayoutElement.LayoutPriority => 0;
+
+    /// <summary>Sizes the rectangle to the sprite's native size.</summary>
+    public void SetNativeSize()
+    {
+        if (ActiveSprite is { Shape: SpriteShape.Texture } s) RectTransform.SizeDelta = s.Size;
+    }
+
+    /// <summary>The rectangle the sprite is drawn in, in local space (smaller than the rect when keeping the aspect).</summary>
+    public Rect GetDrawRect()
+    {
+        var r = RectTransform.Rect;
+        var s = ActiveSprite;
+        if (!PreserveAspect || Type == ImageType.Sliced || s is null || s.Size.X <= 0 || s.Size.Y <= 0) return r;
+        var aspect = s.Size.X / s.Size.Y;
+        if (r.Width / MathF.Max(r.Height, 1e-6f) > aspect)
+        {
+            var w = r.Height * aspect;
+            return new Rect(r.X + (r.Width - w) * RectTransform.Pivot.X, r.Y, w, r.Height);
+        }
+        var h = r.Width / aspect;
+        return new Rect(r.X, r.Y + (r.Height - h) * RectTransform.Pivot.Y, r.Width, h);
+    }
+
+    public override bool HitTest(Vector2 worldPoint)
+    {
+        var rt = RectTransform;
+        var local = rt.WorldToLocal(worldPoint);
+        var rect = GetDrawRect();
+        if (!rect.Contains(local)) return false;
+        if (AlphaHitTestMinimumThreshold <= 0) return true;
+        var alpha = ActiveSprite?.AlphaAt(local - rect.Min, rect.Size) ?? 1f;
+        return alpha >= AlphaHitTestMinimumThreshold;
+    }
+}
+
+/// <summary>
+/// Shows a texture as it is: a loaded picture or a render texture (the backend's handle), with a UV rectangle.
+/// </summary>
+public sealed class RawImage : Graphic
+{
+    /// <summary>The backend's texture handle (picture or render texture); null draws the colour.</summary>
+    public object? Texture
+    {
+        get;
+        set { if (!ReferenceEquals(field, value)) { field = value; SetVerticesDirty(); } }
+    }
+
+    /// <summary>The part of the texture shown, in 0..1 texture coordinates (origin bottom-left).</summary>
+    public Rect UvRect
+    {
+        get;
+        set { if (field != value) { field = value; SetVerticesDirty(); } }
+    } = new(0, 0, 1, 1);
+}
+
+/// <summary>Clips its children to its rectangle (rounded shapes are clipped to their bounds). The mask's own graphic can be hidden.</summary>
+[RequireComponent(typeof(Image))]
+public sealed class Mask : UIBehaviour
+{
+    public bool ShowMaskGraphic
+    {
+        get;
+        set { field = value; UIVersion.Bump(); }
+    } = true;
+
+    protected internal override void OnEnable() => UIVersion.Bump();
+
+    protected internal override void OnDisable() => UIVersion.Bump();
+}
+
+/// <summary>Clips its children to its rectangle shrunk by <see cref="Padding"/> (negative values grow it). Needs no graphic.</summary>
+public sealed class RectMask : UIBehaviour
+{
+    /// <summary>Left, bottom, right, top.</summary>
+    public Vector4 Padding
+    {
+        get;
+        set { field = value; UIVersion.Bump(); }
+    }
+
+    /// <summary>The clip rectangle in world space (screen pixels on screen canvases).</summary>
+    public Rect ClipRect
+    {
+        get
+        {
+            var r = RectTransform.WorldRect;
+            var scale = RectTransform.LossyScale;
+            return r.Inset(Padding.X * scale.X, Padding.Y * scale.Y, Padding.Z * scale.X, Padding.W * scale.Y);
+        }
+    }
+
+    protected internal override void OnEnable() => UIVersion.Bump();
+
+    protected internal override void OnDisable() => UIVersion.Bump();
+}
+
+/// <summary>Draws a copy of its graphic behind it, offset by <see cref="EffectDistance"/>, in <see cref="EffectColor"/>.</summary>
+public class Shadow : UIBehaviour
+{
+    public Color EffectColor
+    {
+        get;
+        set { field = value; Dirty(); }
+    } = new(0f, 0f, 0f, 0.5f);
+
+    /// <summary>Offset in canvas units (y up).</summary>
+    public Vector2 EffectDistance
+    {
+        get;
+        set { field = value; Dirty(); }
+    } = new(1f, -1f);
+
+    /// <summary>Multiply the effect's alpha by the graphic's.</summary>
+    public bool UseGraphicAlpha
+    {
+        get;
+        set { field = value; Dirty(); }
+    } = true;
+
+    protected internal override void OnEnable() => Dirty();
+
+    protected internal override void OnDisable() => Dirty();
+
+    private void Dirty() => GetComponent<Graphic>()?.SetVerticesDirty();
+
+    /// <summary>The offsets at which copies are drawn (one for a shadow, four for an outline).</summary>
+    public virtual int CopyCount => 1;
+
+    public virtual Vector2 CopyOffset(int index) => EffectDistance;
+}
+
+/// <summary>Draws four offset copies of its graphic around it: an outline.</summary>
+public sealed class Outline : Shadow
+{
+    public override int CopyCount => 4;
+
+    public override Vector2 CopyOffset(int index)
+    {
+        var d = EffectDistance;
+        return index switch
+        {
+            0 => new Vector2(d.X, d.Y),
+            1 => new Vector2(d.X, -d.Y),
+            2 => new Vector2(-d.X, d.Y),
+            _ => new Vector2(-d.X, -d.Y),
+        };
+    }
+}
