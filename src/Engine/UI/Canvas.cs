@@ -94,7 +94,12 @@ public sealed class Canvas : UIBehaviour
 
     protected internal override void OnEnable()
     {
-        World.Current.GetService<CanvasSystem>().Register(this);
+        var world = World.Current;
+        // The pointer, layout and fade systems run in every world that shows UI.
+        world.GetService<EventSystem>();
+        world.GetService<LayoutSystem>();
+        world.GetService<UIAnimator>();
+        world.GetService<CanvasSystem>().Register(this);
         Fit();
     }
 

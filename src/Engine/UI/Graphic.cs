@@ -14,6 +14,19 @@ public abstract class Graphic : UIBehaviour
         set { if (_color != value) { _color = value; SetVerticesDirty(); } }
     }
 
+    /// <summary>
+    /// A multiplier the toolkit animates (tint transitions, cross-fades) on top of <see cref="Color"/>, so the
+    /// authored colour is never overwritten by a transition.
+    /// </summary>
+    public Color Tint
+    {
+        get;
+        set { if (field != value) { field = value; SetVerticesDirty(); } }
+    } = Color.White;
+
+    /// <summary>What is drawn: the colour times the tint.</summary>
+    public Color DrawColor => _color * Tint;
+
     /// <summary>Whether the pointer can hit this graphic (and so its object and parents receive pointer events).</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -43,22 +56,32 @@ public abstract class Graphic : UIBehaviour
         }
     }
 
-    /// <summary>Cross-fades the alpha to <paramref name="alpha"/> over <paramref name="duration"/> seconds.</summary>
+    /// <summary>Cross-fades the tint's alpha to <paramref name="alpha"/> over <paramref name="duration"/> seconds.</summary>
     public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
     {
-        var target = Color with { A = alpha };
-        CrossFadeColor(target, duration, ignoreTimeScale);
+        var target = Tint;
+        target.A = alpha;
+        CrossFadeTint(target, duration, ignoreTimeScale);
     }
 
-    /// <summary>Cross-fades the colour over <paramref name="duration"/> seconds of game or real time.</summary>
+    /// <summary>Cross-fades the tint's colour (keeping its alpha) over <paramref name="duration"/> seconds of game or real time.</summary>
     public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale)
     {
+        target.A = Tint.A;
+        CrossFadeTint(target, duration, ignoreTimeScale);
+    }
+
+    /// <summary>Cross-fades the whole tint over <paramref name="duration"/> seconds of game or real time.</summary>
+    public void CrossFadeTint(Color target, float duration, bool ignoreTimeScale)
+    {
+        var animator = World.Current.GetService<UIAnimator>();
         if (duration <= 0 || !IsActiveAndEnabled)
         {
-            Color = target;
+            animator.Cancel(this);
+            Tint = target;
             return;
         }
-        World.Current.GetService<UIAnimator>().Fade(this, Color, target, duration, ignoreTimeScale);
+        animator.Fade(this, Tint, target, duration, ignoreTimeScale);
     }
 
     /// <summary>Marks the graphic as changed (for backends and mesh effects).</summary>

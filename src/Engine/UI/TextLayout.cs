@@ -19,7 +19,7 @@ public enum VerticalWrapMode
 }
 
 /// <summary>One laid-out character. <see cref="Position"/> is the pen's left edge at the top of the face's ascent, in the text's local space (y up).</summary>
-public readonly record struct PlacedGlyph(int CodePoint, Vector2 Position, float Size, Color Color, FontFace Face, float Advance);
+public readonly record struct PlacedGlyph(int CodePoint, Vector2 Position, float Size, Color Color, FontFace Face, float Advance, int SourceIndex);
 
 /// <summary>One laid-out line: its glyphs, its box (local space, y up) and its width without trailing spaces.</summary>
 public readonly record struct TextLine(int FirstGlyph, int GlyphCount, float Top, float Height, float Width, float Left);
@@ -58,8 +58,42 @@ public sealed class TextLayout
     /// <summary>The height of all lines (including dropped ones, for preferred sizes).</summary>
     public float Height { get; private set; }
 
-    /// <summary>The text without rich-text tags, as laid out.</summary>
+    /// <summary>The length of the text without rich-text tags, as laid out.</summary>
     public int PlainLength => _plain.Length;
+
+    /// <summary>
+    /// Where a caret before plain-text index <paramref name="index"/> sits: its x, and the line's top and height
+    /// (local space, y up). Falls back to the text's top-left when there is no line.
+    /// </summary>
+    public (float X, float Top, float Height) CaretAt(int index, Rect rect, float fallbackHeight)
+    {
+        if (_lines.Count == 0) return (rect.XMin, rect.YMax, fallbackHeight);
+        for (var l = 0; l < _lines.Count; l++)
+        {
+            var line = _lines[l];
+            for (var g = line.FirstGlyph; g < line.FirstGlyph + line.GlyphCount; g++)
+            {
+                if (_glyphs[g].SourceIndex >= index) return (_glyphs[g].Position.X, line.Top, line.Height);
+            }
+            var nextStart = l + 1 < _lines.Count && _lines[l + 1].GlyphCount > 0 ? _glyphs[_lines[l + 1].FirstGlyph].SourceIndex : int.MaxValue;
+            if (index < nextStart && (l + 1 == _lines.Count || !EndsWithNewline(line, index)))
+            {
+                var x = line.GlyphCount == 0 ? line.Left : _glyphs[line.FirstGlyph + line.GlyphCount - 1].Position.X + _glyphs[line.FirstGlyph + line.GlyphCount - 1].Advance;
+                return (x, line.Top, line.Height);
+            }
+        }
+        var last = _lines[^1];
+        return (last.Left, last.Top, last.Height);
+    }
+
+    // A caret after a newline belongs to the next line.
+    private bool EndsWithNewline(TextLine line, int index)
+    {
+        var lastSource = line.GlyphCount == 0 ? -1 : _glyphs[line.FirstGlyph + line.GlyphCount - 1].SourceIndex;
+        for (var i = lastSource + 1; i < index && i < _plain.Length; i++)
+            if (_plain[i] == '\n') return true;
+        return false;
+    }
 
     /// <summary>Whether a word longer than the width had to be broken.</summary>
     public bool BrokeWord { get; private set; }
@@ -113,6 +147,7 @@ public sealed class TextLayout
             var end = run.Start + run.Length;
             for (var i = run.Start; i < end; i++)
             {
+                var source = i;
                 int cp = _plain[i];
                 if (char.IsHighSurrogate((char)cp) && i + 1 < end && char.IsLowSurrogate(_plain[i + 1]))
                 {
@@ -161,7 +196,7 @@ public sealed class TextLayout
                 }
                 // A line started by wrapping drops its leading spaces.
                 if (isSpace && wrapped && _glyphs.Count == lineStart) continue;
-                _glyphs.Add(new PlacedGlyph(cp, new Vector2(penX, 0), size, color, face, advance));
+                _glyphs.Add(new PlacedGlyph(cp, new Vector2(penX, 0), size, color, face, advance, source));
                 penX += advance;
                 if (isSpace) breakGlyph = _glyphs.Count;
                 previous = cp;

@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>
-/// Runs the toolkit's own short colour fades (graphic cross-fades and selectable tint transitions) at the tween
+/// Runs the toolkit's own short tint fades (graphic cross-fades and selectable transitions) at the tween
 /// phase, in game or real time. A new fade of a graphic replaces the running one.
 /// </summary>
 public sealed class UIAnimator : IWorldService, IFrameSystem
@@ -48,7 +48,7 @@ public sealed class UIAnimator : IWorldService, IFrameSystem
             }
             f.Elapsed += f.RealTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
             var t = f.Duration <= 0 ? 1f : Math.Clamp(f.Elapsed / f.Duration, 0f, 1f);
-            f.Target.Color = Color.Lerp(f.From, f.To, t);
+            f.Target.Tint = Color.Lerp(f.From, f.To, t);
             if (t >= 1f) _fades.RemoveAt(i);
             else _fades[i] = f;
         }

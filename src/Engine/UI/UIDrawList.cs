@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// One graphic to draw, with what its ancestors impose: the clip rectangle (screen pixels, from masks and
+/// rectangular masks) and the alpha of the canvas groups above it.
+/// </summary>
+public readonly record struct UIDrawItem(Graphic Graphic, Rect Clip, bool Clipped, float Alpha);
+
+/// <summary>
+/// Walks a canvas in drawing order (hierarchy pre-order; later siblings on top), applying clipping and
+/// canvas-group alpha, for the backend's drawing and the pointer's hit test. Nested canvases that override
+/// sorting are left to their own walk. Allocates nothing once its lists have grown.
+/// </summary>
+public static class UIDrawList
+{
+    /// <summary>Fills <paramref name="items"/> with the visible graphics of a root canvas in drawing order.</summary>
+    public static void Build(Canvas canvas, List<UIDrawItem> items)
+    {
+        items.Clear();
+        Visit(canvas.RectTransform, canvas, items, default, false, 1f);
+    }
+
+    private static void Visit(RectTransform rt, Canvas root, List<UIDrawItem> items, Rect clip, bool clipped, float alpha)
+    {
+        var obj = rt.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        Graphic? maskGraphic = null;
+        var drawMaskGraphic = true;
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            var c = obj.ComponentAt(i);
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case Canvas nested when !ReferenceEquals(nested, root) && nested.OverrideSorting:
+                    return;
+                case CanvasGroup g:
+                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                    break;
+                case Mask m:
+                    maskGraphic = obj.GetComponent<Graphic>();
+                    drawMaskGraphic = m.ShowMaskGraphic;
+                    break;
+            }
+        }
+        if (alpha <= 0f) return;
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            if (obj.ComponentAt(i) is Graphic g && g.IsActiveAndEnabled && (drawMaskGraphic || !ReferenceEquals(g, maskGraphic)))
+                items.Add(new UIDrawItem(g, clip, clipped, alpha));
+        }
+        if (Clips(obj, rt, out var own))
+        {
+            clip = clipped ? clip.Intersect(own) : own;
+            clipped = true;
+            if (clip.Width <= 0 || clip.Height <= 0) return;
+        }
+        var children = rt.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform child) Visit(child, root, items, clip, clipped, alpha);
+    }
+
+    /// <summary>Whether the object clips its children, and to which screen rectangle.</summary>
+    internal static bool Clips(SceneObject obj, RectTransform rt, out Rect clip)
+    {
+        clip = default;
+        var any = false;
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            var c = obj.ComponentAt(i);
+            if (!c.IsActiveAndEnabled) continue;
+            Rect r;
+            if (c is RectMask rm) r = rm.ClipRect;
+            else if (c is Mask) r = rt.WorldRect;
+            else continue;
+            clip = any ? clip.Intersect(r) : r;
+            any = true;
+        }
+        return any;
+    }
+
+    /// <summary>
+    /// The topmost graphic of a root canvas under a screen point that accepts the pointer: a raycast target,
+    /// enabled, inside every clip, and not under a canvas group that lets the pointer through.
+    /// </summary>
+    public static Graphic? HitTest(Canvas canvas, Vector2 point)
+    {
+        Graphic? hit = null;
+        HitVisit(canvas.RectTransform, canvas, point, ref hit);
+        return hit;
+    }
+
+    private static void HitVisit(RectTransform rt, Canvas root, Vector2 point, ref Graphic? hit)
+    {
+        var obj = rt.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            var c = obj.ComponentAt(i);
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is Canvas nested && !ReferenceEquals(nested, root) && nested.OverrideSorting) return;
+            if (c is CanvasGroup { BlocksRaycasts: false }) return;
+        }
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            // Later graphics draw on top, so a later hit replaces an earlier one.
+            if (obj.ComponentAt(i) is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && g.HitTest(point)) hit = g;
+        }
+        if (Clips(obj, rt, out var clip) && !clip.ContainsInclusive(point)) return;
+        var children = rt.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform child) HitVisit(child, root, point, ref hit);
+    }
+}

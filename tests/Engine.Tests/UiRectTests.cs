@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests;
+
+public sealed class UiRectTests : UiTest
+{
+    // Parent is 400 x 200 with its pivot at the centre, so its rect runs from (-200,-100) to (200,100).
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 100f, 50f, 0f, 0f, 100f, 50f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 10f, 20f, 100f, 50f, -190f, -80f, 100f, 50f)]
+    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, -10f, -10f, 100f, 50f, 190f, 90f, 100f, 50f)]
+    [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, 0f, 0f, 0f, 0f, 400f, 200f)]
+    [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, -40f, -20f, 0f, 0f, 360f, 180f)]
+    [InlineData(0f, 1f, 1f, 1f, 0.5f, 1f, 0f, 0f, 0f, 60f, 0f, 100f, 400f, 60f)]
+    [InlineData(0f, 0f, 0f, 1f, 0f, 0.5f, 5f, 0f, 80f, 0f, -195f, 0f, 80f, 200f)]
+    [InlineData(0.25f, 0.5f, 0.25f, 0.5f, 0f, 1f, 0f, 0f, 30f, 30f, -100f, 0f, 30f, 30f)]
+    public void Anchors_pivot_position_and_size_give_the_rect(
+        float minX, float minY, float maxX, float maxY, float pivotX, float pivotY,
+        float posX, float posY, float deltaX, float deltaY,
+        float localX, float localY, float width, float height)
+    {
+        var canvas = NewCanvas();
+        var parent = Box(canvas.Transform, "Parent", Vector2.Zero, new Vector2(400, 200));
+        var child = UIObject.Create("Child", parent).Rect();
+        child.SetPlacement(new(minX, minY), new(maxX, maxY), new(pivotX, pivotY), new(posX, posY), new(deltaX, deltaY));
+
+        Assert.Equal(new Vector3(localX, localY, 0), child.LocalPosition);
+        Assert.Equal(width, child.Width, 3);
+        Assert.Equal(height, child.Height, 3);
+        Assert.Equal(new Vector2(posX, posY), child.AnchoredPosition);
+        Assert.Equal(new Rect(-pivotX * width, -pivotY * height, width, height), child.Rect);
+    }
+
+    [Fact]
+    public void A_stretched_child_follows_its_parent_and_keeps_its_offsets()
+    {
+        var canvas = NewCanvas();
+        var parent = Box(canvas.Transform, "Parent", Vector2.Zero, new Vector2(400, 200));
+        var child = UIObject.Create("Child", parent).Rect();
+        child.Stretch(10, 20, 30, 40);
+        Assert.Equal(new Vector2(360, 140), child.Rect.Size);
+        Assert.Equal(new Vector2(10, 20), child.OffsetMin);
+        Assert.Equal(new Vector2(-30, -40), child.OffsetMax);
+
+        parent.SizeDelta = new Vector2(600, 300);
+
+        Assert.Equal(new Vector2(560, 240), child.Rect.Size);
+        Assert.Equal(new Vector2(10, 20), child.OffsetMin);
+        var world = child.WorldRect;
+        Assert.Equal(540 - 300 + 10, world.XMin, 3);
+        Assert.Equal(960 + 150 - 40, world.YMax, 3);
+    }
+
+    [Fact]
+    public void The_canvas_covers_the_screen_scaled_from_the_reference()
+    {
+        Screen.SetSize(540, 960);
+        var canvas = NewCanvas();
+        Host.Step();
+        Assert.Equal(0.5f, canvas.ScaleFactor, 4);
+        Assert.Equal(new Vector2(1080, 1920), canvas.RectTransform.Rect.Size);
+        var corner = Box(canvas.Transform, "Corner", Vector2.Zero, new Vector2(100, 100));
+        corner.SetPlacement(Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new Vector2(100, 100));
+        Assert.Equal(new Rect(490, 910, 50, 50), corner.WorldRect);
+
+        // A wider screen matched on height keeps the height and widens the canvas.
+        canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 1f;
+        Screen.SetSize(1920, 1920);
+        Host.Step();
+        Assert.Equal(1f, canvas.ScaleFactor, 4);
+        Assert.Equal(new Vector2(1920, 1920), canvas.RectTransform.Rect.Size);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_local_values_or_world_placement()
+    {
+        var canvas = NewCanvas();
+        var a = Box(canvas.Transform, "A", new Vector2(-200, 0), new Vector2(200, 200));
+        var b = Box(canvas.Transform, "B", new Vector2(300, 400), new Vector2(100, 100));
+        var child = Box(a, "Child", new Vector2(20, 30), new Vector2(50, 50));
+        var worldBefore = child.Position;
+
+        child.SetParent(b, worldPositionStays: true);
+        Assert.Equal(worldBefore, child.Position);
+        Assert.Equal(new Vector2(-480, -370), child.AnchoredPosition);
+
+        child.SetParent(a, worldPositionStays: false);
+        Assert.Equal(new Vector2(-480, -370), child.AnchoredPosition);
+        Assert.Equal(new Vector2(50, 50), child.SizeDelta);
+    }
+
+    [Fact]
+    public void Children_of_rectangles_are_rectangles_and_copies_keep_their_placement()
+    {
+        var canvas = NewCanvas();
+        var panel = Box(canvas.Transform, "Panel", new Vector2(10, 20), new Vector2(300, 200));
+        panel.Pivot = new Vector2(0, 1);
+        var plain = new SceneObject("Plain", panel);
+        Assert.IsType<RectTransform>(plain.Transform);
+
+        var copy = EngineObject.Instantiate(panel.SceneObject, canvas.Transform);
+        var rt = copy.Rect();
+        Assert.Equal(new Vector2(10, 20), rt.AnchoredPosition);
+        Assert.Equal(new Vector2(0, 1), rt.Pivot);
+        Assert.Equal(new Vector2(300, 200), rt.SizeDelta);
+        Assert.IsType<RectTransform>(copy.Transform.GetChild(0));
+
+        var template = UIObject.Template("Popup", o => o.Rect().SizeDelta = new Vector2(7, 8));
+        var fromTemplate = template.Instantiate();
+        Assert.Equal(new Vector2(7, 8), fromTemplate.Rect().SizeDelta);
+    }
+}
