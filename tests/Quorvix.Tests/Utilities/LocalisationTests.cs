@@ -95,13 +95,24 @@ public sealed class LocalisationTests : EngineTest
     }
 
     [Fact]
-    public void The_operating_system_language_is_taken_when_a_table_exists()
+    public void The_chosen_or_device_language_is_taken_when_a_table_exists()
     {
         LocalisationTables.Reset();
-        CultureInfo.CurrentUICulture = new CultureInfo("en-GB");
+        DeviceFacts.Current.LanguageCulture = new CultureInfo("ja-JP");
         Assert.Equal("en", LocalisationTables.CurrentLanguage);
+
         LocalisationTables.Reset();
-        CultureInfo.CurrentUICulture = new CultureInfo("ja-JP");
+        LocalisationTables.SetTable("ja", new Dictionary<string, string> { ["plain"] = "こんにちは" });
+        Assert.Equal("ja", LocalisationTables.CurrentLanguage);
+
+        LocalisationTables.Reset();
+        LocalisationTables.SetTable("ja", new Dictionary<string, string>());
+        LocalisationTables.SetTable("de", new Dictionary<string, string>());
+        Preferences.SetString(LocalisationTables.LanguagePreferenceKey, "de");
+        Assert.Equal("de", LocalisationTables.CurrentLanguage);
+
+        LocalisationTables.Reset();
+        Preferences.SetString(LocalisationTables.LanguagePreferenceKey, "../../etc/passwd");
         Assert.Equal("en", LocalisationTables.CurrentLanguage);
     }
 }

@@ -45,5 +45,5 @@ public static class ListExtensions
 
     /// <summary>A random element (the engine's random generator); default for an empty list.</summary>
     public static T? Random<T>(this IList<T> list) =>
-        list.Count == 0 ? default : list[System.Random.Shared.Next(list.Count)];
+        list.Count == 0 ? default : list[Engine.EngineRandom.Range(0, list.Count)];
 }

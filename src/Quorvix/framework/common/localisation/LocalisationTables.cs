@@ -17,6 +17,9 @@ public static class LocalisationTables
 
     public const string TablesFolder = "Localisation";
 
+    /// <summary>The preference that holds a language chosen by the player or a tester.</summary>
+    public const string LanguagePreferenceKey = "localisation-language";
+
     // Right-to-left languages; none is shipped yet, so their preparation is still the identity.
     private static readonly HashSet<string> RightToLeftLanguages = ["ar", "he", "fa", "ur"];
 
@@ -25,16 +28,25 @@ public static class LocalisationTables
     private static string? s_loadedFrom;
 
     /// <summary>
-    /// The current language (a two-letter code). Set from a setting; otherwise the operating system's culture
-    /// when a table exists for it, else English.
+    /// The current language (a two-letter code): the one set here, else the preference
+    /// <see cref="LanguagePreferenceKey"/>, else the device's language; each only when a table exists for it,
+    /// and English otherwise.
     /// </summary>
     public static string CurrentLanguage
     {
-        get => s_language ??= PickLanguage(CultureInfo.CurrentUICulture);
+        get => s_language ??= PickLanguage();
         set
         {
             s_language = string.IsNullOrWhiteSpace(value) ? null : value.Trim().ToLowerInvariant();
-            if (s_language is not null) EnsureTable(s_language);
+            if (s_language is null) return;
+            // The code names a file, so it may only be a plain name.
+            if (s_language.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || s_language.Contains("..", StringComparison.Ordinal))
+            {
+                Log.Error($"Localisation: '{value}' is not a language code");
+                s_language = null;
+                return;
+            }
+            EnsureTable(s_language);
         }
     }
 
@@ -93,11 +105,19 @@ public static class LocalisationTables
         s_loadedFrom = null;
     }
 
-    private static string PickLanguage(CultureInfo culture)
+    private static string PickLanguage()
     {
-        var code = culture.TwoLetterISOLanguageName.ToLowerInvariant();
-        var file = Path.Combine(Application.ContentPath, TablesFolder, code + ".json");
-        return Tables.ContainsKey(code) || File.Exists(file) ? code : SourceLanguage;
+        var chosen = World.TryCurrent is null ? "" : Preferences.GetString(LanguagePreferenceKey, "");
+        if (HasTable(chosen)) return chosen.Trim().ToLowerInvariant();
+        var device = World.TryCurrent is null ? CultureInfo.CurrentUICulture.TwoLetterISOLanguageName : Device.LanguageCode;
+        return HasTable(device) ? device.ToLowerInvariant() : SourceLanguage;
+    }
+
+    private static bool HasTable(string code)
+    {
+        if (string.IsNullOrWhiteSpace(code) || code.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || code.Contains("..", StringComparison.Ordinal)) return false;
+        code = code.Trim().ToLowerInvariant();
+        return Tables.ContainsKey(code) || File.Exists(Path.Combine(Application.ContentPath, TablesFolder, code + ".json"));
     }
 
     private static void EnsureTable(string language)
