@@ -216,3 +216,44 @@ public sealed class BoundsExtensionTests : EngineTest
         Assert.Equal(new System.Numerics.Vector3(14, 0, 0), holder.Transform.GetBounds("child").Center);
     }
 }
+
+public sealed class CameraAndRendererExtensionTests : EngineTest
+{
+    [Fact]
+    public void Renderers_measure_a_holder_without_colliders_and_colliders_win_over_them()
+    {
+        var holder = MeshRenderer.CreatePrimitive("cube", PrimitiveType.Box, new Color(1, 1, 1, 1), new System.Numerics.Vector3(5, 0, 0), System.Numerics.Vector3.One);
+        var far = MeshRenderer.CreatePrimitive("far", PrimitiveType.Box, new Color(1, 1, 1, 1), new System.Numerics.Vector3(4, 0, 0), System.Numerics.Vector3.One, holder.Transform);
+        Assert.Equal(new System.Numerics.Vector3(5, 0, 0), holder.Transform.GetBounds().Center);
+        var all = holder.Transform.GetCalculatedBounds();
+        Assert.Equal(4.5f, all.Min.X, 3);
+        Assert.Equal(9.5f, all.Max.X, 3);
+
+        holder.AddComponent<Engine.Physics.BoxCollider>();
+        var colliders = holder.Transform.GetCalculatedBounds();
+        Assert.Equal(5.5f, colliders.Max.X, 3);
+        Assert.NotNull(far);
+    }
+
+    [Fact]
+    public void Camera_fits_and_frustum_follow_the_field_of_view()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = 90f;
+        var frustum = camera.CalculateFrustum(10f, recalculate: true);
+        Assert.Equal(20f, frustum.Y, 3);
+        Assert.Equal(20f * camera.Aspect, frustum.X, 3);
+        Assert.Equal(frustum, camera.CalculateFrustum(99f, recalculate: false));
+
+        var box = new Bounds(new System.Numerics.Vector3(0, 0, 0), new System.Numerics.Vector3(2, 4, 2));
+        camera.FitPerspective(1f, box);
+        // 4 * 0.5 + 4 * 1 / (2 * tan 45°) = 4, backwards along +Z forward.
+        Assert.Equal(-4f, camera.Transform.Position.Z, 3);
+
+        World.GetService<RenderingSystem>().ScreenWidth = 540;
+        World.GetService<RenderingSystem>().ScreenHeight = 960;
+        Assert.Equal(540f / 960f * 10f * 0.5f, camera.CalculateOrtographicSize(10f), 3);
+        camera.OrthographicSize = 5f;
+        Assert.Equal(new System.Numerics.Vector2(540f / 960f * 10f, 10f), camera.GetOrthoSize());
+    }
+}
