@@ -101,8 +101,11 @@ public abstract class Tween
     /// <summary>Progress of the current loop, 0..1.</summary>
     public float LoopProgress => Duration <= 0f ? (IsComplete ? 1f : 0f) : (float)Math.Clamp((_position - _loop * (double)Duration) / Duration, 0d, 1d);
 
-    /// <summary>Overridden by tweens whose target is not an engine object (a material, a canvas group…).</summary>
-    internal virtual bool IsTargetAlive => Target switch
+    /// <summary>An object whose destruction kills the tween, besides its target (see <c>SetLink</c>).</summary>
+    public EngineObject? Link { get; internal set; }
+
+    /// <summary>False once the target (an engine object, or a transform's object) or the link is destroyed.</summary>
+    internal bool IsTargetAlive => Link is not { IsDestroyed: true } && Target switch
     {
         null => true,
         EngineObject o => !o.IsDestroyed,

@@ -51,3 +51,11 @@ internal readonly struct Vector4Math : ITweenMath<Vector4>
     public static Vector4 Add(Vector4 a, Vector4 b) => a + b;
     public static float Distance(Vector4 a, Vector4 b) => Vector4.Distance(a, b);
 }
+
+internal readonly struct ColorMath : ITweenMath<Color>
+{
+    public static Color Lerp(Color a, Color b, float t) => t == 1f ? b : t == 0f ? a : Color.LerpUnclamped(a, b, t);
+    public static Color Add(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
+    public static float Distance(Color a, Color b) =>
+        MathF.Sqrt((b.R - a.R) * (b.R - a.R) + (b.G - a.G) * (b.G - a.G) + (b.B - a.B) * (b.B - a.B) + (b.A - a.A) * (b.A - a.A));
+}

@@ -36,6 +36,23 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>Eases by an authored curve, read over time 0..1.</summary>
+    public static T SetEase<T>(this T tween, AnimationCurve curve) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(curve);
+        return tween.SetEase(curve.Evaluate);
+    }
+
+    /// <summary>
+    /// Ties the tween's life to <paramref name="owner"/> as well as to its target: it is killed when the owner is
+    /// destroyed (a tween of a shared material that belongs to one button).
+    /// </summary>
+    public static T SetLink<T>(this T tween, EngineObject? owner) where T : Tween
+    {
+        tween.Link = owner;
+        return tween;
+    }
+
     public static T SetDelay<T>(this T tween, float seconds) where T : Tween
     {
         EnsureNotNested(tween, nameof(SetDelay));

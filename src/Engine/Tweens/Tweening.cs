@@ -67,6 +67,13 @@ public static class Tweening
     public static Tweener<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) =>
         Register(new ValueTweener<Vector4, Vector4Math>(Runner, getter, setter, end, duration));
 
+    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Register(new ValueTweener<Color, ColorMath>(Runner, getter, setter, end, duration));
+
+    /// <summary>Fades only the alpha of a colour read and written through <paramref name="getter"/> and <paramref name="setter"/>.</summary>
+    public static Tweener<float> ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>
+        Register(new ValueTweener<float, FloatMath>(Runner, () => getter().A, a => setter(getter().WithAlpha(a)), endAlpha, duration));
+
     /// <summary>A tween from <paramref name="from"/> to <paramref name="to"/> that hands each value to <paramref name="onValue"/>.</summary>
     public static Tweener<float> Value(float from, float to, float duration, Action<float> onValue) =>
         Register(new ValueTweener<float, FloatMath>(Runner, from, to, onValue, duration));
@@ -88,6 +95,9 @@ public static class Tweening
 
     public static Tweener<Vector4> Value(Vector4 from, Vector4 to, float duration, Action<Vector4> onValue) =>
         Register(new ValueTweener<Vector4, Vector4Math>(Runner, from, to, onValue, duration));
+
+    public static Tweener<Color> Value(Color from, Color to, float duration, Action<Color> onValue) =>
+        Register(new ValueTweener<Color, ColorMath>(Runner, from, to, onValue, duration));
 
     /// <summary>Kills the tweens whose id equals, or whose target is, <paramref name="targetOrId"/>; returns how many.</summary>
     public static int Kill(object targetOrId, bool complete = false) => Runner.Kill(targetOrId, complete);
