@@ -91,6 +91,18 @@ public sealed class PhysicsQueryTests : EngineTest
         Assert.Equal(8f, hit.Distance, 1e-4f);
     }
 
+    [Fact]
+    public void Bounds_cover_the_turned_and_scaled_shapes()
+    {
+        var box = Place("box", new Vector3(1, 0, 0), new BoxCollider { Size = new Vector3(2, 2, 2) },
+            rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4));
+        AssertNear(new Vector3(1, 0, 0), box.Bounds.Center);
+        AssertNear(new Vector3(MathF.Sqrt(2f), 1, MathF.Sqrt(2f)), box.Bounds.Extents);
+        var pill = Place("pill", Vector3.Zero, new CapsuleCollider { Radius = 0.5f, Height = 3f, Direction = CapsuleAxis.X });
+        pill.Transform.LocalScale = new Vector3(1, 2, 1);
+        AssertNear(new Vector3(1.5f, 1f, 1f), pill.Bounds.Extents); // the radius follows the larger side scale
+    }
+
     public static TheoryData<string, Vector3, bool> OverlapCases => new()
     {
         // query sphere of radius 0.5 at a point, against a unit box at the origin, a sphere at x=3, a capsule at x=6

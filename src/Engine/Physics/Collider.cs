@@ -32,18 +32,36 @@ public abstract class Collider : Component
     /// <summary>The object's layer (0..31), which layer masks and the layer collision table test.</summary>
     public int Layer => SceneObject.Layer;
 
-    /// <summary>The world-space box around the shape as of the last physics update (a step or a query).</summary>
+    /// <summary>The world-space box around the shape where it is now.</summary>
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {
-        if (!Runtime.Registered) Runtime.Refresh();
+        UpdateShape();
         Runtime.Shape.GetBounds(out min, out max);
+    }
+
+    /// <summary>The world-space box around the shape (see <see cref="GetWorldBounds"/>).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            GetWorldBounds(out var min, out var max);
+            var bounds = default(Bounds);
+            bounds.SetMinMax(min, max);
+            return bounds;
+        }
     }
 
     /// <summary>True when <paramref name="point"/> lies inside the volume or on its surface.</summary>
     public bool Contains(Vector3 point)
     {
-        if (!Runtime.Registered) Runtime.Refresh();
+        UpdateShape();
         return WorldShape.Overlap(Runtime.Shape, WorldShape.Sphere(point, 0f));
+    }
+
+    private void UpdateShape()
+    {
+        if (!Runtime.Registered) Runtime.Refresh();
+        else if (Runtime.Dirty) Runtime.World?.SyncTransforms();
     }
 
     protected internal sealed override void OnEnable() => World.Current.GetService<PhysicsWorld>().Register(this);
