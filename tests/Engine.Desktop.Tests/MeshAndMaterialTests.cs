@@ -1,0 +1,135 @@
+using System.Numerics;
+using Engine.Testing;
+
+namespace Engine.Desktop.Tests;
+
+public sealed class MeshAndMaterialTests : EngineTest
+{
+    [Theory]
+    [InlineData(PrimitiveType.Box, 1f, 1f)]
+    [InlineData(PrimitiveType.Sphere, 1f, 1f)]
+    [InlineData(PrimitiveType.Cylinder, 1f, 1f)]
+    [InlineData(PrimitiveType.Capsule, 1f, 2f)]
+    [InlineData(PrimitiveType.Cone, 1f, 1f)]
+    public void Closed_primitives_wind_clockwise_from_outside_and_have_their_documented_size(PrimitiveType type, float width, float height)
+    {
+        var mesh = Mesh.Get(type);
+        var (min, max) = mesh.Bounds;
+        Assert.Equal(width, max.X - min.X, 3);
+        Assert.Equal(height, max.Y - min.Y, 3);
+        Assert.Equal(0f, ((min + max) / 2).Length(), 3);
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var (a, b, c) = (v[t[i]], v[t[i + 1]], v[t[i + 2]]);
+            var clockwiseNormal = Vector3.Cross(c - a, b - a);
+            var outward = (a + b + c) / 3;
+            Assert.True(Vector3.Dot(clockwiseNormal, outward) >= -1e-6f, $"{type}: triangle {i / 3} faces inwards");
+        }
+        Assert.Equal(v.Length, mesh.Normals.Length);
+        Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 3));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Plane, 0f, 1f, 0f)]
+    [InlineData(PrimitiveType.Quad, 0f, 0f, -1f)]
+    public void Flat_primitives_face_their_documented_way(PrimitiveType type, float x, float y, float z)
+    {
+        var mesh = Mesh.Get(type);
+        var facing = new Vector3(x, y, z);
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        for (var i = 0; i < t.Length; i += 3)
+            Assert.True(Vector3.Dot(Vector3.Cross(v[t[i + 2]] - v[t[i]], v[t[i + 1]] - v[t[i]]), facing) > 0f);
+        Assert.All(mesh.Normals, n => Assert.Equal(facing, n));
+    }
+
+    [Fact]
+    public void A_renderers_own_material_is_a_copy_and_the_shared_one_stays_shared()
+    {
+        var shared = new Material { Color = Color.Red };
+        shared.SetFloat("_SpotsIntensity", 0f);
+        var a = MeshRenderer.Add(new SceneObject("a"), PrimitiveType.Box, Color.White);
+        var b = MeshRenderer.Add(new SceneObject("b"), PrimitiveType.Box, Color.White);
+        a.SharedMaterial = shared;
+        b.SharedMaterial = shared;
+        a.Material.SetFloat("_SpotsIntensity", 1f);
+        Assert.Equal(1f, a.Material.GetFloat("_SpotsIntensity"));
+        Assert.Equal(0f, shared.GetFloat("_SpotsIntensity"));
+        Assert.Same(shared, b.SharedMaterial);
+        Assert.Same(a.Material, a.SharedMaterial);
+        Assert.Equal(Color.Red, a.Material.Color);
+
+        var copy = EngineObject.Instantiate(a);
+        Assert.Same(a.SharedMaterial, copy.SharedMaterial);
+        copy.Material.SetFloat("_SelfShadowIntensity", 0.2f);
+        Assert.Equal(0f, a.Material.GetFloat("_SelfShadowIntensity"));
+    }
+
+    [Fact]
+    public void Has_property_answers_from_the_shader_and_from_what_was_set()
+    {
+        var lit = new Material();
+        Assert.True(lit.HasProperty("_SpotsIntensity"));
+        Assert.True(lit.HasProperty(Material.PropertyToId("_SelfShadowIntensity")));
+        Assert.False(lit.HasProperty("_Animated"));
+        lit.SetFloat("_Animated", 1f);
+        Assert.True(lit.HasProperty("_Animated"));
+        var unlit = new Material(Shader.Unlit);
+        Assert.False(unlit.HasProperty("_SpotsIntensity"));
+        Assert.Equal(Material.PropertyToId("_EmissionColor"), Material.PropertyToId("_EmissionColor"));
+        var copy = new Material(lit) { BlendMode = BlendMode.Transparent };
+        copy.SetColor("_EmissionColor", Color.Yellow);
+        Assert.NotEqual(Color.Yellow, lit.GetColor("_EmissionColor"));
+        Assert.Equal(BlendMode.Opaque, lit.BlendMode);
+    }
+
+    [Fact]
+    public void A_code_made_picture_keeps_bottom_up_pixels_and_counts_its_changes()
+    {
+        var t = new Texture2D(2, 2);
+        var version = t.Version;
+        t.SetPixel(0, 0, 255, 0, 0);
+        t.SetPixel(1, 1, 0, 0, 255);
+        t.Apply();
+        Assert.True(t.Version > version);
+        Assert.Equal((255, 0, 0, 255), ((int)t.GetPixel(0, 0).R, (int)t.GetPixel(0, 0).G, (int)t.GetPixel(0, 0).B, (int)t.GetPixel(0, 0).A));
+        Assert.Equal(255, t.GetPixel(1, 1).B);
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.GetPixel(2, 0));
+    }
+
+    [Fact]
+    public void Render_settings_belong_to_the_world_and_keep_the_fields_that_are_not_drawn()
+    {
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.HaloStrength = 0.8f;
+        RenderSettings.ReflectionBounces = 3;
+        Assert.True(RenderSettings.Current.Fog);
+        Assert.Equal((FogMode.Linear, 0.8f, 3), (RenderSettings.FogMode, RenderSettings.HaloStrength, RenderSettings.ReflectionBounces));
+    }
+}
+
+/// <summary>The headless world must run every drawing and sound component without any native library.</summary>
+public sealed class HeadlessNativeTests : EngineTest
+{
+    [Fact]
+    public void A_headless_world_with_cameras_meshes_particles_and_sound_loads_no_native_library()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("TOLVANE_WINDOW_TESTS") == "1") return;
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().TargetTexture = new RenderTexture(64, 64);
+        camera.AddComponent<CameraBrain>();
+        new SceneObject("Follow").AddComponent<VirtualCamera>();
+        MeshRenderer.CreatePrimitive("Box", PrimitiveType.Box, Color.Red, Vector3.Zero, Vector3.One);
+        new SceneObject("Icon").AddComponent<SpriteRenderer>().Texture = Texture2D.Solid(255, 255, 255);
+        new SceneObject("Sparkle").AddComponent<ParticleEmitter>().Bursts.Add(new ParticleBurst(0f, 10));
+        var speaker = new SceneObject("Speaker").AddComponent<AudioSource>();
+        speaker.Clip = AudioClip.Create("beep", 1f);
+        speaker.Play();
+        Host.RunFor(1f);
+        var maps = File.ReadAllText("/proc/self/maps");
+        Assert.DoesNotContain("raylib", maps);
+    }
+}
