@@ -257,3 +257,43 @@ public sealed class CameraAndRendererExtensionTests : EngineTest
         Assert.Equal(new System.Numerics.Vector2(540f / 960f * 10f, 10f), camera.GetOrthoSize());
     }
 }
+
+public sealed class UIExtensionTests : EngineTest
+{
+    [Fact]
+    public void SetAlpha_keeps_the_colour()
+    {
+        var image = Engine.UI.UIObject.Create("image").AddComponent<Engine.UI.Image>();
+        image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        image.SetAlpha(0.5f);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.5f), image.Color);
+    }
+
+    [Fact]
+    public void Shine_loops_the_material_on_game_time_and_stops_with_the_button()
+    {
+        var material = new Engine.UI.UIMaterial("UI/Shiny", "_Animated");
+        material.SetFloat("_Animated", 0.7f);
+        var button = Engine.UI.UIObject.Create("button", null, o =>
+        {
+            o.AddComponent<Engine.UI.Image>().Material = material;
+            var b = o.AddComponent<Engine.UI.Button>();
+            o.AddComponent<ButtonUIShiny>()._button = b;
+        });
+        Assert.Equal(0f, material.GetFloat("_Animated"));
+        Host.RunFor(1f);
+        var halfway = material.GetFloat("_Animated");
+        Assert.InRange(halfway, 0.1f, 0.95f);
+        Host.RunFor(1.5f);
+        // The second pass started again from 0.
+        Assert.InRange(material.GetFloat("_Animated"), 0.01f, halfway - 0.01f);
+        Time.TimeScale = 0f;
+        var held = material.GetFloat("_Animated");
+        Host.RunFor(1f);
+        Assert.Equal(held, material.GetFloat("_Animated"));
+        Time.TimeScale = 1f;
+        EngineObject.DestroyImmediate(button);
+        Host.RunFor(0.5f);
+        Assert.Equal(held, material.GetFloat("_Animated"));
+    }
+}

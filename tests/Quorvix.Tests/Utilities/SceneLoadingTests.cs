@@ -1,31 +1,22 @@
 using Engine;
 using Engine.Testing;
+using Engine.UI;
 using Quorvix.SceneLoading;
 
 namespace Quorvix.Tests.Utilities;
 
 public sealed class SceneLoadingTests : EngineTest
 {
-    private sealed class Overlay : Component, ISceneLoadingOverlay
+    private sealed class Bar : Component
     {
-        public float Alpha { get; set; }
-        public int SceneChanges;
-        public void OnSceneChanged(Scene scene) => SceneChanges++;
-    }
-
-    private sealed class Bar : ISceneLoadingProgress
-    {
+        public Image? Image;
         public readonly List<float> Fills = [];
-        public float FillAmount
-        {
-            get => Fills.Count == 0 ? 0f : Fills[^1];
-            set => Fills.Add(value);
-        }
+        protected override void OnLateUpdate() => Fills.Add(Image!.FillAmount);
     }
 
     private readonly List<string> _events = [];
     private readonly SceneLoadingHandler _handler;
-    private readonly Overlay _overlay;
+    private readonly CanvasGroup _overlay;
 
     public SceneLoadingTests()
         : base(new HostOptions
@@ -41,15 +32,17 @@ public sealed class SceneLoadingTests : EngineTest
     {
         var holder = SceneObject.Create("SceneLoadingHandler", null, o =>
         {
-            var overlayObject = new SceneObject("Overlay", o.Transform);
+            var overlayObject = UIObject.Create("Overlay", o.Transform);
             overlayObject.SetActive(false);
-            var overlay = overlayObject.AddComponent<Overlay>();
+            overlayObject.AddComponent<Canvas>();
+            var overlay = overlayObject.AddComponent<CanvasGroup>();
+            overlay.Alpha = 0f;
             var handler = o.AddComponent<SceneLoadingHandler>();
             handler.loaderCanvasGroup = overlay;
         });
         EngineObject.KeepAlive(holder);
         _handler = holder.GetComponent<SceneLoadingHandler>()!;
-        _overlay = holder.GetComponentInChildren<Overlay>(includeInactive: true)!;
+        _overlay = holder.GetComponentInChildren<CanvasGroup>(includeInactive: true)!;
         _handler.LoadBeginEvent += () => _events.Add("begin");
         _handler.LoadCompletedEvent += () => _events.Add("completed:" + SceneManager.ActiveScene.Name);
         World.Scenes.SceneLoaded += (scene, _) => _events.Add("loaded:" + scene.Name);
@@ -87,7 +80,6 @@ public sealed class SceneLoadingTests : EngineTest
         Host.Step();
         Assert.Equal(["begin", "loaded:Level", "completed:Level"], _events);
         Assert.False(_overlay.SceneObject.ActiveSelf);
-        Assert.Equal(1, _overlay.SceneChanges);
     }
 
     [Fact]
@@ -116,14 +108,17 @@ public sealed class SceneLoadingTests : EngineTest
     [Fact]
     public void A_request_during_a_load_starts_nothing_else()
     {
-        var bar = new Bar();
-        _handler.processbar = bar;
+        var image = UIObject.Create("Bar", _handler.Transform).AddComponent<Image>();
+        var bar = image.SceneObject.AddComponent<Bar>();
+        bar.Image = image;
+        image.FillAmount = 0.5f;
+        _handler.processbar = image;
         _handler.LoadScene("Menu", fadeOverlay: false);
         _handler.LoadScene("Level", fadeOverlay: false);
         Host.Step(3);
         Assert.Equal(["begin", "begin", "loaded:Menu", "completed:Menu"], _events);
         Assert.Equal(0f, bar.Fills[0]);
-        Assert.Equal(1f, bar.FillAmount);
+        Assert.Equal(1f, image.FillAmount);
     }
 
     [Fact]

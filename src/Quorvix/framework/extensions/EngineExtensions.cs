@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 /// <summary>Helpers on engine objects: layer masks, children, hierarchy-wide settings.</summary>
 public static partial class EngineExtensions
@@ -10,7 +11,10 @@ public static partial class EngineExtensions
     /// <summary>The index of the highest set bit: -1 for 0 and for a value with bit 31 set.</summary>
     public static int LayerMaskToLayer(this int mask) => mask <= 0 ? -1 : 31 - BitOperations.LeadingZeroCount((uint)mask);
 
-    /// <summary>Destroys (deferred, at the end of the frame) every direct child not in <paramref name="exclude"/>.</summary>
+    /// <summary>
+    /// Destroys (deferred, at the end of the frame) every direct child not in <paramref name="exclude"/>, then lays
+    /// out every canvas at once.
+    /// </summary>
     public static void DestroyChildren(this Transform holder, IList<SceneObject>? exclude = null)
     {
         foreach (var child in holder.Children)
@@ -18,6 +22,15 @@ public static partial class EngineExtensions
             if (exclude is not null && exclude.Contains(child.SceneObject)) continue;
             EngineObject.Destroy(child.SceneObject);
         }
+        Canvas.ForceUpdateCanvases();
+    }
+
+    /// <summary>Sets the image's alpha, keeping its red, green and blue.</summary>
+    public static void SetAlpha(this Image image, float alpha)
+    {
+        var color = image.Color;
+        color.A = alpha;
+        image.Color = color;
     }
 
     /// <summary>Destroys at once every direct child not in <paramref name="exclude"/>.</summary>

@@ -1,24 +1,8 @@
 using System.Collections;
 using Engine;
+using Engine.UI;
 
 namespace Quorvix.SceneLoading;
-
-/// <summary>The loading overlay the handler fades: an alpha from 0 to 1 and an object switched on and off.</summary>
-public interface ISceneLoadingOverlay
-{
-    float Alpha { get; set; }
-
-    SceneObject SceneObject { get; }
-
-    /// <summary>Called after each scene change: a canvas on the overlay takes the new scene's main camera.</summary>
-    void OnSceneChanged(Scene scene);
-}
-
-/// <summary>A filled bar showing the load's progress (0 to 1).</summary>
-public interface ISceneLoadingProgress
-{
-    float FillAmount { get; set; }
-}
 
 /// <summary>
 /// Replaces the loaded scenes by a named scene, optionally behind an overlay that fades in (real time) before the
@@ -33,12 +17,13 @@ public class SceneLoadingHandler : Service, ISceneLoadingHandler
     public event Action? LoadCompletedEvent;
 
     /// <summary>The loading overlay; its alpha is faded and its object switched on and off.</summary>
-    public ISceneLoadingOverlay? loaderCanvasGroup;
+    public CanvasGroup? loaderCanvasGroup;
 
     /// <summary>Seconds of real time for a full fade; 0 or less is an instant fade.</summary>
     public float fadeTime = 0.25f;
 
-    public ISceneLoadingProgress? processbar;
+    /// <summary>A filled image showing the load's progress.</summary>
+    public Image? processbar;
 
     /// <summary>When false, the overlay stays shown at the first scene change and fades out afterwards.</summary>
     public bool hideOnStart = true;
@@ -91,7 +76,8 @@ public class SceneLoadingHandler : Service, ISceneLoadingHandler
         if (loaderCanvasGroup is not null)
         {
             loaderCanvasGroup.SceneObject.SetActive(!hideOnStart);
-            loaderCanvasGroup.OnSceneChanged(newScene);
+            var canvas = loaderCanvasGroup.GetComponent<Canvas>();
+            if (canvas is not null) canvas.WorldCamera = Camera.Main;
         }
         if (_loadingFade && !_loadingStarted)
             Log.Warning($"SceneLoadingHandler: scene change during the fade; '{_loadingScene}' is not loaded", this);
