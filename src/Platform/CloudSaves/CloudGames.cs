@@ -35,6 +35,9 @@ public sealed class CloudGames : IWorldService, IFrameSystem
     /// <summary>Answers scheduled and not yet delivered (including those that never come).</summary>
     public int PendingAnswers => _answers.Count;
 
+    /// <summary>Commits that have been stored, since the world started.</summary>
+    public int CommitCount { get; internal set; }
+
     public static string FolderPath => CloudSaveFiles.Folder;
 
     void IWorldService.Attach(World world)

@@ -113,6 +113,7 @@ public sealed class CloudSavedGamesClient
                 callback(CloudSaveStatus.Failed, null);
                 return;
             }
+            _service.CommitCount++;
             callback(CloudSaveStatus.Success, new CloudSavedGame(game.Name, version.PlayedTime, version.ModifiedUtc,
                 version.Description, copy.LongLength));
         });

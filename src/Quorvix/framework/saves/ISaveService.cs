@@ -1,0 +1,35 @@
+using Quorvix.Utils;
+
+namespace Quorvix.Saves;
+
+/// <summary>The save document: value objects registered under fixed keys, and participants that write their own record.</summary>
+public interface ISaveService
+{
+    bool IsLoaded { get; }
+
+    /// <summary>Registers <paramref name="saveVO"/> under <paramref name="uniqueKey"/> and fills it from the document.</summary>
+    void RegisterAndLoad(string uniqueKey, object saveVO);
+
+    /// <summary>Writes the document 0.5 s of game time later, or now when <paramref name="forceSaveNow"/>.</summary>
+    void Save(bool forceSaveNow = false);
+
+    void DeleteSaveData();
+
+    /// <summary>The document's member <paramref name="saveId"/>, or null.</summary>
+    JSONNode? LoadSave(string saveId);
+
+    void Register(ISaveable saveable);
+
+    string LoadKeyAsJson(ISaveable saveable, string key);
+
+    string SaveKeyToJson(object saveVO);
+}
+
+/// <summary>A participant of the save document that writes its own record.</summary>
+public interface ISaveable
+{
+    string SaveId { get; }
+
+    /// <summary>The record: numbers, booleans, texts, lists and nested dictionaries of the same kind.</summary>
+    Dictionary<string, object> Save();
+}

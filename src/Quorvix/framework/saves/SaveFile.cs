@@ -1,0 +1,45 @@
+using System.Text;
+
+namespace Quorvix.Saves;
+
+/// <summary>
+/// Crash-safe replacement of a text file. The new text goes to "name.tmp" and is flushed to the disk; the current
+/// file then becomes "name.bak" and the temporary file takes its place, each step a rename. Killed at any point,
+/// the folder holds the new document or the previous one under the file's name or its backup's.
+/// </summary>
+internal static class SaveFile
+{
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    public static string BackupPath(string path) => path + ".bak";
+
+    public static string CorruptPath(string path) => path + ".corrupt";
+
+    public static void Write(string path, string text)
+    {
+        var temp = path + ".tmp";
+        var bytes = s_utf8.GetBytes(text);
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        if (File.Exists(path)) File.Move(path, BackupPath(path), overwrite: true);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Moves a file that does not parse out of the way, so that no later write rotates it over the backup.</summary>
+    public static string MoveAside(string path)
+    {
+        var aside = CorruptPath(path);
+        File.Move(path, aside, overwrite: true);
+        return aside;
+    }
+
+    public static void Delete(string path)
+    {
+        File.Delete(path);
+        File.Delete(BackupPath(path));
+        File.Delete(path + ".tmp");
+    }
+}

@@ -1,0 +1,139 @@
+using Engine;
+using Quorvix.Utils;
+
+namespace Quorvix.Saves;
+
+/// <summary>
+/// The older save service: the same document and the same coalesced and forced writes, without configuration or
+/// storages. It writes the file "save.json" of the persistent data folder itself (crash-safely, like the local
+/// storage) and keeps the parsed file between writes. Only one of the two services may be present in a scene.
+/// </summary>
+[Obsolete("Use SaveService.")]
+[ServiceBind(typeof(ISaveService))]
+public class SaveManagerLegacy : Service, ISaveService
+{
+    private readonly Dictionary<string, object> _savedObjects = new(StringComparer.Ordinal);
+    private readonly List<ISaveable> _saveables = [];
+    private bool _needBeSaved;
+    private DelayedCall? _delayedSave;
+    private JSONNode? _document;
+
+    private static string SaveFilePath => Application.PersistentDataPath + "/save.json";
+
+    public void RegisterAndLoad(string uniqueKey, object saveVO)
+    {
+        Log.Info("SaveManager: Register " + uniqueKey, this);
+        _savedObjects.Add(uniqueKey, saveVO);
+        var record = LoadSave(uniqueKey);
+        if (record is not null && record.HasKey(uniqueKey) && record[uniqueKey] is { IsString: true } text)
+        {
+            if (!JsonRecord.Overwrite(SaveValueEncoding.Decode(text.Value), saveVO, out var error))
+                Log.Error("SaveManager: the record " + uniqueKey + " does not fit its object: " + error, this);
+            return;
+        }
+        Log.Info("SaveManager : key not founded : " + uniqueKey, this);
+    }
+
+    public void Register(ISaveable saveable)
+    {
+        Log.Info("SaveManager: Register " + saveable.SaveId, this);
+        _saveables.Add(saveable);
+    }
+
+    public void Save(bool forceSaveNow = false)
+    {
+        Log.Info("SaveManager: Save forceSaveNow=" + (forceSaveNow ? "True" : "False"), this);
+        if (_needBeSaved && _delayedSave is { IsPending: false }) _needBeSaved = false;
+        if (_needBeSaved)
+        {
+            if (forceSaveNow) InvokedSave();
+            return;
+        }
+        _needBeSaved = true;
+        if (forceSaveNow) InvokedSave();
+        else _delayedSave = Invoke(InvokedSave, SaveService.SaveDelay);
+    }
+
+    public void InvokedSave()
+    {
+        Log.Info("SaveManager InvokedSave", this);
+        CancelPendingSave();
+        // The kept document would otherwise fill later registrations with the values of process start.
+        _document = null;
+        try
+        {
+            SaveFile.Write(SaveFilePath, SaveDocument.Build(_savedObjects, _saveables));
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, this);
+        }
+    }
+
+    public void DeleteSaveData()
+    {
+        Log.Info("SaveManager DeleteSaveData", this);
+        CancelPendingSave();
+        _document = null;
+        try
+        {
+            SaveFile.Delete(SaveFilePath);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, this);
+        }
+    }
+
+    /// <summary>The file's member <paramref name="saveId"/>; the file is parsed on the first call that finds it.</summary>
+    public JSONNode? LoadSave(string saveId)
+    {
+        _document ??= ReadFile(SaveFilePath) ?? ReadFile(SaveFile.BackupPath(SaveFilePath));
+        return _document is not null && _document.HasKey(saveId) ? _document[saveId] : null;
+    }
+
+    private JSONNode? ReadFile(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var document = BaseStorage.ParseDocument(File.ReadAllText(path), out var error);
+            if (document is null) Log.Exception(new FormatException(error), this);
+            return document;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(e, this);
+            return null;
+        }
+    }
+
+    public string LoadKeyAsJson(ISaveable saveable, string key)
+    {
+        var record = LoadSave(saveable.SaveId);
+        if (record is not null && record.HasKey(key) && record[key] is { IsString: true } text) return SaveValueEncoding.Decode(text.Value);
+        Log.Info("SaveManager : key not founded : " + key, this);
+        return "";
+    }
+
+    public string SaveKeyToJson(object saveVO) => SaveValueEncoding.Encode(JsonRecord.ToJson(saveVO));
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        base.OnApplicationPause(paused);
+        if (paused && _needBeSaved) InvokedSave();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        if (_needBeSaved) InvokedSave();
+    }
+
+    private void CancelPendingSave()
+    {
+        _needBeSaved = false;
+        _delayedSave?.Cancel();
+        _delayedSave = null;
+    }
+}

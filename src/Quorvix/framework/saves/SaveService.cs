@@ -1,0 +1,339 @@
+using System.Globalization;
+using Engine;
+using Quorvix.Utils;
+
+namespace Quorvix.Saves;
+
+/// <summary>
+/// Owns the save document. Value objects registered under fixed keys are filled from the document of the chosen
+/// storage; participants write their own record. An ordinary <see cref="Save"/> writes 0.5 s of game time later and
+/// absorbs further requests until then; a forced one writes at once. Nothing is written before the storages have
+/// synchronised: requests and registrations made earlier are carried out then.
+/// </summary>
+[ServiceBind(typeof(ISaveService))]
+public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
+{
+    /// <summary>Seconds of game time an ordinary request waits, so a burst of requests makes one write.</summary>
+    public const float SaveDelay = 0.5f;
+
+    private readonly OrderedDictionary<string, object> _savedObjects = new(StringComparer.Ordinal);
+    private readonly HashSet<object> _registeredObjects = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(string Key, object Target)> _fillAfterLoad = [];
+    private readonly List<BaseStorage> _storages = [];
+    private BaseStorage? _currentStorage;
+    private bool _needBeSaved;
+    private DelayedCall? _delayedSave;
+    private bool? _saveRequestedBeforeLoad;
+
+    /// <summary>Participants in registration order.</summary>
+    public readonly List<ISaveable> saveables = [];
+
+    /// <summary>Raised with "SaveService: Save data = " + the document before each write and "SaveService: Delete" before a delete.</summary>
+    public event Action<string>? OnDebug;
+
+    public IReadOnlyList<BaseStorage> Storages => _storages;
+
+    public BaseStorage? CurrentStorage => _currentStorage;
+
+    public override void Load()
+    {
+        Log.Info("SaveService: Load", this);
+        LoadServiceConfig();
+        CreateStorages();
+        foreach (var storage in _storages.ToArray())
+        {
+            try
+            {
+                storage.Synchronize(OnStorageSynchronized);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, storage);
+            }
+        }
+    }
+
+    private void CreateStorages()
+    {
+        var entry = Config?.GetCurrentStore();
+        if (entry is null)
+            Log.Warning("SaveService: no storages configured for the store " + StoreConstants.GetCurrentStore() + ", using the local file", this);
+        foreach (var name in entry is null ? [nameof(LocalSavedStorage)] : entry.StorageTemplates ?? [])
+        {
+            var template = SaveStorageTemplates.Find(name);
+            if (template is null)
+            {
+                Log.Error("SaveService: storage template " + name + " is missing", this);
+                continue;
+            }
+            var instance = template.Instantiate(Transform);
+            if (instance.GetComponent<BaseStorage>() is { } storage) _storages.Add(storage);
+            else
+            {
+                Log.Error("SaveService: storage template " + name + " has no storage", this);
+                EngineObject.Destroy(instance);
+            }
+        }
+        if (_storages.Count > 0) return;
+        // Without a storage the service would never load and start-up would wait for it for ever.
+        Log.Error("SaveService: No save storages", this);
+        _storages.Add(SaveStorageTemplates.Of<LocalSavedStorage>(nameof(LocalSavedStorage)).Instantiate(Transform).GetComponent<BaseStorage>()!);
+    }
+
+    private void OnStorageSynchronized(BaseStorage storage, bool success)
+    {
+        if (!success) Log.Error(string.Format(CultureInfo.InvariantCulture, "SaveService: Failed loading storage {0}", storage), this);
+        if (IsLoaded) return;
+        foreach (var s in _storages)
+            if (!s.IsInit) return;
+        _currentStorage = ChooseStorage() ?? _storages[0];
+        ServiceLoadingComplete();
+        foreach (var (key, target) in _fillAfterLoad) Load(key, target);
+        _fillAfterLoad.Clear();
+        if (_saveRequestedBeforeLoad is { } forced)
+        {
+            _saveRequestedBeforeLoad = null;
+            Save(forced);
+        }
+    }
+
+    /// <summary>Among the synchronised storages, the first one whose document shows strictly the most progress.</summary>
+    private BaseStorage? ChooseStorage()
+    {
+        BaseStorage? candidate = null;
+        foreach (var storage in _storages)
+        {
+            if (!storage.IsInit || !storage.IsSynchronize) continue;
+            if (candidate is null)
+            {
+                candidate = storage;
+                continue;
+            }
+            var currencyValue = GetJsonCurrency(candidate.Load());
+            var storageValue = GetJsonCurrency(storage.Load());
+            Log.Info("SaveService.GetCurrencyStorage: currencyValue = " + currencyValue.ToString(CultureInfo.InvariantCulture), this);
+            Log.Info("SaveService.GetCurrencyStorage: storageValue = " + storageValue.ToString(CultureInfo.InvariantCulture), this);
+            if (storageValue > currencyValue) candidate = storage;
+        }
+        Log.Info("SaveService: current storage = " + (candidate is null ? "" : candidate.Name), this);
+        return candidate;
+    }
+
+    /// <summary>The progress value of a document at <see cref="SaveServiceConfig.CompareProgressKey"/>; 0 on every failure.</summary>
+    public int GetJsonCurrency(JSONNode? jsonNode)
+    {
+        if (jsonNode is null)
+        {
+            Log.Info("SaveService: GetJsonCurrency jsonNode is null", this);
+            return 0;
+        }
+        try
+        {
+            Log.Info("jsonNode = " + jsonNode, this);
+            var parts = (Config?.CompareProgressKey ?? "").Split('/');
+            if (parts.Length != 3)
+            {
+                Log.Error("SaveService: currencyKey wrong path", this);
+                return 0;
+            }
+            if (!jsonNode.HasKey(parts[0]) || jsonNode[parts[0]] is not { } record)
+            {
+                Log.Error("SaveService: currencyKey not find key " + parts[0], this);
+                return 0;
+            }
+            if (!record.HasKey(parts[1]) || record[parts[1]] is not { IsArray: true } values)
+            {
+                Log.Error("SaveService: currencyKey not find key " + parts[1] + " or not array", this);
+                return 0;
+            }
+            return values[0]?.AsInt ?? 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error("SaveService: GetJsonCurrency exception - " + e.Message, this);
+            return 0;
+        }
+    }
+
+    public void RegisterAndLoad(string uniqueKey, object saveVO)
+    {
+        ArgumentNullException.ThrowIfNull(uniqueKey);
+        ArgumentNullException.ThrowIfNull(saveVO);
+        EnsureKeyFree(uniqueKey, saveVO, null);
+        if (_registeredObjects.Add(saveVO)) _savedObjects.Add(uniqueKey, saveVO);
+        if (!IsLoaded)
+        {
+            // Filling now would find no storage and the next write would store the defaults over the player's record.
+            Log.Info("SaveService: " + uniqueKey + " is filled when the storages have synchronised", this);
+            _fillAfterLoad.Add((uniqueKey, saveVO));
+            return;
+        }
+        Load(uniqueKey, saveVO);
+    }
+
+    /// <summary>Registers without filling; a key held by another object is refused.</summary>
+    public void Register(string uniqueKey, object saveVO)
+    {
+        ArgumentNullException.ThrowIfNull(uniqueKey);
+        ArgumentNullException.ThrowIfNull(saveVO);
+        EnsureKeyFree(uniqueKey, saveVO, null);
+        if (!_savedObjects.ContainsKey(uniqueKey) && _registeredObjects.Add(saveVO)) _savedObjects.Add(uniqueKey, saveVO);
+    }
+
+    public void Register(ISaveable saveable)
+    {
+        ArgumentNullException.ThrowIfNull(saveable);
+        var id = saveable.SaveId;
+        Log.Info("SaveService: Register " + id, this);
+        EnsureKeyFree(id, null, saveable);
+        if (!saveables.Contains(saveable)) saveables.Add(saveable);
+    }
+
+    /// <summary>A key names one record: another object or participant under it would silently drop one of the two.</summary>
+    private void EnsureKeyFree(string key, object? saveVO, ISaveable? saveable)
+    {
+        var taken = _savedObjects.TryGetValue(key, out var held) && (saveable is not null || !ReferenceEquals(held, saveVO));
+        foreach (var p in saveables)
+            if (!ReferenceEquals(p, saveable) && string.Equals(p.SaveId, key, StringComparison.Ordinal)) taken = true;
+        if (taken) throw new ArgumentException("An item with the same key has already been added. Key: " + key, nameof(key));
+    }
+
+    /// <summary>Overwrites the fields of <paramref name="objectToOverwrite"/> that the record under <paramref name="uniqueKey"/> names.</summary>
+    public void Load(string uniqueKey, object objectToOverwrite)
+    {
+        var record = LoadSave(uniqueKey);
+        var text = record is not null && record.HasKey(uniqueKey) ? record[uniqueKey] : null;
+        if (text is null)
+        {
+            Log.Info("SaveService : key not founded : " + uniqueKey, this);
+            return;
+        }
+        if (!text.IsString)
+        {
+            Log.Error("SaveService: the record " + uniqueKey + " is not a text, kept the defaults", this);
+            return;
+        }
+        // A record that does not fit changes nothing: the object keeps its defaults rather than half a record.
+        if (!JsonRecord.Overwrite(SaveValueEncoding.Decode(text.Value), objectToOverwrite, out var error))
+            Log.Error("SaveService: the record " + uniqueKey + " does not fit its object: " + error, this);
+    }
+
+    public void Save(bool forceSaveNow = false)
+    {
+        Log.Info("SaveService: Save forceSaveNow=" + (forceSaveNow ? "True" : "False"), this);
+        if (!IsLoaded)
+        {
+            _saveRequestedBeforeLoad = forceSaveNow || _saveRequestedBeforeLoad == true;
+            return;
+        }
+        // A delayed call dropped by the engine (its object left the hierarchy) must not block every later save.
+        if (_needBeSaved && _delayedSave is { IsPending: false }) _needBeSaved = false;
+        if (_needBeSaved)
+        {
+            // A forced request is for data that must not wait for game time (a purchase, a reward).
+            if (forceSaveNow) InvokedSave();
+            return;
+        }
+        _needBeSaved = true;
+        if (forceSaveNow) InvokedSave();
+        else _delayedSave = Invoke(InvokedSave, SaveDelay);
+    }
+
+    /// <summary>Builds the document from every registered object and participant and hands it to every synchronised storage.</summary>
+    public void InvokedSave()
+    {
+        Log.Info("SaveService: InvokedSave", this);
+        CancelPendingSave();
+        string document;
+        try
+        {
+            document = BuildDocument();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, this);
+            return;
+        }
+        OnDebug?.Invoke("SaveService: Save data = " + document);
+        foreach (var storage in _storages)
+        {
+            if (!storage.IsSynchronize) continue;
+            try
+            {
+                storage.Save(document);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, storage);
+            }
+        }
+    }
+
+    /// <summary>The document text: value records first, then participants, each in registration order.</summary>
+    public string BuildDocument() => SaveDocument.Build(_savedObjects, saveables);
+
+    public JSONNode? LoadSave(string saveId)
+    {
+        if (_currentStorage is null)
+        {
+            Log.Error("SaveService: CurrentStorage is null", this);
+            return null;
+        }
+        var document = _currentStorage.Load();
+        return document is not null && document.HasKey(saveId) ? document[saveId] : null;
+    }
+
+    /// <summary>Deletes every storage's copy, the cloud one included, and drops a pending write.</summary>
+    public void DeleteSaveData()
+    {
+        CancelPendingSave();
+        _saveRequestedBeforeLoad = null;
+        OnDebug?.Invoke("SaveService: Delete");
+        foreach (var storage in _storages)
+        {
+            try
+            {
+                storage.Delete();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, storage);
+            }
+        }
+    }
+
+    public string LoadKeyAsJson(ISaveable saveable, string key)
+    {
+        var record = LoadSave(saveable.SaveId);
+        if (record is not null && record.HasKey(key) && record[key] is { IsString: true } text) return SaveValueEncoding.Decode(text.Value);
+        Log.Info("SaveManager : key not founded : " + key, this);
+        return "";
+    }
+
+    public string SaveKeyToJson(object saveVO) => SaveValueEncoding.Encode(JsonRecord.ToJson(saveVO));
+
+    /// <summary>A pending write goes out before the application may be killed in the background or closed.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        base.OnApplicationPause(paused);
+        if (paused) FlushPendingSave();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        FlushPendingSave();
+    }
+
+    private void FlushPendingSave()
+    {
+        if (_needBeSaved && IsLoaded) InvokedSave();
+    }
+
+    private void CancelPendingSave()
+    {
+        _needBeSaved = false;
+        _delayedSave?.Cancel();
+        _delayedSave = null;
+    }
+}

@@ -1,0 +1,55 @@
+#pragma warning disable CS0618 // the legacy service is obsolete by design
+using System.Text.Json.Nodes;
+using Engine;
+using Quorvix.Saves;
+using Quorvix.Tests.Saves;
+
+namespace Quorvix.Tests;
+
+public sealed class SaveManagerLegacyTests : SaveTestBase
+{
+    private SaveManagerLegacy Start()
+    {
+        var service = new SceneObject("SaveManager").AddComponent<SaveManagerLegacy>();
+        Host.Step();
+        Assert.True(service.IsLoaded);
+        return service;
+    }
+
+    [Fact]
+    public void Writes_the_same_document_and_reads_later_writes_back()
+    {
+        var legacy = Start();
+        Assert.Same(legacy, ServiceLocator.Get<ISaveService>());
+        var profile = new ProfileRecord { coins = 4, name = "a \"b\"" };
+        legacy.RegisterAndLoad("test-23", profile);
+        Assert.Contains("SaveManager : key not founded : test-23", Logs.Messages);
+        legacy.Register(new WalletParticipant { Values = [8] });
+        legacy.Save();
+        legacy.Save();
+        Host.RunFor(0.6f);
+        Assert.Equal(1, Count("SaveManager InvokedSave"));
+        var document = JsonNode.Parse(File.ReadAllText(SavePath))!;
+        Assert.Equal(8, document["Currencies"]!["currency_values"]![0]!.GetValue<int>());
+
+        profile.coins = 5;
+        legacy.Save(true);
+        var record = legacy.LoadSave("test-23")!["test-23"]!.Value;
+        Assert.Equal(5, JsonNode.Parse(SaveValueEncoding.Decode(record))!["coins"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public void A_used_key_is_refused_and_delete_forgets_the_kept_document()
+    {
+        var legacy = Start();
+        var profile = new ProfileRecord { coins = 2 };
+        legacy.RegisterAndLoad("test-23", profile);
+        Assert.Throws<ArgumentException>(() => legacy.RegisterAndLoad("test-23", profile));
+        legacy.Save(true);
+        Assert.NotNull(legacy.LoadSave("test-23"));
+        legacy.DeleteSaveData();
+        Assert.False(File.Exists(SavePath));
+        Assert.Null(legacy.LoadSave("test-23"));
+        Assert.Contains("SaveManager DeleteSaveData", Logs.Messages);
+    }
+}
