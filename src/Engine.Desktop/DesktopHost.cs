@@ -155,9 +155,7 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateScreenSize()
     {
-        Rendering.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
-        Rendering.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
-        Rendering.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        Engine.UI.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 96f * Raylib.GetWindowScaleDPI().X);
     }
 
     private void TrackWindowState()

@@ -111,6 +111,18 @@ public sealed class MeshRenderer : Renderer
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
+    /// <summary>The picture: a UI sprite's texture and region (setting it sets <see cref="Texture"/> and <see cref="SourceRect"/>).</summary>
+    public UI.Sprite? Sprite
+    {
+        get;
+        set
+        {
+            field = value;
+            Texture = value?.Texture as Texture;
+            SourceRect = value is null ? default : new Vector4(value.Region.X, value.Region.Y, value.Region.Width, value.Region.Height);
+        }
+    }
+
     public Texture? Texture { get; set; }
 
     /// <summary>Part of the texture shown, in pixels from its bottom-left (x, y, width, height); all of it when zero.</summary>

@@ -1,3 +1,5 @@
+using Engine.UI;
+
 namespace Engine;
 
 /// <summary>
@@ -18,13 +20,18 @@ public sealed class RenderingSystem : IWorldService, IFrameSystem
     private bool _orderDirty;
     private World? _world;
 
-    /// <summary>Size of the window's drawing area in pixels; the desktop host sets it every frame.</summary>
-    public int ScreenWidth { get; set; } = 540;
+    /// <summary>Size of the window's drawing area in pixels (the screen facts the host keeps current).</summary>
+    public int ScreenWidth
+    {
+        get => Screen.Width;
+        set => Screen.SetSize(value, Screen.Height);
+    }
 
-    public int ScreenHeight { get; set; } = 960;
-
-    /// <summary>Pixels per inch; 0 when unknown.</summary>
-    public float Dpi { get; set; }
+    public int ScreenHeight
+    {
+        get => Screen.Height;
+        set => Screen.SetSize(Screen.Width, value);
+    }
 
     internal static RenderingSystem Of() => World.Current.GetService<RenderingSystem>();
 
