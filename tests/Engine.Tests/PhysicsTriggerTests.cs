@@ -223,6 +223,30 @@ public sealed class PhysicsTriggerTests : EngineTest
         Assert.Equal(["pet-collider>begin>coin", "pet>begin>coin", "coin>begin>pet-collider"], _events.Take(3));
     }
 
+    private sealed class UpdateMarker : Component
+    {
+        public List<string> Events = [];
+        protected internal override void OnUpdate() => Events.Add("update");
+    }
+
+    [Fact]
+    public void Leaving_one_trigger_while_inside_another_ends_it_then_stays_in_the_other_before_update()
+    {
+        var pet = Body("pet", new Vector3(0, 0, 0.4f), radius: 0.1f);
+        pet.AddComponent(new UpdateMarker { Events = _events });
+        Trigger("ladder", new Vector3(0, 0, 2), new Vector3(1, 1, 4));
+        Trigger("coin", Vector3.Zero, new Vector3(1, 1, 1));
+        Host.Step(2);
+        pet.Transform.Position = new Vector3(0, 0, 0.7f);
+        _events.Clear();
+        Host.Step(2); // at least one fixed step
+        var mine = _events.Where(e => e.StartsWith("pet>", StringComparison.Ordinal) || e == "update").ToList();
+        var end = mine.IndexOf("pet>end>coin");
+        Assert.True(end >= 0);
+        Assert.Equal("pet>stay>ladder", mine[end + 1]);
+        Assert.Equal("update", mine[end + 2]);
+    }
+
     [Fact]
     public void Two_bodies_report_one_pair_older_collider_first()
     {
