@@ -53,13 +53,5 @@ public static partial class EngineExtensions
         return box;
     }
 
-    private static Bounds WorldBounds(Collider collider)
-    {
-        // Shapes follow their transforms at physics updates; bring moved or resized ones up to date first.
-        World.Current.GetService<PhysicsWorld>().SyncTransforms();
-        collider.GetWorldBounds(out var min, out var max);
-        var box = new Bounds();
-        box.SetMinMax(min, max);
-        return box;
-    }
+    private static Bounds WorldBounds(Collider collider) => collider.Bounds;
 }
