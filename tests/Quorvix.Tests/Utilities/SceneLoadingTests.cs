@@ -218,3 +218,41 @@ public sealed class PoolOnSceneLoadingTests : EngineTest
         Assert.Empty(Logs.OfType(LogType.Exception));
     }
 }
+
+public sealed class SceneLoadingOverlayTests : EngineTest
+{
+    public SceneLoadingOverlayTests()
+        : base(new HostOptions
+        {
+            Scenes = [new SceneDefinition(0, "Start", static _ => { }), new SceneDefinition(1, "Menu", static _ => { })],
+            StartScene = 0,
+        })
+    {
+    }
+
+    [Fact]
+    public void The_framework_overlay_starts_hidden_fades_in_fills_and_hides_after_the_change()
+    {
+        Quorvix.Localisation.LocalisationTables.Reset();
+        SceneLoadingHandler handler = null!;
+        var holder = SceneObject.Create("SceneLoadingHandler", null, o =>
+        {
+            handler = o.AddComponent<SceneLoadingHandler>();
+            SceneLoadingOverlay.Build(o.Transform, handler);
+        });
+        EngineObject.KeepAlive(holder);
+        var overlay = handler.loaderCanvasGroup!;
+        Assert.False(overlay.SceneObject.ActiveSelf);
+        Assert.Equal("Loading…", overlay.GetComponentInChildren<Label>(includeInactive: true)!.Text);
+        Host.Step();
+
+        handler.LoadScene("Menu", fadeOverlay: true);
+        Host.Step(8);
+        Assert.True(overlay.SceneObject.ActiveInHierarchy);
+        Assert.InRange(overlay.Alpha, 0.4f, 0.6f);
+        Host.RunFor(0.5f);
+        Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+        Assert.Equal(1f, handler.processbar!.FillAmount);
+        Assert.False(overlay.SceneObject.ActiveSelf);
+    }
+}
