@@ -180,6 +180,25 @@ public sealed class TweenSequenceTests : EngineTest
     }
 
     [Fact]
+    public void Nested_sequences_and_looping_children_keep_their_own_timelines()
+    {
+        var value = 0f;
+        var inner = Tweening.Sequence()
+            .AppendCallback(Note("inner"))
+            .Append(Tweening.To(() => value, v => value = v, 10f, 0.5f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo));
+        var outer = Tweening.Sequence().AppendInterval(0.5f).Append(inner).AppendCallback(Note("end"));
+        Assert.Equal(1.5f, outer.Duration);
+        Step(7);
+        Assert.Equal(["inner@0.5"], _log);
+        Assert.Equal(4f, value, 3);
+        Step(4);
+        Assert.Equal(8f, value, 3);
+        Step(4);
+        Assert.Equal(0f, value, 3);
+        Assert.Equal(["inner@0.5", "end@1.5"], _log);
+    }
+
+    [Fact]
     public void Restart_rewinds_nested_tweens_to_their_start_values()
     {
         var o = new SceneObject("o").Transform;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Testing;
 using Engine.Tweens;
 
@@ -155,6 +156,20 @@ public sealed class TweenTimingTests : EngineTest
         Assert.True(Tweening.IsTweening(b));
         Assert.Equal(1, Tweening.KillAll());
         Assert.False(Tweening.IsTweening(b));
+    }
+
+    [Fact]
+    public void Killing_an_objects_tweens_covers_its_transform_components_and_links()
+    {
+        var charmer = new SceneObject("charmer");
+        var label = charmer.AddComponent<Label>();
+        var other = new SceneObject("other");
+        charmer.Transform.TweenLocalMove(Vector3.One, 1f);
+        Tweening.To(() => label.Value, v => label.Value = v, 3, 1f).SetTarget(label);
+        Tweening.DelayedCall(1f, () => { }).SetLink(charmer);
+        other.Transform.TweenLocalMove(Vector3.One, 1f);
+        Assert.Equal(3, charmer.KillTweens());
+        Assert.True(Tweening.IsTweening(other.Transform));
     }
 
     [Fact]

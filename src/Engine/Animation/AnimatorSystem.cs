@@ -1,12 +1,17 @@
 namespace Engine.Animation;
 
-/// <summary>Steps every enabled animator once per frame, in the tween phase, in the order they were enabled.</summary>
+/// <summary>Steps every enabled animator once per frame, in the tween phase after the tweens, in the order they were enabled.</summary>
 public sealed class AnimatorSystem : IWorldService, IFrameSystem
 {
     private readonly List<Animator?> _animators = [];
     private int _removed;
 
-    void IWorldService.Attach(World world) => world.AddSystem(FramePhase.Tweens, this);
+    void IWorldService.Attach(World world)
+    {
+        // Tweens first, so a show or hide tween that ends a state is seen by its animator in the same frame.
+        world.GetService<Tweens.TweenRunner>();
+        world.AddSystem(FramePhase.Tweens, this);
+    }
 
     internal void Add(Animator animator) => _animators.Add(animator);
 

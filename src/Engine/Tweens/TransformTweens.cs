@@ -91,6 +91,9 @@ public static class TransformTweens
     /// <summary>Kills the tweens that target this transform; returns how many.</summary>
     public static int KillTweens(this Transform transform, bool complete = false) => Tweening.Kill(transform, complete);
 
+    /// <summary>Kills every tween of this object: of its transform, of its components, or linked to them.</summary>
+    public static int KillTweens(this SceneObject owner, bool complete = false) => Tweening.Runner.KillOwnedBy(owner, complete);
+
     private static Tweener<Vector3> Make(Transform transform, TransformProperty property, Vector3 end, Axes axes, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);

@@ -109,6 +109,33 @@ public sealed class TweenRunner : IWorldService, IFrameSystem
         return n;
     }
 
+    /// <summary>
+    /// Kills the top-level tweens that belong to <paramref name="owner"/>: targeting it, its transform or one of its
+    /// components, or linked to one of them.
+    /// </summary>
+    public int KillOwnedBy(SceneObject owner, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var n = 0;
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive || t.Parent is not null || !(BelongsTo(t.Target, owner) || BelongsTo(t.Link, owner))) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    private static bool BelongsTo(object? item, SceneObject owner) => item switch
+    {
+        SceneObject o => ReferenceEquals(o, owner),
+        Transform tr => ReferenceEquals(tr.SceneObject, owner),
+        Component c => !c.IsDestroyed && ReferenceEquals(c.SceneObject, owner),
+        _ => false,
+    };
+
     public int KillAll(bool complete = false)
     {
         var n = 0;
