@@ -186,6 +186,35 @@ public sealed class InjectionContainerTests : EngineTest
         Assert.Throws<ObjectDisposedException>(() => c.Resolve<Storage>());
     }
 
+    private sealed class CodeInstaller : IInstaller
+    {
+        public void InstallBindings(Container container)
+        {
+            container.BindInstance(new Storage { Label = "code" });
+            container.BindSingle<Profile>(Creation.Eager);
+        }
+    }
+
+    private sealed class Reader : Component
+    {
+        [Inject] public Profile? Profile = null;
+        public string? SeenAtCreation;
+        protected internal override void OnCreate() => SeenAtCreation = Profile?.Storage.Label;
+    }
+
+    [Fact]
+    public void A_process_container_built_from_code_injects_scenes_that_have_no_context()
+    {
+        InjectionService.Current.BuildProcess(new CodeInstaller());
+        Assert.Equal(1, Profile.Made);
+        World.Scenes.Register(new SceneDefinition(5, "Plain", _ => SceneObject.Create("reader", null, o => o.AddComponent<Reader>())));
+        World.Scenes.LoadNow("Plain");
+        Assert.Equal("code", World.FindFirst<Reader>()!.SeenAtCreation);
+        InjectionService.Current.BuildProcess(new CodeInstaller());
+        Assert.Equal(1, Profile.Made);
+        Assert.Contains(Logs.OfType(LogType.Warning), m => m.Contains("already built"));
+    }
+
     [Fact]
     public void Eager_binding_on_a_built_container_is_made_at_once()
     {

@@ -118,12 +118,30 @@ public sealed class InjectionSceneTests : EngineTest
         SceneObject.Create("Needy", null, o => o.AddComponent<NeedsShop>());
     });
 
+    // Field initialisers run before the base constructor, which loads the boot scene.
+    private readonly bool _countersReset = ResetCounters();
+
     public InjectionSceneTests() : base(new HostOptions { Scenes = [Boot, Game, Broken], StartScene = 1 })
     {
-        // The boot scene has already made its profile by now.
-        Profile.Made = 1;
+    }
+
+    private static bool ResetCounters()
+    {
+        Profile.Made = 0;
         LevelRun.Made = 0;
         Controller.Created.Clear();
+        return true;
+    }
+
+    [Fact]
+    public void The_boot_scene_builds_the_process_container_and_its_eager_objects_once()
+    {
+        Assert.True(_countersReset);
+        Assert.Equal(1, Profile.Made);
+        Assert.True(InjectionService.Current.Process.IsBuilt);
+        Assert.Equal("Boot", InjectionService.Current.Process.Scene!.Name);
+        Assert.Empty(World.Scenes.Active.Roots); // its objects moved to the kept-alive scene
+        Assert.Equal(2, World.Scenes.KeepAliveScene.RootCount);
     }
 
     private void LoadGame()
