@@ -12,6 +12,14 @@ public abstract class UiTest : EngineTest
         Screen.SetSize(1080, 1920, 480);
     }
 
+    /// <summary>UI code runs inside guarded frame phases, so a test also fails on any logged exception.</summary>
+    public override void Dispose()
+    {
+        var errors = Logs.Entries.Where(e => e.Type is LogType.Exception or LogType.Error).Select(e => e.Message + e.StackTrace).ToArray();
+        base.Dispose();
+        Assert.Empty(errors);
+    }
+
     protected Canvas NewCanvas(int order = 0, string name = "Canvas") => UIObject.CreateCanvas(name, order);
 
     protected static RectTransform Box(Transform parent, string name, Vector2 position, Vector2 size, Action<SceneObject>? build = null)

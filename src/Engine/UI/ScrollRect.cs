@@ -170,7 +170,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             }
         }
         UpdateBounds();
-        _pointerStart = ViewRect.WorldToLocal(e.Position);
+        // From the press, so the content stays under the finger (the drag threshold is not lost).
+        _pointerStart = ViewRect.WorldToLocal(e.PressPosition);
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
         _released = false;

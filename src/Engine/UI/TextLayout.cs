@@ -176,7 +176,7 @@ public sealed class TextLayout
                         // Move the word after the last space to a new line.
                         EndLine(lineStart, breakGlyph);
                         lineStart = breakGlyph;
-                        var shift = _glyphs[breakGlyph].Position.X;
+                        var shift = breakGlyph < _glyphs.Count ? _glyphs[breakGlyph].Position.X : penX;
                         for (var g = breakGlyph; g < _glyphs.Count; g++)
                         {
                             var glyph = _glyphs[g];

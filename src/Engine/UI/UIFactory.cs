@@ -68,6 +68,8 @@ public static class UIFactory
         UIObject.Create(name, parent, o =>
         {
             o.Rect().SizeDelta = new Vector2(520, 110);
+            // An invisible hit area: the whole row, caption included, flips the toggle.
+            o.AddComponent<Image>().Color = Color.Clear;
             var box = Panel(o.Transform, "Background", UIStyle.PanelAlt, 22f);
             box.RectTransform.SetPlacement(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(90, 90));
             var check = Panel(box.Transform, "Checkmark", UIStyle.Success, 16f);
