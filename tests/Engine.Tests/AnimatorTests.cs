@@ -55,6 +55,8 @@ public sealed class AnimatorTests : EngineTest
     public void The_hide_state_calls_its_hook_when_it_ends()
     {
         var (o, animator) = MakePopup();
+        var exited = new List<string>();
+        animator.StateExited += (_, state) => exited.Add(state);
         Assert.Equal("Idle", animator.CurrentStateName);
         animator.SetBool("isShow", true);
         Step();
@@ -68,7 +70,30 @@ public sealed class AnimatorTests : EngineTest
         Assert.True(o.IsAlive());
         Step();
         Assert.Equal(["shown@0.4", "destroy@0.8"], s_log);
+        Assert.Equal(["Idle", "Show", "Shown"], exited);
         Assert.False(o.IsAlive());
+    }
+
+    private sealed class Faulty : Component
+    {
+        private void OnShowAnimationEnded() => throw new InvalidOperationException("hook failed");
+    }
+
+    [Fact]
+    public void A_failing_end_hook_is_logged_and_the_state_moves_on()
+    {
+        var o = new SceneObject("popup");
+        o.AddComponent<Faulty>();
+        var animator = o.AddComponent<Animator>();
+        animator.Controller = PopupController();
+        animator.OnStateEnd("Show", () => throw new InvalidOperationException("listener failed"));
+        animator.SetBool("isShow", true);
+        Step(4);
+        Assert.Equal("Shown", animator.CurrentStateName);
+        var errors = Logs.Entries.Where(e => e.Type == LogType.Exception).Select(e => e.Message).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("hook failed", errors[0]);
+        Assert.Contains("listener failed", errors[1]);
     }
 
     [Theory]

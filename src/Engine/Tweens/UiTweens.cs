@@ -5,8 +5,8 @@ using Engine.UI;
 namespace Engine.Tweens;
 
 /// <summary>
-/// Tweens of the UI toolkit: rectangle placement, graphic colour and alpha, canvas-group alpha, image fill and
-/// counting numbers in a label. Each targets the component or rectangle it animates and dies with it.
+/// Tweens of the UI toolkit: rectangle placement, graphic and world-text colour and alpha, canvas-group alpha,
+/// image fill and counting numbers in a label. Each targets the component or rectangle it animates and dies with it.
 /// </summary>
 public static class UiTweens
 {
@@ -54,6 +54,19 @@ public static class UiTweens
     {
         ArgumentNullException.ThrowIfNull(group);
         return Tweening.To(() => group.Alpha, a => group.Alpha = a, end, duration).SetTarget(group);
+    }
+
+    /// <summary>Tweens the colour of a text placed in the world.</summary>
+    public static Tweener<Color> TweenColor(this TextMesh text, Color end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return Tweening.To(() => text.Color, c => text.Color = c, end, duration).SetTarget(text);
+    }
+
+    public static Tweener<float> TweenAlpha(this TextMesh text, float end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return Tweening.ToAlpha(() => text.Color, c => text.Color = c, end, duration).SetTarget(text);
     }
 
     public static Tweener<float> TweenFillAmount(this Image image, float end, float duration)
