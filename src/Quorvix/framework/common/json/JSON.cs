@@ -196,8 +196,8 @@ internal static class JsonText
                     return;
                 }
                 sb.Append('{');
-                var members = o.Members;
-                for (var i = 0; i < members.Count; i++)
+                var members = o.MemberSpan;
+                for (var i = 0; i < members.Length; i++)
                 {
                     if (i > 0) sb.Append(',');
                     NewLine(sb, pretty, indent + 1);
@@ -215,8 +215,8 @@ internal static class JsonText
                     return;
                 }
                 sb.Append('[');
-                var items = a.Items;
-                for (var i = 0; i < items.Count; i++)
+                var items = a.ItemSpan;
+                for (var i = 0; i < items.Length; i++)
                 {
                     if (i > 0) sb.Append(',');
                     NewLine(sb, pretty, indent + 1);

@@ -120,7 +120,7 @@ public abstract class JSONNode
     }
 
     public static implicit operator JSONNode(string? value) => value is null ? JSONNull.Instance : new JSONString(value);
-    public static implicit operator JSONNode(long value) => new JSONNumber(value);
+    public static implicit operator JSONNode(long value) => JSONNumber.Of(value);
     public static implicit operator JSONNode(double value) => new JSONNumber(value);
     public static implicit operator JSONNode(bool value) => value ? JSONBool.True : JSONBool.False;
 }
@@ -128,17 +128,24 @@ public abstract class JSONNode
 /// <summary>An object: members in document order. A repeated key keeps its first position and its last value.</summary>
 public sealed class JSONObject : JSONNode
 {
-    private const int IndexThreshold = 8;
-    private readonly List<KeyValuePair<string, JSONNode>> _members;
+    private const int IndexThreshold = 16;
+    private KeyValuePair<string, JSONNode>[] _members;
+    private int _count;
     private Dictionary<string, int>? _index;
 
     public JSONObject() => _members = [];
 
-    internal JSONObject(int capacity) => _members = new List<KeyValuePair<string, JSONNode>>(capacity);
+    /// <summary>Takes members read by the parser; repeated names are merged as <see cref="Add"/> would.</summary>
+    internal JSONObject(ReadOnlySpan<KeyValuePair<string, JSONNode>> members)
+    {
+        _members = members.ToArray();
+        _count = _members.Length;
+        if (HasRepeatedKeys()) MergeRepeatedKeys();
+    }
 
     public override JSONNodeType Tag => JSONNodeType.Object;
 
-    public override int Count => _members.Count;
+    public override int Count => _count;
 
     public override JSONNode? this[string key]
     {
@@ -152,88 +159,137 @@ public sealed class JSONObject : JSONNode
 
     public override JSONNode? this[int index]
     {
-        get => (uint)index < (uint)_members.Count ? _members[index].Value : null;
+        get => (uint)index < (uint)_count ? _members[index].Value : null;
         set
         {
-            if ((uint)index >= (uint)_members.Count) throw new ArgumentOutOfRangeException(nameof(index));
+            if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
             _members[index] = new(_members[index].Key, value ?? JSONNull.Instance);
         }
     }
 
     public override bool HasKey(string key) => IndexOf(key) >= 0;
 
-    public override IEnumerable<string> Keys => _members.Select(static m => m.Key);
+    public override IEnumerable<string> Keys => Members.Select(static m => m.Key);
 
-    public override IEnumerable<JSONNode> Children => _members.Select(static m => m.Value);
+    public override IEnumerable<JSONNode> Children => Members.Select(static m => m.Value);
 
-    public IReadOnlyList<KeyValuePair<string, JSONNode>> Members => _members;
+    public IReadOnlyList<KeyValuePair<string, JSONNode>> Members => new ArraySegment<KeyValuePair<string, JSONNode>>(_members, 0, _count);
+
+    internal ReadOnlySpan<KeyValuePair<string, JSONNode>> MemberSpan => _members.AsSpan(0, _count);
 
     /// <summary>Adds the member, or replaces the value of a member of that name.</summary>
     public void Add(string key, JSONNode value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        value ??= JSONNull.Instance;
         var i = IndexOf(key);
         if (i >= 0)
         {
             _members[i] = new(key, value);
             return;
         }
-        _members.Add(new(key, value));
-        _index?.Add(key, _members.Count - 1);
+        if (_count == _members.Length) Array.Resize(ref _members, Math.Max(4, _count * 2));
+        _members[_count++] = new(key, value);
+        _index?.Add(key, _count - 1);
     }
 
     public bool Remove(string key)
     {
         var i = IndexOf(key);
         if (i < 0) return false;
-        _members.RemoveAt(i);
+        Array.Copy(_members, i + 1, _members, i, _count - i - 1);
+        _members[--_count] = default;
         _index = null;
         return true;
     }
 
     private int IndexOf(string key)
     {
-        if (_index is null && _members.Count > IndexThreshold)
-        {
-            _index = new Dictionary<string, int>(_members.Count, StringComparer.Ordinal);
-            for (var i = 0; i < _members.Count; i++) _index[_members[i].Key] = i;
-        }
+        if (_index is null && _count > IndexThreshold) BuildIndex();
         if (_index is not null) return _index.TryGetValue(key, out var found) ? found : -1;
-        for (var i = 0; i < _members.Count; i++)
+        for (var i = 0; i < _count; i++)
             if (string.Equals(_members[i].Key, key, StringComparison.Ordinal)) return i;
         return -1;
+    }
+
+    private void BuildIndex()
+    {
+        _index = new Dictionary<string, int>(_count, StringComparer.Ordinal);
+        for (var i = 0; i < _count; i++) _index.TryAdd(_members[i].Key, i);
+    }
+
+    private bool HasRepeatedKeys()
+    {
+        if (_count > IndexThreshold)
+        {
+            BuildIndex();
+            return _index!.Count != _count;
+        }
+        for (var i = 1; i < _count; i++)
+        {
+            var key = _members[i].Key;
+            for (var j = 0; j < i; j++)
+                if (string.Equals(_members[j].Key, key, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
+    private void MergeRepeatedKeys()
+    {
+        var all = _members;
+        var count = _count;
+        _members = new KeyValuePair<string, JSONNode>[count];
+        _count = 0;
+        _index = null;
+        for (var i = 0; i < count; i++) Add(all[i].Key, all[i].Value);
     }
 }
 
 public sealed class JSONArray : JSONNode
 {
-    private readonly List<JSONNode> _items;
+    private JSONNode[] _items;
+    private int _count;
 
     public JSONArray() => _items = [];
 
-    internal JSONArray(int capacity) => _items = new List<JSONNode>(capacity);
+    internal JSONArray(ReadOnlySpan<JSONNode> items)
+    {
+        _items = items.ToArray();
+        _count = _items.Length;
+    }
 
     public override JSONNodeType Tag => JSONNodeType.Array;
 
-    public override int Count => _items.Count;
+    public override int Count => _count;
 
     public override JSONNode? this[int index]
     {
-        get => (uint)index < (uint)_items.Count ? _items[index] : null;
+        get => (uint)index < (uint)_count ? _items[index] : null;
         set
         {
-            if ((uint)index >= (uint)_items.Count) throw new ArgumentOutOfRangeException(nameof(index));
+            if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
             _items[index] = value ?? JSONNull.Instance;
         }
     }
 
-    public override IEnumerable<JSONNode> Children => _items;
+    public override IEnumerable<JSONNode> Children => Items;
 
-    public IReadOnlyList<JSONNode> Items => _items;
+    public IReadOnlyList<JSONNode> Items => new ArraySegment<JSONNode>(_items, 0, _count);
 
-    public void Add(JSONNode value) => _items.Add(value ?? JSONNull.Instance);
+    internal ReadOnlySpan<JSONNode> ItemSpan => _items.AsSpan(0, _count);
 
-    public void RemoveAt(int index) => _items.RemoveAt(index);
+    public void Add(JSONNode value)
+    {
+        if (_count == _items.Length) Array.Resize(ref _items, Math.Max(4, _count * 2));
+        _items[_count++] = value ?? JSONNull.Instance;
+    }
+
+    public void RemoveAt(int index)
+    {
+        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+        Array.Copy(_items, index + 1, _items, index, _count - index - 1);
+        _items[--_count] = null!;
+    }
 }
 
 public sealed class JSONString(string value) : JSONNode
@@ -243,9 +299,13 @@ public sealed class JSONString(string value) : JSONNode
     public override string Value { get; } = value;
 }
 
-/// <summary>A number; integers that fit 64 bits are kept exactly.</summary>
+/// <summary>A number; integers that fit 64 bits are kept exactly. Immutable, so small integers are shared.</summary>
 public sealed class JSONNumber : JSONNode
 {
+    private const int SmallMin = -16;
+    private const int SmallMax = 1023;
+    private static readonly JSONNumber[] Small = CreateSmall();
+
     private readonly double _double;
     private readonly long _long;
     private readonly bool _isInteger;
@@ -262,6 +322,16 @@ public sealed class JSONNumber : JSONNode
         _double = value;
         _long = double.IsFinite(value) && value >= long.MinValue && value <= long.MaxValue ? (long)value : 0;
         _isInteger = false;
+    }
+
+    /// <summary>The node for an integer; small ones are shared instances.</summary>
+    public static JSONNumber Of(long value) => value is >= SmallMin and <= SmallMax ? Small[value - SmallMin] : new JSONNumber(value);
+
+    private static JSONNumber[] CreateSmall()
+    {
+        var small = new JSONNumber[SmallMax - SmallMin + 1];
+        for (var i = 0; i < small.Length; i++) small[i] = new JSONNumber((long)(i + SmallMin));
+        return small;
     }
 
     public override JSONNodeType Tag => JSONNodeType.Number;

@@ -17,25 +17,56 @@ public ref struct JsonReader
         "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000A\u000B\u000C\u000D\u000E\u000F" +
         "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F");
 
+    private const int KeyCacheSize = 256;
+    private const int MaxCachedKeyLength = 32;
+
+    [ThreadStatic] private static JSONNode[]? t_items;
+    [ThreadStatic] private static KeyValuePair<string, JSONNode>[]? t_members;
+
     private readonly ReadOnlySpan<char> _text;
     private int _pos;
+    // Children of the open containers, stacked; a container takes its slice as one exact-size array when it closes.
+    private JSONNode[] _items;
+    private int _itemsTop;
+    private KeyValuePair<string, JSONNode>[] _members;
+    private int _membersTop;
+    // Member names repeat through a document; sharing one string per name saves most of their allocations.
+    private string?[]? _keys;
 
     public JsonReader(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         _text = text.AsSpan();
         _pos = 0;
+        _keys = null;
+        _items = t_items ?? new JSONNode[64];
+        _members = t_members ?? new KeyValuePair<string, JSONNode>[64];
+        t_items = null;
+        t_members = null;
+        _itemsTop = 0;
+        _membersTop = 0;
     }
 
     public JSONNode ReadDocument()
     {
-        if (_text.Length > 0 && _text[0] == '\uFEFF') _pos = 1;
-        SkipWhiteSpace();
-        if (_pos >= _text.Length) throw Fail("empty text");
-        var root = ReadValue(0);
-        SkipWhiteSpace();
-        if (_pos < _text.Length) throw Fail("unexpected '" + _text[_pos] + "' after the end of the document");
-        return root;
+        try
+        {
+            if (_text.Length > 0 && _text[0] == '\uFEFF') _pos = 1;
+            SkipWhiteSpace();
+            if (_pos >= _text.Length) throw Fail("empty text");
+            var root = ReadValue(0);
+            SkipWhiteSpace();
+            if (_pos < _text.Length) throw Fail("unexpected '" + _text[_pos] + "' after the end of the document");
+            return root;
+        }
+        finally
+        {
+            // Hand the scratch stacks back for the next document on this thread, without keeping its nodes alive.
+            Array.Clear(_items, 0, Math.Min(_itemsTop, _items.Length));
+            Array.Clear(_members, 0, Math.Min(_membersTop, _members.Length));
+            if (_items.Length <= 4096) t_items = _items;
+            if (_members.Length <= 4096) t_members = _members;
+        }
     }
 
     private JSONNode ReadValue(int depth)
@@ -61,28 +92,36 @@ public ref struct JsonReader
     {
         if (depth > MaxDepth) throw Fail("nesting deeper than " + MaxDepth);
         _pos++; // {
-        var node = new JSONObject(4);
         SkipWhiteSpace();
         if (Peek() == '}')
         {
             _pos++;
-            return node;
+            return new JSONObject();
         }
+        var first = _membersTop;
         while (true)
         {
             SkipWhiteSpace();
             if (Peek() != '"') throw Fail("expected a member name");
-            var key = ReadString();
+            var key = ReadKey();
             SkipWhiteSpace();
             if (Peek() != ':') throw Fail("expected ':' after a member name");
             _pos++;
             SkipWhiteSpace();
-            node.Add(key, ReadValue(depth));
+            var value = ReadValue(depth);
+            if (_membersTop == _members.Length) Array.Resize(ref _members, _members.Length * 2);
+            _members[_membersTop++] = new(key, value);
             SkipWhiteSpace();
             var c = Peek();
             _pos++;
             if (c == ',') continue;
-            if (c == '}') return node;
+            if (c == '}')
+            {
+                var node = new JSONObject(_members.AsSpan(first, _membersTop - first));
+                Array.Clear(_members, first, _membersTop - first);
+                _membersTop = first;
+                return node;
+            }
             _pos--;
             throw Fail("expected ',' or '}' in an object");
         }
@@ -92,25 +131,47 @@ public ref struct JsonReader
     {
         if (depth > MaxDepth) throw Fail("nesting deeper than " + MaxDepth);
         _pos++; // [
-        var node = new JSONArray(4);
         SkipWhiteSpace();
         if (Peek() == ']')
         {
             _pos++;
-            return node;
+            return new JSONArray();
         }
+        var first = _itemsTop;
         while (true)
         {
             SkipWhiteSpace();
-            node.Add(ReadValue(depth));
+            var value = ReadValue(depth);
+            if (_itemsTop == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            _items[_itemsTop++] = value;
             SkipWhiteSpace();
             var c = Peek();
             _pos++;
             if (c == ',') continue;
-            if (c == ']') return node;
+            if (c == ']')
+            {
+                var node = new JSONArray(_items.AsSpan(first, _itemsTop - first));
+                Array.Clear(_items, first, _itemsTop - first);
+                _itemsTop = first;
+                return node;
+            }
             _pos--;
             throw Fail("expected ',' or ']' in an array");
         }
+    }
+
+    private string ReadKey()
+    {
+        var rest = _text[(_pos + 1)..];
+        var end = rest.IndexOfAny(StringSpecials);
+        if (end < 0 || end > MaxCachedKeyLength || rest[end] != '"') return ReadString();
+        var name = rest[..end];
+        _keys ??= new string?[KeyCacheSize];
+        var slot = (int)((uint)string.GetHashCode(name) % KeyCacheSize);
+        var cached = _keys[slot];
+        if (cached is null || !name.SequenceEqual(cached)) _keys[slot] = cached = new string(name);
+        _pos += end + 2;
+        return cached;
     }
 
     private string ReadString()
@@ -204,7 +265,14 @@ public ref struct JsonReader
             while (IsDigit(Peek())) _pos++;
         }
         var digits = _text[start.._pos];
-        if (integral && long.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l)) return new JSONNumber(l);
+        if (integral && digits.Length <= 18)
+        {
+            var negative = digits[0] == '-';
+            long value = 0;
+            for (var i = negative ? 1 : 0; i < digits.Length; i++) value = value * 10 + (digits[i] - '0');
+            return JSONNumber.Of(negative ? -value : value);
+        }
+        if (integral && long.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l)) return JSONNumber.Of(l);
         return new JSONNumber(double.Parse(digits, NumberStyles.Float, CultureInfo.InvariantCulture));
     }
 
