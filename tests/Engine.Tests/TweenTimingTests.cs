@@ -106,7 +106,7 @@ public sealed class TweenTimingTests : EngineTest
     {
         var o = new SceneObject("o");
         var events = new List<string>();
-        o.Transform.TweenMove(new(1, 2, 3), 0f)
+        var tween = o.Transform.TweenMove(new(1, 2, 3), 0f)
             .OnStart(() => events.Add("start"))
             .OnUpdate(() => events.Add("update"))
             .OnComplete(() => events.Add("complete"))
@@ -114,6 +114,8 @@ public sealed class TweenTimingTests : EngineTest
         Step();
         Assert.Equal(["start", "update", "complete", "kill"], events);
         Assert.Equal(new(1, 2, 3), o.Transform.Position);
+        tween.OnComplete(() => events.Add("late")); // a caller arriving after the end is not stranded
+        Assert.Equal("late", events[^1]);
     }
 
     [Theory]

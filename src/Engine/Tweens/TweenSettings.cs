@@ -118,9 +118,11 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>Runs when the last loop ends; given to a tween that has already completed, it runs at once.</summary>
     public static T OnComplete<T>(this T tween, Action? callback) where T : Tween
     {
         tween.CompleteCallback = callback;
+        if (tween.IsComplete) tween.Fire(callback);
         return tween;
     }
 
