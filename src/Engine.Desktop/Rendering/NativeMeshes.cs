@@ -13,7 +13,7 @@ internal sealed unsafe class NativeMesh(Raylib_cs.Mesh mesh) : NativeResource
     /// <summary>The uploaded copy of <paramref name="source"/>, or null when it has nothing to draw.</summary>
     public static NativeMesh? Get(Engine.Mesh source)
     {
-        if (source.Native is NativeMesh existing && source.NativeVersion == source.Version) return existing;
+        if (source.Native is NativeMesh { IsDisposed: false } existing && source.NativeVersion == source.Version) return existing;
         source.Native?.Dispose();
         source.Native = null;
         source.NativeVersion = source.Version;
@@ -71,8 +71,9 @@ internal sealed class NativeModel(Model model) : NativeResource
 
     public static unsafe NativeModel? Get(Engine.Mesh source)
     {
-        if (source.Native is NativeModel existing) return existing;
-        if (source.NativeVersion == source.Version) return null; // already failed
+        if (source.Native is NativeModel { IsDisposed: false } existing) return existing;
+        if (source.Native is null && source.NativeVersion == source.Version) return null; // already failed
+        source.Native = null;
         source.NativeVersion = source.Version;
         if (!File.Exists(source.ModelPath))
         {

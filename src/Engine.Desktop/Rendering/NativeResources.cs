@@ -13,6 +13,9 @@ internal abstract class NativeResource : IDisposable
 
     protected NativeResource() => Live.Add(this);
 
+    /// <summary>True once freed; owners then make a new copy on next use.</summary>
+    public bool IsDisposed => _disposed;
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -68,12 +71,12 @@ public static class NativeTextures
                 native = target.Target.Texture;
                 return true;
             case Engine.Texture2D t2:
-                if (t2.Native is NativeTexture existing && t2.NativeVersion == t2.Version)
+                if (t2.Native is NativeTexture { IsDisposed: false } existing && t2.NativeVersion == t2.Version)
                 {
                     native = existing.Texture;
                     return native.Id != 0;
                 }
-                var made = Upload(t2, t2.Native as NativeTexture);
+                var made = Upload(t2, t2.Native is NativeTexture { IsDisposed: false } old ? old : null);
                 if (made is null) return false;
                 native = made.Texture;
                 return true;
@@ -83,7 +86,7 @@ public static class NativeTextures
 
     internal static NativeRenderTarget? GetTarget(RenderTexture rt)
     {
-        if (rt.Native is NativeRenderTarget existing) return existing;
+        if (rt.Native is NativeRenderTarget { IsDisposed: false } existing) return existing;
         var target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
         if (target.Id == 0)
         {

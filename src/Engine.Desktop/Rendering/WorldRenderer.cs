@@ -20,7 +20,6 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Raylib_cs.Texture2D _white;
     private readonly Raylib_cs.Texture2D _dot;
     private readonly DepthClear _depthClear = new();
-    private readonly DistanceComparer _backToFront = new();
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _transparent = new DrawItem[128];
     private int _opaqueCount;
@@ -41,6 +40,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
     }
+
+    /// <summary>Skip objects whose bounds lie outside the camera's view (on by default).</summary>
+    public bool FrustumCulling { get; set; } = true;
 
     /// <summary>Mesh draw calls in the last frame (meshes, not particles or billboards).</summary>
     public int DrawCalls { get; private set; }
@@ -129,7 +131,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < _opaqueCount; i++) DrawMesh(_opaque[i]);
         if (_transparentCount > 0)
         {
-            Array.Sort(_transparent, 0, _transparentCount, _backToFront);
+            SortBackToFront(_transparent, _transparentCount);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             var right = Vector3.Transform(Vector3.UnitX, camera.Transform.Rotation);
@@ -223,7 +225,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
             var (min, max) = r.WorldBounds;
             var centre = (min + max) * 0.5f;
-            if (!frustum.Sees(centre, (max - min).Length() * 0.5f))
+            if (FrustumCulling && !frustum.Sees(centre, (max - min).Length() * 0.5f))
             {
                 Culled++;
                 continue;
@@ -407,9 +409,23 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private readonly record struct DrawItem(DrawKind Kind, Renderer? Renderer, ParticleEmitter? Emitter, float DistanceSquared);
 
-    private sealed class DistanceComparer : IComparer<DrawItem>
+    /// <summary>
+    /// Farthest first. An insertion sort: the list is short and nearly sorted from frame to frame, and the
+    /// library sort would allocate a comparison delegate per call.
+    /// </summary>
+    private static void SortBackToFront(DrawItem[] items, int count)
     {
-        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+        for (var i = 1; i < count; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && items[j].DistanceSquared < item.DistanceSquared)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
     }
 
     /// <summary>The view volume in camera space, for sphere tests.</summary>
