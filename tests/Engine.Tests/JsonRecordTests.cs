@@ -126,4 +126,43 @@ public sealed class JsonRecordTests
         Assert.True(double.IsNaN(copy.Ratio));
         Assert.Null(copy.Title);
     }
+
+    public abstract class Shape
+    {
+        public int Id;
+    }
+
+    public sealed class Circle : Shape
+    {
+        public float Radius = 1f;
+    }
+
+    public sealed class Holder : ISerializationCallbacks
+    {
+        public Shape? Shape;
+        [field: Serialized] public string Label { get; set; } = "none";
+        public int Loaded;
+        [NonSerialized] public int Saves;
+
+        public void OnBeforeSerialize() => Saves++;
+        public void OnAfterDeserialize() => Loaded++;
+    }
+
+    [Fact]
+    public void Abstract_fields_carry_their_type_and_hooks_run_around_reads_and_writes()
+    {
+        JsonRecord.RegisterType(typeof(Circle));
+        var holder = new Holder { Shape = new Circle { Id = 2, Radius = 3f }, Label = "ring" };
+        var json = JsonRecord.ToJson(holder);
+        Assert.Equal("{\"Shape\":{\"$type\":\"Engine.Tests.JsonRecordTests+Circle\",\"Value\":{\"Id\":2,\"Radius\":3}},\"Label\":\"ring\",\"Loaded\":0}", json);
+        Assert.Equal(1, holder.Saves);
+        var copy = JsonRecord.FromJson<Holder>(json);
+        Assert.Equal((2, 3f, "ring", 1), (copy.Shape!.Id, ((Circle)copy.Shape).Radius, copy.Label, copy.Loaded));
+        Assert.False(JsonRecord.Overwrite("{\"Label\":5}", copy));
+        Assert.Equal(1, copy.Loaded);
+        Assert.True(JsonRecord.Overwrite("{\"Label\":\"x\"}", copy));
+        Assert.Equal(("x", 2), (copy.Label, copy.Loaded));
+        Assert.False(JsonRecord.TryFromJson<Holder>("{\"Shape\":{\"$type\":\"Unknown\"}}", out _, out var error));
+        Assert.Contains("'Unknown' is not registered", error);
+    }
 }

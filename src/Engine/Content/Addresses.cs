@@ -195,6 +195,12 @@ public static class Assets
         return tracked;
     }
 
+    /// <summary>Content is local: the download cache is always ready.</summary>
+    public static bool IsCacheReady => true;
+
+    /// <summary>Content is local: there is no download cache to clear. Returns true.</summary>
+    public static bool ClearCache() => true;
+
     public static bool ReleaseInstance(AssetHandle<SceneObject>? handle)
     {
         if (handle is null) return false;

@@ -6,7 +6,7 @@ namespace Engine;
 /// templates, text assets, data asset instances) or found as files under <see cref="Root"/>:
 /// data assets "&lt;path&gt;.json", text assets ".txt"/".json"/".xml"/".csv"/".bytes", pictures ".png"/".jpg",
 /// sounds ".wav"/".ogg"/".mp3". Every path loads as one shared instance per world, so a change made through
-/// one reader (the remote override) reaches all of them.
+/// one reader (the remote override) reaches all of them. Main thread only.
 /// </summary>
 public sealed partial class ContentRegistry : IWorldService
 {
