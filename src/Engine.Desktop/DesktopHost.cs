@@ -37,6 +37,8 @@ public sealed class DesktopHost : IDisposable
         _audio = World.GetService<AudioSystem>();
         if (Desktop.Audio) _audio.Device = RaylibAudioDevice.OpenOrSilent();
         Renderer = new WorldRenderer(Rendering);
+        Canvases = new CanvasDrawer(World);
+        AddOverlay(Canvases);
 
         HeadlessHost.RaiseHostStarting(World, options);
         foreach (var scene in options.Scenes) World.Scenes.Register(scene);
@@ -53,6 +55,9 @@ public sealed class DesktopHost : IDisposable
     public RenderingSystem Rendering { get; }
 
     public WorldRenderer Renderer { get; }
+
+    /// <summary>Draws the UI canvases after the world.</summary>
+    public CanvasDrawer Canvases { get; }
 
     public long FrameCount => _frames;
 
@@ -193,6 +198,7 @@ public sealed class DesktopHost : IDisposable
         Shutdown();
         World.Dispose();
         Renderer.Dispose();
+        Canvases.Dispose();
         NativeResource.FreeAll();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

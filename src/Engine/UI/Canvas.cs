@@ -30,8 +30,11 @@ public sealed class Canvas : UIBehaviour
         set { if (field != value) { field = value; Changed(); } }
     }
 
-    /// <summary>The camera of a camera or world canvas (any camera component; the world projection reads it).</summary>
-    public Component? WorldCamera { get; set; }
+    /// <summary>The camera of a camera or world canvas (the main camera when unset).</summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>The camera a world canvas is seen through.</summary>
+    public Camera? EventCamera => WorldCamera.IsAlive() ? WorldCamera : Camera.Main;
 
     /// <summary>Distance of a camera canvas from its camera.</summary>
     public float PlaneDistance { get; set; } = 100f;

@@ -148,8 +148,8 @@ public sealed class Image : Graphic, ILayoutElement
 /// </summary>
 public sealed class RawImage : Graphic
 {
-    /// <summary>The backend's texture handle (picture or render texture); null draws the colour.</summary>
-    public object? Texture
+    /// <summary>A picture or a render texture; null draws the colour.</summary>
+    public Texture? Texture
     {
         get;
         set { if (!ReferenceEquals(field, value)) { field = value; SetVerticesDirty(); } }

@@ -9,11 +9,11 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(string name, object? texture, Rect region, Vector4 border = default, float pixelsPerUnit = 1f)
+    public Sprite(string name, Texture texture, Rect? region = null, Vector4 border = default, float pixelsPerUnit = 1f)
     {
         Name = name;
         Texture = texture;
-        Region = region;
+        Region = region ?? new Rect(0, 0, texture.Width, texture.Height);
         Border = border;
         PixelsPerUnit = pixelsPerUnit <= 0 ? 1f : pixelsPerUnit;
         Shape = SpriteShape.Texture;
@@ -30,8 +30,8 @@ public sealed class Sprite
 
     public string Name { get; }
 
-    /// <summary>The backend's texture handle (a loaded picture or a render texture); null for shapes.</summary>
-    public object? Texture { get; }
+    /// <summary>The picture (or render texture); null for shapes.</summary>
+    public Texture? Texture { get; }
 
     /// <summary>The region of the texture, in pixels (origin bottom-left).</summary>
     public Rect Region { get; }
