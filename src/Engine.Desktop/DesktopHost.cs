@@ -144,6 +144,10 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenWindow()
     {
+        // Without a display the window library fails deep inside its start-up; say so plainly first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display to open the window on (DISPLAY is not set); run with --headless, or under a virtual display.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (Desktop.Resizable) flags |= ConfigFlags.ResizableWindow;

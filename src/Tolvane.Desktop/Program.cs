@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
+using Engine.Desktop;
 
 namespace Tolvane.Desktop;
 
@@ -25,6 +26,11 @@ public sealed record LaunchOptions
 
     /// <summary>Write the window to this PNG file after the last frame, then quit (desktop backend).</summary>
     public string? Screenshot { get; init; }
+
+    /// <summary>The window's size in pixels (portrait 540 x 960 by default).</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
 }
 
 public static class Program
@@ -46,8 +52,17 @@ public static class Program
         var debug = new Option<bool>("--debug") { Description = "Debug build: debug tools and logs." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the engine's random source, for repeatable runs.", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the window to FILE (PNG) after the last frame and quit.", HelpName = "FILE" };
+        var width = new Option<int>("--width") { Description = "Width of the window in pixels.", DefaultValueFactory = _ => 540, HelpName = "PIXELS" };
+        var height = new Option<int>("--height") { Description = "Height of the window in pixels.", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
+        foreach (var size in new[] { width, height })
+        {
+            size.Validators.Add(r =>
+            {
+                if (r.GetValueOrDefault<int>() is < 100 or > 8192) r.AddError($"{r.Option.Name} must be between 100 and 8192.");
+            });
+        }
 
-        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, seed, screenshot };
+        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, seed, screenshot, width, height };
         root.SetAction(parsed => Run(new LaunchOptions
         {
             Headless = parsed.GetValue(headless),
@@ -58,6 +73,8 @@ public static class Program
             DebugBuild = parsed.GetValue(debug),
             Seed = parsed.GetValue(seed),
             Screenshot = parsed.GetValue(screenshot),
+            Width = parsed.GetValue(width),
+            Height = parsed.GetValue(height),
         }));
         return root.Parse(args).Invoke();
     }
@@ -98,15 +115,20 @@ public static class Program
         }
     }
 
-    /// <summary>
-    /// The windowed run. The desktop backend takes over here (window, drawing, audio, real input, the
-    /// screenshot); until it does, the game runs headless in real time.
-    /// </summary>
+    /// <summary>The windowed run: the desktop backend's window, drawing, audio and input; overlays draw after the world.</summary>
     private static int RunWindow(LaunchOptions options, HostOptions host)
     {
-        Log.Warning("Tolvane: the window comes with the desktop backend; running headless in real time for now.");
-        if (options.Screenshot is not null) Log.Warning($"Tolvane: no window to write '{options.Screenshot}' from; the screenshot comes with the desktop backend.");
-        return RunHeadless(options, host, paced: true);
+        using var desktop = new DesktopHost(host, new DesktopOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+        });
+        using var interrupt = new InterruptToQuit();
+        var exit = desktop.Run();
+        Log.Info($"Tolvane: ran {desktop.FrameCount} frames.");
+        return exit;
     }
 
     private static int RunHeadless(LaunchOptions options, HostOptions hostOptions, bool paced)
