@@ -1,0 +1,63 @@
+using Engine;
+using Quorvix.Loading;
+
+namespace Tolvane.Desktop.Scenes;
+
+/// <summary>
+/// Scene 0: the loader and, as its direct children in this order, the application's service objects and the
+/// wait markers between them. The loader registers and injects all of them before any loads, then loads them
+/// chunk by chunk and finally loads build index 1. Everything here lives for the whole process.
+/// </summary>
+public static class StartupScene
+{
+    public const int BuildIndex = 0;
+    public const string Name = "Startup";
+
+    // The framework enforces no order among services; this list must keep these rules:
+    // - the remote configuration loads before every configured service (their assets are overwritten from it);
+    // - the save service loads before every service that registers saved data (early registrants keep defaults);
+    // - the popup service loads before the consent, version-audit and promotion popups;
+    // - the consent, analytics and currency services load before the advertising service.
+    // Services that complete late go before a wait marker, so the next chunk starts only once they are done:
+    // consent (until the player accepts the terms; limit 0), version audit (until a soft-update popup is
+    // dismissed; limit 0), network check (when set to block without internet), save (until its storages have
+    // synchronised), remote configuration (until values are fetched and activated) and purchases (until the
+    // store has initialised). Network-bound waits carry a limit so that an offline start still goes on.
+    // One entry per line; add a service at the place its rules allow.
+    public static IReadOnlyList<StartupEntry> Children { get; } =
+    [
+        // Remote configuration, then everything that reads configuration or saved data.
+        StartupEntry.Wait(10f),
+        // Save service, then services that register saved data.
+        StartupEntry.Wait(10f),
+        // Framework services: localisation, scenes and levels, audio, files, popups and screens.
+        StartupEntry.Wait(),
+        // Consent, analytics, currency, then advertising and purchases.
+        StartupEntry.Wait(10f),
+    ];
+
+    public static SceneDefinition Definition { get; } = new(BuildIndex, Name, Build);
+
+    private static void Build(Scene scene)
+    {
+        var loader = SceneObject.Create("Loader", null, static o => o.AddComponent<Loader>(), active: false);
+        foreach (var entry in Children) entry.Create(loader.Transform);
+        loader.SetActive(true);
+        SceneObject.Create("LoadingScreen", null, static o => o.AddComponent<LoaderProgressBar>());
+    }
+}
+
+/// <summary>Scene 1, the game's boot scene. A placeholder until the game builds its container here.</summary>
+public static class BootScene
+{
+    public const int BuildIndex = 1;
+    public const string Name = "Boot";
+
+    public static SceneDefinition Definition { get; } = new(BuildIndex, Name, static _ =>
+        SceneObject.Create("Boot", null, static o => o.AddComponent<BootPlaceholder>()));
+
+    private sealed class BootPlaceholder : Component
+    {
+        protected override void OnStart() => Log.Info("Tolvane: boot scene reached; the game builds its container here.");
+    }
+}
