@@ -55,6 +55,117 @@ public sealed class WindowTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void Spots_and_self_shadow_show_and_a_second_camera_draws_into_a_render_texture()
+    {
+        if (!Enabled)
+        {
+            output.WriteLine("Skipped: set TOLVANE_WINDOW_TESTS=1 with a display to run window tests.");
+            return;
+        }
+        var folder = Directory.CreateTempSubdirectory("tolvane-window-").FullName;
+        var png = Path.Combine(folder, "looks.png");
+        var photo = new RenderTexture(128, 128);
+        using (var host = new DesktopHost(
+                   new HostOptions { DataDirectory = folder, Scenes = [LooksScene(photo)], StartScene = 0 },
+                   new DesktopOptions { ScreenshotPath = png, Frames = 5, Audio = false }))
+        {
+            host.AddOverlay(new PhotoOverlay(photo));
+            Assert.Equal(0, host.Run());
+        }
+        if (Environment.GetEnvironmentVariable("TOLVANE_SCREENSHOT_DIR") is { Length: > 0 } keep)
+            File.Copy(png, Path.Combine(keep, "window-looks.png"), overwrite: true);
+
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var plain = Stats(image, 104, 480);
+            var spotted = Stats(image, 270, 480);
+            var shadowed = Stats(image, 436, 480);
+            output.WriteLine($"plain {plain}, spotted {spotted}, shadowed {shadowed}");
+            Assert.True(spotted.Dark > plain.Dark + 200, "the spots do not show");
+            Assert.True(shadowed.Mean < plain.Mean * 0.7, "the self-shadow does not darken");
+            // The photo camera's picture, shown upright in the top-left corner: a yellow box on green.
+            var middle = Raylib.GetImageColor(image, 64, 64);
+            var edge = Raylib.GetImageColor(image, 4, 4);
+            var top = Raylib.GetImageColor(image, 64, 20);
+            output.WriteLine($"photo middle {middle.R},{middle.G},{middle.B}; edge {edge.R},{edge.G},{edge.B}; top {top.R},{top.G},{top.B}");
+            Assert.True(middle.R > 150 && middle.G > 150 && middle.B < 100, "the render texture does not show the box");
+            Assert.True(edge.G > 150 && edge.R < 100, "the render texture's background is not green");
+            Assert.True(top.B > 150 && top.R < 100 && top.G < 100, "the render texture is upside down (the blue top mark is missing)");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (double Mean, int Dark) Stats(Raylib_cs.Image image, int cx, int cy)
+    {
+        double sum = 0;
+        var dark = 0;
+        var n = 0;
+        for (var y = cy - 35; y <= cy + 35; y++)
+            for (var x = cx - 35; x <= cx + 35; x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                var luma = (0.299 * c.R + 0.587 * c.G + 0.114 * c.B) / 255.0;
+                sum += luma;
+                if (c.R < 140 && c.G < 110) dark++;
+                n++;
+            }
+        return (Math.Round(sum / n, 3), dark);
+    }
+
+    private static SceneDefinition LooksScene(RenderTexture photo) => new(0, "Looks", _ =>
+    {
+        const int photoLayer = 8;
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0f, 0f, -6f);
+        var main = camera.AddComponent<Camera>();
+        main.ClearMode = CameraClearMode.SolidColor;
+        main.BackgroundColor = new Color(0.6f, 0.6f, 0.65f, 1f);
+        main.CullingMask = ~(1 << photoLayer);
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(35f, -25f, 0f);
+        sun.AddComponent<Light>().Intensity = 0.7f;
+        var orange = Color.ParseHex("#FFB870");
+        MeshRenderer.CreatePrimitive("Plain", PrimitiveType.Sphere, orange, new Vector3(-1.2f, 0f, 0f), Vector3.One);
+        MeshRenderer.CreatePrimitive("Spotted", PrimitiveType.Sphere, orange, Vector3.Zero, Vector3.One)
+            .GetComponent<MeshRenderer>()!.Material.SetFloat("_SpotsIntensity", 1f);
+        MeshRenderer.CreatePrimitive("Shadowed", PrimitiveType.Sphere, orange, new Vector3(1.2f, 0f, 0f), Vector3.One)
+            .GetComponent<MeshRenderer>()!.Material.SetFloat("_SelfShadowIntensity", 1f);
+
+        var studio = new SceneObject("Photo Camera");
+        studio.Transform.Position = new Vector3(0f, 50f, -5f);
+        var photoCamera = studio.AddComponent<Camera>();
+        photoCamera.TargetTexture = photo;
+        photoCamera.ClearMode = CameraClearMode.SolidColor;
+        photoCamera.BackgroundColor = new Color(0.1f, 0.8f, 0.2f, 1f);
+        photoCamera.CullingMask = 1 << photoLayer;
+        var box = MeshRenderer.CreatePrimitive("Gift", PrimitiveType.Box, new Color(1f, 0.9f, 0.1f, 1f), new Vector3(0f, 50f, 0f), new Vector3(1.5f));
+        box.Layer = photoLayer;
+        box.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader = Shader.Unlit;
+        // A blue mark above the box tells up from down in the picture.
+        var mark = MeshRenderer.CreatePrimitive("Mark", PrimitiveType.Box, new Color(0.1f, 0.1f, 1f, 1f), new Vector3(0f, 52.3f, 0f), new Vector3(4f, 0.8f, 0.2f));
+        mark.Layer = photoLayer;
+        mark.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader = Shader.Unlit;
+    });
+
+    /// <summary>Shows the render texture in the top-left corner, the way the UI shows a raw image.</summary>
+    private sealed class PhotoOverlay(RenderTexture photo) : IOverlayDrawer
+    {
+        public int Order => 0;
+
+        public void Draw()
+        {
+            if (!NativeTextures.TryGet(photo, out var texture, out var flipY)) return;
+            var source = new Rectangle(0, 0, texture.Width, flipY ? -texture.Height : texture.Height);
+            Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, 128, 128), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+    }
+
     private static int CountPixels(Raylib_cs.Image image, int x0, int y0, int width, int height, Func<Raylib_cs.Color, bool> match)
     {
         var n = 0;

@@ -67,10 +67,11 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 base = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * colDiffuse * fragColor;
             if (spotsIntensity > 0.0)
             {
-                // Round spots on a 3D lattice in the object's own space, so they stick to the surface as it moves.
-                vec3 p = localPosition * spotsScale;
-                vec3 offset = vec3(0.0, 0.5, 0.25) * floor(p.yzx);
-                float d = length(fract(p + offset) - 0.5);
+                // Round spots on a 3D lattice in the object's own space, so they stick to the surface as it moves;
+                // the lattice is tilted so the spots do not line up with the object's axes.
+                const mat3 tilt = mat3(0.80, 0.36, -0.48, -0.48, 0.85, -0.20, 0.36, 0.38, 0.85);
+                vec3 p = tilt * localPosition * spotsScale;
+                float d = length(fract(p) - 0.5);
                 float spot = 1.0 - smoothstep(0.26, 0.32, d);
                 base.rgb = mix(base.rgb, spotsColor.rgb, clamp(spot * spotsIntensity * spotsColor.a, 0.0, 1.0));
             }
