@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
 using Quorvix.Loading;
 
 namespace Tolvane.Desktop.Scenes;
@@ -43,7 +45,16 @@ public static class StartupScene
         var loader = SceneObject.Create("Loader", null, static o => o.AddComponent<Loader>(), active: false);
         foreach (var entry in Children) entry.Create(loader.Transform);
         loader.SetActive(true);
-        SceneObject.Create("LoadingScreen", null, static o => o.AddComponent<LoaderProgressBar>());
+        // The loading screen: a bar that fills as the chunks load.
+        var screen = UIObject.Create("LoadingScreen", null, static o => o.AddComponent<Canvas>());
+        UIObject.Create("ProgressBar", screen.Transform, static o =>
+        {
+            var rect = (RectTransform)o.Transform;
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.2f);
+            rect.SizeDelta = new Vector2(720f, 36f);
+            o.AddComponent(new Image { Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, Color = new Color(1f, 0.78f, 0.25f) });
+            o.AddComponent<LoaderProgressBar>();
+        });
     }
 }
 
