@@ -75,10 +75,9 @@ internal static class DesktopFrameBenchmark
         return Summarise(overlay.Ticks, overlay.Allocated, frames, overlay.Draws);
     }
 
-    /// <summary>Draws the 20 texts from cached UTF-8 and times each frame at this point.</summary>
+    /// <summary>Times each frame at this point, after the world and the UI canvas (which draws the texts).</summary>
     private sealed class TimingOverlay(int warmup, int frames) : IOverlayDrawer
     {
-        private readonly Texts _texts = new();
         private long _last;
         private long _allocatedAtStart;
         private int _frame;
@@ -90,7 +89,6 @@ internal static class DesktopFrameBenchmark
 
         public void Draw()
         {
-            _texts.Draw();
             var now = Stopwatch.GetTimestamp();
             var index = _frame - warmup - 1;
             if (index >= 0 && index < Ticks.Length) Ticks[index] = now - _last;
@@ -101,19 +99,34 @@ internal static class DesktopFrameBenchmark
         }
     }
 
-    /// <summary>The HUD texts as zero-terminated UTF-8, drawn through the pointer overload (no per-frame copies).</summary>
-    private sealed unsafe class Texts
+    /// <summary>
+    /// The HUD texts in the UI's font, as a plain loop draws them: one atlas, zero-terminated UTF-8 kept between
+    /// frames, the pointer overload (no per-frame copies).
+    /// </summary>
+    private sealed unsafe class Texts : IDisposable
     {
         private readonly byte[][] _utf8 = DesktopScene.Texts.Select(t => Encoding.UTF8.GetBytes(t.Text + "\0")).ToArray();
+        private readonly Raylib_cs.Font _font;
+
+        public Texts()
+        {
+            var ttf = Engine.UI.Font.Default.GetFace(Engine.UI.FontStyle.Normal).Bytes;
+            fixed (byte* bytes = ttf)
+            fixed (byte* ext = ".ttf\0"u8)
+                _font = Raylib.LoadFontFromMemory((sbyte*)ext, bytes, ttf.Length, 48, null, 0);
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        }
 
         public void Draw()
         {
             for (var i = 0; i < _utf8.Length; i++)
             {
                 var (_, x, y, size) = DesktopScene.Texts[i];
-                fixed (byte* p = _utf8[i]) Raylib.DrawText((sbyte*)p, x, y, size, Raylib_cs.Color.White);
+                fixed (byte* p = _utf8[i]) Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(x, y), size, 0f, Raylib_cs.Color.White);
             }
         }
+
+        public void Dispose() => Raylib.UnloadFont(_font);
     }
 
     /// <summary>The same scene with raylib alone: same meshes and shader, a raylib camera, a simple particle array.</summary>
@@ -214,6 +227,7 @@ internal static class DesktopFrameBenchmark
         foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
         Raylib.UnloadTexture(dot);
         Raylib.UnloadShader(shader);
+        texts.Dispose();
         Raylib.CloseWindow();
         return Summarise(ticks, allocated, frames, draws);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Benchmarks;
 
@@ -175,6 +176,14 @@ internal static class DesktopScene
         c.StartColor = Coral;
         c.StartColorMax = Aqua;
         c.StartSpin = new FloatRange(-180f, 180f);
+
+        // The HUD texts as UI labels on an overlay canvas (reference units are twice the window's pixels).
+        var canvas = UIObject.CreateCanvas("HUD");
+        foreach (var (text, x, y, size) in Texts)
+        {
+            var label = UIFactory.Label(canvas.Transform, text, size * 2f, Color.White, TextAnchor.UpperLeft);
+            label.RectTransform.Place(new Vector2(x * 2f, -y * 2f), new Vector2(1000f, size * 2f * 1.4f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        }
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
