@@ -250,3 +250,29 @@ public sealed class LoaderTests : FrameworkTest
         Assert.Equal(before, lonely.FillAmount);
     }
 }
+
+public sealed class ProjectEntryPointTests : FrameworkTest
+{
+    public ProjectEntryPointTests() => ProjectEntryPoint.ResetProcessState();
+
+    public override void Dispose()
+    {
+        ProjectEntryPoint.ResetProcessState();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_first_entry_point_object_is_kept_alive_and_later_ones_are_switched_off()
+    {
+        var first = new SceneObject("Entry");
+        first.SetActive(false);
+        new SceneObject("Point").AddComponent(new ProjectEntryPoint { entryPointObject = first });
+        Assert.True(first.ActiveSelf);
+        Assert.Same(World.Scenes.KeepAliveScene, first.Scene);
+        Assert.True(ProjectEntryPoint.ProjectEntryPointAlreadyAdded);
+
+        var second = new SceneObject("Entry2");
+        new SceneObject("Point2").AddComponent(new ProjectEntryPoint { entryPointObject = second });
+        Assert.False(second.ActiveSelf);
+    }
+}

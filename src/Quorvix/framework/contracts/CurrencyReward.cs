@@ -4,10 +4,8 @@ namespace Quorvix.Currency;
 [Serializable]
 public sealed class CurrencyReward
 {
-#pragma warning disable CA1051 // serialised record fields; their names are the keys of configuration files
     public string currencyId = "";
     public int count;
-#pragma warning restore CA1051
 
     [NonSerialized] private CURRENCY? _currencyType;
 

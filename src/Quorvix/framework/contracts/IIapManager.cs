@@ -32,7 +32,6 @@ public enum ProductType
 [Serializable]
 public sealed class ProductConfig
 {
-#pragma warning disable CA1051
     public string productId = "";
     public ProductType productType;
     public float priceManualUSD;
@@ -42,7 +41,6 @@ public sealed class ProductConfig
     public string productIdOldPrice = "";
     public int currenciesMoreBonus;
     public string customGoods = "";
-#pragma warning restore CA1051
 
     /// <summary>Billing period of a subscription; the name is also the localisation key of its text.</summary>
     public enum SubscriptionPeriod

@@ -205,9 +205,7 @@ public sealed class Loader : Component
 /// <summary>Closes a chunk of the loader's children. <see cref="timeLimit"/> is seconds of real time; 0 or less waits without bound.</summary>
 public sealed class LoaderWait : Component
 {
-#pragma warning disable CA1051
     public float timeLimit;
-#pragma warning restore CA1051
 
     public float GetTimelimit() => timeLimit;
 }
@@ -219,9 +217,7 @@ public sealed class LoaderWait : Component
 /// </summary>
 public sealed class LoaderProgressBar : Component
 {
-#pragma warning disable CA1051
     public float _fakePreloadFactor = 0.1f;
-#pragma warning restore CA1051
 
     private Engine.UI.Image? _progressBar;
     private float _fill;
@@ -268,9 +264,7 @@ public sealed class ProjectEntryPoint : Component
 {
     public static bool ProjectEntryPointAlreadyAdded { get; private set; }
 
-#pragma warning disable CA1051
     public SceneObject? entryPointObject;
-#pragma warning restore CA1051
 
     internal static void ResetProcessState() => ProjectEntryPointAlreadyAdded = false;
 

@@ -13,7 +13,9 @@ public interface IService
 /// <summary>
 /// Base of every long-lived service. Under the start-up loader the loader binds, injects and loads it and the
 /// service's own enable and start handlers do nothing; anywhere else it binds itself at every enable and
-/// injects and loads itself at start. <see cref="IsLoaded"/> goes from false to true once.
+/// injects and loads itself at start. <see cref="IsLoaded"/> goes from false to true once. A service that
+/// overrides <see cref="OnEnable"/> or <see cref="OnStart"/> calls the base handler (after taking any further
+/// services it needs from the registry).
 /// </summary>
 public abstract class Service : Component, IService
 {
