@@ -11,7 +11,12 @@ public sealed record StartupEntry(string Name, Action<SceneObject>? Build, float
 {
     /// <summary>An object named after the service class, carrying one component of it.</summary>
     public static StartupEntry Service<T>(Action<T>? configure = null) where T : Component, new() =>
-        new(typeof(T).Name, o => configure?.Invoke(o.AddComponent<T>()), null);
+        new(typeof(T).Name, o =>
+        {
+            // Added before the null test: "configure?.Invoke(o.AddComponent<T>())" would skip the component too.
+            var component = o.AddComponent<T>();
+            configure?.Invoke(component);
+        }, null);
 
     /// <summary>An object built by hand (several components, a custom name).</summary>
     public static StartupEntry Object(string name, Action<SceneObject> build) => new(name, build, null);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Quorvix.Loading;
+using Quorvix.Saves;
 
 namespace Tolvane.Desktop.Scenes;
 
@@ -31,6 +32,7 @@ public static class StartupScene
         // Remote configuration, then everything that reads configuration or saved data.
         StartupEntry.Wait(10f),
         // Save service, then services that register saved data.
+        StartupEntry.Service<SaveService>(),
         StartupEntry.Wait(10f),
         // Framework services: localisation, scenes and levels, audio, files, popups and screens.
         StartupEntry.Wait(),
