@@ -37,6 +37,7 @@ public sealed class DesktopHost : IDisposable
         _audio = World.GetService<AudioSystem>();
         if (Desktop.Audio) _audio.Device = RaylibAudioDevice.OpenOrSilent();
         Renderer = new WorldRenderer(Rendering);
+        Rendering.Backend = Renderer;
         Canvases = new CanvasDrawer(World);
         AddOverlay(Canvases);
 

@@ -133,3 +133,46 @@ public sealed class HeadlessNativeTests : EngineTest
         Assert.DoesNotContain("raylib", maps);
     }
 }
+
+public sealed class PictureTests : EngineTest
+{
+    [Fact]
+    public void A_picture_encodes_as_png_with_its_rows_top_down()
+    {
+        var t = new Texture2D(3, 2);
+        t.SetPixel(0, 0, 255, 0, 0);
+        t.SetPixel(2, 1, 0, 0, 255, 128);
+        var png = t.EncodeToPng();
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+        Assert.Equal(3, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(2, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+        // The IEND chunk's CRC is a constant of the format.
+        Assert.Equal([0xAE, 0x42, 0x60, 0x82], png[^4..]);
+        var idatLength = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(33));
+        using var zlib = new System.IO.Compression.ZLibStream(new MemoryStream(png, 41, idatLength), System.IO.Compression.CompressionMode.Decompress);
+        var rows = new byte[2 * (1 + 3 * 4)];
+        zlib.ReadExactly(rows);
+        // First PNG row is the top one: the engine's row 1.
+        Assert.Equal([0, 0, 255, 128], rows[9..13]);
+        Assert.Equal([255, 0, 0, 255], rows[14..18]);
+    }
+
+    [Fact]
+    public void Temporary_render_textures_come_back_from_the_pool_by_size()
+    {
+        var a = RenderTexture.GetTemporary(64, 32);
+        RenderTexture.ReleaseTemporary(a);
+        Assert.Same(a, RenderTexture.GetTemporary(64, 32));
+        Assert.NotSame(a, RenderTexture.GetTemporary(64, 32));
+        Assert.NotSame(a, RenderTexture.GetTemporary(32, 32));
+    }
+
+    [Fact]
+    public void Reading_pixels_headless_leaves_the_picture_as_it_was()
+    {
+        var t = new Texture2D(2, 2);
+        t.SetPixel(1, 1, 9, 9, 9);
+        t.ReadPixels(new Rect(0, 0, 2, 2), 0, 0);
+        Assert.Equal(9, t.GetPixel(1, 1).R);
+    }
+}

@@ -67,7 +67,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         var png = Path.Combine(folder, "looks.png");
         var photo = new RenderTexture(128, 128);
         using (var host = new DesktopHost(
-                   new HostOptions { DataDirectory = folder, Scenes = [LooksScene(photo)], StartScene = 0 },
+                   new HostOptions { DataDirectory = folder, Scenes = [LooksScene(photo, Path.Combine(folder, "photo.png"))], StartScene = 0 },
                    new DesktopOptions { ScreenshotPath = png, Frames = 5, Audio = false }))
         {
             host.AddOverlay(new PhotoOverlay(photo));
@@ -93,6 +93,14 @@ public sealed class WindowTests(ITestOutputHelper output)
             Assert.True(middle.R > 150 && middle.G > 150 && middle.B < 100, "the render texture does not show the box");
             Assert.True(edge.G > 150 && edge.R < 100, "the render texture's background is not green");
             Assert.True(top.B > 150 && top.R < 100 && top.G < 100, "the render texture is upside down (the blue top mark is missing)");
+
+            // The same picture drawn on demand, read back into a picture and written as PNG by the engine.
+            var saved = Raylib.LoadImage(Path.Combine(folder, "photo.png"));
+            var savedMiddle = Raylib.GetImageColor(saved, 64, 64);
+            var savedTop = Raylib.GetImageColor(saved, 64, 20);
+            Raylib.UnloadImage(saved);
+            Assert.True(savedMiddle.R > 150 && savedMiddle.G > 150 && savedMiddle.B < 100, "the read-back picture does not show the box");
+            Assert.True(savedTop.B > 150 && savedTop.R < 100, "the read-back picture is upside down");
         }
         finally
         {
@@ -118,7 +126,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         return (Math.Round(sum / n, 3), dark);
     }
 
-    private static SceneDefinition LooksScene(RenderTexture photo) => new(0, "Looks", _ =>
+    private static SceneDefinition LooksScene(RenderTexture photo, string photoFile) => new(0, "Looks", _ =>
     {
         const int photoLayer = 8;
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -144,6 +152,9 @@ public sealed class WindowTests(ITestOutputHelper output)
         photoCamera.ClearMode = CameraClearMode.SolidColor;
         photoCamera.BackgroundColor = new Color(0.1f, 0.8f, 0.2f, 1f);
         photoCamera.CullingMask = 1 << photoLayer;
+        photoCamera.Enabled = false;
+        var shooter = studio.AddComponent<PhotoShooter>();
+        shooter.File = photoFile;
         var box = MeshRenderer.CreatePrimitive("Gift", PrimitiveType.Box, new Color(1f, 0.9f, 0.1f, 1f), new Vector3(0f, 50f, 0f), new Vector3(1.5f));
         box.Layer = photoLayer;
         box.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader = Shader.Unlit;
@@ -152,6 +163,25 @@ public sealed class WindowTests(ITestOutputHelper output)
         mark.Layer = photoLayer;
         mark.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader = Shader.Unlit;
     });
+
+    /// <summary>Takes a photo on the third frame: draw the disabled camera now, read it back, write a PNG.</summary>
+    private sealed class PhotoShooter : Component
+    {
+        public string File = "";
+
+        protected internal override void OnUpdate()
+        {
+            if (Time.FrameCount != 3) return;
+            var camera = GetComponent<Camera>()!;
+            camera.Render();
+            var picture = new Engine.Texture2D(camera.TargetTexture!.Width, camera.TargetTexture.Height);
+            RenderTexture.Active = camera.TargetTexture;
+            picture.ReadPixels(new Rect(0, 0, picture.Width, picture.Height), 0, 0);
+            RenderTexture.Active = null;
+            picture.Apply();
+            System.IO.File.WriteAllBytes(File, picture.EncodeToPng());
+        }
+    }
 
     /// <summary>Shows the render texture in the top-left corner, the way the UI shows a raw image.</summary>
     private sealed class PhotoOverlay(RenderTexture photo) : IOverlayDrawer

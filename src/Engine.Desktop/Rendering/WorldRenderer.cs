@@ -12,7 +12,7 @@ namespace Engine.Desktop;
 /// The engine's world has +Z forward with +X to the right (left-handed); the view matrix mirrors Z into GL's
 /// right-handed eye space, which is why engine meshes wind clockwise.
 /// </summary>
-public sealed unsafe class WorldRenderer : IDisposable
+public sealed unsafe class WorldRenderer : IRenderBackend, IDisposable
 {
     private readonly RenderingSystem _system;
     private readonly LitShader _shader;
@@ -58,10 +58,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         // Depth is settable at any time; a handful of cameras sort in no time.
         _system.InvalidateCameraOrder();
         var cameras = _system.CamerasInOrder();
-        var requests = _system.RequestedRenders;
-        for (var i = 0; i < requests.Count; i++)
-            if (requests[i].IsAlive()) DrawCamera(requests[i]);
-        requests.Clear();
         for (var i = 0; i < cameras.Count; i++)
             if (cameras[i].TargetTexture is not null) DrawCamera(cameras[i]);
         var onScreen = false;
@@ -73,6 +69,50 @@ public sealed unsafe class WorldRenderer : IDisposable
             DrawCamera(cameras[i]);
         }
         if (!onScreen) Raylib.ClearBackground(Convert.ToRaylib(RenderSettings.SkyColor));
+    }
+
+    /// <summary>Draws one camera into its target texture at once (photos, thumbnails).</summary>
+    public void RenderNow(Camera camera)
+    {
+        if (camera.TargetTexture is null || !camera.IsAlive()) return;
+        DrawCamera(camera);
+    }
+
+    public bool ReadPixels(RenderTexture? source, Rect region, Engine.Texture2D destination, int x, int y)
+    {
+        Image image;
+        if (source is not null)
+        {
+            var target = NativeTextures.GetTarget(source);
+            if (target is null) return false;
+            Rlgl.DrawRenderBatchActive();
+            // A render texture's rows come back as GL keeps them, bottom row first, as engine pictures do.
+            image = Raylib.LoadImageFromTexture(target.Target.Texture);
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            image = Raylib.LoadImageFromScreen();
+            Raylib.ImageFlipVertical(ref image);
+        }
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            var x0 = (int)MathF.Round(region.X);
+            var y0 = (int)MathF.Round(region.Y);
+            var w = Math.Min((int)MathF.Round(region.Width), Math.Min(image.Width - x0, destination.Width - x));
+            var h = Math.Min((int)MathF.Round(region.Height), Math.Min(image.Height - y0, destination.Height - y));
+            if (x0 < 0 || y0 < 0 || x < 0 || y < 0 || w <= 0 || h <= 0) return false;
+            var into = destination.PixelData;
+            for (var row = 0; row < h; row++)
+                pixels.Slice(((y0 + row) * image.Width + x0) * 4, w * 4).CopyTo(into.Slice(((y + row) * destination.Width + x) * 4, w * 4));
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static bool CoversWindow(Camera c) =>

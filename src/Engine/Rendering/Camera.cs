@@ -86,12 +86,8 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>Asks the renderer to draw this camera in the coming draw even while it is disabled.</summary>
-    public void Render()
-    {
-        var requests = RenderingSystem.Of().RequestedRenders;
-        if (!requests.Contains(this)) requests.Add(this);
-    }
+    /// <summary>Draws this camera into its <see cref="TargetTexture"/> now, even while disabled (nothing headless).</summary>
+    public void Render() => RenderingSystem.Of().Backend?.RenderNow(this);
 
     /// <summary>Pixels from the bottom-left, Z the distance in front of the camera (negative behind it).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -107,8 +107,8 @@ public sealed class RenderingSystem : IWorldService, IFrameSystem
 
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
 
-    /// <summary>Cameras the renderer must draw although disabled (a pending <see cref="Camera.Render"/>).</summary>
-    public List<Camera> RequestedRenders { get; } = [];
+    /// <summary>The drawing backend for on-demand drawing and read-back; null headless.</summary>
+    public IRenderBackend? Backend { get; set; }
 
     /// <summary>Re-sorts cameras on the next read; the renderer calls it each frame since depth is settable.</summary>
     public void InvalidateCameraOrder() => _orderDirty = true;

@@ -138,6 +138,24 @@ public sealed class Texture2D : Texture
     /// <summary>Publishes pixel changes to the renderer.</summary>
     public void Apply() => MarkChanged();
 
+    /// <summary>
+    /// Copies <paramref name="source"/> (pixels from the bottom-left) of the active render texture, or of the window
+    /// when none is active, to (<paramref name="x"/>, <paramref name="y"/>) of this picture; call <see cref="Apply"/>
+    /// after. Headless there is nothing drawn, and the pixels stay as they are.
+    /// </summary>
+    public void ReadPixels(Rect source, int x, int y)
+    {
+        if (_pixels is null) throw new InvalidOperationException($"Texture '{Name}' comes from a file; its pixels are not writable.");
+        World.TryCurrent?.TryGetService<RenderingSystem>()?.Backend?.ReadPixels(RenderTexture.Active, source, this, x, y);
+    }
+
+    /// <summary>The picture as a PNG file's bytes (RGBA, 8 bits a channel).</summary>
+    public byte[] EncodeToPng()
+    {
+        if (_pixels is null) throw new InvalidOperationException($"Texture '{Name}' comes from a file; encode its file instead.");
+        return PngEncoder.Encode(_pixels, _width, _height);
+    }
+
     /// <summary>Set by the backend once it has decoded a file whose size was not known.</summary>
     internal void SetLoadedSize(int width, int height)
     {
@@ -217,6 +235,32 @@ public sealed class RenderTexture : Texture
     }
 
     internal void MarkCreated() => IsCreated = true;
+
+    private static readonly List<RenderTexture> Pool = [];
+
+    /// <summary>A render texture of that size from the pool of released ones, or a new one; give it back with <see cref="ReleaseTemporary"/>.</summary>
+    public static RenderTexture GetTemporary(int width, int height, int depth = 0)
+    {
+        lock (Pool)
+        {
+            for (var i = 0; i < Pool.Count; i++)
+            {
+                var rt = Pool[i];
+                if (rt.Width != width || rt.Height != height || rt.Depth != depth || rt.IsDestroyed) continue;
+                Pool.RemoveAt(i);
+                return rt;
+            }
+        }
+        return new RenderTexture(width, height, depth);
+    }
+
+    public static void ReleaseTemporary(RenderTexture? texture)
+    {
+        if (texture is null || texture.IsDestroyed) return;
+        if (ReferenceEquals(Active, texture)) Active = null;
+        lock (Pool)
+            if (!Pool.Contains(texture)) Pool.Add(texture);
+    }
 
     /// <summary>Called by the renderer after each draw into this texture.</summary>
     internal void MarkDrawn() => MarkChanged();
