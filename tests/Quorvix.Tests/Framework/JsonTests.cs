@@ -178,4 +178,28 @@ public sealed class JsonTests : FrameworkTest
             if (node.ToString() != json) throw new InvalidOperationException("round trip changed " + json);
         }, iter: 3_000, threads: 1, seed: "0N0XIzNsQ0O2");
     }
+
+    [Fact]
+    public void Fuzz_valid_documents_with_one_character_changed_or_cut_short_agree_with_the_reference_reader()
+    {
+        var documents = Values.Select(v => JSON.ConvertToJsonString(v)).Where(j => j.All(char.IsAscii) && j.Length > 1);
+        var edits = Gen.Select(documents, Gen.Int[0, 1_000_000], Gen.Char["{}[]\",:0-9.eE+- \\tfnul"], Gen.Bool);
+        edits.Sample((json, at, replacement, cut) =>
+        {
+            var i = at % json.Length;
+            var text = cut ? json[..i] : json[..i] + replacement + json[(i + 1)..];
+            var ours = JSONNode.TryParse(text, out _, out _);
+            bool reference;
+            try
+            {
+                using var doc = JsonDocument.Parse(text, StrictReference);
+                reference = true;
+            }
+            catch (JsonException)
+            {
+                reference = false;
+            }
+            if (ours != reference) throw new InvalidOperationException($"ours {ours}, reference {reference} for <{text}>");
+        }, iter: 10_000, threads: 1, seed: "0N0XIzNsQ0O2");
+    }
 }
