@@ -116,7 +116,7 @@ public sealed unsafe class WorldRenderer : IRenderBackend, IDisposable
     }
 
     private static bool CoversWindow(Camera c) =>
-        c.Rect is { X: <= 0f, Y: <= 0f } r && r.X + r.Z >= 1f && r.Y + r.W >= 1f && c.ClearMode is CameraClearMode.Skybox or CameraClearMode.SolidColor;
+        c.Rect is { X: <= 0f, Y: <= 0f } r && r.X + r.Width >= 1f && r.Y + r.Height >= 1f && c.ClearMode is CameraClearMode.Skybox or CameraClearMode.SolidColor;
 
     private void DrawCamera(Camera camera)
     {
@@ -138,8 +138,8 @@ public sealed unsafe class WorldRenderer : IRenderBackend, IDisposable
         var r = camera.Rect;
         var vx = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * width);
         var vy = (int)MathF.Round(Math.Clamp(r.Y, 0f, 1f) * height);
-        var vw = (int)MathF.Round(Math.Clamp(r.Z, 0f, 1f) * width);
-        var vh = (int)MathF.Round(Math.Clamp(r.W, 0f, 1f) * height);
+        var vw = (int)MathF.Round(Math.Clamp(r.Width, 0f, 1f) * width);
+        var vh = (int)MathF.Round(Math.Clamp(r.Height, 0f, 1f) * height);
         if (vw <= 0 || vh <= 0)
         {
             if (target is not null) Raylib.EndTextureMode();
@@ -362,11 +362,11 @@ public sealed unsafe class WorldRenderer : IRenderBackend, IDisposable
         // Texture coordinates: u across, v from the top row down (pictures keep the top row first).
         var src = sprite.SourceRect;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
-        if (src.Z > 0 && src.W > 0 && texture.Width > 0)
+        if (src.Width > 0 && src.Height > 0 && texture.Width > 0)
         {
             u0 = src.X / texture.Width;
-            u1 = (src.X + src.Z) / texture.Width;
-            v0 = 1f - (src.Y + src.W) / texture.Height;
+            u1 = (src.X + src.Width) / texture.Width;
+            v0 = 1f - (src.Y + src.Height) / texture.Height;
             v1 = 1f - src.Y / texture.Height;
         }
         if (sprite.FlipX) (u0, u1) = (u1, u0);

@@ -156,15 +156,10 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
-        System.AddSource(this);
         if (PlayOnAwake && _clip is not null) Play();
     }
 
-    protected internal override void OnDisable()
-    {
-        Stop();
-        System.RemoveSource(this);
-    }
+    protected internal override void OnDisable() => Stop();
 
     protected internal override void OnCloned()
     {

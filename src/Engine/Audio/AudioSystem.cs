@@ -11,7 +11,6 @@ public sealed class AudioSystem : IWorldService, IFrameSystem, IDisposable
     private static readonly Comparison<AudioVoice> ByPriority = static (a, b) =>
         a.Priority != b.Priority ? a.Priority.CompareTo(b.Priority) : a.Order.CompareTo(b.Order);
 
-    private readonly List<AudioSource> _sources = [];
     private readonly List<AudioVoice> _voices = [];
     private readonly List<AudioVoice> _sorted = [];
     private IAudioDevice _device = new SilentAudioDevice();
@@ -81,13 +80,6 @@ public sealed class AudioSystem : IWorldService, IFrameSystem, IDisposable
     }
 
     internal long NextOrder() => ++_order;
-
-    internal void AddSource(AudioSource s)
-    {
-        if (!_sources.Contains(s)) _sources.Add(s);
-    }
-
-    internal void RemoveSource(AudioSource s) => _sources.Remove(s);
 
     internal void AddVoice(AudioVoice v)
     {

@@ -50,7 +50,7 @@ public sealed class Camera : Component
     public RenderTexture? TargetTexture { get; set; }
 
     /// <summary>The part of the target drawn into, normalised (x, y from the bottom-left, width, height).</summary>
-    public Vector4 Rect { get; set; } = new(0f, 0f, 1f, 1f);
+    public Rect Rect { get; set; } = new(0f, 0f, 1f, 1f);
 
     /// <summary>The first enabled camera tagged <see cref="MainCameraTag"/>, or null.</summary>
     public static Camera? Main => World.TryCurrent?.TryGetService<RenderingSystem>()?.MainCamera;
@@ -65,9 +65,9 @@ public sealed class Camera : Component
     }
 
     /// <summary>Pixel width of what the camera draws into.</summary>
-    public int PixelWidth => (int)MathF.Round(TargetWidth * Rect.Z);
+    public int PixelWidth => (int)MathF.Round(TargetWidth * Rect.Width);
 
-    public int PixelHeight => (int)MathF.Round(TargetHeight * Rect.W);
+    public int PixelHeight => (int)MathF.Round(TargetHeight * Rect.Height);
 
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
 
@@ -93,7 +93,7 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var v = WorldToViewportPoint(world);
-        return new Vector3(TargetWidth * (Rect.X + v.X * Rect.Z), TargetHeight * (Rect.Y + v.Y * Rect.W), v.Z);
+        return new Vector3(TargetWidth * (Rect.X + v.X * Rect.Width), TargetHeight * (Rect.Y + v.Y * Rect.Height), v.Z);
     }
 
     /// <summary>0..1 across the camera's rectangle, Z the distance in front of the camera.</summary>
@@ -108,8 +108,8 @@ public sealed class Camera : Component
     /// <summary>The world point under a screen pixel at the distance <c>screen.Z</c> in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
-        var vx = (screen.X / TargetWidth - Rect.X) / Rect.Z;
-        var vy = (screen.Y / TargetHeight - Rect.Y) / Rect.W;
+        var vx = (screen.X / TargetWidth - Rect.X) / Rect.Width;
+        var vy = (screen.Y / TargetHeight - Rect.Y) / Rect.Height;
         return ViewportToWorldPoint(new Vector3(vx, vy, screen.Z));
     }
 

@@ -42,6 +42,23 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>The materials, one per sub-mesh; primitives have one. Setting takes the first.</summary>
+    public Material[] SharedMaterials
+    {
+        get => _shared is null ? [] : [_shared];
+        set => SharedMaterial = value is { Length: > 0 } ? value[0] : null;
+    }
+
+    /// <summary>This renderer's own materials (copies made on first read, as <see cref="Material"/>).</summary>
+    public Material[] Materials
+    {
+        get => [Material];
+        set
+        {
+            if (value is { Length: > 0 }) Material = value[0];
+        }
+    }
+
     /// <summary>Extra sorting for transparent objects: higher draws later, over the others.</summary>
     public int SortingOrder { get; set; }
 
@@ -119,14 +136,14 @@ public sealed class SpriteRenderer : Renderer
         {
             field = value;
             Texture = value?.Texture as Texture;
-            SourceRect = value is null ? default : new Vector4(value.Region.X, value.Region.Y, value.Region.Width, value.Region.Height);
+            SourceRect = value?.Region ?? default;
         }
     }
 
     public Texture? Texture { get; set; }
 
     /// <summary>Part of the texture shown, in pixels from its bottom-left (x, y, width, height); all of it when zero.</summary>
-    public Vector4 SourceRect { get; set; }
+    public Rect SourceRect { get; set; }
 
     public Color Color { get; set; } = new(1f, 1f, 1f, 1f);
 

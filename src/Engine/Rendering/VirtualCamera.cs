@@ -39,6 +39,7 @@ public sealed class VirtualCamera : Component
     /// <summary>Seconds to close most of the gap to the follow point (0 sticks to it).</summary>
     public float Damping { get; set; }
 
+    /// <summary>The lens the brain gives its camera while this one is in control (vertical, degrees).</summary>
     public float FieldOfView { get; set; } = 60f;
 
     /// <summary>Order of the last activation, for ties in priority.</summary>
@@ -103,6 +104,7 @@ public sealed class CameraBrain : Component
     private Quaternion _blendFromRotation;
     private float _blendFromFov;
     private float _blendElapsed;
+    private bool _hadCamera;
 
     /// <summary>Seconds a switch between virtual cameras takes; 0 cuts.</summary>
     public float BlendTime { get; set; } = 0.75f;
@@ -159,8 +161,6 @@ public sealed class CameraBrain : Component
         t.SetPositionAndRotation(position, rotation);
         if (camera is not null) camera.FieldOfView = fov;
     }
-
-    private bool _hadCamera;
 
     private static VirtualCamera? PickLive()
     {
