@@ -64,4 +64,6 @@ public sealed class AdsWrapperManager
     public CurrencyReward[]? GetAdsRewards(PLACE place) => null;
 
     public int GetAdsReward(PLACE place) => 0;
+
+    public void SetInterstitialInterval(PLACE place) { }
 }
