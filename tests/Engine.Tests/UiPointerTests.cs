@@ -228,3 +228,31 @@ public sealed class UiPointerTests : UiTest
         }
     }
 }
+
+public sealed class UiWorldCanvasTests : UiTest
+{
+    [Fact]
+    public void A_world_canvas_is_clicked_through_its_camera()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        cameraObject.AddComponent<Camera>();
+        Canvas canvas = null!;
+        UIObject.Create("World Canvas", null, o =>
+        {
+            canvas = o.AddComponent<Canvas>();
+            canvas.RenderMode = RenderMode.WorldSpace;
+            o.Rect().SizeDelta = new Vector2(400, 400);
+            o.Transform.LocalScale = new Vector3(0.01f);
+        });
+        var button = UIFactory.Button(canvas.Transform, "Sign");
+        button.RectTransform.SizeDelta = new Vector2(200, 100);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        Tap(new Vector2(540, 960));
+        Assert.Equal(1, clicks);
+        Tap(new Vector2(540, 1500));
+        Assert.Equal(1, clicks);
+    }
+}

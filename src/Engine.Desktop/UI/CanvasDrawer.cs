@@ -20,6 +20,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
     private readonly List<UIDrawItem> _items = [];
     private readonly List<TextMesh> _texts = [];
     private readonly List<Shadow> _effects = [];
+    private readonly List<TextLayout> _immediateLayouts = [];
     private int _height;
     private Camera? _camera;
     private bool _scissor;
@@ -53,6 +54,31 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
             SetClip(false, default);
         }
         _camera = null;
+        DrawImmediateLabels();
+    }
+
+    private void DrawImmediateLabels()
+    {
+        var labels = _world.TryGetService<ImmediateGui>()?.Labels;
+        if (labels is null) return;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (_immediateLayouts.Count <= i) _immediateLayouts.Add(new TextLayout());
+            var layout = _immediateLayouts[i];
+            var r = label.ScreenRect;
+            var settings = new TextSettings(Engine.UI.Font.Default, label.Size, label.Bold ? FontStyle.Bold : FontStyle.Normal, label.Color,
+                TextAnchor.UpperLeft, HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow, 1f, false);
+            layout.Generate(label.Text, settings, new Engine.Rect(0, 0, r.Width, r.Height));
+            var frame = new UiFrame { Origin = new Vector2(r.X, r.Y + r.Height), Scale = Vector2.One };
+            var glyphs = layout.Glyphs;
+            for (var k = 0; k < glyphs.Count; k++)
+            {
+                var g = glyphs[k];
+                if (g.CodePoint is ' ' or '\n') continue;
+                Raylib.DrawTextCodepoint(_fonts.Get(g.Face, g.Size), g.CodePoint, frame.Map(g.Position, false), g.Size, UiPainter.ToRaylib(g.Color));
+            }
+        }
     }
 
     private void DrawGraphic(Graphic g, float alpha)

@@ -110,8 +110,10 @@ public class Dropdown : Selectable, IPointerClickHandler
             var bg = o.AddComponent<Image>();
             bg.Sprite = UIStyle.FieldSprite;
             bg.Type = ImageType.Sliced;
-            bg.Color = UIStyle.Panel;
-            o.AddComponent<Shadow>().EffectDistance = new Vector2(0, -6);
+            bg.Color = Color.White;
+            var shadow = o.AddComponent<Shadow>();
+            shadow.EffectDistance = new Vector2(0, -10);
+            shadow.EffectColor = new Color(0.18f, 0.1f, 0.25f, 0.18f);
             var scroll = o.AddComponent<ScrollRect>();
             scroll.Horizontal = false;
             scroll.MovementType = MovementType.Clamped;

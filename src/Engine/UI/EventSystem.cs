@@ -68,26 +68,48 @@ public sealed class EventSystem : IWorldService, IFrameSystem
         var previous = CurrentSelected;
         CurrentSelected = obj;
         if (previous is not null && previous.ActiveInHierarchy)
-            foreach (var c in previous.Components)
-                if (c is IDeselectHandler d && c.IsActiveAndEnabled) CallbackGuard.Run(d.OnDeselect);
+        {
+            for (var i = 0; i < previous.ComponentCount; i++)
+                if (previous.ComponentAt(i) is IDeselectHandler d && previous.ComponentAt(i).IsActiveAndEnabled) CallbackGuard.Run(d.OnDeselect);
+        }
         if (obj is not null)
-            foreach (var c in obj.Components)
-                if (c is ISelectHandler s && c.IsActiveAndEnabled) CallbackGuard.Run(s.OnSelect);
+        {
+            for (var i = 0; i < obj.ComponentCount; i++)
+                if (obj.ComponentAt(i) is ISelectHandler s && obj.ComponentAt(i).IsActiveAndEnabled) CallbackGuard.Run(s.OnSelect);
+        }
     }
 
-    /// <summary>The topmost hit at a screen point: UI first (by canvas order), then world raycasters (nearest).</summary>
+    /// <summary>
+    /// The topmost hit at a screen point: screen canvases first (by canvas order), then the nearest of world
+    /// canvases (through their camera) and world raycasters.
+    /// </summary>
     public RaycastResult Raycast(Vector2 screenPosition)
     {
         var world = _world ?? World.Current;
         var order = world.GetService<CanvasSystem>().DrawOrder;
+        RaycastResult best = default;
         for (var i = order.Count - 1; i >= 0; i--)
         {
             var canvas = order[i];
-            if (!canvas.IsActiveAndEnabled || canvas.RootRenderMode() == RenderMode.WorldSpace) continue;
-            var g = UIDrawList.HitTest(canvas, screenPosition);
-            if (g is not null) return new RaycastResult(g.SceneObject, g, new Vector3(screenPosition, 0), 0, canvas.SortingOrder);
+            if (!canvas.IsActiveAndEnabled) continue;
+            if (canvas.RootRenderMode() != RenderMode.WorldSpace)
+            {
+                var g = UIDrawList.HitTest(canvas, screenPosition);
+                if (g is not null) return new RaycastResult(g.SceneObject, g, new Vector3(screenPosition, 0), 0, canvas.SortingOrder);
+                continue;
+            }
+            if (canvas.EventCamera is not { } camera) continue;
+            var (origin, direction) = camera.ScreenPointToRay(screenPosition);
+            var rt = canvas.RectTransform;
+            var normal = rt.Forward;
+            var facing = Vector3.Dot(direction, normal);
+            if (MathF.Abs(facing) < 1e-6f) continue;
+            var distance = Vector3.Dot(rt.Position - origin, normal) / facing;
+            if (distance < 0 || best.IsValid && distance >= best.Distance) continue;
+            var point = origin + direction * distance;
+            var hit = UIDrawList.HitTest(canvas, point);
+            if (hit is not null) best = new RaycastResult(hit.SceneObject, hit, point, distance, canvas.SortingOrder);
         }
-        RaycastResult best = default;
         foreach (var r in _raycasters)
         {
             if (!r.Enabled || !r.Raycast(screenPosition, out var hit) || !hit.IsValid) continue;

@@ -91,13 +91,13 @@ public abstract class Graphic : UIBehaviour
         VerticesDirtied?.Invoke();
     }
 
-    /// <summary>Whether a world-space point hits the graphic (inside its rectangle; shapes test their outline).</summary>
-    public virtual bool HitTest(System.Numerics.Vector2 worldPoint)
-    {
-        var rt = RectTransform;
-        var local = rt.WorldToLocal(worldPoint);
-        return rt.Rect.Contains(local);
-    }
+    /// <summary>Whether a world-space point hits the graphic (screen pixels on screen canvases).</summary>
+    public bool HitTest(System.Numerics.Vector2 worldPoint) => HitTest(new System.Numerics.Vector3(worldPoint, 0));
+
+    public bool HitTest(System.Numerics.Vector3 worldPoint) => HitTestLocal(RectTransform.WorldToLocal(worldPoint));
+
+    /// <summary>Whether a point of the rectangle's local space hits (images also test their shape's alpha).</summary>
+    protected virtual bool HitTestLocal(System.Numerics.Vector2 local) => RectTransform.Rect.ContainsInclusive(local);
 
     protected internal override void OnEnable()
     {

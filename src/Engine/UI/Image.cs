@@ -131,15 +131,26 @@ public sealed class Image : Graphic, ILayoutElement
         return new Rect(r.X, r.Y + (r.Height - h) * RectTransform.Pivot.Y, r.Width, h);
     }
 
-    public override bool HitTest(Vector2 worldPoint)
+    protected override bool HitTestLocal(Vector2 local)
     {
-        var rt = RectTransform;
-        var local = rt.WorldToLocal(worldPoint);
         var rect = GetDrawRect();
-        if (!rect.Contains(local)) return false;
+        if (!rect.ContainsInclusive(local)) return false;
         if (AlphaHitTestMinimumThreshold <= 0) return true;
-        var alpha = ActiveSprite?.AlphaAt(local - rect.Min, rect.Size) ?? 1f;
-        return alpha >= AlphaHitTestMinimumThreshold;
+        return AlphaAt(local - rect.Min, rect.Size) >= AlphaHitTestMinimumThreshold;
+    }
+
+    // Shapes know their outline; pictures with pixels in memory are read; others count as opaque.
+    private float AlphaAt(Vector2 point, Vector2 size)
+    {
+        var s = ActiveSprite;
+        if (s is null) return Color.A;
+        if (s.Shape != SpriteShape.Texture) return s.AlphaAt(point, size);
+        if (s.Texture is not Texture2D { FilePath: null } t || size.X <= 0 || size.Y <= 0) return 1f;
+        var u = s.Region.X + point.X / size.X * s.Region.Width;
+        var v = s.Region.Y + point.Y / size.Y * s.Region.Height;
+        var x = Math.Clamp((int)u, 0, t.Width - 1);
+        var y = Math.Clamp((int)v, 0, t.Height - 1);
+        return t.GetPixel(x, y).A / 255f;
     }
 }
 

@@ -185,9 +185,11 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>A world-space point in this rectangle's local space (the pivot is the origin).</summary>
-    public Vector2 WorldToLocal(Vector2 point)
+    public Vector2 WorldToLocal(Vector2 point) => WorldToLocal(new Vector3(point, 0));
+
+    public Vector2 WorldToLocal(Vector3 point)
     {
-        var local = Vector3.Transform(new Vector3(point, 0), WorldToLocalMatrix);
+        var local = Vector3.Transform(point, WorldToLocalMatrix);
         return new Vector2(local.X, local.Y);
     }
 

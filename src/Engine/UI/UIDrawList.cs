@@ -82,17 +82,20 @@ public static class UIDrawList
     }
 
     /// <summary>
-    /// The topmost graphic of a root canvas under a screen point that accepts the pointer: a raycast target,
-    /// enabled, inside every clip, and not under a canvas group that lets the pointer through.
+    /// The topmost graphic of a root canvas at a world point (screen pixels on screen canvases, a point on the
+    /// canvas plane on world canvases) that accepts the pointer: a raycast target, enabled, inside every clip, and
+    /// not under a canvas group that lets the pointer through.
     /// </summary>
-    public static Graphic? HitTest(Canvas canvas, Vector2 point)
+    public static Graphic? HitTest(Canvas canvas, Vector3 point)
     {
         Graphic? hit = null;
         HitVisit(canvas.RectTransform, canvas, point, ref hit);
         return hit;
     }
 
-    private static void HitVisit(RectTransform rt, Canvas root, Vector2 point, ref Graphic? hit)
+    public static Graphic? HitTest(Canvas canvas, Vector2 screenPoint) => HitTest(canvas, new Vector3(screenPoint, 0));
+
+    private static void HitVisit(RectTransform rt, Canvas root, Vector3 point, ref Graphic? hit)
     {
         var obj = rt.SceneObject;
         if (!obj.ActiveInHierarchy) return;
@@ -108,9 +111,25 @@ public static class UIDrawList
             // Later graphics draw on top, so a later hit replaces an earlier one.
             if (obj.ComponentAt(i) is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && g.HitTest(point)) hit = g;
         }
-        if (Clips(obj, rt, out var clip) && !clip.ContainsInclusive(point)) return;
+        if (!InsideClips(obj, rt, point)) return;
         var children = rt.Children;
         for (var i = 0; i < children.Count; i++)
             if (children[i] is RectTransform child) HitVisit(child, root, point, ref hit);
+    }
+
+    // Tested in the rectangle's own space, so rotated and world-space masks clip exactly.
+    private static bool InsideClips(SceneObject obj, RectTransform rt, Vector3 point)
+    {
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            var c = obj.ComponentAt(i);
+            if (!c.IsActiveAndEnabled) continue;
+            Rect r;
+            if (c is RectMask rm) r = rt.Rect.Inset(rm.Padding.X, rm.Padding.Y, rm.Padding.Z, rm.Padding.W);
+            else if (c is Mask) r = rt.Rect;
+            else continue;
+            if (!r.ContainsInclusive(rt.WorldToLocal(point))) return false;
+        }
+        return true;
     }
 }

@@ -147,8 +147,15 @@ public static class UIFactory
             caption.RectTransform.Stretch(36, 0, 110, 0);
             caption.HorizontalOverflow = HorizontalWrapMode.Overflow;
             caption.RichText = false;
-            var arrow = Label(o.Transform, "▾", UIStyle.BodySize, UIStyle.Muted, TextAnchor.MiddleCenter, "Arrow");
-            arrow.RectTransform.SetPlacement(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(70, 70));
+            // A chevron of two rounded bars.
+            var arrow = UIObject.Create("Arrow", o.Transform).Rect();
+            arrow.SetPlacement(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-44, -4), new Vector2(44, 44));
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var bar = Panel(arrow, side < 0 ? "Left" : "Right", UIStyle.Muted, 5f);
+                bar.RectTransform.Place(new Vector2(side * 8, 0), new Vector2(28, 10));
+                bar.RectTransform.LocalEulerAngles = new Vector3(0, 0, side * 40f);
+            }
             dropdown = o.AddComponent<Dropdown>();
             dropdown.CaptionText = caption;
             dropdown.AddOptions(options);

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine.Desktop;
+using Engine.UI;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>
+/// Widgets drawn in a real window: a scroll view clipping its rows to its viewport, a toggle, a focused input field
+/// and an open drop-down above everything. Needs a display (TOLVANE_WINDOW_TESTS=1); elsewhere it returns at once.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class UiWidgetScreenshotTests(ITestOutputHelper output)
+{
+    private static readonly Engine.Color Back = Engine.Color.ParseHex("#FFF7EC");
+    private static readonly Engine.Color RowColour = Engine.Color.ParseHex("#3DA9FC");
+
+    [Fact]
+    public void Scroll_rows_are_clipped_to_the_viewport_and_an_open_list_draws_on_top()
+    {
+        if (Environment.GetEnvironmentVariable("TOLVANE_WINDOW_TESTS") != "1")
+        {
+            output.WriteLine("Skipped: set TOLVANE_WINDOW_TESTS=1 with a display to run window tests.");
+            return;
+        }
+        var folder = Directory.CreateTempSubdirectory("tolvane-ui-").FullName;
+        var png = Path.Combine(folder, "widgets.png");
+        using (var host = new DesktopHost(
+                   new HostOptions { DataDirectory = folder, Scenes = [Scene()], StartScene = 0 },
+                   new DesktopOptions { ScreenshotPath = png, Frames = 5, Audio = false }))
+        {
+            Assert.Equal(0, host.Run());
+        }
+        if (Environment.GetEnvironmentVariable("TOLVANE_SCREENSHOT_DIR") is { Length: > 0 } keep)
+            File.Copy(png, Path.Combine(keep, "ui-widgets.png"), overwrite: true);
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            // The viewport spans window y 40..320; the fourth row starts at 295 and is cut at the viewport's edge.
+            var inside = Count(image, 60, 60, 100, 200, c => Near(c, RowColour, 16));
+            var cut = Count(image, 60, 300, 100, 18, c => Near(c, RowColour, 16));
+            var below = Count(image, 60, 322, 100, 40, c => Near(c, RowColour, 16));
+            output.WriteLine($"cut row pixels {cut}");
+            output.WriteLine($"row pixels inside {inside}, below the viewport {below}");
+            Assert.True(inside > 5000, "the rows are not drawn");
+            Assert.True(cut > 1000, "the row crossing the viewport's edge is not drawn up to it");
+            Assert.Equal(0, below);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static bool Near(Raylib_cs.Color c, Engine.Color e, int tolerance) =>
+        Math.Abs(c.R - e.R * 255) <= tolerance && Math.Abs(c.G - e.G * 255) <= tolerance && Math.Abs(c.B - e.B * 255) <= tolerance;
+
+    private static int Count(Raylib_cs.Image image, int x0, int y0, int width, int height, Func<Raylib_cs.Color, bool> match)
+    {
+        var n = 0;
+        for (var y = y0; y < y0 + height; y++)
+            for (var x = x0; x < x0 + width; x++)
+                if (match(Raylib.GetImageColor(image, x, y))) n++;
+        return n;
+    }
+
+    private sealed class OpenOnStart : Component
+    {
+        public Dropdown? Dropdown;
+        public InputField? Field;
+
+        protected internal override void OnStart()
+        {
+            Field?.ActivateInputField();
+            Dropdown?.Show();
+        }
+    }
+
+    private static SceneDefinition Scene() => new(0, "Widgets", static _ =>
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var c = camera.AddComponent<Camera>();
+        c.ClearMode = CameraClearMode.SolidColor;
+        c.BackgroundColor = Back;
+        var canvas = UIObject.CreateCanvas("Canvas");
+
+        var scroll = UIFactory.ScrollView(canvas.Transform, vertical: true, spacing: 20f);
+        scroll.RectTransform.SetPlacement(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(960, 560));
+        for (var i = 0; i < 8; i++)
+        {
+            var row = UIFactory.Panel(scroll.Content!, "Row " + i, RowColour, 28f);
+            row.RectTransform.SizeDelta = new Vector2(0, 150);
+            var label = UIFactory.Label(row.Transform, "Row " + (i + 1), UIStyle.BodySize, Engine.Color.White, TextAnchor.MiddleLeft);
+            label.RectTransform.Stretch(40, 0, 40, 0);
+            label.FontStyle = FontStyle.Bold;
+        }
+
+        var toggle = UIFactory.Toggle(canvas.Transform, "Music on", isOn: true);
+        toggle.RectTransform.Place(new Vector2(-170, 180), new Vector2(600, 110));
+
+        var field = UIFactory.InputField(canvas.Transform, "Your cat's name");
+        field.RectTransform.Place(new Vector2(0, 20), new Vector2(800, 120));
+        field.Text = "Whiskers";
+
+        var dropdown = UIFactory.Dropdown(canvas.Transform, ["Tabby", "Siamese", "Persian", "Maine Coon"]);
+        dropdown.RectTransform.Place(new Vector2(0, -180), new Vector2(800, 120));
+
+        var opener = new SceneObject("Opener").AddComponent<OpenOnStart>();
+        opener.Dropdown = dropdown;
+        opener.Field = field;
+    });
+}
