@@ -2,7 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Quorvix.Loading;
+using Quorvix.Localisation;
 using Quorvix.Saves;
+using Quorvix.SceneLoading;
+using Quorvix.Services;
 
 namespace Tolvane.Desktop.Scenes;
 
@@ -35,6 +38,10 @@ public static class StartupScene
         StartupEntry.Service<SaveService>(),
         StartupEntry.Wait(10f),
         // Framework services: localisation, scenes and levels, audio, files, popups and screens.
+        StartupEntry.Service<LocalisationManager>(),
+        StartupEntry.Object(nameof(SceneLoadingHandler), static o => SceneLoadingOverlay.Build(o.Transform, o.AddComponent<SceneLoadingHandler>())),
+        // The runner has its own level flow; the levels service serves framework views that restart or skip levels.
+        StartupEntry.Service<LevelsService>(),
         StartupEntry.Wait(),
         // Consent, analytics, currency, then advertising and purchases.
         StartupEntry.Wait(10f),
