@@ -154,6 +154,7 @@ public sealed class DesktopHost : IDisposable
         if (Desktop.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Desktop.VSync) flags |= ConfigFlags.VSyncHint;
         if (Desktop.HighDpi) flags |= ConfigFlags.HighDpiWindow;
+        if (Desktop.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Desktop.Width, Desktop.Height, Desktop.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available? --headless runs without one).");

@@ -18,6 +18,9 @@ public sealed record DesktopOptions
 
     public bool HighDpi { get; init; } = true;
 
+    /// <summary>Smooth edges with 4x multisampling.</summary>
+    public bool Antialiasing { get; init; } = true;
+
     /// <summary>Quit after this many frames (with <see cref="ScreenshotPath"/>, after writing the picture).</summary>
     public int? Frames { get; init; }
 

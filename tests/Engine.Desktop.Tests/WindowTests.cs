@@ -109,6 +109,75 @@ public sealed class WindowTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void A_model_file_is_drawn_with_its_material()
+    {
+        if (!Enabled)
+        {
+            output.WriteLine("Skipped: set TOLVANE_WINDOW_TESTS=1 with a display to run window tests.");
+            return;
+        }
+        var folder = Directory.CreateTempSubdirectory("tolvane-window-").FullName;
+        var obj = Path.Combine(folder, "crate.obj");
+        File.WriteAllText(obj, """
+            v -0.5 -0.5 -0.5
+            v 0.5 -0.5 -0.5
+            v 0.5 0.5 -0.5
+            v -0.5 0.5 -0.5
+            v -0.5 -0.5 0.5
+            v 0.5 -0.5 0.5
+            v 0.5 0.5 0.5
+            v -0.5 0.5 0.5
+            vn 0 0 -1
+            vn 0 0 1
+            vn -1 0 0
+            vn 1 0 0
+            vn 0 -1 0
+            vn 0 1 0
+            f 1//1 4//1 3//1 2//1
+            f 5//2 6//2 7//2 8//2
+            f 1//3 5//3 8//3 4//3
+            f 2//4 3//4 7//4 6//4
+            f 1//5 2//5 6//5 5//5
+            f 4//6 8//6 7//6 3//6
+            """);
+        var png = Path.Combine(folder, "model.png");
+        var scene = new SceneDefinition(0, "Model", _ =>
+        {
+            var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera.Transform.Position = new Vector3(0f, 1f, -4f);
+            camera.Transform.LookAt(Vector3.Zero);
+            var c = camera.AddComponent<Camera>();
+            c.ClearMode = CameraClearMode.SolidColor;
+            c.BackgroundColor = new Color(0.1f, 0.25f, 0.85f, 1f);
+            var crate = new SceneObject("Crate");
+            crate.Transform.LocalScale = new Vector3(1.5f);
+            crate.Transform.EulerAngles = new Vector3(0f, 25f, 0f);
+            var r = crate.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.FromModelFile(obj);
+            r.SharedMaterial = new Material { Color = new Color(0.95f, 0.1f, 0.1f, 1f) };
+        });
+        using (var host = new DesktopHost(new HostOptions { DataDirectory = folder, Scenes = [scene], StartScene = 0 },
+                   new DesktopOptions { ScreenshotPath = png, Frames = 3, Audio = false }))
+        {
+            Assert.Equal(0, host.Run());
+        }
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var centre = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
+            var corner = Raylib.GetImageColor(image, 4, 4);
+            output.WriteLine($"model centre {centre.R},{centre.G},{centre.B}");
+            Assert.True(centre.R > 150 && centre.G < 60 && centre.B < 60, $"the model is not drawn: {centre.R},{centre.G},{centre.B}");
+            Assert.True(corner.B > 150, "the background is not blue");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static (double Mean, int Dark) Stats(Raylib_cs.Image image, int cx, int cy)
     {
         double sum = 0;

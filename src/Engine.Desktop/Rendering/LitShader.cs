@@ -59,6 +59,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float selfShadow;
         uniform vec3 emission;
         uniform float unlit;
+        uniform float twoSided;
         out vec4 finalColor;
 
         void main()
@@ -79,7 +80,7 @@ internal sealed unsafe class LitShader : IDisposable
             if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
+                if (twoSided > 0.5 && !gl_FrontFacing) n = -n;
                 float up = n.y;
                 vec3 ambient = up > 0.0 ? mix(ambientEquator, ambientSky, up) : mix(ambientEquator, ambientGround, -up);
                 float diffuse = max(dot(n, -lightDirection), 0.0);
@@ -115,6 +116,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _selfShadow;
     private readonly int _emission;
     private readonly int _unlit;
+    private readonly int _twoSided;
+    private float _lastTwoSided = float.NaN;
     private float _lastSpots = float.NaN;
     private float _lastShadow = float.NaN;
     private float _lastUnlit = float.NaN;
@@ -139,6 +142,7 @@ internal sealed unsafe class LitShader : IDisposable
         _selfShadow = Location("selfShadow");
         _emission = Location("emission");
         _unlit = Location("unlit");
+        _twoSided = Location("twoSided");
     }
 
     public Raylib_cs.Shader Shader { get; }
@@ -205,6 +209,15 @@ internal sealed unsafe class LitShader : IDisposable
             Vec3(_emission, emission);
             _lastEmission = emission;
         }
+    }
+
+    /// <summary>Both faces drawn: the far side's normal is turned towards the eye.</summary>
+    public void SetTwoSided(bool twoSided)
+    {
+        var value = twoSided ? 1f : 0f;
+        if (value == _lastTwoSided) return;
+        Float(_twoSided, value);
+        _lastTwoSided = value;
     }
 
     private static readonly int EmissionColorId = Engine.Material.PropertyToId("_EmissionColor");

@@ -17,6 +17,8 @@ public sealed unsafe class WorldRenderer : IRenderBackend, IDisposable
     private readonly RenderingSystem _system;
     private readonly LitShader _shader;
     private Raylib_cs.Material _material;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
     private readonly Raylib_cs.Texture2D _white;
     private readonly Raylib_cs.Texture2D _dot;
     private readonly DepthClear _depthClear = new();
@@ -319,6 +321,7 @@ public sealed unsafe class WorldRenderer : IRenderBackend, IDisposable
             if (uploaded is not null)
             {
                 if (doubleSided) Rlgl.DisableBackfaceCulling();
+                _shader.SetTwoSided(doubleSided);
                 Raylib.DrawMesh(uploaded.Mesh, _material, model);
                 if (doubleSided) Rlgl.EnableBackfaceCulling();
                 DrawCalls++;
@@ -326,8 +329,10 @@ public sealed unsafe class WorldRenderer : IRenderBackend, IDisposable
         }
         else if (NativeModel.Get(mesh) is { } loaded)
         {
-            // Model files are authored right-handed: in our world they are mirrored, so both faces are drawn.
-            Rlgl.DisableBackfaceCulling();
+            // Model files are authored right-handed: mirrored into our world their triangles wind the other way,
+            // so the faces GL calls front are the hidden ones.
+            Rlgl.SetCullFace(CullFront);
+            _shader.SetTwoSided(false);
             var m = loaded.Model;
             for (var i = 0; i < m.MeshCount; i++)
             {
@@ -339,7 +344,7 @@ public sealed unsafe class WorldRenderer : IRenderBackend, IDisposable
                 Raylib.DrawMesh(m.Meshes[i], _material, model);
                 DrawCalls++;
             }
-            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullBack);
         }
         if (transparent) Raylib.EndBlendMode();
     }
