@@ -116,10 +116,13 @@ public sealed class Canvas : UIBehaviour
         world.GetService<LayoutSystem>().RunPending();
     }
 
-    /// <summary>Fits a screen-space root canvas to the screen: size = screen / scale, centred, scaled.</summary>
+    /// <summary>
+    /// Fits a screen-space root canvas to the screen: size = screen / scale, centred, scaled. A canvas under a
+    /// plain object (a service holder at the origin) is a root canvas too and is fitted in that object's space.
+    /// </summary>
     internal void Fit()
     {
-        if (RenderMode == RenderMode.WorldSpace || Transform.Parent is not null || !IsActiveAndEnabled) return;
+        if (RenderMode == RenderMode.WorldSpace || Transform.Parent is RectTransform || !IsActiveAndEnabled) return;
         var screen = World.Current.GetService<ScreenState>();
         var rt = RectTransform;
         var s = ScaleFactor;

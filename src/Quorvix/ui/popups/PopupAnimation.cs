@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Tweens;
+using Engine.UI;
+
+namespace Quorvix.UI;
+
+/// <summary>
+/// Poses a popup from its animator's state, in real time so popups animate while game time stands still:
+/// "Hidden" invisible, "Show" fades in and springs the panel up to its size (then calls
+/// <see cref="Popup.OnShowAnimationEnded"/>), "Shown" at rest, "Hide" fades out and shrinks a little (then
+/// calls <see cref="Popup.DestroyPopup"/>).
+/// </summary>
+[RequireComponent(typeof(Animator))]
+public sealed class PopupAnimation : Component
+{
+    public const string Hidden = "Hidden";
+    public const string Showing = "Show";
+    public const string Shown = "Shown";
+    public const string Hiding = "Hide";
+    public const float ShowDuration = 0.28f;
+    public const float HideDuration = 0.18f;
+
+    private static AnimatorController? s_controller;
+
+    /// <summary>What scales: the panel (the whole popup when unset).</summary>
+    public Transform? Target;
+
+    private Animator? _animator;
+    private CanvasGroup? _group;
+
+    /// <summary>The shared state machine of every popup: bool "isShow" drives show and hide.</summary>
+    public static AnimatorController Controller => s_controller ??= new AnimatorController()
+        .AddBool(Popup.ShowParameter)
+        .AddState(Hidden)
+        .AddState(new AnimatorState(Showing) { Duration = ShowDuration, Next = Shown, EndMessage = nameof(Popup.OnShowAnimationEnded) })
+        .AddState(Shown)
+        .AddState(new AnimatorState(Hiding) { Duration = HideDuration, EndMessage = nameof(Popup.DestroyPopup) })
+        .AddTransition(Hidden, Showing, AnimatorCondition.IsTrue(Popup.ShowParameter))
+        .AddTransition(Showing, Hiding, AnimatorCondition.IsFalse(Popup.ShowParameter))
+        .AddTransition(Shown, Hiding, AnimatorCondition.IsFalse(Popup.ShowParameter));
+
+    protected override void OnCreate()
+    {
+        _animator = GetComponent<Animator>();
+        _group = GetComponent<CanvasGroup>();
+        if (_animator is null) return;
+        _animator.UseRealTime = true;
+        _animator.Controller ??= Controller;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (_animator is null) return;
+        var t = _animator.NormalizedTime;
+        var (alpha, scale) = _animator.CurrentStateName switch
+        {
+            Showing => (Easing.Evaluate(Ease.OutQuad, t), 0.86f + 0.14f * Easing.Evaluate(Ease.OutBack, t)),
+            Shown => (1f, 1f),
+            Hiding => (1f - Easing.Evaluate(Ease.InQuad, t), 1f - 0.06f * Easing.Evaluate(Ease.InQuad, t)),
+            _ => (0f, 0.86f),
+        };
+        if (_group is not null) _group.Alpha = alpha;
+        var target = Target ?? Transform;
+        target.LocalScale = new Vector3(scale, scale, 1f);
+    }
+}
+
+/// <summary>
+/// Fades the dimming overlay in while its animator plays "Show" (real time). An overlay that was already
+/// visible stays at full strength when the state is played again, so stacking popups does not make it blink.
+/// </summary>
+[RequireComponent(typeof(Animator))]
+public sealed class PopupOverlayFade : Component
+{
+    public const float FadeDuration = 0.2f;
+
+    private static AnimatorController? s_controller;
+
+    private Animator? _animator;
+    private CanvasGroup? _group;
+    private Graphic? _graphic;
+    private bool _visibleLastFrame;
+    private float _from;
+
+    public static AnimatorController Controller => s_controller ??= new AnimatorController()
+        .AddState(new AnimatorState(PopupOverlay.ShowState) { Duration = FadeDuration, Next = "Shown" })
+        .AddState("Shown");
+
+    protected override void OnCreate()
+    {
+        _animator = GetComponent<Animator>();
+        _group = GetComponent<CanvasGroup>();
+        _graphic = GetComponent<Graphic>();
+        if (_animator is null) return;
+        _animator.UseRealTime = true;
+        _animator.Controller ??= Controller;
+        _animator.StateEntered += (_, state) =>
+        {
+            if (state == PopupOverlay.ShowState) _from = _visibleLastFrame && _group is not null ? _group.Alpha : 0f;
+        };
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (_animator is null || _group is null) return;
+        var t = _animator.CurrentStateName == PopupOverlay.ShowState ? Easing.Evaluate(Ease.OutQuad, _animator.NormalizedTime) : 1f;
+        _group.Alpha = _from + (1f - _from) * t;
+        _visibleLastFrame = _graphic is { Enabled: true };
+    }
+}

@@ -1,0 +1,18 @@
+namespace Quorvix.UI;
+
+/// <summary>The popup service's settings ("ServiceConfigs/PopupsManager").</summary>
+public sealed class PopupsManagerConfig : ServiceConfig
+{
+    /// <summary>Hold game time at a standstill while a popup is open (read once, when the service loads).</summary>
+    public bool ControlTimeScale;
+
+    /// <summary>Per popup id, a template name under "Popups/" used instead of the id's name.</summary>
+    public List<PopupStringPair> PopupPrefabOverrides = [];
+}
+
+/// <summary>A popup id and the template name that replaces its enumerator name.</summary>
+public sealed class PopupStringPair
+{
+    public POPUP PopupType;
+    public string StringValue = "";
+}
