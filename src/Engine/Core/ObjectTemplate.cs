@@ -18,7 +18,7 @@ public sealed class ObjectTemplate
 
     public string Name { get; }
 
-    /// <summary>Makes the root's transform when the copy has no parent (UI templates make a UI rectangle).</summary>
+    /// <summary>Makes the root's transform (UI templates make a UI rectangle, also under a plain parent).</summary>
     internal Func<SceneObject, Transform>? RootTransformFactory { get; init; }
 
     /// <summary>The root's own active flag in copies.</summary>
@@ -28,8 +28,8 @@ public sealed class ObjectTemplate
 
     public SceneObject Instantiate(Transform? parent, bool active)
     {
-        var root = parent is null && RootTransformFactory is { } factory
-            ? new SceneObject(Name, null, factory)
+        var root = RootTransformFactory is { } factory
+            ? new SceneObject(Name, parent, factory)
             : new SceneObject(Name, parent);
         root.SetActiveSelfSilently(false);
         root.SetActiveInHierarchyFlag(false);

@@ -7,15 +7,15 @@ using Engine.UI;
 namespace Quorvix.UI;
 
 /// <summary>
-/// Poses a popup from its animator's state, in real time so popups animate while game time stands still:
-/// "Hidden" invisible, "Show" fades in and springs the panel up to its size (then calls
-/// <see cref="Popup.OnShowAnimationEnded"/>), "Shown" at rest, "Hide" fades out and shrinks a little (then
-/// calls <see cref="Popup.DestroyPopup"/>).
+/// Poses a popup from its animator's state, in real time so popups animate while game time stands still.
+/// Every activation plays "Show": the popup fades in and its panel springs up to size, then
+/// <see cref="Popup.OnShowAnimationEnded"/> is called and it rests in "Shown". Clearing the bool "isShow"
+/// (on by default, so a popup placed without the service stays) plays "Hide": it fades out and shrinks a
+/// little, then <see cref="Popup.DestroyPopup"/> is called.
 /// </summary>
 [RequireComponent(typeof(Animator))]
 public sealed class PopupAnimation : Component
 {
-    public const string Hidden = "Hidden";
     public const string Showing = "Show";
     public const string Shown = "Shown";
     public const string Hiding = "Hide";
@@ -32,12 +32,10 @@ public sealed class PopupAnimation : Component
 
     /// <summary>The shared state machine of every popup: bool "isShow" drives show and hide.</summary>
     public static AnimatorController Controller => s_controller ??= new AnimatorController()
-        .AddBool(Popup.ShowParameter)
-        .AddState(Hidden)
+        .AddBool(Popup.ShowParameter, defaultValue: true)
         .AddState(new AnimatorState(Showing) { Duration = ShowDuration, Next = Shown, EndMessage = nameof(Popup.OnShowAnimationEnded) })
         .AddState(Shown)
         .AddState(new AnimatorState(Hiding) { Duration = HideDuration, EndMessage = nameof(Popup.DestroyPopup) })
-        .AddTransition(Hidden, Showing, AnimatorCondition.IsTrue(Popup.ShowParameter))
         .AddTransition(Showing, Hiding, AnimatorCondition.IsFalse(Popup.ShowParameter))
         .AddTransition(Shown, Hiding, AnimatorCondition.IsFalse(Popup.ShowParameter));
 
