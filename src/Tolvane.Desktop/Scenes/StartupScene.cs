@@ -6,6 +6,7 @@ using Quorvix.Localisation;
 using Quorvix.Saves;
 using Quorvix.SceneLoading;
 using Quorvix.Services;
+using Quorvix.UI;
 
 namespace Tolvane.Desktop.Scenes;
 
@@ -42,6 +43,12 @@ public static class StartupScene
         StartupEntry.Object(nameof(SceneLoadingHandler), static o => SceneLoadingOverlay.Build(o.Transform, o.AddComponent<SceneLoadingHandler>())),
         // The runner has its own level flow; the levels service serves framework views that restart or skip levels.
         StartupEntry.Service<LevelsService>(),
+        // Popups: before every service that shows one (consent, version audit, promotions).
+        StartupEntry.Object(nameof(PopupsManager), static o =>
+        {
+            o.AddComponent<PopupsManager>();
+            PopupTemplates.Overlay(o.Transform);
+        }),
         StartupEntry.Wait(),
         // Consent, analytics, currency, then advertising and purchases.
         StartupEntry.Wait(10f),
