@@ -126,3 +126,49 @@ public sealed class UiScrollTests : UiTest
         Assert.Equal(before, inner.Content.AnchoredPosition);
     }
 }
+
+public sealed class UiLoopListTests : UiTest
+{
+    [Fact]
+    public void Only_visible_items_exist_and_scrolled_out_ones_are_reused()
+    {
+        var canvas = NewCanvas();
+        var scroll = UIFactory.ScrollView(canvas.Transform, vertical: true);
+        scroll.RectTransform.SizeDelta = new Vector2(900, 1200);
+        var list = scroll.SceneObject.AddComponent<LoopListView>();
+        list.Spacing = 20;
+        list.ItemTemplates.Add(UIObject.Template("Row", o =>
+        {
+            o.Rect().SizeDelta = new Vector2(0, 280);
+            UIFactory.Label(o.Transform, "", 40);
+        }));
+        var asked = new List<int>();
+        var made = new HashSet<LoopListItem>();
+        list.InitListView(1000, (view, index) =>
+        {
+            asked.Add(index);
+            var item = view.NewListViewItem("Row");
+            made.Add(item);
+            item.GetComponentInChildren<Label>()!.Text = "Row " + index;
+            return item;
+        });
+        Host.Step();
+        Assert.Equal(280, list.ItemSize);
+        Assert.Equal(1000 * 280 + 999 * 20, scroll.Content!.Height, 1);
+        Assert.Equal([0, 1, 2, 3, 4], asked);
+        Assert.Equal(5, list.ShownItems.Count);
+
+        list.MovePanelToItemIndex(500, 0);
+        Host.Step();
+        var top = list.GetShownItemByIndex(500)!;
+        Assert.Equal("Row 500", top.GetComponentInChildren<Label>()!.Text);
+        Assert.Equal(scroll.ViewRect.WorldRect.YMax, top.RectTransform.WorldRect.YMax, 1);
+        Assert.Null(list.GetShownItemByIndex(0));
+        Assert.True(made.Count <= 10, $"{made.Count} items were made");
+
+        Drag(Px(0, -200), Px(0, 200), steps: 4);
+        Host.RunFor(2f);
+        Assert.True(list.ShownRange.First > 500);
+        Assert.All(list.ShownItems, i => Assert.Equal("Row " + i.ItemIndex, i.GetComponentInChildren<Label>()!.Text));
+    }
+}

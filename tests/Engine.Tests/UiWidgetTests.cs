@@ -160,4 +160,38 @@ public sealed class UiWidgetTests : UiTest
         Host.Input.PointerUp(Px(0, 0));
         Host.Step();
     }
+
+    [Fact]
+    public void Colour_picker_takes_a_preset_click_and_reports_only_changes()
+    {
+        var canvas = NewCanvas();
+        var picker = UIFactory.ColorPicker(canvas.Transform);
+        var seen = new List<Color>();
+        picker.OnValueChanged.AddListener(seen.Add);
+        Host.Step();
+        var swatch = picker.Transform.Find("Swatches/Swatch 2")!.SceneObject.Rect();
+        var centre = swatch.WorldRect.Center;
+        Tap(centre);
+        Assert.Equal(ColorPicker.DefaultPresets[2], picker.Color);
+        Assert.Equal(picker.Color, picker.Preview!.Color);
+        picker.SetColor(ColorPicker.DefaultPresets[2]);
+        picker.SelectPreset(5);
+        Assert.Equal([ColorPicker.DefaultPresets[2], ColorPicker.DefaultPresets[5]], seen);
+        picker.Hide();
+        Assert.False(picker.IsShown);
+    }
+
+    [Fact]
+    public void Log_console_lists_the_tail_while_shown()
+    {
+        var canvas = NewCanvas();
+        var console = UIFactory.LogConsole(canvas.Transform);
+        Log.Info("before <b>shown</b>");
+        console.Show();
+        Assert.Contains("before <b>shown</b>", console.Output!.Text);
+        Log.Warning("later");
+        Host.Step();
+        Assert.EndsWith("[W] later", console.Output.Text);
+        Assert.Contains(console.Output.Layout.Glyphs, g => g.CodePoint == '<');
+    }
 }

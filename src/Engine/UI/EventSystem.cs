@@ -58,6 +58,9 @@ public sealed class EventSystem : IWorldService, IFrameSystem
     /// <summary>Whether the pointer is over a UI element that catches it.</summary>
     public bool IsPointerOverUI() => Raycast(_data.Position).Graphic is not null;
 
+    /// <summary>Whether the pointer (any id: the primary pointer is the only one) is over a UI element.</summary>
+    public bool IsPointerOverUI(int pointerId) => IsPointerOverUI();
+
     /// <summary>Whether a screen point is over a UI element that catches the pointer.</summary>
     public bool IsPointerOverUI(Vector2 screenPosition) => Raycast(screenPosition).Graphic is not null;
 

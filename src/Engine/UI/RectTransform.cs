@@ -215,6 +215,9 @@ public sealed class RectTransform : Transform
         world.GetService<LayoutSystem>().MarkForRebuild(this);
     }
 
+    /// <summary>Runs the layout of this rectangle's subtree now (layout groups and fitters), whatever is queued.</summary>
+    public void ForceRebuildLayoutImmediate() => World.Current.GetService<LayoutSystem>().Rebuild(this);
+
     internal bool HasLayoutController => LayoutControllers > 0;
 
     private static Vector2 AnchorReference(Rect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot) =>

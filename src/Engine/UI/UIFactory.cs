@@ -95,6 +95,8 @@ public static class UIFactory
         UIObject.Create(name, parent, o =>
         {
             o.Rect().SizeDelta = new Vector2(900, 1200);
+            // An invisible hit area, so drags between and beside the items scroll too.
+            o.AddComponent<Image>().Color = Color.Clear;
             scroll = o.AddComponent<ScrollRect>();
             var viewport = UIObject.Create("Viewport", o.Transform, v =>
             {
@@ -187,5 +189,66 @@ public static class UIFactory
             field.Transition = Transition.None;
         });
         return field;
+    }
+
+    /// <summary>A colour picker: a panel with a preview swatch and a grid of preset swatches.</summary>
+    public static ColorPicker ColorPicker(Transform parent, string name = "Color Picker")
+    {
+        ColorPicker picker = null!;
+        UIObject.Create(name, parent, o =>
+        {
+            o.Rect().SizeDelta = new Vector2(760, 420);
+            var bg = o.AddComponent<Image>();
+            bg.Sprite = UIStyle.PanelSprite;
+            bg.Type = ImageType.Sliced;
+            bg.Color = UIStyle.Panel;
+            picker = o.AddComponent<ColorPicker>();
+            var preview = Panel(o.Transform, "Preview", Color.White, 24f);
+            preview.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-60, 100));
+            preview.SceneObject.AddComponent<Outline>().EffectColor = UIStyle.PanelAlt;
+            picker.Preview = preview;
+            var grid = UIObject.Create("Swatches", o.Transform, g =>
+            {
+                g.Rect().SetPlacement(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(-60, -200));
+                var layout = g.AddComponent<GridLayoutGroup>();
+                layout.CellSize = new Vector2(150, 110);
+                layout.Spacing = new Vector2(20, 20);
+                layout.Constraint = GridConstraint.FixedColumnCount;
+                layout.ConstraintCount = 4;
+                layout.ChildAlignment = TextAnchor.MiddleCenter;
+            });
+            for (var i = 0; i < picker.Presets.Count; i++)
+            {
+                var index = i;
+                var swatch = Panel(grid.Transform, "Swatch " + i, picker.Presets[i], 24f);
+                swatch.SceneObject.AddComponent<Outline>().EffectColor = UIStyle.PanelAlt;
+                swatch.SceneObject.AddComponent<Button>().OnClick.AddListener(() => picker.SelectPreset(index));
+            }
+        });
+        return picker;
+    }
+
+    /// <summary>A log console: a dark rounded panel with a scrolling list of the log tail, hidden until shown.</summary>
+    public static LogConsole LogConsole(Transform parent, string name = "Log Console")
+    {
+        LogConsole console = null!;
+        UIObject.Create(name, parent, o =>
+        {
+            o.Rect().Stretch(30, 300, 30, 300);
+            var bg = o.AddComponent<Image>();
+            bg.Sprite = UIStyle.PanelSprite;
+            bg.Type = ImageType.Sliced;
+            bg.Color = new Color(0.1f, 0.09f, 0.16f, 0.92f);
+            var scroll = ScrollView(o.Transform, vertical: true, "Scroll", spacing: 0);
+            scroll.RectTransform.Stretch(24, 24, 24, 24);
+            var output = Label(scroll.Content!, "", UIStyle.SmallSize * 0.8f, new Color(0.92f, 0.92f, 0.96f), TextAnchor.UpperLeft, "Lines");
+            output.VerticalOverflow = VerticalWrapMode.Overflow;
+            var layout = scroll.Content!.SceneObject.GetComponent<VerticalLayoutGroup>()!;
+            layout.ChildControlHeight = true;
+            console = o.AddComponent<LogConsole>();
+            console.Output = output;
+            console.Scroll = scroll;
+        }, active: false);
+        return console;
     }
 }
