@@ -240,6 +240,21 @@ public sealed class LevelsServiceTests : EngineTest
     }
 
     [Fact]
+    public void Saved_progress_reads_back_with_its_level_model()
+    {
+        var service = Create(3, repeat: 2);
+        service.LoadLevel(4);
+        var stored = SaveValueEncoding.Decode((string)service.Save()["levelsData"]);
+        var restored = new LevelSaveData();
+        Assert.True(JsonRecord.Overwrite(stored, restored));
+        Assert.Equal(2, restored.lastLevelId);
+        Assert.Equal(2, restored.levelAdd);
+        var model = Assert.IsType<LevelModel>(restored.levelModel);
+        Assert.Equal(2, model.Level);
+        Assert.Equal("hard", model.LevelType);
+    }
+
+    [Fact]
     public void Save_writes_the_record_percent_encoded_under_levelsData()
     {
         var service = Create(3);
