@@ -31,6 +31,9 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
+
+    /// <summary>A simulated safe area ("notch" or pixel insets "top,bottom[,left,right]"), to try notch layouts.</summary>
+    public Engine.UI.SafeAreaInsets SafeArea { get; init; }
 }
 
 public static class Program
@@ -62,7 +65,14 @@ public static class Program
             });
         }
 
-        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, seed, screenshot, width, height };
+        var safeArea = new Option<string?>("--safe-area") { Description = "Simulate a notch: \"notch\", or insets in pixels \"top,bottom[,left,right]\".", HelpName = "INSETS" };
+        safeArea.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && !Engine.UI.SafeAreaInsets.TryParse(text, out _))
+                r.AddError("--safe-area takes \"notch\", \"none\" or \"top,bottom[,left,right]\" in pixels.");
+        });
+
+        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, seed, screenshot, width, height, safeArea };
         root.SetAction(parsed => Run(new LaunchOptions
         {
             Headless = parsed.GetValue(headless),
@@ -75,6 +85,7 @@ public static class Program
             Screenshot = parsed.GetValue(screenshot),
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
+            SafeArea = Engine.UI.SafeAreaInsets.TryParse(parsed.GetValue(safeArea), out var insets) ? insets : default,
         }));
         return root.Parse(args).Invoke();
     }
@@ -98,6 +109,7 @@ public static class Program
                 DevRun = options.DevRun,
                 DebugBuild = options.DebugBuild,
                 Seed = options.Seed,
+                Configure = options.SafeArea.IsNone ? null : world => Engine.UI.Screen.SimulatedInsets = options.SafeArea,
             };
             if (options.Headless) return RunHeadless(options, host, paced: false);
             return RunWindow(options, host);

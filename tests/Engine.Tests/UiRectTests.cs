@@ -110,4 +110,23 @@ public sealed class UiRectTests : UiTest
         var fromTemplate = template.Instantiate();
         Assert.Equal(new Vector2(7, 8), fromTemplate.Rect().SizeDelta);
     }
+
+    [Theory]
+    [InlineData("notch", 0, 67, 1080, 1719)]
+    [InlineData("100,50", 0, 50, 1080, 1770)]
+    [InlineData("10,20,30,40", 30, 20, 1010, 1890)]
+    [InlineData("none", 0, 0, 1080, 1920)]
+    public void Simulated_safe_area_insets_shrink_the_safe_area(string spec, float x, float y, float width, float height)
+    {
+        Assert.True(SafeAreaInsets.TryParse(spec, out var insets));
+        Screen.SimulatedInsets = insets;
+        Assert.Equal(new Rect(x, y, width, height), Screen.SafeArea);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("1,2,3")]
+    [InlineData("-5,0")]
+    [InlineData("top,bottom")]
+    public void Malformed_safe_area_specs_are_refused(string spec) => Assert.False(SafeAreaInsets.TryParse(spec, out _));
 }

@@ -24,7 +24,7 @@ public static class Screen
     /// </summary>
     public static Rect SafeArea => S.SafeArea;
 
-    /// <summary>Insets subtracted from the safe area, to try notch layouts on a desktop window.</summary>
+    /// <summary>Insets subtracted from the safe area, to try notch layouts on a desktop window ("--safe-area").</summary>
     public static SafeAreaInsets SimulatedInsets
     {
         get => S.SimulatedInsets;
@@ -43,25 +43,32 @@ public static class Screen
     public static void SetDeviceSafeArea(Rect? area) => S.DeviceSafeArea = area;
 }
 
-/// <summary>Pixels taken from each edge of the screen's safe area.</summary>
-public readonly record struct SafeAreaInsets(float Top, float Bottom, float Left = 0f, float Right = 0f)
+/// <summary>
+/// What is taken from each edge of the screen's safe area: pixels, or (with <see cref="Fraction"/>) shares of the
+/// screen's height (top, bottom) and width (left, right), so a preset fits any window size.
+/// </summary>
+public readonly record struct SafeAreaInsets(float Top, float Bottom, float Left = 0f, float Right = 0f, bool Fraction = false)
 {
     public static SafeAreaInsets None => default;
 
+    /// <summary>A phone-like top notch and bottom bar: 7% and 3.5% of the height.</summary>
+    public static SafeAreaInsets Notch => new(0.07f, 0.035f, 0f, 0f, Fraction: true);
+
     public bool IsNone => Top == 0 && Bottom == 0 && Left == 0 && Right == 0;
 
-    /// <summary>
-    /// Reads a simulated safe area: "notch" (a phone-like top notch and bottom bar, 7% and 3.5% of the
-    /// height) or pixel insets "top,bottom[,left,right]".
-    /// </summary>
-    public static bool TryParse(string? text, int screenHeight, out SafeAreaInsets insets)
+    /// <summary>The insets in pixels on a screen of the given size.</summary>
+    public (float Top, float Bottom, float Left, float Right) InPixels(int width, int height) =>
+        Fraction ? (MathF.Round(Top * height), MathF.Round(Bottom * height), MathF.Round(Left * width), MathF.Round(Right * width)) : (Top, Bottom, Left, Right);
+
+    /// <summary>Reads "notch", "none", or pixel insets "top,bottom[,left,right]".</summary>
+    public static bool TryParse(string? text, out SafeAreaInsets insets)
     {
         insets = None;
         if (string.IsNullOrWhiteSpace(text)) return false;
         text = text.Trim();
         if (text.Equals("notch", StringComparison.OrdinalIgnoreCase))
         {
-            insets = new SafeAreaInsets(MathF.Round(screenHeight * 0.07f), MathF.Round(screenHeight * 0.035f));
+            insets = Notch;
             return true;
         }
         if (text.Equals("none", StringComparison.OrdinalIgnoreCase)) return true;
@@ -70,7 +77,7 @@ public readonly record struct SafeAreaInsets(float Top, float Bottom, float Left
         Span<float> v = stackalloc float[4];
         for (var i = 0; i < parts.Length; i++)
         {
-            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || v[i] < 0) return false;
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || v[i] < 0 || float.IsInfinity(v[i])) return false;
         }
         insets = new SafeAreaInsets(v[0], v[1], v[2], v[3]);
         return true;
@@ -106,8 +113,9 @@ public sealed class ScreenState
         get
         {
             var area = DeviceSafeArea ?? new Rect(0, 0, Width, Height);
-            var i = SimulatedInsets;
-            return i.IsNone ? area : area.Inset(i.Left, i.Bottom, i.Right, i.Top);
+            if (SimulatedInsets.IsNone) return area;
+            var (top, bottom, left, right) = SimulatedInsets.InPixels(Width, Height);
+            return area.Inset(left, bottom, right, top);
         }
     }
 
