@@ -32,23 +32,38 @@ internal static class DesktopFrameBenchmark
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--screenshot") screenshot = args[i + 1];
         }
-        var plain = PlainLoop(warmup, frames);
-        var ours = EngineLoop(warmup, frames, screenshot, culling: true);
-        var unculled = EngineLoop(warmup, frames, null, culling: false);
-        var plain2 = PlainLoop(warmup, frames);
-        Report("plain raylib loop", plain);
-        Report("engine", ours);
-        Report("engine, no frustum culling", unculled);
-        Report("plain raylib loop (again)", plain2);
-        // The first window of the process pays for warming up; the better of the two plain runs is the baseline.
-        var baseline = Math.Min(plain.Median, plain2.Median);
+        var rounds = 3;
+        for (var i = 0; i < args.Length - 1; i++)
+            if (args[i] == "--rounds") rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        // The variants take turns, so a busy machine slows each of them alike; the first window of the process
+        // also pays for warming up, so one plain run goes first and is not counted.
+        PlainLoop(warmup, Math.Min(frames, 120));
+        var plain = new List<Result>();
+        var ours = new List<Result>();
+        var unculled = new List<Result>();
+        for (var round = 0; round < rounds; round++)
+        {
+            plain.Add(PlainLoop(warmup, frames));
+            ours.Add(EngineLoop(warmup, frames, round == 0 ? screenshot : null, culling: true));
+            unculled.Add(EngineLoop(warmup, frames, null, culling: false));
+        }
+        var p = Report("plain raylib loop", plain);
+        var o = Report("engine", ours);
+        var u = Report("engine, no frustum culling", unculled);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"engine / plain median: {ours.Median / baseline:P1}; without culling {unculled.Median / baseline:P1} ({unculled.Median - baseline:F3} ms per frame)"));
+            $"engine / plain median: {o / p:P1}; without culling {u / p:P1} ({u - p:F3} ms per frame)"));
         return 0;
     }
 
-    private static void Report(string name, Result r) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name,-28} median {r.Median:F3} ms ({1000 / r.Median:F0} fps), p95 {r.P95:F3} ms, allocated {r.BytesPerFrame:F1} B/frame, mesh draws {r.Draws}"));
+    /// <summary>Prints each round and returns the median of the rounds' medians.</summary>
+    private static double Report(string name, List<Result> rounds)
+    {
+        foreach (var r in rounds)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name,-28} median {r.Median:F3} ms ({1000 / r.Median:F0} fps), p95 {r.P95:F3} ms, allocated {r.BytesPerFrame:F1} B/frame, mesh draws {r.Draws}"));
+        var medians = rounds.Select(r => r.Median).Order().ToArray();
+        return medians[medians.Length / 2];
+    }
 
     private readonly record struct Result(double Median, double P95, double BytesPerFrame, int Draws);
 
