@@ -14,8 +14,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<IOverlayDrawer> _overlays = [];
     private readonly AudioSystem _audio;
     private bool _overlaysSorted = true;
-    private bool _focused = true;
-    private bool _minimized;
+    private readonly WindowState _window = new();
     private bool _closed;
     private long _frames;
 
@@ -169,27 +168,7 @@ public sealed class DesktopHost : IDisposable
         Engine.UI.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 96f * Raylib.GetWindowScaleDPI().X);
     }
 
-    private void TrackWindowState()
-    {
-        var minimized = Raylib.IsWindowMinimized();
-        var focused = Raylib.IsWindowFocused();
-        // Going away: focus is lost before the pause; coming back: the pause ends before focus returns.
-        if (!focused && _focused)
-        {
-            _focused = false;
-            World.RaiseFocus(false);
-        }
-        if (minimized != _minimized)
-        {
-            _minimized = minimized;
-            World.RaisePause(minimized);
-        }
-        if (focused && !_focused)
-        {
-            _focused = true;
-            World.RaiseFocus(true);
-        }
-    }
+    private void TrackWindowState() => _window.Observe(World, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
 
     private void Shutdown()
     {
@@ -207,5 +186,32 @@ public sealed class DesktopHost : IDisposable
         Canvases.Dispose();
         NativeResource.FreeAll();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}
+
+/// <summary>Turns the window's minimised and focused flags into the application's pause and focus events.</summary>
+internal sealed class WindowState
+{
+    private bool _focused = true;
+    private bool _minimized;
+
+    public void Observe(World world, bool minimized, bool focused)
+    {
+        // Going away: focus is lost before the pause; coming back: the pause ends before focus returns.
+        if (!focused && _focused)
+        {
+            _focused = false;
+            world.RaiseFocus(false);
+        }
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            world.RaisePause(minimized);
+        }
+        if (focused && !_focused)
+        {
+            _focused = true;
+            world.RaiseFocus(true);
+        }
     }
 }

@@ -4,37 +4,65 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
+/// <summary>The window's raw device state, as raylib reports it (origin top-left).</summary>
+internal interface IWindowDevices
+{
+    bool IsKeyDown(KeyboardKey key);
+    Vector2 MousePosition { get; }
+    bool IsMouseButtonDown(MouseButton button);
+    float WheelMove { get; }
+    int WindowHeight { get; }
+
+    /// <summary>The next typed character, 0 when none is left this frame.</summary>
+    int NextChar();
+}
+
+internal sealed class RaylibDevices : IWindowDevices
+{
+    public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+    public Vector2 MousePosition => Raylib.GetMousePosition();
+    public bool IsMouseButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
+    public float WheelMove => Raylib.GetMouseWheelMove();
+    public int WindowHeight => Raylib.GetScreenHeight();
+    public int NextChar() => Raylib.GetCharPressed();
+}
+
 /// <summary>
 /// The window's devices as the engine's input source: the mouse is the primary pointer and finger 0, keys map by
 /// name, and Escape and Backspace both read as the back key (<see cref="Key.Escape"/>). Positions are pixels from
 /// the bottom-left of the window.
 /// </summary>
-internal sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput(IWindowDevices devices) : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
     private readonly StringBuilder _typed = new();
     private bool _wasDown;
 
+    public RaylibInput()
+        : this(new RaylibDevices())
+    {
+    }
+
     public void Poll(InputFrame frame)
     {
         frame.KeysHeld.Clear();
         foreach (var (key, raylibKey) in Keys)
-            if (Raylib.IsKeyDown(raylibKey)) frame.KeysHeld.Add(key);
+            if (devices.IsKeyDown(raylibKey)) frame.KeysHeld.Add(key);
         // Backspace is the back key too (the phone's back button has no other home on a laptop).
         if (frame.KeysHeld.Contains(Key.Backspace)) frame.KeysHeld.Add(Key.Escape);
 
         var previous = frame.PointerPosition;
-        var mouse = Raylib.GetMousePosition();
-        var pointer = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+        var mouse = devices.MousePosition;
+        var pointer = new Vector2(mouse.X, devices.WindowHeight - mouse.Y);
         frame.PointerPosition = pointer;
-        frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        frame.WheelDelta = Raylib.GetMouseWheelMove();
+        frame.MouseButtons[0] = devices.IsMouseButtonDown(MouseButton.Left);
+        frame.MouseButtons[1] = devices.IsMouseButtonDown(MouseButton.Right);
+        frame.MouseButtons[2] = devices.IsMouseButtonDown(MouseButton.Middle);
+        frame.WheelDelta = devices.WheelMove;
         frame.Acceleration = Vector3.Zero;
 
         _typed.Clear();
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        for (var c = devices.NextChar(); c != 0; c = devices.NextChar())
             if (Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
         frame.TextTyped = _typed.Length == 0 ? "" : _typed.ToString();
 
