@@ -1,0 +1,129 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Engine.UI;
+using Quorvix;
+using Quorvix.Localisation;
+using Quorvix.UI;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Tolvane.Tests;
+
+/// <summary>
+/// The framework's message popup drawn in a real window over a small scene: a card over a dimmed scene, with its
+/// title, badge and accept button. Needs a display (TOLVANE_WINDOW_TESTS=1, filter Category=Window); elsewhere
+/// it returns at once.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class PopupWindowTests(ITestOutputHelper output)
+{
+    private static readonly Engine.Color Sky = Engine.Color.ParseHex("#7CC6E8");
+    private static readonly Engine.Color Grass = Engine.Color.ParseHex("#6CC24A");
+
+    [Fact]
+    public void A_message_popup_shows_its_card_and_button_over_the_dimmed_scene()
+    {
+        if (Environment.GetEnvironmentVariable("TOLVANE_WINDOW_TESTS") != "1")
+        {
+            output.WriteLine("Skipped: set TOLVANE_WINDOW_TESTS=1 with a display to run window tests.");
+            return;
+        }
+        var folder = Directory.CreateTempSubdirectory("tolvane-popup-").FullName;
+        var png = Path.Combine(folder, "popup.png");
+        LocalisationTables.Reset();
+        LocalisationTables.CurrentLanguage = "en";
+        LocalisationTables.SetTable("en", new Dictionary<string, string>
+        {
+            ["PopupOk"] = "OK",
+            ["demo_title"] = "Well done!",
+            ["demo_description"] = "Your cat finished the run spotless. Keep the outfit clean to run even faster.",
+        });
+        try
+        {
+            using (var host = new DesktopHost(
+                       new HostOptions { DataDirectory = folder, Scenes = [Scene()], StartScene = 0 },
+                       new DesktopOptions { ScreenshotPath = png, Frames = 60, Audio = false }))
+            {
+                Assert.Equal(0, host.Run());
+            }
+            if (Environment.GetEnvironmentVariable("TOLVANE_SCREENSHOT_DIR") is { Length: > 0 } keep)
+                File.Copy(png, Path.Combine(keep, "message-popup.png"), overwrite: true);
+
+            var image = Raylib.LoadImage(png);
+            try
+            {
+                Assert.Equal((540, 960), (image.Width, image.Height));
+                // The card spans x 45..495 and y 270..650 from the top (canvas scale 0.5, centred 20 px above the middle).
+                var card = Count(image, 60, 300, 60, 40, c => Near(c, UIStyle.Panel, 10));
+                // The accept button's centre is about 97 px below the middle of the window.
+                var button = Count(image, 200, 565, 140, 25, c => Near(c, UIStyle.Primary, 24));
+                // The title: dark ink on the card, under the badge.
+                var title = Count(image, 170, 340, 200, 40, c => c.R < 90 && c.G < 90 && c.B < 110);
+                // Outside the card, the sky is dimmed by the overlay: darker than the sky itself.
+                var corner = Raylib.GetImageColor(image, 10, 20);
+                output.WriteLine($"card {card}, button {button}, title {title}, corner {corner.R},{corner.G},{corner.B}");
+                Assert.True(card > 2000, "the card is not drawn");
+                Assert.True(button > 2000, "the accept button is not drawn");
+                Assert.True(title > 150, "the title is not drawn");
+                Assert.True(corner.B < Sky.B * 255 - 40 && corner.B > 40, $"the scene is not dimmed: {corner.R},{corner.G},{corner.B}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            LocalisationTables.Reset();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static bool Near(Raylib_cs.Color c, Engine.Color e, int tolerance) =>
+        Math.Abs(c.R - e.R * 255) <= tolerance && Math.Abs(c.G - e.G * 255) <= tolerance && Math.Abs(c.B - e.B * 255) <= tolerance;
+
+    private static int Count(Raylib_cs.Image image, int x0, int y0, int width, int height, Func<Raylib_cs.Color, bool> match)
+    {
+        var n = 0;
+        for (var y = y0; y < y0 + height; y++)
+            for (var x = x0; x < x0 + width; x++)
+                if (match(Raylib.GetImageColor(image, x, y))) n++;
+        return n;
+    }
+
+    /// <summary>A sky, a meadow, a header and a coin counter under the popup service, which then shows the message.</summary>
+    private static SceneDefinition Scene() => new(0, "PopupScene", static _ =>
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var c = camera.AddComponent<Camera>();
+        c.ClearMode = CameraClearMode.SolidColor;
+        c.BackgroundColor = Sky;
+        var hud = UIObject.CreateCanvas("HUD");
+        var meadow = UIFactory.Panel(hud.Transform, "Meadow", Grass, 0f);
+        meadow.RectTransform.SetPlacement(Vector2.Zero, new Vector2(1, 0.35f), new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);
+        var header = UIFactory.Label(hud.Transform, "LEVEL 3", UIStyle.TitleSize, Engine.Color.White, TextAnchor.MiddleCenter, "Header");
+        header.FontStyle = FontStyle.Bold;
+        header.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(0, 120));
+        var coins = UIFactory.Panel(hud.Transform, "Coins", UIStyle.Panel, 40f);
+        coins.RectTransform.SetPlacement(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-40, -200), new Vector2(260, 90));
+        UIFactory.Label(coins.Transform, "1 250", UIStyle.BodySize, UIStyle.Ink).RectTransform.Stretch();
+
+        SceneObject.Create("Localisation", null, static o => o.AddComponent<LocalisationManager>());
+        PopupTemplates.ServiceObject(null);
+        new SceneObject("Shower").AddComponent<ShowMessage>();
+    });
+
+    private sealed class ShowMessage : Component
+    {
+        protected override void OnStart() => StartRoutine(Show());
+
+        private static IEnumerator Show()
+        {
+            yield return Wait.Until(static () => ServiceLocator.Get<IPopupsManager>(withoutWarnings: true) is PopupsManager { IsLoaded: true });
+            ServiceLocator.Get<IPopupsManager>()!.ShowPopupAsync<MessagePopup>(POPUP.Message, PopupShow.STACK,
+                static p => p.Init("demo_title", "demo_description", null), (object?)null).Forget();
+        }
+    }
+}
