@@ -13,7 +13,7 @@ namespace Tolvane.Tests;
 
 /// <summary>
 /// The framework's message popup drawn in a real window over a small scene: a card over a dimmed scene, with its
-/// title, badge and accept button. Needs a display (TOLVANE_WINDOW_TESTS=1, filter Category=Window); elsewhere
+/// title, badge and accept button, shown again after a second message stacked over it has closed. Needs a display (TOLVANE_WINDOW_TESTS=1, filter Category=Window); elsewhere
 /// it returns at once.
 /// </summary>
 [Trait("Category", "Window")]
@@ -55,6 +55,7 @@ public sealed class PopupWindowTests(ITestOutputHelper output)
             try
             {
                 Assert.Equal((540, 960), (image.Width, image.Height));
+                Assert.Equal((1, "Well done!"), ShowMessage.Last);
                 // The card spans x 45..495 and y 270..650 from the top (canvas scale 0.5, centred 20 px above the middle).
                 var card = Count(image, 60, 300, 60, 40, c => Near(c, UIStyle.Panel, 10));
                 // The accept button's centre is about 97 px below the middle of the window.
@@ -115,15 +116,29 @@ public sealed class PopupWindowTests(ITestOutputHelper output)
         new SceneObject("Shower").AddComponent<ShowMessage>();
     });
 
+    /// <summary>Shows the message, stacks a second one over it and closes that one again, as a player would.</summary>
     private sealed class ShowMessage : Component
     {
+        public static (int Open, string Title) Last;
+
         protected override void OnStart() => StartRoutine(Show());
+
+        protected override void OnUpdate()
+        {
+            if (ServiceLocator.Get<IPopupsManager>(withoutWarnings: true) is { } popups)
+                Last = (popups.GetOpenPopupsCount(), popups.GetCurrentPopup() is MessagePopup { TitleText: { } t } ? t.text : "");
+        }
 
         private static IEnumerator Show()
         {
             yield return Wait.Until(static () => ServiceLocator.Get<IPopupsManager>(withoutWarnings: true) is PopupsManager { IsLoaded: true });
-            ServiceLocator.Get<IPopupsManager>()!.ShowPopupAsync<MessagePopup>(POPUP.Message, PopupShow.STACK,
-                static p => p.Init("demo_title", "demo_description", null), (object?)null).Forget();
+            var popups = ServiceLocator.Get<IPopupsManager>()!;
+            popups.ShowPopupAsync<MessagePopup>(POPUP.Message, PopupShow.STACK, static p => p.Init("demo_title", "demo_description", null), (object?)null).Forget();
+            yield return Wait.Until(() => popups.GetOpenPopupsCount() == 1);
+            popups.ShowPopupAsync<MessagePopup>(POPUP.GDPRForget, PopupShow.STACK, static p => p.Init("PopupOk", "PopupOk", null), (object?)null).Forget();
+            yield return Wait.Until(() => popups.GetOpenPopupsCount() == 2);
+            yield return Wait.Frames(10);
+            popups.CloseCurrentPopup();
         }
     }
 }
