@@ -210,7 +210,7 @@ public sealed class AudioStateTests : EngineTest
         Assert.Equal(channels, clip.Channels);
     }
 
-    private static byte[] Wav(int rate, int channels, int bits, int frames)
+    internal static byte[] Wav(int rate, int channels, int bits, int frames)
     {
         var block = channels * bits / 8;
         using var ms = new MemoryStream();

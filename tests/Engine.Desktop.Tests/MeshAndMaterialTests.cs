@@ -176,3 +176,27 @@ public sealed class PictureTests : EngineTest
         Assert.Equal(9, t.GetPixel(1, 1).R);
     }
 }
+
+public sealed class MediaContentTests : EngineTest
+{
+    [Fact]
+    public void Pictures_sounds_and_models_load_from_content_files_once_per_path()
+    {
+        var root = Path.Combine(DataDirectory, "content");
+        Directory.CreateDirectory(Path.Combine(root, "Icons"));
+        Directory.CreateDirectory(Path.Combine(root, "Sounds"));
+        var picture = new Texture2D(4, 3);
+        File.WriteAllBytes(Path.Combine(root, "Icons", "coin.png"), picture.EncodeToPng());
+        File.WriteAllBytes(Path.Combine(root, "Sounds", "pop.wav"), AudioStateTests.Wav(22050, 1, 16, 11025));
+        File.WriteAllText(Path.Combine(root, "crate.obj"), "v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 3\n");
+        World.GetService<ContentRegistry>().Root = root;
+
+        var coin = Resources.Load<Texture2D>("Icons/coin");
+        Assert.NotNull(coin);
+        Assert.Equal((4, 3), (coin.Width, coin.Height));
+        Assert.Same(coin, Resources.Load<Texture2D>("Icons/coin"));
+        Assert.Equal(0.5f, Resources.Load<AudioClip>("Sounds/pop")!.Length, 3);
+        Assert.NotNull(Resources.Load<Mesh>("crate")?.ModelPath);
+        Assert.Null(Resources.Load<AudioClip>("Icons/coin"));
+    }
+}
