@@ -129,4 +129,25 @@ public sealed class UiRectTests : UiTest
     [InlineData("-5,0")]
     [InlineData("top,bottom")]
     public void Malformed_safe_area_specs_are_refused(string spec) => Assert.False(SafeAreaInsets.TryParse(spec, out _));
+
+    [Fact]
+    public void A_canvas_template_copied_under_a_plain_object_still_covers_the_screen()
+    {
+        var service = new SceneObject("Service");
+        service.Transform.Position = new Vector3(100, 50, 0);
+        service.Transform.LocalScale = new Vector3(2, 2, 2);
+        var template = UIObject.Template("Popup", root =>
+        {
+            root.AddComponent<Canvas>().SortingOrder = 10;
+            root.AddComponent<CanvasScaler>();
+            UIFactory.Button(root.Transform, "Ok");
+        });
+        var copy = template.Instantiate(service.Transform);
+        Host.Step();
+        Assert.Equal(new Rect(0, 0, 1080, 1920), copy.Rect().WorldRect);
+        var clicks = 0;
+        copy.GetComponentInChildren<Button>()!.OnClick.AddListener(() => clicks++);
+        Tap(new Vector2(540, 960));
+        Assert.Equal(1, clicks);
+    }
 }

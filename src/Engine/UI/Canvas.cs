@@ -102,6 +102,11 @@ public sealed class Canvas : UIBehaviour
         world.GetService<EventSystem>();
         world.GetService<LayoutSystem>();
         world.GetService<UIAnimator>();
+        if (RectOrNull is null)
+        {
+            Log.Warning($"Canvas '{Name}' has no UI rectangle and shows nothing: create its object with UIObject.Create or UIObject.Template.", this);
+            return;
+        }
         world.GetService<CanvasSystem>().Register(this);
         Fit();
     }
@@ -117,20 +122,32 @@ public sealed class Canvas : UIBehaviour
     }
 
     /// <summary>
-    /// Fits a screen-space root canvas to the screen: size = screen / scale, centred, scaled. A canvas under a
-    /// plain object (a service holder at the origin) is a root canvas too and is fitted in that object's space.
+    /// Fits a screen-space canvas at the top of a UI tree to the screen: size = screen / scale, centred on the screen
+    /// in world space, scaled. A canvas under a plain object (a service's popup) is a root canvas too and is fitted
+    /// the same way, whatever that object's placement.
     /// </summary>
     internal void Fit()
     {
-        if (RenderMode == RenderMode.WorldSpace || Transform.Parent is RectTransform || !IsActiveAndEnabled) return;
+        if (RenderMode == RenderMode.WorldSpace || !IsActiveAndEnabled || RectOrNull is not { } rt || rt.Parent is RectTransform) return;
         var screen = World.Current.GetService<ScreenState>();
-        var rt = RectTransform;
         var s = ScaleFactor;
+        var centre = new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, 0f);
+        var size = new Vector2(screen.Width / s, screen.Height / s);
+        if (rt.Parent is { } parent)
+        {
+            var parentScale = parent.LossyScale;
+            rt.LocalScale = new Vector3(s / NonZero(parentScale.X), s / NonZero(parentScale.Y), s / NonZero(parentScale.Z));
+            rt.Rotation = Quaternion.Identity;
+            rt.SetPlacement(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+            rt.Position = centre;
+            return;
+        }
         rt.LocalScale = new Vector3(s, s, s);
         rt.LocalRotation = Quaternion.Identity;
-        rt.SetPlacement(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f),
-            new Vector2(screen.Width * 0.5f, screen.Height * 0.5f), new Vector2(screen.Width / s, screen.Height / s));
+        rt.SetPlacement(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(centre.X, centre.Y), size);
     }
+
+    private static float NonZero(float v) => v == 0 ? 1f : v;
 
     private void Changed()
     {
