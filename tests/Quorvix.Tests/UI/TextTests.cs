@@ -191,6 +191,19 @@ public sealed class TextTests : FrameworkTest
         Assert.Contains("Current event system drag: " + expected, Logs.Messages);
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 480f, 0.8f)]
+    [InlineData(1536, 2048, 160f, 1.3f)]
+    public void AdaptiveSize_picks_the_tablet_scale_on_a_big_screen(int width, int height, float dpi, float expected)
+    {
+        Screen.SetSize(width, height, dpi);
+        var size = new SceneObject("Panel").AddComponent<AdaptiveSize>();
+        size._sizeOnSmallScreen = 0.8f;
+        size._sizeOnBigScreen = 1.3f;
+        Host.Step();
+        Assert.Equal(new Vector3(expected), size.Transform.LocalScale);
+    }
+
     /// <summary>The banner part of the advertising service; the rest is never called here.</summary>
     private sealed class FakeAds : IAdsManager
     {
