@@ -75,7 +75,7 @@ public class Popup : Component
 
     public void BackgroundClick()
     {
-        if (IsShowing && !_closing && CloseByBackgroundClick) Close();
+        if (IsShowing && !_closing && CloseByBackgroundClick && this.IsAlive()) Close();
     }
 
     public virtual void Show(object? data)
