@@ -110,7 +110,7 @@ public sealed class WindowTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_model_file_is_drawn_with_its_material()
+    public void A_model_file_a_billboard_and_particles_are_drawn()
     {
         if (!Enabled)
         {
@@ -156,26 +156,66 @@ public sealed class WindowTests(ITestOutputHelper output)
             var r = crate.AddComponent<MeshRenderer>();
             r.Mesh = Mesh.FromModelFile(obj);
             r.SharedMaterial = new Material { Color = new Color(0.95f, 0.1f, 0.1f, 1f) };
+
+            // A green billboard up left and a cloud of big yellow particles down right.
+            var icon = new SceneObject("Icon");
+            icon.Transform.Position = new Vector3(-0.45f, 1.3f, -1.5f);
+            var sprite = icon.AddComponent<SpriteRenderer>();
+            sprite.Texture = Engine.Texture2D.Solid(30, 220, 60);
+            sprite.Size = new Vector2(0.5f, 0.5f);
+            var cloud = new SceneObject("Cloud");
+            cloud.Transform.Position = new Vector3(0.45f, -0.9f, -1.5f);
+            var e = cloud.AddComponent<ParticleEmitter>();
+            e.RateOverTime = 0f;
+            e.StartSpeed = 0f;
+            e.ShapeRadius = 0f;
+            e.StartSize = 0.5f;
+            e.StartLifetime = 10f;
+            e.StartColor = new Color(1f, 0.9f, 0.1f, 1f);
+            e.Texture = Engine.Texture2D.Solid(255, 255, 255);
+            e.Bursts.Add(new ParticleBurst(0f, 3));
         });
         using (var host = new DesktopHost(new HostOptions { DataDirectory = folder, Scenes = [scene], StartScene = 0 },
                    new DesktopOptions { ScreenshotPath = png, Frames = 3, Audio = false }))
         {
             Assert.Equal(0, host.Run());
         }
+        if (Environment.GetEnvironmentVariable("TOLVANE_SCREENSHOT_DIR") is { Length: > 0 } keep)
+            File.Copy(png, Path.Combine(keep, "window-model.png"), overwrite: true);
         var image = Raylib.LoadImage(png);
         try
         {
             var centre = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
-            var corner = Raylib.GetImageColor(image, 4, 4);
+            var corner = Raylib.GetImageColor(image, 4, image.Height - 5);
             output.WriteLine($"model centre {centre.R},{centre.G},{centre.B}");
             Assert.True(centre.R > 150 && centre.G < 60 && centre.B < 60, $"the model is not drawn: {centre.R},{centre.G},{centre.B}");
             Assert.True(corner.B > 150, "the background is not blue");
+            var (iconX, iconY) = ScreenOf(new Vector3(-0.45f, 1.3f, -1.5f));
+            var (cloudX, cloudY) = ScreenOf(new Vector3(0.45f, -0.9f, -1.5f));
+            var icon = Raylib.GetImageColor(image, iconX, iconY);
+            var cloud = Raylib.GetImageColor(image, cloudX, cloudY);
+            output.WriteLine($"icon {icon.R},{icon.G},{icon.B} at {iconX},{iconY}; cloud {cloud.R},{cloud.G},{cloud.B} at {cloudX},{cloudY}");
+            Assert.True(icon.G > 180 && icon.R < 80 && icon.B < 100, "the billboard is not drawn");
+            Assert.True(cloud.R > 200 && cloud.G > 180 && cloud.B < 80, "the particles are not drawn");
         }
         finally
         {
             Raylib.UnloadImage(image);
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>Where the model test's camera (at 0, 1, -4, looking at the origin) shows a world point, in image pixels.</summary>
+    private static (int X, int Y) ScreenOf(Vector3 world)
+    {
+        var eye = new Vector3(0f, 1f, -4f);
+        var forward = Vector3.Normalize(-eye);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        var d = world - eye;
+        var z = Vector3.Dot(d, forward);
+        var scale = 480f / (MathF.Tan(30f * MathF.PI / 180f) * z);
+        return ((int)(270f + Vector3.Dot(d, right) * scale), (int)(480f - Vector3.Dot(d, up) * scale));
     }
 
     private static (double Mean, int Dark) Stats(Raylib_cs.Image image, int cx, int cy)
