@@ -157,28 +157,27 @@ internal sealed unsafe class UiPainter : IDisposable
         var center = r.Center;
         var half = r.Size * 0.5f;
         var frame = f;
+        // The fan's winding depends on the direction; draw it two-sided.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        // Textured shapes go through the quad batch (a triangle is a quad with a repeated corner), as raylib's own do.
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i < count; i++)
         {
             var a0 = start + sweep * i / count;
             var a1 = start + sweep * (i + 1) / count;
+            var p1 = OnEdge(center, half, a1);
             Vertex(center);
-            // Ordered so the triangle faces the viewer either way round.
-            if (clockwise)
-            {
-                Vertex(OnEdge(center, half, a0));
-                Vertex(OnEdge(center, half, a1));
-            }
-            else
-            {
-                Vertex(OnEdge(center, half, a1));
-                Vertex(OnEdge(center, half, a0));
-            }
+            Vertex(OnEdge(center, half, a0));
+            Vertex(p1);
+            Vertex(p1);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
 
         void Vertex(Vector2 local)
         {
