@@ -80,8 +80,9 @@ public class JsonBenchmarks
                 ["unlocked"] = new List<object?> { "Cat_1", "Cat_3", "OutfitA", "OutfitE" },
                 ["settings"] = new Dictionary<string, object?> { ["music"] = true, ["sfx"] = false, ["volume"] = 0.75 },
             };
-            document["record_" + i.ToString(CultureInfo.InvariantCulture)] = record;
-            size += 330;
+            var key = "record_" + i.ToString(CultureInfo.InvariantCulture);
+            document[key] = record;
+            size += key.Length + 4 + JSON.ConvertToJsonString(record).Length;
         }
         return document;
     }

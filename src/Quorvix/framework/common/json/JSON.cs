@@ -147,9 +147,11 @@ internal static class JsonText
     }
 
     /// <summary>Appends <paramref name="text"/> escaped as the content of a JSON string.</summary>
-    public static void WriteEscaped(StringBuilder sb, string text)
+    public static void WriteEscaped(StringBuilder sb, string text) => WriteEscaped(sb, text.AsSpan());
+
+    public static void WriteEscaped(StringBuilder sb, ReadOnlySpan<char> text)
     {
-        var rest = text.AsSpan();
+        var rest = text;
         while (true)
         {
             var i = rest.IndexOfAny(NeedsEscape);
@@ -226,10 +228,13 @@ internal static class JsonText
                 sb.Append(']');
                 return;
             case JSONString s:
-                WriteString(sb, s.Value);
+                sb.Append('"');
+                WriteEscaped(sb, s.Span);
+                sb.Append('"');
                 return;
             case JSONNumber n:
                 if (n.IsInteger) sb.Append(CultureInfo.InvariantCulture, $"{n.AsLong}");
+                else if (n.RawText is { IsEmpty: false } raw) sb.Append(raw);
                 else WriteDouble(sb, n.AsDouble);
                 return;
             case JSONBool b:

@@ -292,23 +292,49 @@ public sealed class JSONArray : JSONNode
     }
 }
 
-public sealed class JSONString(string value) : JSONNode
+/// <summary>A text. One read from a document without escapes keeps its place in the document's text and
+/// becomes a string of its own on first use, so parsing copies no characters.</summary>
+public sealed class JSONString : JSONNode
 {
+    private readonly string? _source;
+    private readonly int _start;
+    private readonly int _length;
+    private string? _value;
+
+    public JSONString(string value) => _value = value;
+
+    internal JSONString(string source, int start, int length)
+    {
+        _source = source;
+        _start = start;
+        _length = length;
+    }
+
     public override JSONNodeType Tag => JSONNodeType.String;
 
-    public override string Value { get; } = value;
+    public override string Value => _value ??= _source!.Substring(_start, _length);
+
+    /// <summary>The characters without making a string.</summary>
+    internal ReadOnlySpan<char> Span => _value is not null ? _value.AsSpan() : _source.AsSpan(_start, _length);
 }
 
-/// <summary>A number; integers that fit 64 bits are kept exactly. Immutable, so small integers are shared.</summary>
+/// <summary>
+/// A number; integers that fit 64 bits are kept exactly. Other numbers read from a text keep that text and are
+/// converted on first use, so parsing costs no floating-point conversion. Immutable, so small integers are shared.
+/// </summary>
 public sealed class JSONNumber : JSONNode
 {
     private const int SmallMin = -16;
     private const int SmallMax = 1023;
     private static readonly JSONNumber[] Small = CreateSmall();
 
-    private readonly double _double;
+    private double _double;
     private readonly long _long;
     private readonly bool _isInteger;
+    private string? _text;
+    private readonly string? _source;
+    private readonly int _start;
+    private readonly int _length;
 
     public JSONNumber(long value)
     {
@@ -320,7 +346,17 @@ public sealed class JSONNumber : JSONNode
     public JSONNumber(double value)
     {
         _double = value;
-        _long = double.IsFinite(value) && value >= long.MinValue && value <= long.MaxValue ? (long)value : 0;
+        _long = ToLong(value);
+        _isInteger = false;
+    }
+
+    /// <summary>A non-integer number as the reader found it: its place in the document's text, converted on first use.</summary>
+    internal JSONNumber(string source, int start, int length)
+    {
+        _source = source;
+        _start = start;
+        _length = length;
+        _double = double.NaN;
         _isInteger = false;
     }
 
@@ -338,15 +374,31 @@ public sealed class JSONNumber : JSONNode
 
     public bool IsInteger => _isInteger;
 
+    /// <summary>The number's JSON text.</summary>
     public override string Value => _isInteger
         ? _long.ToString(CultureInfo.InvariantCulture)
-        : double.IsFinite(_double) ? _double.ToString("R", CultureInfo.InvariantCulture) : "0";
+        : _text ??= _source is not null ? _source.Substring(_start, _length)
+            : double.IsFinite(_double) ? _double.ToString("R", CultureInfo.InvariantCulture) : "0";
 
-    public override double AsDouble => _double;
+    public override double AsDouble
+    {
+        get
+        {
+            // NaN marks a read text not converted yet; a JSON text never holds NaN.
+            if (_source is not null && double.IsNaN(_double))
+                _double = double.Parse(_source.AsSpan(_start, _length), NumberStyles.Float, CultureInfo.InvariantCulture);
+            return _double;
+        }
+    }
 
-    public override long AsLong => _long;
+    public override long AsLong => _isInteger ? _long : ToLong(AsDouble);
 
-    public override bool AsBool => _double != 0d;
+    public override bool AsBool => AsDouble != 0d;
+
+    /// <summary>The reader's own text of a non-integer number, or empty.</summary>
+    internal ReadOnlySpan<char> RawText => _source is null ? default : _source.AsSpan(_start, _length);
+
+    private static long ToLong(double value) => double.IsFinite(value) && value >= long.MinValue && value <= long.MaxValue ? (long)value : 0;
 }
 
 public sealed class JSONBool : JSONNode

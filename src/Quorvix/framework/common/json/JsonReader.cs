@@ -23,6 +23,7 @@ public ref struct JsonReader
     [ThreadStatic] private static JSONNode[]? t_items;
     [ThreadStatic] private static KeyValuePair<string, JSONNode>[]? t_members;
 
+    private readonly string _source;
     private readonly ReadOnlySpan<char> _text;
     private int _pos;
     // Children of the open containers, stacked; a container takes its slice as one exact-size array when it closes.
@@ -36,6 +37,7 @@ public ref struct JsonReader
     public JsonReader(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        _source = text;
         _text = text.AsSpan();
         _pos = 0;
         _keys = null;
@@ -76,7 +78,7 @@ public ref struct JsonReader
         {
             case '{': return ReadObject(depth + 1);
             case '[': return ReadArray(depth + 1);
-            case '"': return new JSONString(ReadString());
+            case '"': return ReadStringNode();
             case 't': ReadLiteral("true"); return JSONBool.True;
             case 'f': ReadLiteral("false"); return JSONBool.False;
             case 'n': ReadLiteral("null"); return JSONNull.Instance;
@@ -160,10 +162,24 @@ public ref struct JsonReader
         }
     }
 
+    /// <summary>Index of the first quote, backslash or control character; short texts are scanned directly.</summary>
+    private static int IndexOfSpecial(ReadOnlySpan<char> text)
+    {
+        var n = Math.Min(text.Length, 24);
+        for (var i = 0; i < n; i++)
+        {
+            var c = text[i];
+            if (c == '"' || c == '\\' || c < ' ') return i;
+        }
+        if (n == text.Length) return -1;
+        var found = text[n..].IndexOfAny(StringSpecials);
+        return found < 0 ? -1 : n + found;
+    }
+
     private string ReadKey()
     {
         var rest = _text[(_pos + 1)..];
-        var end = rest.IndexOfAny(StringSpecials);
+        var end = IndexOfSpecial(rest);
         if (end < 0 || end > MaxCachedKeyLength || rest[end] != '"') return ReadString();
         var name = rest[..end];
         _keys ??= new string?[KeyCacheSize];
@@ -174,12 +190,25 @@ public ref struct JsonReader
         return cached;
     }
 
+    private JSONString ReadStringNode()
+    {
+        var start = _pos + 1;
+        var rest = _text[start..];
+        var special = IndexOfSpecial(rest);
+        if (special >= 0 && rest[special] == '"')
+        {
+            _pos = start + special + 1;
+            return new JSONString(_source, start, special);
+        }
+        return new JSONString(ReadString());
+    }
+
     private string ReadString()
     {
         _pos++; // opening quote
         var start = _pos;
         var rest = _text[_pos..];
-        var special = rest.IndexOfAny(StringSpecials);
+        var special = IndexOfSpecial(rest);
         if (special < 0) throw Fail("unterminated string");
         if (rest[special] == '"')
         {
@@ -273,7 +302,7 @@ public ref struct JsonReader
             return JSONNumber.Of(negative ? -value : value);
         }
         if (integral && long.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l)) return JSONNumber.Of(l);
-        return new JSONNumber(double.Parse(digits, NumberStyles.Float, CultureInfo.InvariantCulture));
+        return new JSONNumber(_source, start, digits.Length);
     }
 
     private void ReadLiteral(string literal)
@@ -284,12 +313,15 @@ public ref struct JsonReader
 
     private void SkipWhiteSpace()
     {
-        while (_pos < _text.Length)
+        var text = _text;
+        var pos = _pos;
+        while ((uint)pos < (uint)text.Length)
         {
-            var c = _text[_pos];
-            if (c != ' ' && c != '\n' && c != '\r' && c != '\t') return;
-            _pos++;
+            var c = text[pos];
+            if (c != ' ' && c != '\n' && c != '\r' && c != '\t') break;
+            pos++;
         }
+        _pos = pos;
     }
 
     private readonly char Peek() => _pos < _text.Length ? _text[_pos] : '\0';
