@@ -174,6 +174,15 @@ public sealed class WindowTests(ITestOutputHelper output)
             e.StartColor = new Color(1f, 0.9f, 0.1f, 1f);
             e.Texture = Engine.Texture2D.Solid(255, 255, 255);
             e.Bursts.Add(new ParticleBurst(0f, 3));
+
+            // A picture on a quad: its top row white, its bottom row black, so up must stay up.
+            var picture = new Engine.Texture2D(1, 2) { FilterMode = FilterMode.Point };
+            picture.SetPixel(0, 0, 0, 0, 0);
+            picture.SetPixel(0, 1, 255, 255, 255);
+            picture.Apply();
+            var sign = MeshRenderer.CreatePrimitive("Sign", PrimitiveType.Quad, Color.White, new Vector3(0.45f, 1.3f, -1.5f), new Vector3(0.5f));
+            sign.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = picture;
+            sign.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader = Shader.Unlit;
         });
         using (var host = new DesktopHost(new HostOptions { DataDirectory = folder, Scenes = [scene], StartScene = 0 },
                    new DesktopOptions { ScreenshotPath = png, Frames = 3, Audio = false }))
@@ -197,6 +206,12 @@ public sealed class WindowTests(ITestOutputHelper output)
             output.WriteLine($"icon {icon.R},{icon.G},{icon.B} at {iconX},{iconY}; cloud {cloud.R},{cloud.G},{cloud.B} at {cloudX},{cloudY}");
             Assert.True(icon.G > 180 && icon.R < 80 && icon.B < 100, "the billboard is not drawn");
             Assert.True(cloud.R > 200 && cloud.G > 180 && cloud.B < 80, "the particles are not drawn");
+            var (signX, signTop) = ScreenOf(new Vector3(0.45f, 1.45f, -1.5f));
+            var (_, signBottom) = ScreenOf(new Vector3(0.45f, 1.15f, -1.5f));
+            var top = Raylib.GetImageColor(image, signX, signTop);
+            var bottom = Raylib.GetImageColor(image, signX, signBottom);
+            output.WriteLine($"sign top {top.R} at {signX},{signTop}, bottom {bottom.R} at {signBottom}");
+            Assert.True(top.R > 200 && bottom.R < 50, "the picture on the quad is upside down or missing");
         }
         finally
         {

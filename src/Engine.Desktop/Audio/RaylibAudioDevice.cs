@@ -116,7 +116,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     private static Voice? StartSound(AudioClip clip)
     {
-        var loaded = clip.Native as NativeSound ?? NativeSound.Load(clip);
+        // A clip outlives devices: a copy freed with an earlier device is loaded again.
+        var loaded = clip.Native is NativeSound { IsLoaded: true } kept ? kept : NativeSound.Load(clip);
         if (loaded is null) return null;
         clip.Native = loaded;
         var alias = Raylib.LoadSoundAlias(loaded.Sound);
@@ -243,6 +244,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
             Loaded.Add(native);
             return native;
         }
+
+        public bool IsLoaded => Loaded.Contains(this);
 
         public static void UnloadAll()
         {

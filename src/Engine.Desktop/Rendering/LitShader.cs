@@ -60,12 +60,14 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 emission;
         uniform float unlit;
         uniform float twoSided;
+        uniform float bottomUp;
         out vec4 finalColor;
 
         void main()
         {
-            // Pictures keep their top row first, so v runs downwards in memory.
-            vec4 base = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * colDiffuse * fragColor;
+            // Pictures keep their top row first, so v runs downwards in memory; render textures the other way.
+            vec2 uv = bottomUp > 0.5 ? fragTexCoord : vec2(fragTexCoord.x, 1.0 - fragTexCoord.y);
+            vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
             if (spotsIntensity > 0.0)
             {
                 // Round spots on a 3D lattice in the object's own space, so they stick to the surface as it moves;
@@ -117,7 +119,9 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _emission;
     private readonly int _unlit;
     private readonly int _twoSided;
+    private readonly int _bottomUp;
     private float _lastTwoSided = float.NaN;
+    private float _lastBottomUp = float.NaN;
     private float _lastSpots = float.NaN;
     private float _lastShadow = float.NaN;
     private float _lastUnlit = float.NaN;
@@ -143,6 +147,7 @@ internal sealed unsafe class LitShader : IDisposable
         _emission = Location("emission");
         _unlit = Location("unlit");
         _twoSided = Location("twoSided");
+        _bottomUp = Location("bottomUp");
     }
 
     public Raylib_cs.Shader Shader { get; }
@@ -218,6 +223,15 @@ internal sealed unsafe class LitShader : IDisposable
         if (value == _lastTwoSided) return;
         Float(_twoSided, value);
         _lastTwoSided = value;
+    }
+
+    /// <summary>The texture keeps its bottom row first (a render texture).</summary>
+    public void SetBottomUp(bool bottomUp)
+    {
+        var value = bottomUp ? 1f : 0f;
+        if (value == _lastBottomUp) return;
+        Float(_bottomUp, value);
+        _lastBottomUp = value;
     }
 
     private static readonly int EmissionColorId = Engine.Material.PropertyToId("_EmissionColor");

@@ -308,7 +308,9 @@ public sealed unsafe class WorldRenderer : IRenderBackend, IDisposable
         _shader.SetMaterial(material);
         var color = material?.Color ?? Engine.Color.White;
         var texture = _white;
-        if (material?.MainTexture is { } t && NativeTextures.TryGet(t, out var native, out _)) texture = native;
+        var bottomUp = false;
+        if (material?.MainTexture is { } t && NativeTextures.TryGet(t, out var native, out bottomUp)) texture = native;
+        _shader.SetBottomUp(bottomUp);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         var transparent = material is { IsTransparent: true };
