@@ -16,13 +16,10 @@ public abstract class Graphic : UIBehaviour
 
     /// <summary>
     /// A multiplier the toolkit animates (tint transitions, cross-fades) on top of <see cref="Color"/>, so the
-    /// authored colour is never overwritten by a transition.
+    /// authored colour is never overwritten by a transition. Backends read it every frame, so changing it redoes
+    /// no text layout.
     /// </summary>
-    public Color Tint
-    {
-        get;
-        set { if (field != value) { field = value; SetVerticesDirty(); } }
-    } = Color.White;
+    public Color Tint { get; set; } = Color.White;
 
     /// <summary>What is drawn: the colour times the tint.</summary>
     public Color DrawColor => _color * Tint;

@@ -26,6 +26,8 @@ public sealed class RectTransform : Transform
     internal RectTransform(SceneObject owner) : base(owner)
     {
         HierarchyChanged += OnChildrenChanged;
+        // Moves made through the plain transform (fly effects, tweens of the position) change what is under the pointer.
+        Changed += UIVersion.Bump;
     }
 
     public Vector2 AnchorMin
