@@ -96,7 +96,15 @@ public sealed class DesktopHost : IDisposable
     private void DrawFrame(string? screenshotPath)
     {
         Raylib.BeginDrawing();
-        Renderer.Draw();
+        try
+        {
+            Renderer.Draw();
+        }
+        catch (Exception e)
+        {
+            // A broken frame is logged; the game and its overlays go on.
+            Log.Exception(e);
+        }
         if (!_overlaysSorted)
         {
             // Insertion sort keeps equal orders in the order they were added.
