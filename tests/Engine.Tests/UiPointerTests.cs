@@ -211,6 +211,31 @@ public sealed class UiPointerTests : UiTest
         Assert.Equal(1, clicked.Count);
     }
 
+    [Fact]
+    public void Event_trigger_entries_and_the_wheel_reach_their_targets()
+    {
+        var canvas = NewCanvas();
+        var pad = Box(canvas.Transform, "Pad", new Vector2(0, 500), new Vector2(400, 400), o => o.AddComponent<Image>());
+        var trigger = pad.SceneObject.AddComponent<EventTrigger>();
+        var seen = new List<string>();
+        trigger.Add(EventTriggerType.PointerDown, _ => seen.Add("down"));
+        trigger.Add(EventTriggerType.Drag, e => seen.Add("drag " + e.Delta.Y));
+        Drag(Px(0, 500), Px(0, 560), steps: 3);
+        Assert.Equal(["down", "drag 20", "drag 20"], seen.Take(3));
+
+        var scroll = UIFactory.ScrollView(canvas.Transform, vertical: true, spacing: 0);
+        scroll.RectTransform.Place(new Vector2(0, -400), new Vector2(600, 600));
+        for (var i = 0; i < 10; i++) Box(scroll.Content!, "Row" + i, Vector2.Zero, new Vector2(100, 200), o => o.AddComponent<Image>());
+        Host.Input.MovePointer(Px(0, -400));
+        Host.Step();
+        Host.Input.Scroll(-2f);
+        Host.Step();
+        Assert.Equal(2 * scroll.ScrollSensitivity, scroll.Content!.AnchoredPosition.Y, 2);
+        Host.Input.Scroll(100f);
+        Host.Step();
+        Assert.Equal(0, scroll.Content.AnchoredPosition.Y, 2);
+    }
+
     private sealed class ClickCounter : Component, IPointerClickHandler
     {
         public int Count;

@@ -195,8 +195,6 @@ public sealed class CanvasScaler : UIBehaviour
         set { field = value; Refit(); }
     } = 1f;
 
-    internal int FittedVersion = -1;
-
     protected internal override void OnEnable() => Refit();
 
     /// <summary>The scale for a screen of the given size.</summary>
@@ -216,7 +214,6 @@ public sealed class CanvasScaler : UIBehaviour
         var canvas = GetComponent<Canvas>();
         if (canvas is null || canvas.RenderMode == RenderMode.WorldSpace) return;
         var screen = World.Current.GetService<ScreenState>();
-        FittedVersion = screen.Version;
         canvas.ScaleFactor = ComputeScale(screen.Width, screen.Height);
         canvas.Fit();
     }

@@ -87,12 +87,9 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
 
     public bool IsPressed => _pointerDown && _pointerInside && IsInteractable();
 
-    private Sprite? _normalSprite;
-
     protected internal override void OnCreate()
     {
         TargetGraphic ??= GetComponent<Graphic>();
-        _normalSprite = Image?.Sprite;
     }
 
     protected internal override void OnEnable()
@@ -205,8 +202,6 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
                 break;
         }
     }
-
-    internal Sprite? NormalSprite => _normalSprite;
 }
 
 /// <summary>A button: clicked by a press and release over it while interactable; the click list then runs.</summary>
