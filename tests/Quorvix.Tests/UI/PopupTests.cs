@@ -30,6 +30,32 @@ public sealed class PopupTests : PopupTest
         Assert.True(BackKeyWasFreeForScreens());
     }
 
+    /// <summary>Stands for the screen service: it takes the back key below popups.</summary>
+    private sealed class ScreenStandIn : Component
+    {
+        public int Presses;
+
+        protected override void OnUpdate()
+        {
+            if (BackKey.TryUseBelowPopups()) Presses++;
+        }
+    }
+
+    [Fact]
+    public void The_press_that_closes_the_last_popup_does_not_also_reach_the_screen()
+    {
+        var a = Show(POPUP.Vip);
+        Host.Step();
+        // Updated after the popup, so it sees the frame in which no popup is showing any more.
+        var screen = new SceneObject("Screens").AddComponent<ScreenStandIn>();
+        Host.Step();
+        PressBack();
+        Assert.False(a.IsShowing);
+        Assert.Equal(0, screen.Presses);
+        PressBack();
+        Assert.Equal(1, screen.Presses);
+    }
+
     [Fact]
     public void A_popup_that_ignores_the_back_key_keeps_it_from_the_screens_too()
     {
