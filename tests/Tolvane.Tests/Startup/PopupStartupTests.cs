@@ -1,0 +1,67 @@
+using Engine;
+using Engine.Testing;
+using Engine.UI;
+using Quorvix;
+using Quorvix.Loading;
+using Quorvix.UI;
+using Tolvane.Desktop;
+
+namespace Tolvane.Tests.Startup;
+
+/// <summary>The popup service as the start-up scene builds it: shown, stacked and closed headless, with the shipped configuration.</summary>
+public sealed class PopupStartupTests : EngineTest
+{
+    public PopupStartupTests()
+        : base(FreshStartUp())
+    {
+    }
+
+    /// <summary>Another test of this process may have run the loader already; this one starts it afresh.</summary>
+    private static HostOptions FreshStartUp()
+    {
+        Loader.ResetProcessState();
+        return new HostOptions { Scenes = BuildScenes.All, StartScene = 0 };
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Loader.ResetProcessState();
+    }
+
+    [Fact]
+    public void Messages_stack_and_close_under_the_start_up_loader_and_hold_game_time_meanwhile()
+    {
+        Assert.True(Host.StepUntil(() => SceneManager.ActiveScene.BuildIndex == 1, 600));
+        var popups = Assert.IsType<PopupsManager>(ServiceLocator.Get<IPopupsManager>());
+        Assert.True(popups.IsLoaded);
+        Assert.True(popups.Config!.ControlTimeScale);
+        var overlay = popups.GetComponentInChildren<PopupOverlay>()!.GetComponent<Image>()!;
+
+        popups.ShowPopupAsync<MessagePopup>(POPUP.Message, PopupShow.STACK, p => p.Init("Loading", "AppVersion", null), (object?)null).Forget();
+        Assert.True(Host.StepUntil(() => popups.IsPopupShowing(POPUP.Message), 10));
+        popups.ShowPopupAsync(POPUP.GDPRForget, PopupShow.STACK, (object?)null).Forget();
+        Assert.True(Host.StepUntil(() => popups.IsPopupShowing(POPUP.GDPRForget), 10));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(overlay.Enabled);
+        var message = popups.GetCurrentPopup<MessagePopup>();
+        Assert.Equal("OK", message!.acceptButton!.GetComponentInChildren<Label>()!.Text);
+
+        Host.Input.KeyDown(Key.Escape);
+        Host.Step();
+        Host.Input.KeyUp(Key.Escape);
+        Host.Step(20);
+        Assert.True(popups.IsPopupShowing(POPUP.Message));
+        Assert.Equal("Loading…", popups.GetCurrentPopup<MessagePopup>()!.TitleText!.text);
+        Assert.Equal(1, popups.GetOpenPopupsCount());
+
+        popups.GetCurrentPopup<MessagePopup>()!.acceptButton!.Press();
+        Host.Step(20);
+        Assert.False(popups.IsPopupShowing());
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(overlay.Enabled);
+        Assert.Empty(popups.GetComponentsInChildren<Popup>(includeInactive: true));
+        Assert.Empty(Logs.OfType(LogType.Error));
+        Assert.Empty(Logs.OfType(LogType.Exception));
+    }
+}
