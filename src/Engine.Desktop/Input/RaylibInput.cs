@@ -48,8 +48,9 @@ internal sealed class RaylibInput(IWindowDevices devices) : IInputSource
         frame.KeysHeld.Clear();
         foreach (var (key, raylibKey) in Keys)
             if (devices.IsKeyDown(raylibKey)) frame.KeysHeld.Add(key);
-        // Backspace is the back key too (the phone's back button has no other home on a laptop).
-        if (frame.KeysHeld.Contains(Key.Backspace)) frame.KeysHeld.Add(Key.Escape);
+        // Backspace is the back key too (the phone's back button has no other home on a laptop), except while a
+        // text field is being edited: there it deletes.
+        if (frame.KeysHeld.Contains(Key.Backspace) && !frame.TextEditing) frame.KeysHeld.Add(Key.Escape);
 
         var previous = frame.PointerPosition;
         var mouse = devices.MousePosition;

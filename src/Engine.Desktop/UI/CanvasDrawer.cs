@@ -22,6 +22,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
     private readonly List<Shadow> _effects = [];
     private readonly List<TextLayout> _immediateLayouts = [];
     private int _height;
+    private float _pixelDensity = 1f;
     private Camera? _camera;
     private bool _scissor;
     private Engine.Rect _scissorRect;
@@ -34,6 +35,8 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
     public void Draw()
     {
         _height = Raylib.GetScreenHeight();
+        // On a high-density display a window pixel is several framebuffer pixels: rasterise text for those.
+        _pixelDensity = MathF.Max(1f, Raylib.GetWindowScaleDPI().Y);
         DrawTextMeshes();
         var canvases = _world.GetService<CanvasSystem>().DrawOrder;
         var focused = _world.TryGetService<EventSystem>()?.CurrentSelected?.GetComponent<InputField>();
@@ -76,7 +79,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
             {
                 var g = glyphs[k];
                 if (g.CodePoint is ' ' or '\n') continue;
-                Raylib.DrawTextCodepoint(_fonts.Get(g.Face, g.Size), g.CodePoint, frame.Map(g.Position, false), g.Size, UiPainter.ToRaylib(g.Color));
+                Raylib.DrawTextCodepoint(_fonts.Get(g.Face, g.Size * _pixelDensity), g.CodePoint, frame.Map(g.Position, false), g.Size, UiPainter.ToRaylib(g.Color));
             }
         }
     }
@@ -224,7 +227,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
             var px = g.Size * f.Scale.Y;
             if (px < 1f) continue;
             var c = solid ? multiplier : g.Color * multiplier;
-            Raylib.DrawTextCodepoint(_fonts.Get(g.Face, px), g.CodePoint, f.Map(g.Position, false), px, UiPainter.ToRaylib(c));
+            Raylib.DrawTextCodepoint(_fonts.Get(g.Face, px * _pixelDensity), g.CodePoint, f.Map(g.Position, false), px, UiPainter.ToRaylib(c));
         }
     }
 
@@ -272,7 +275,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
                 if (g.CodePoint is ' ' or '\n') continue;
                 var px = g.Size * frame.Scale.Y;
                 if (px < 1f) continue;
-                Raylib.DrawTextCodepoint(_fonts.Get(g.Face, px), g.CodePoint, frame.Map(g.Position, pushed), px, UiPainter.ToRaylib(g.Color));
+                Raylib.DrawTextCodepoint(_fonts.Get(g.Face, px * _pixelDensity), g.CodePoint, frame.Map(g.Position, pushed), px, UiPainter.ToRaylib(g.Color));
             }
             End(pushed);
         }

@@ -41,6 +41,12 @@ public sealed class InputFrame
     public readonly List<Touch> Touches = [];
     public Vector3 Acceleration;
     public string TextTyped = "";
+
+    /// <summary>
+    /// Set by a focused text field during the previous frame: hosts then leave Backspace to the field instead of
+    /// also reading it as the back key.
+    /// </summary>
+    public bool TextEditing;
 }
 
 /// <summary>Delivers device state at the start of every frame.</summary>
@@ -79,6 +85,8 @@ public sealed class InputSystem : IFrameSystem, IWorldService
         _frame.WheelDelta = 0;
         _frame.TextTyped = "";
         Source.Poll(_frame);
+        // A focused text field sets it again in this frame's update.
+        _frame.TextEditing = false;
         _frame.PointerHeld = _frame.MouseButtons[0] || _frame.Touches.Count > 0 && _frame.Touches[0].Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
         PointerDelta = _hasPrevious ? _frame.PointerPosition - _previousPointer : Vector2.Zero;
         _hasPrevious = true;

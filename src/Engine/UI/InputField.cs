@@ -199,6 +199,7 @@ public class InputField : Selectable, IPointerClickHandler
     protected internal override void OnUpdate()
     {
         if (!IsFocused || ReadOnly) return;
+        World.Current.GetService<InputSystem>().Current.TextEditing = true;
         var typed = Input.TextTyped;
         if (typed.Length > 0) Insert(typed);
         if (Pressed(Key.Backspace)) DeleteBack();
