@@ -7,6 +7,7 @@ using Quorvix.Saves;
 using Quorvix.SceneLoading;
 using Quorvix.Services;
 using Quorvix.UI;
+using Tolvane.Desktop.Scenes.Title;
 
 namespace Tolvane.Desktop.Scenes;
 
@@ -81,7 +82,10 @@ public static class BootScene
     public const string Name = "Boot";
 
     public static SceneDefinition Definition { get; } = new(BuildIndex, Name, static _ =>
-        SceneObject.Create("Boot", null, static o => o.AddComponent<BootPlaceholder>()));
+    {
+        SceneObject.Create("Boot", null, static o => o.AddComponent<BootPlaceholder>());
+        TitleBackdrop.Build();
+    });
 
     private sealed class BootPlaceholder : Component
     {

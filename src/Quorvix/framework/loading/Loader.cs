@@ -54,6 +54,9 @@ public sealed class Loader : Component
         // before the object moves to the keep-alive scene.
         _firstSceneLoad = SceneObject.Scene?.BuildIndex == 0;
         if (SceneObject.Transform.Parent is null) KeepAlive(SceneObject);
+        // The shared per-frame driver starts once, with the application's services, so that nothing that
+        // runs on it depends on who happens to call it first.
+        Utils.MonoHelper.Initialize();
         _stopwatch.Start();
 
         Log.Info("Loader: Find all loaded objects");
