@@ -94,14 +94,29 @@ public sealed class UiPointerTests : UiTest
         Host.Step();
         Assert.Equal(SelectionState.Disabled, button.CurrentState);
 
+        // A group that ignores its parents takes the pointer again under one that lets it through.
         buttonGroup.Interactable = true;
-        button.Enabled = false;
+        var outer = UIObject.Create("Outer", canvas.Transform).Rect();
+        outer.Stretch();
+        outer.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        cover.SceneObject.SetActive(false);
+        button.Transform.SetParent(outer, worldPositionStays: true);
         Tap(Px(0, 0));
         Assert.Equal(2, clicks);
+        buttonGroup.IgnoreParentGroups = true;
+        Tap(Px(0, 0));
+        Assert.Equal(3, clicks);
+        buttonGroup.IgnoreParentGroups = false;
+        button.Transform.SetParent(canvas.Transform, worldPositionStays: true);
+        cover.SceneObject.SetActive(true);
+
+        button.Enabled = false;
+        Tap(Px(0, 0));
+        Assert.Equal(3, clicks);
         button.Enabled = true;
         button.Interactable = false;
         Tap(Px(0, 0));
-        Assert.Equal(2, clicks);
+        Assert.Equal(3, clicks);
     }
 
     [Fact]
@@ -279,5 +294,21 @@ public sealed class UiWorldCanvasTests : UiTest
         Assert.Equal(1, clicks);
         Tap(new Vector2(540, 1500));
         Assert.Equal(1, clicks);
+
+        // The canvas is 4 units wide at 10 units from a 60-degree camera: a screen point maps onto its plane.
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(canvas.RectTransform, new Vector2(540, 960), null, out var centre));
+        Assert.Equal(Vector2.Zero, centre);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(button.RectTransform, new Vector2(545, 962)));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(button.RectTransform, new Vector2(540, 1200)));
+    }
+
+    [Fact]
+    public void Screen_points_are_local_points_of_screen_canvases_directly()
+    {
+        var canvas = NewCanvas();
+        var box = Box(canvas.Transform, "Box", new Vector2(100, 200), new Vector2(50, 50));
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(box, Px(110, 190), null, out var local));
+        Assert.Equal(new Vector2(10, -10), local);
+        Assert.Equal(Px(100, 200), RectTransformUtility.WorldToScreenPoint(null, box.Position));
     }
 }

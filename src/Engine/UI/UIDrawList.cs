@@ -89,13 +89,13 @@ public static class UIDrawList
     public static Graphic? HitTest(Canvas canvas, Vector3 point)
     {
         Graphic? hit = null;
-        HitVisit(canvas.RectTransform, canvas, point, ref hit);
+        HitVisit(canvas.RectTransform, canvas, point, blocks: true, ref hit);
         return hit;
     }
 
     public static Graphic? HitTest(Canvas canvas, Vector2 screenPoint) => HitTest(canvas, new Vector3(screenPoint, 0));
 
-    private static void HitVisit(RectTransform rt, Canvas root, Vector3 point, ref Graphic? hit)
+    private static void HitVisit(RectTransform rt, Canvas root, Vector3 point, bool blocks, ref Graphic? hit)
     {
         var obj = rt.SceneObject;
         if (!obj.ActiveInHierarchy) return;
@@ -104,17 +104,21 @@ public static class UIDrawList
             var c = obj.ComponentAt(i);
             if (!c.IsActiveAndEnabled) continue;
             if (c is Canvas nested && !ReferenceEquals(nested, root) && nested.OverrideSorting) return;
-            if (c is CanvasGroup { BlocksRaycasts: false }) return;
+            // A group that ignores its parents decides afresh for its subtree.
+            if (c is CanvasGroup g) blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
         }
-        for (var i = 0; i < obj.ComponentCount; i++)
+        if (blocks)
         {
-            // Later graphics draw on top, so a later hit replaces an earlier one.
-            if (obj.ComponentAt(i) is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && g.HitTest(point)) hit = g;
+            for (var i = 0; i < obj.ComponentCount; i++)
+            {
+                // Later graphics draw on top, so a later hit replaces an earlier one.
+                if (obj.ComponentAt(i) is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && g.HitTest(point)) hit = g;
+            }
         }
         if (!InsideClips(obj, rt, point)) return;
         var children = rt.Children;
         for (var i = 0; i < children.Count; i++)
-            if (children[i] is RectTransform child) HitVisit(child, root, point, ref hit);
+            if (children[i] is RectTransform child) HitVisit(child, root, point, blocks, ref hit);
     }
 
     // Tested in the rectangle's own space, so rotated and world-space masks clip exactly.
