@@ -45,8 +45,7 @@ public sealed class HeadlessHost : IDisposable
         FrameTime = options.FrameTime;
         InputSystem = World.GetService<InputSystem>();
         InputSystem.Source = Input;
-        World.GetService<RandomSource>().Reseed(options.Seed);
-        HostStarting?.Invoke(World, options);
+        RaiseHostStarting(World, options);
         foreach (var scene in options.Scenes) World.Scenes.Register(scene);
         options.Configure?.Invoke(World);
         if (options.StartScene is { } start) World.Scenes.LoadNow(start);
@@ -56,7 +55,12 @@ public sealed class HeadlessHost : IDisposable
     public static event Action<World, HostOptions>? HostStarting;
 
     /// <summary>Lets other hosts (the desktop window) give subsystems the same start-up hook.</summary>
-    internal static void RaiseHostStarting(World world, HostOptions options) => HostStarting?.Invoke(world, options);
+    /// <summary>What every host does once its world exists: seed the random source, then let subsystems hook in.</summary>
+    internal static void RaiseHostStarting(World world, HostOptions options)
+    {
+        world.GetService<RandomSource>().Reseed(options.Seed);
+        HostStarting?.Invoke(world, options);
+    }
 
     public HostOptions Options { get; }
 
