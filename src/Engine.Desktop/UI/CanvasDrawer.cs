@@ -79,7 +79,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
             {
                 var g = glyphs[k];
                 if (g.CodePoint is ' ' or '\n') continue;
-                Raylib.DrawTextCodepoint(_fonts.Get(g.Face, g.Size * _pixelDensity), g.CodePoint, frame.Map(g.Position, false), g.Size, UiPainter.ToRaylib(g.Color));
+                DrawGlyph(_fonts.Get(g.Face, g.Size * _pixelDensity), g, frame, false, UiPainter.ToRaylib(g.Color));
             }
         }
     }
@@ -196,7 +196,8 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
             var r = sprite.Region;
             // Regions count from the bottom-left; raylib's source rectangles from the top-left.
             var source = new Rectangle(r.X, native.Height - r.Y - r.Height, r.Width, r.Height);
-            if (flip) source = new Rectangle(r.X, r.Y + r.Height, r.Width, -r.Height);
+            // Render textures are stored bottom row first: their rows count like the region's, read upside down.
+            if (flip) source = new Rectangle(r.X, r.Y, r.Width, -r.Height);
             return (native, source);
         }
         return (_painter.White, new Rectangle(1, 1, 2, 2));
@@ -212,7 +213,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
         }
         var uv = raw.UvRect;
         var source = new Rectangle(uv.X * native.Width, (1 - uv.Y - uv.Height) * native.Height, uv.Width * native.Width, uv.Height * native.Height);
-        if (flip) source = new Rectangle(uv.X * native.Width, uv.Y * native.Height + uv.Height * native.Height, uv.Width * native.Width, -uv.Height * native.Height);
+        if (flip) source = new Rectangle(uv.X * native.Width, uv.Y * native.Height, uv.Width * native.Width, -uv.Height * native.Height);
         UiPainter.Textured(native, source, f, pushed, rect, color);
     }
 
@@ -227,8 +228,15 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
             var px = g.Size * f.Scale.Y;
             if (px < 1f) continue;
             var c = solid ? multiplier : g.Color * multiplier;
-            Raylib.DrawTextCodepoint(_fonts.Get(g.Face, px * _pixelDensity), g.CodePoint, f.Map(g.Position, false), px, UiPainter.ToRaylib(c));
+            DrawGlyph(_fonts.Get(g.Face, px * _pixelDensity), g, f, false, UiPainter.ToRaylib(c));
         }
+    }
+
+    /// <summary>A glyph as a textured quad in its text's frame, so rotated and mirrored texts draw right.</summary>
+    private static void DrawGlyph(UiAtlas atlas, in PlacedGlyph g, in UiFrame f, bool pushed, RlColor color)
+    {
+        var (quad, source) = atlas.Glyph(g.CodePoint, g.Position, g.Size);
+        UiPainter.Textured(atlas.Font.Texture, source, f, pushed, quad, color);
     }
 
     private void DrawCaret(InputField field, float alpha)
@@ -275,7 +283,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
                 if (g.CodePoint is ' ' or '\n') continue;
                 var px = g.Size * frame.Scale.Y;
                 if (px < 1f) continue;
-                Raylib.DrawTextCodepoint(_fonts.Get(g.Face, px * _pixelDensity), g.CodePoint, frame.Map(g.Position, pushed), px, UiPainter.ToRaylib(g.Color));
+                DrawGlyph(_fonts.Get(g.Face, px * _pixelDensity), g, frame, pushed, UiPainter.ToRaylib(g.Color));
             }
             End(pushed);
         }
@@ -288,12 +296,15 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
         var o = Project(Vector3.Transform(Vector3.Zero, m));
         var x = Project(Vector3.Transform(Vector3.UnitX, m)) - o;
         var y = Project(Vector3.Transform(Vector3.UnitY, m)) - o;
-        // Window y runs downwards, so a local "up" maps to a negative window y.
+        // Window y runs downwards, so a local "up" maps to a negative window y. A mirrored rectangle (negative
+        // scale on one axis) keeps its turn and draws with a negative horizontal scale.
+        var mirrored = x.X * y.Y - x.Y * y.X > 0;
+        var axis = mirrored ? -x : x;
         return new UiFrame
         {
             Origin = o,
-            Scale = new Vector2(x.Length(), y.Length()),
-            AngleDegrees = MathF.Atan2(x.Y, x.X) * 180f / MathF.PI,
+            Scale = new Vector2(mirrored ? -x.Length() : x.Length(), y.Length()),
+            AngleDegrees = MathF.Atan2(axis.Y, axis.X) * 180f / MathF.PI,
         };
     }
 

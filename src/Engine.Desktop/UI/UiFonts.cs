@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.UI;
 using Raylib_cs;
 
@@ -11,11 +12,11 @@ namespace Engine.Desktop;
 internal sealed class UiFonts : IDisposable
 {
     private static readonly int[] Sizes = [14, 18, 24, 32, 40, 48, 64, 80, 100, 128, 160];
-    private readonly Dictionary<(FontFace Face, int Size), Raylib_cs.Font> _atlases = [];
+    private readonly Dictionary<(FontFace Face, int Size), UiAtlas> _atlases = [];
     private readonly Dictionary<FontFace, int[]> _codepoints = [];
 
     /// <summary>The atlas for drawing <paramref name="face"/> at <paramref name="pixelSize"/> screen pixels.</summary>
-    public Raylib_cs.Font Get(FontFace face, float pixelSize)
+    public UiAtlas Get(FontFace face, float pixelSize)
     {
         var size = Sizes[^1];
         foreach (var s in Sizes)
@@ -26,13 +27,13 @@ internal sealed class UiFonts : IDisposable
                 break;
             }
         }
-        if (_atlases.TryGetValue((face, size), out var font)) return font;
-        font = Load(face, size);
-        _atlases[(face, size)] = font;
-        return font;
+        if (_atlases.TryGetValue((face, size), out var atlas)) return atlas;
+        atlas = Load(face, size);
+        _atlases[(face, size)] = atlas;
+        return atlas;
     }
 
-    private Raylib_cs.Font Load(FontFace face, int size)
+    private UiAtlas Load(FontFace face, int size)
     {
         if (!_codepoints.TryGetValue(face, out var codepoints))
         {
@@ -58,17 +59,54 @@ internal sealed class UiFonts : IDisposable
         if (font.Texture.Id == 0)
         {
             Log.Warning($"UI: could not rasterise font {face.Name} at {size} px; using the built-in font.");
-            return Raylib.GetFontDefault();
+            return new UiAtlas(Raylib.GetFontDefault(), owned: false);
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        return new UiAtlas(font, owned: true);
     }
 
     public void Dispose()
     {
         if (Raylib.IsWindowReady())
-            foreach (var f in _atlases.Values)
-                if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
+            foreach (var a in _atlases.Values)
+                if (a.Owned) Raylib.UnloadFont(a.Font);
         _atlases.Clear();
+    }
+}
+
+/// <summary>One rasterised face: the glyph atlas and where each code point sits in it.</summary>
+internal sealed unsafe class UiAtlas
+{
+    private readonly Dictionary<int, int> _index = [];
+    private readonly int _fallback;
+
+    public UiAtlas(Raylib_cs.Font font, bool owned)
+    {
+        Font = font;
+        Owned = owned;
+        for (var i = 0; i < font.GlyphCount; i++) _index[font.Glyphs[i].Value] = i;
+        _fallback = _index.GetValueOrDefault('?', 0);
+    }
+
+    public Raylib_cs.Font Font { get; }
+
+    public bool Owned { get; }
+
+    /// <summary>
+    /// The glyph's quad in the text's local space (y up) for a pen at <paramref name="pen"/> (the left edge at the top
+    /// of the ascent) and a size of <paramref name="size"/> local units, and its source rectangle in the atlas.
+    /// </summary>
+    public (Engine.Rect Quad, Rectangle Source) Glyph(int codePoint, Vector2 pen, float size)
+    {
+        var i = _index.TryGetValue(codePoint, out var found) ? found : _fallback;
+        var rec = Font.Recs[i];
+        var info = Font.Glyphs[i];
+        var pad = Font.GlyphPadding;
+        var k = size / Font.BaseSize;
+        var width = (rec.Width + 2f * pad) * k;
+        var height = (rec.Height + 2f * pad) * k;
+        var left = pen.X + (info.OffsetX - pad) * k;
+        var top = pen.Y - (info.OffsetY - pad) * k;
+        return (new Engine.Rect(left, top - height, width, height), new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad));
     }
 }

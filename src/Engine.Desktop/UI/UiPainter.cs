@@ -96,6 +96,9 @@ internal sealed unsafe class UiPainter : IDisposable
         var b = f.Map(new Vector2(r.XMax, r.YMin), pushed);
         var dest = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
         if (dest.Width <= 0 || dest.Height <= 0) return;
+        // A mirrored frame flips the picture too (raylib flips a source of negative size in place).
+        if (a.X > b.X) source = source with { Width = -source.Width };
+        if (a.Y > b.Y) source = source with { Height = -source.Height };
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
     }
 
