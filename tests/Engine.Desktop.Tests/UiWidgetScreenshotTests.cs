@@ -46,6 +46,12 @@ public sealed class UiWidgetScreenshotTests(ITestOutputHelper output)
             Assert.True(inside > 5000, "the rows are not drawn");
             Assert.True(cut > 1000, "the row crossing the viewport's edge is not drawn up to it");
             Assert.Equal(0, below);
+            // The photo camera's picture shows upright: its red box above its blue one.
+            var top = Raylib.GetImageColor(image, 120, 872);
+            var bottom = Raylib.GetImageColor(image, 120, 908);
+            output.WriteLine($"photo top {top.R},{top.G},{top.B}; bottom {bottom.R},{bottom.G},{bottom.B}");
+            Assert.True(top.R > 150 && top.B < 100, "the render texture is not upright (top)");
+            Assert.True(bottom.B > 150 && bottom.R < 100, "the render texture is not upright (bottom)");
         }
         finally
         {
@@ -106,6 +112,19 @@ public sealed class UiWidgetScreenshotTests(ITestOutputHelper output)
 
         var dropdown = UIFactory.Dropdown(canvas.Transform, ["Tabby", "Siamese", "Persian", "Maine Coon"]);
         dropdown.RectTransform.Place(new Vector2(0, -180), new Vector2(800, 120));
+
+        // A second camera's picture: a red box above a blue one, far from the main view.
+        var photo = new SceneObject("Photo Camera");
+        photo.Transform.Position = new Vector3(0, 100, -6);
+        var photoCamera = photo.AddComponent<Camera>();
+        photoCamera.ClearMode = CameraClearMode.SolidColor;
+        photoCamera.BackgroundColor = UIStyle.Success;
+        photoCamera.TargetTexture = new RenderTexture(128, 128);
+        MeshRenderer.CreatePrimitive("Top", PrimitiveType.Box, new Engine.Color(0.9f, 0.1f, 0.1f), new Vector3(0, 101.3f, 0), new Vector3(2.4f));
+        MeshRenderer.CreatePrimitive("Bottom", PrimitiveType.Box, new Engine.Color(0.1f, 0.2f, 0.9f), new Vector3(0, 98.7f, 0), new Vector3(2.4f));
+        var picture = UIObject.Create("Photo", canvas.Transform).AddComponent<RawImage>();
+        picture.Texture = photoCamera.TargetTexture;
+        picture.RectTransform.Place(new Vector2(-300, -820), new Vector2(200, 200));
 
         var opener = new SceneObject("Opener").AddComponent<OpenOnStart>();
         opener.Dropdown = dropdown;
