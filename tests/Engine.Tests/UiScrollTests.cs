@@ -95,6 +95,32 @@ public sealed class UiScrollTests : UiTest
     }
 
     [Fact]
+    public void A_drag_that_starts_on_a_button_in_a_list_scrolls_and_does_not_click()
+    {
+        var scroll = UIFactory.ScrollView(NewCanvas().Transform, vertical: true, spacing: 0);
+        var clicks = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            var b = UIFactory.Button(scroll.Content!, "Buy " + i);
+            b.RectTransform.SizeDelta = new Vector2(0, 300);
+            b.OnClick.AddListener(() => clicks++);
+        }
+        Host.Step();
+        var first = scroll.Content!.GetChild(0).SceneObject.GetComponent<Button>()!;
+        var at = first.RectTransform.WorldRect.Center;
+        Drag(at, at + new Vector2(0, 250), steps: 5);
+        Assert.Equal(0, clicks);
+        Assert.True(scroll.Content.AnchoredPosition.Y > 150);
+        Assert.NotEqual(SelectionState.Pressed, first.CurrentState);
+
+        scroll.StopMovement();
+        Host.Step();
+        var second = scroll.Content.GetChild(1).SceneObject.GetComponent<Button>()!;
+        Tap(second.RectTransform.WorldRect.Center);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Cross_drags_go_to_the_outer_view_and_a_disabled_view_stays_put()
     {
         var canvas = NewCanvas();
