@@ -134,6 +134,9 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement
 /// <summary>Lays its children out in one row (<see cref="HorizontalLayoutGroup"/>) or one column (<see cref="VerticalLayoutGroup"/>).</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
+    // The children's sizes along the axis being laid out, from the size pass, reused by the placement pass.
+    private readonly List<(float Min, float Preferred, float Flexible)> _sizes = [];
+
     public float Spacing
     {
         get;
@@ -176,9 +179,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float totalMin = padding, totalPreferred = padding, totalFlexible = 0;
         var alongOther = IsVertical ^ (axis == 1);
         var children = RectChildren;
+        _sizes.Clear();
         for (var i = 0; i < children.Count; i++)
         {
             GetChildSizes(children[i], axis, control, expand, out var min, out var preferred, out var flexible);
+            _sizes.Add((min, preferred, flexible));
             if (alongOther)
             {
                 totalMin = MathF.Max(min + padding, totalMin);
@@ -214,7 +219,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             for (var i = 0; i < children.Count; i++)
             {
                 var child = children[i];
-                GetChildSizes(child, axis, control, expand, out var min, out var preferred, out var flexible);
+                var (min, preferred, flexible) = Sizes(i, child, axis, control, expand);
                 var required = MathF.Max(min, MathF.Min(inner, flexible > 0 ? size : preferred));
                 var start = GetStartOffset(axis, required);
                 if (control)
@@ -243,7 +248,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            GetChildSizes(child, axis, control, expand, out var min, out var preferred, out var flexible);
+            var (min, preferred, flexible) = Sizes(i, child, axis, control, expand);
             var childSize = min + (preferred - min) * minMaxLerp + flexible * flexMultiplier;
             if (control)
             {
@@ -258,6 +263,13 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
     }
 
+    private (float Min, float Preferred, float Flexible) Sizes(int index, RectTransform child, int axis, bool control, bool expand)
+    {
+        if (index < _sizes.Count) return _sizes[index];
+        GetChildSizes(child, axis, control, expand, out var min, out var preferred, out var flexible);
+        return (min, preferred, flexible);
+    }
+
     private static void GetChildSizes(RectTransform child, int axis, bool control, bool expand, out float min, out float preferred, out float flexible)
     {
         if (!control)
@@ -268,9 +280,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
         else
         {
-            min = LayoutUtility.GetMinSize(child, axis);
-            preferred = LayoutUtility.GetPreferredSize(child, axis);
-            flexible = LayoutUtility.GetFlexibleSize(child, axis);
+            LayoutUtility.GetSizes(child, axis, out min, out preferred, out flexible);
         }
         if (expand) flexible = MathF.Max(flexible, 1f);
     }
