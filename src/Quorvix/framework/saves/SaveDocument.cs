@@ -13,9 +13,20 @@ internal static class SaveDocument
     {
         var root = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var (key, value) in records)
-            root[key] = new Dictionary<string, object>(1, StringComparer.Ordinal) { [key] = SaveValueEncoding.Encode(JsonRecord.ToJson(value)) };
+            root[key] = new Dictionary<string, object>(1, StringComparer.Ordinal) { [key] = EncodeRecord(value) };
         foreach (var participant in participants)
             root.TryAdd(participant.SaveId, participant.Save());
         return JSON.ConvertToJsonString(root, false);
+    }
+
+    /// <summary>A value record's text as the document stores it: its engine JSON, percent-encoded.</summary>
+    public static string EncodeRecord(object value) => SaveValueEncoding.Encode(JsonRecord.ToJson(value));
+
+    /// <summary>The decoded text under <paramref name="key"/> of a participant's record, or "" (logged) when it has none.</summary>
+    public static string ReadKey(JSONNode? record, string key, EngineObject context)
+    {
+        if (record is not null && record.HasKey(key) && record[key] is { IsString: true } text) return SaveValueEncoding.Decode(text.Value);
+        Log.Info("SaveManager : key not founded : " + key, context);
+        return "";
     }
 }

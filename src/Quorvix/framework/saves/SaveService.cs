@@ -302,15 +302,9 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
         }
     }
 
-    public string LoadKeyAsJson(ISaveable saveable, string key)
-    {
-        var record = LoadSave(saveable.SaveId);
-        if (record is not null && record.HasKey(key) && record[key] is { IsString: true } text) return SaveValueEncoding.Decode(text.Value);
-        Log.Info("SaveManager : key not founded : " + key, this);
-        return "";
-    }
+    public string LoadKeyAsJson(ISaveable saveable, string key) => SaveDocument.ReadKey(LoadSave(saveable.SaveId), key, this);
 
-    public string SaveKeyToJson(object saveVO) => SaveValueEncoding.Encode(JsonRecord.ToJson(saveVO));
+    public string SaveKeyToJson(object saveVO) => SaveDocument.EncodeRecord(saveVO);
 
     /// <summary>A pending write goes out before the application may be killed in the background or closed.</summary>
     protected override void OnApplicationPause(bool paused)
