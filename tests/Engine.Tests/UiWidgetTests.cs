@@ -5,6 +5,43 @@ namespace Engine.Tests;
 
 public sealed class UiWidgetTests : UiTest
 {
+    [Theory]
+    [InlineData("Shadow")]
+    [InlineData("Outline")]
+    [InlineData("Image")]
+    [InlineData("Label")]
+    public void A_component_configured_before_it_is_attached_keeps_its_settings(string kind)
+    {
+        var target = UIObject.Create("Target", NewCanvas().Transform);
+        var backdrop = kind is "Shadow" or "Outline" ? target.AddComponent<Image>() : null;
+        var version = backdrop?.Version ?? 0;
+        UIBehaviour component = kind switch
+        {
+            "Shadow" => new Shadow { EffectColor = Color.Red, EffectDistance = new Vector2(3, -4), UseGraphicAlpha = false },
+            "Outline" => new Outline { EffectColor = Color.Red, EffectDistance = new Vector2(3, -4), UseGraphicAlpha = false },
+            "Image" => new Image { Color = Color.Red, Type = ImageType.Filled, FillAmount = 0.25f },
+            _ => new Label { Text = "Hello", Color = Color.Red, FontSize = 30 },
+        };
+
+        target.AddComponent(component);
+        Host.Step();
+
+        switch (component)
+        {
+            case Shadow shadow:
+                Assert.Equal((Color.Red, new Vector2(3, -4), false), (shadow.EffectColor, shadow.EffectDistance, shadow.UseGraphicAlpha));
+                // Attaching the effect redraws the graphic it decorates.
+                Assert.True(backdrop!.Version > version);
+                break;
+            case Image image:
+                Assert.Equal((Color.Red, ImageType.Filled, 0.25f), (image.Color, image.Type, image.FillAmount));
+                break;
+            case Label label:
+                Assert.Equal(("Hello", Color.Red, 30f), (label.Text, label.Color, label.FontSize));
+                break;
+        }
+    }
+
     [Fact]
     public void Drop_down_opens_on_click_chooses_an_option_and_reports_changes()
     {

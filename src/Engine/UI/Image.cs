@@ -242,7 +242,11 @@ public class Shadow : UIBehaviour
 
     protected internal override void OnDisable() => Dirty();
 
-    private void Dirty() => GetComponent<Graphic>()?.SetVerticesDirty();
+    // Set before it is attached, an effect only stores the value: enabling it on its object marks the graphic.
+    private void Dirty()
+    {
+        if (SceneObjectOrNull is not null) GetComponent<Graphic>()?.SetVerticesDirty();
+    }
 
     /// <summary>The offsets at which copies are drawn (one for a shadow, four for an outline).</summary>
     public virtual int CopyCount => 1;
