@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Desktop;
 using Engine.UI;
-using Raylib_cs;
+using Engine.Testing;
 using Xunit.Abstractions;
 
 namespace Engine.Desktop.Tests;
@@ -13,83 +13,54 @@ namespace Engine.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class UiScreenshotTests(ITestOutputHelper output)
 {
-    private static bool Enabled => Environment.GetEnvironmentVariable("TOLVANE_WINDOW_TESTS") == "1";
-
     private static readonly Engine.Color Sky = Engine.Color.ParseHex("#7FC8F8");
 
     [Fact]
     public void Canvas_with_panel_wrapped_text_and_button_draws_cleanly()
     {
-        if (!Enabled)
-        {
-            output.WriteLine("Skipped: set TOLVANE_WINDOW_TESTS=1 with a display to run window tests.");
-            return;
-        }
-        var folder = Directory.CreateTempSubdirectory("tolvane-ui-").FullName;
-        var png = Path.Combine(folder, "ui.png");
+        if (WindowShot.Skip(output.WriteLine)) return;
+        using var shot = WindowShot.Create("tolvane-ui-", "ui.png");
         using (var host = new DesktopHost(
-                   new HostOptions { DataDirectory = folder, Scenes = [SampleScene()], StartScene = 0 },
-                   new DesktopOptions { ScreenshotPath = png, Frames = 5, Audio = false }))
+                   new HostOptions { DataDirectory = shot.Folder, Scenes = [SampleScene()], StartScene = 0 },
+                   new DesktopOptions { ScreenshotPath = shot.Path, Frames = 5, Audio = false }))
         {
             Assert.Equal(0, host.Run());
         }
-        Assert.True(File.Exists(png), "no screenshot was written");
-        if (Environment.GetEnvironmentVariable("TOLVANE_SCREENSHOT_DIR") is { Length: > 0 } keep)
-            File.Copy(png, Path.Combine(keep, "ui-test.png"), overwrite: true);
+        Assert.True(File.Exists(shot.Path), "no screenshot was written");
 
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            Assert.Equal(540, image.Width);
-            Assert.Equal(960, image.Height);
-            // Canvas units are half a pixel here (1080 x 1920 reference in a 540 x 960 window); the panel spans
-            // x 45..495 and y 200..700 in window pixels.
-            AssertColour(image, 270, 60, Sky, "the background above the panel");
-            AssertColour(image, 270, 420, UIStyle.Panel, "the panel between text and bar");
-            AssertColour(image, 160, 615, UIStyle.Primary, "the button");
-            // The panel's corner is rounded: its very corner shows the background, a little inside it the panel.
-            AssertColour(image, 47, 202, Sky, "outside the panel's rounded corner");
-            AssertColour(image, 62, 217, UIStyle.Panel, "inside the panel's corner");
-            var title = Count(image, 60, 230, 420, 60, IsInk);
-            var paragraph = Count(image, 60, 300, 420, 100, IsInk);
-            var caption = Count(image, 200, 595, 140, 40, c => c.R > 240 && c.G > 240 && c.B > 240);
-            var bar = Count(image, 80, 482, 380, 16, c => Near(c, UIStyle.Success, 30));
-            output.WriteLine($"title {title}, paragraph {paragraph}, caption {caption}, bar {bar}");
-            Assert.True(title > 400, "the title is missing");
-            Assert.True(paragraph > 1500, "the paragraph is missing");
-            Assert.True(caption > 80, "the button caption is missing");
-            // The bar is filled to 60%: green on its left part only.
-            Assert.InRange(bar, 380 * 16 * 0.45, 380 * 16 * 0.7);
-            Assert.True(Near(Raylib.GetImageColor(image, 440, 490), UIStyle.PanelAlt, 12), "the bar's empty part");
-            // Wrapped text stays inside the panel's padding: no ink right of it.
-            Assert.Equal(0, Count(image, 486, 200, 8, 220, IsInk));
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-            Directory.Delete(folder, recursive: true);
-        }
+        var image = shot.Read("ui-test.png");
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
+        // Canvas units are half a pixel here (1080 x 1920 reference in a 540 x 960 window); the panel spans
+        // x 45..495 and y 200..700 in window pixels.
+        AssertColour(image, 270, 60, Sky, "the background above the panel");
+        AssertColour(image, 270, 420, UIStyle.Panel, "the panel between text and bar");
+        AssertColour(image, 160, 615, UIStyle.Primary, "the button");
+        // The panel's corner is rounded: its very corner shows the background, a little inside it the panel.
+        AssertColour(image, 47, 202, Sky, "outside the panel's rounded corner");
+        AssertColour(image, 62, 217, UIStyle.Panel, "inside the panel's corner");
+        var title = image.Count(60, 230, 420, 60, IsInk);
+        var paragraph = image.Count(60, 300, 420, 100, IsInk);
+        var caption = image.Count(200, 595, 140, 40, c => c.R > 240 && c.G > 240 && c.B > 240);
+        var bar = image.Count(80, 482, 380, 16, c => c.Near(UIStyle.Success, 30));
+        output.WriteLine($"title {title}, paragraph {paragraph}, caption {caption}, bar {bar}");
+        Assert.True(title > 400, "the title is missing");
+        Assert.True(paragraph > 1500, "the paragraph is missing");
+        Assert.True(caption > 80, "the button caption is missing");
+        // The bar is filled to 60%: green on its left part only.
+        Assert.InRange(bar, 380 * 16 * 0.45, 380 * 16 * 0.7);
+        Assert.True(image[440, 490].Near(UIStyle.PanelAlt, 12), "the bar's empty part");
+        // Wrapped text stays inside the panel's padding: no ink right of it.
+        Assert.Equal(0, image.Count(486, 200, 8, 220, IsInk));
     }
 
-    private static bool IsInk(Raylib_cs.Color c) => c.R < 120 && c.G < 120 && c.B < 150;
+    private static bool IsInk(Pixel c) => c.R < 120 && c.G < 120 && c.B < 150;
 
-    private static bool Near(Raylib_cs.Color c, Engine.Color e, int tolerance) =>
-        Math.Abs(c.R - e.R * 255) <= tolerance && Math.Abs(c.G - e.G * 255) <= tolerance && Math.Abs(c.B - e.B * 255) <= tolerance;
-
-    private void AssertColour(Raylib_cs.Image image, int x, int y, Engine.Color expected, string what)
+    private void AssertColour(Picture image, int x, int y, Engine.Color expected, string what)
     {
-        var c = Raylib.GetImageColor(image, x, y);
+        var c = image[x, y];
         output.WriteLine($"{what} at {x},{y}: {c.R},{c.G},{c.B}");
-        Assert.True(Near(c, expected, 12), $"{what} at {x},{y} is {c.R},{c.G},{c.B}");
-    }
-
-    private static int Count(Raylib_cs.Image image, int x0, int y0, int width, int height, Func<Raylib_cs.Color, bool> match)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + height; y++)
-            for (var x = x0; x < x0 + width; x++)
-                if (match(Raylib.GetImageColor(image, x, y))) n++;
-        return n;
+        Assert.True(c.Near(expected, 12), $"{what} at {x},{y} is {c.R},{c.G},{c.B}");
     }
 
     /// <summary>The sample canvas (reference units, origin at the canvas centre).</summary>

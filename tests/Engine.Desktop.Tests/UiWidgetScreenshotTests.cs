@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Desktop;
 using Engine.UI;
-using Raylib_cs;
+using Engine.Testing;
 using Xunit.Abstractions;
 
 namespace Engine.Desktop.Tests;
@@ -19,57 +19,30 @@ public sealed class UiWidgetScreenshotTests(ITestOutputHelper output)
     [Fact]
     public void Scroll_rows_are_clipped_to_the_viewport_and_an_open_list_draws_on_top()
     {
-        if (Environment.GetEnvironmentVariable("TOLVANE_WINDOW_TESTS") != "1")
-        {
-            output.WriteLine("Skipped: set TOLVANE_WINDOW_TESTS=1 with a display to run window tests.");
-            return;
-        }
-        var folder = Directory.CreateTempSubdirectory("tolvane-ui-").FullName;
-        var png = Path.Combine(folder, "widgets.png");
+        if (WindowShot.Skip(output.WriteLine)) return;
+        using var shot = WindowShot.Create("tolvane-ui-", "widgets.png");
         using (var host = new DesktopHost(
-                   new HostOptions { DataDirectory = folder, Scenes = [Scene()], StartScene = 0 },
-                   new DesktopOptions { ScreenshotPath = png, Frames = 5, Audio = false }))
+                   new HostOptions { DataDirectory = shot.Folder, Scenes = [Scene()], StartScene = 0 },
+                   new DesktopOptions { ScreenshotPath = shot.Path, Frames = 5, Audio = false }))
         {
             Assert.Equal(0, host.Run());
         }
-        if (Environment.GetEnvironmentVariable("TOLVANE_SCREENSHOT_DIR") is { Length: > 0 } keep)
-            File.Copy(png, Path.Combine(keep, "ui-widgets.png"), overwrite: true);
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            // The viewport spans window y 40..320; the fourth row starts at 295 and is cut at the viewport's edge.
-            var inside = Count(image, 60, 60, 100, 200, c => Near(c, RowColour, 16));
-            var cut = Count(image, 60, 300, 100, 18, c => Near(c, RowColour, 16));
-            var below = Count(image, 60, 322, 100, 40, c => Near(c, RowColour, 16));
-            output.WriteLine($"cut row pixels {cut}");
-            output.WriteLine($"row pixels inside {inside}, below the viewport {below}");
-            Assert.True(inside > 5000, "the rows are not drawn");
-            Assert.True(cut > 1000, "the row crossing the viewport's edge is not drawn up to it");
-            Assert.Equal(0, below);
-            // The photo camera's picture shows upright: its red box above its blue one.
-            var top = Raylib.GetImageColor(image, 120, 872);
-            var bottom = Raylib.GetImageColor(image, 120, 908);
-            output.WriteLine($"photo top {top.R},{top.G},{top.B}; bottom {bottom.R},{bottom.G},{bottom.B}");
-            Assert.True(top.R > 150 && top.B < 100, "the render texture is not upright (top)");
-            Assert.True(bottom.B > 150 && bottom.R < 100, "the render texture is not upright (bottom)");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    private static bool Near(Raylib_cs.Color c, Engine.Color e, int tolerance) =>
-        Math.Abs(c.R - e.R * 255) <= tolerance && Math.Abs(c.G - e.G * 255) <= tolerance && Math.Abs(c.B - e.B * 255) <= tolerance;
-
-    private static int Count(Raylib_cs.Image image, int x0, int y0, int width, int height, Func<Raylib_cs.Color, bool> match)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + height; y++)
-            for (var x = x0; x < x0 + width; x++)
-                if (match(Raylib.GetImageColor(image, x, y))) n++;
-        return n;
+        var image = shot.Read("ui-widgets.png");
+        // The viewport spans window y 40..320; the fourth row starts at 295 and is cut at the viewport's edge.
+        var inside = image.Count(60, 60, 100, 200, c => c.Near(RowColour, 16));
+        var cut = image.Count(60, 300, 100, 18, c => c.Near(RowColour, 16));
+        var below = image.Count(60, 322, 100, 40, c => c.Near(RowColour, 16));
+        output.WriteLine($"cut row pixels {cut}");
+        output.WriteLine($"row pixels inside {inside}, below the viewport {below}");
+        Assert.True(inside > 5000, "the rows are not drawn");
+        Assert.True(cut > 1000, "the row crossing the viewport's edge is not drawn up to it");
+        Assert.Equal(0, below);
+        // The photo camera's picture shows upright: its red box above its blue one.
+        var top = image[120, 872];
+        var bottom = image[120, 908];
+        output.WriteLine($"photo top {top.R},{top.G},{top.B}; bottom {bottom.R},{bottom.G},{bottom.B}");
+        Assert.True(top.R > 150 && top.B < 100, "the render texture is not upright (top)");
+        Assert.True(bottom.B > 150 && bottom.R < 100, "the render texture is not upright (bottom)");
     }
 
     private sealed class OpenOnStart : Component

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Desktop;
+using Engine.Testing;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -12,113 +13,75 @@ namespace Engine.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class WindowTests(ITestOutputHelper output)
 {
-    private static bool Enabled => Environment.GetEnvironmentVariable("TOLVANE_WINDOW_TESTS") == "1";
-
     [Fact]
     public void Screenshot_shows_the_red_box_in_the_middle_on_blue_with_text()
     {
-        if (!Enabled)
-        {
-            output.WriteLine("Skipped: set TOLVANE_WINDOW_TESTS=1 with a display to run window tests.");
-            return;
-        }
-        var folder = Directory.CreateTempSubdirectory("tolvane-window-").FullName;
-        var png = Path.Combine(folder, "scene.png");
+        if (WindowShot.Skip(output.WriteLine)) return;
+        using var shot = WindowShot.Create("tolvane-window-", "scene.png");
         using (var host = new DesktopHost(
-                   new HostOptions { DataDirectory = folder, Scenes = [KnownScene()], StartScene = 0 },
-                   new DesktopOptions { ScreenshotPath = png, Frames = 5 }))
+                   new HostOptions { DataDirectory = shot.Folder, Scenes = [KnownScene()], StartScene = 0 },
+                   new DesktopOptions { ScreenshotPath = shot.Path, Frames = 5 }))
         {
             host.AddOverlay(new Caption());
             Assert.Equal(0, host.Run());
         }
-        Assert.True(File.Exists(png), "no screenshot was written");
-        if (Environment.GetEnvironmentVariable("TOLVANE_SCREENSHOT_DIR") is { Length: > 0 } keep)
-            File.Copy(png, Path.Combine(keep, "window-test.png"), overwrite: true);
+        Assert.True(File.Exists(shot.Path), "no screenshot was written");
 
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            Assert.Equal(540, image.Width);
-            Assert.Equal(960, image.Height);
-            var centre = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
-            var corner = Raylib.GetImageColor(image, 4, image.Height - 5);
-            var caption = CountPixels(image, 0, 0, image.Width, 120, c => c.R > 200 && c.G > 200 && c.B > 200);
-            output.WriteLine($"centre {centre.R},{centre.G},{centre.B}; corner {corner.R},{corner.G},{corner.B}; caption pixels {caption}");
-            Assert.True(centre.R > 150 && centre.G < 90 && centre.B < 90, $"the centre is not red: {centre.R},{centre.G},{centre.B}");
-            Assert.True(corner.B > 150 && corner.R < 90, $"the corner is not blue: {corner.R},{corner.G},{corner.B}");
-            Assert.True(caption > 200, "the caption text is missing");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-            Directory.Delete(folder, recursive: true);
-        }
+        var image = shot.Read("window-test.png");
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
+        var centre = image[image.Width / 2, image.Height / 2];
+        var corner = image[4, image.Height - 5];
+        var caption = image.Count(0, 0, image.Width, 120, c => c.R > 200 && c.G > 200 && c.B > 200);
+        output.WriteLine($"centre {centre.R},{centre.G},{centre.B}; corner {corner.R},{corner.G},{corner.B}; caption pixels {caption}");
+        Assert.True(centre.R > 150 && centre.G < 90 && centre.B < 90, $"the centre is not red: {centre.R},{centre.G},{centre.B}");
+        Assert.True(corner.B > 150 && corner.R < 90, $"the corner is not blue: {corner.R},{corner.G},{corner.B}");
+        Assert.True(caption > 200, "the caption text is missing");
     }
 
     [Fact]
     public void Spots_and_self_shadow_show_and_a_second_camera_draws_into_a_render_texture()
     {
-        if (!Enabled)
-        {
-            output.WriteLine("Skipped: set TOLVANE_WINDOW_TESTS=1 with a display to run window tests.");
-            return;
-        }
-        var folder = Directory.CreateTempSubdirectory("tolvane-window-").FullName;
-        var png = Path.Combine(folder, "looks.png");
+        if (WindowShot.Skip(output.WriteLine)) return;
+        using var shot = WindowShot.Create("tolvane-window-", "looks.png");
         var photo = new RenderTexture(128, 128);
         using (var host = new DesktopHost(
-                   new HostOptions { DataDirectory = folder, Scenes = [LooksScene(photo, Path.Combine(folder, "photo.png"))], StartScene = 0 },
-                   new DesktopOptions { ScreenshotPath = png, Frames = 5, Audio = false }))
+                   new HostOptions { DataDirectory = shot.Folder, Scenes = [LooksScene(photo, Path.Combine(shot.Folder, "photo.png"))], StartScene = 0 },
+                   new DesktopOptions { ScreenshotPath = shot.Path, Frames = 5, Audio = false }))
         {
             host.AddOverlay(new PhotoOverlay(photo));
             Assert.Equal(0, host.Run());
         }
-        if (Environment.GetEnvironmentVariable("TOLVANE_SCREENSHOT_DIR") is { Length: > 0 } keep)
-            File.Copy(png, Path.Combine(keep, "window-looks.png"), overwrite: true);
+        var image = shot.Read("window-looks.png");
+        var plain = Stats(image, 104, 480);
+        var spotted = Stats(image, 270, 480);
+        var shadowed = Stats(image, 436, 480);
+        output.WriteLine($"plain {plain}, spotted {spotted}, shadowed {shadowed}");
+        Assert.True(spotted.Dark > plain.Dark + 200, "the spots do not show");
+        Assert.True(shadowed.Mean < plain.Mean * 0.7, "the self-shadow does not darken");
+        // The photo camera's picture, shown upright in the top-left corner: a yellow box on green.
+        var middle = image[64, 64];
+        var edge = image[4, 4];
+        var top = image[64, 20];
+        output.WriteLine($"photo middle {middle.R},{middle.G},{middle.B}; edge {edge.R},{edge.G},{edge.B}; top {top.R},{top.G},{top.B}");
+        Assert.True(middle.R > 150 && middle.G > 150 && middle.B < 100, "the render texture does not show the box");
+        Assert.True(edge.G > 150 && edge.R < 100, "the render texture's background is not green");
+        Assert.True(top.B > 150 && top.R < 100 && top.G < 100, "the render texture is upside down (the blue top mark is missing)");
 
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            var plain = Stats(image, 104, 480);
-            var spotted = Stats(image, 270, 480);
-            var shadowed = Stats(image, 436, 480);
-            output.WriteLine($"plain {plain}, spotted {spotted}, shadowed {shadowed}");
-            Assert.True(spotted.Dark > plain.Dark + 200, "the spots do not show");
-            Assert.True(shadowed.Mean < plain.Mean * 0.7, "the self-shadow does not darken");
-            // The photo camera's picture, shown upright in the top-left corner: a yellow box on green.
-            var middle = Raylib.GetImageColor(image, 64, 64);
-            var edge = Raylib.GetImageColor(image, 4, 4);
-            var top = Raylib.GetImageColor(image, 64, 20);
-            output.WriteLine($"photo middle {middle.R},{middle.G},{middle.B}; edge {edge.R},{edge.G},{edge.B}; top {top.R},{top.G},{top.B}");
-            Assert.True(middle.R > 150 && middle.G > 150 && middle.B < 100, "the render texture does not show the box");
-            Assert.True(edge.G > 150 && edge.R < 100, "the render texture's background is not green");
-            Assert.True(top.B > 150 && top.R < 100 && top.G < 100, "the render texture is upside down (the blue top mark is missing)");
-
-            // The same picture drawn on demand, read back into a picture and written as PNG by the engine.
-            var saved = Raylib.LoadImage(Path.Combine(folder, "photo.png"));
-            var savedMiddle = Raylib.GetImageColor(saved, 64, 64);
-            var savedTop = Raylib.GetImageColor(saved, 64, 20);
-            Raylib.UnloadImage(saved);
-            Assert.True(savedMiddle.R > 150 && savedMiddle.G > 150 && savedMiddle.B < 100, "the read-back picture does not show the box");
-            Assert.True(savedTop.B > 150 && savedTop.R < 100, "the read-back picture is upside down");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-            Directory.Delete(folder, recursive: true);
-        }
+        // The same picture drawn on demand, read back into a picture and written as PNG by the engine.
+        var saved = Picture.Load(Path.Combine(shot.Folder, "photo.png"));
+        var savedMiddle = saved[64, 64];
+        var savedTop = saved[64, 20];
+        Assert.True(savedMiddle.R > 150 && savedMiddle.G > 150 && savedMiddle.B < 100, "the read-back picture does not show the box");
+        Assert.True(savedTop.B > 150 && savedTop.R < 100, "the read-back picture is upside down");
     }
 
     [Fact]
     public void A_model_file_a_billboard_and_particles_are_drawn()
     {
-        if (!Enabled)
-        {
-            output.WriteLine("Skipped: set TOLVANE_WINDOW_TESTS=1 with a display to run window tests.");
-            return;
-        }
-        var folder = Directory.CreateTempSubdirectory("tolvane-window-").FullName;
-        var obj = Path.Combine(folder, "crate.obj");
+        if (WindowShot.Skip(output.WriteLine)) return;
+        using var shot = WindowShot.Create("tolvane-window-", "model.png");
+        var obj = Path.Combine(shot.Folder, "crate.obj");
         File.WriteAllText(obj, """
             v -0.5 -0.5 -0.5
             v 0.5 -0.5 -0.5
@@ -141,7 +104,6 @@ public sealed class WindowTests(ITestOutputHelper output)
             f 1//5 2//5 6//5 5//5
             f 4//6 8//6 7//6 3//6
             """);
-        var png = Path.Combine(folder, "model.png");
         var scene = new SceneDefinition(0, "Model", _ =>
         {
             var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -184,40 +146,30 @@ public sealed class WindowTests(ITestOutputHelper output)
             sign.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = picture;
             sign.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader = Shader.Unlit;
         });
-        using (var host = new DesktopHost(new HostOptions { DataDirectory = folder, Scenes = [scene], StartScene = 0 },
-                   new DesktopOptions { ScreenshotPath = png, Frames = 3, Audio = false }))
+        using (var host = new DesktopHost(new HostOptions { DataDirectory = shot.Folder, Scenes = [scene], StartScene = 0 },
+                   new DesktopOptions { ScreenshotPath = shot.Path, Frames = 3, Audio = false }))
         {
             Assert.Equal(0, host.Run());
         }
-        if (Environment.GetEnvironmentVariable("TOLVANE_SCREENSHOT_DIR") is { Length: > 0 } keep)
-            File.Copy(png, Path.Combine(keep, "window-model.png"), overwrite: true);
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            var centre = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
-            var corner = Raylib.GetImageColor(image, 4, image.Height - 5);
-            output.WriteLine($"model centre {centre.R},{centre.G},{centre.B}");
-            Assert.True(centre.R > 150 && centre.G < 60 && centre.B < 60, $"the model is not drawn: {centre.R},{centre.G},{centre.B}");
-            Assert.True(corner.B > 150, "the background is not blue");
-            var (iconX, iconY) = ScreenOf(new Vector3(-0.45f, 1.3f, -1.5f));
-            var (cloudX, cloudY) = ScreenOf(new Vector3(0.45f, -0.9f, -1.5f));
-            var icon = Raylib.GetImageColor(image, iconX, iconY);
-            var cloud = Raylib.GetImageColor(image, cloudX, cloudY);
-            output.WriteLine($"icon {icon.R},{icon.G},{icon.B} at {iconX},{iconY}; cloud {cloud.R},{cloud.G},{cloud.B} at {cloudX},{cloudY}");
-            Assert.True(icon.G > 180 && icon.R < 80 && icon.B < 100, "the billboard is not drawn");
-            Assert.True(cloud.R > 200 && cloud.G > 180 && cloud.B < 80, "the particles are not drawn");
-            var (signX, signTop) = ScreenOf(new Vector3(0.45f, 1.45f, -1.5f));
-            var (_, signBottom) = ScreenOf(new Vector3(0.45f, 1.15f, -1.5f));
-            var top = Raylib.GetImageColor(image, signX, signTop);
-            var bottom = Raylib.GetImageColor(image, signX, signBottom);
-            output.WriteLine($"sign top {top.R} at {signX},{signTop}, bottom {bottom.R} at {signBottom}");
-            Assert.True(top.R > 200 && bottom.R < 50, "the picture on the quad is upside down or missing");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-            Directory.Delete(folder, recursive: true);
-        }
+        var image = shot.Read("window-model.png");
+        var centre = image[image.Width / 2, image.Height / 2];
+        var corner = image[4, image.Height - 5];
+        output.WriteLine($"model centre {centre.R},{centre.G},{centre.B}");
+        Assert.True(centre.R > 150 && centre.G < 60 && centre.B < 60, $"the model is not drawn: {centre.R},{centre.G},{centre.B}");
+        Assert.True(corner.B > 150, "the background is not blue");
+        var (iconX, iconY) = ScreenOf(new Vector3(-0.45f, 1.3f, -1.5f));
+        var (cloudX, cloudY) = ScreenOf(new Vector3(0.45f, -0.9f, -1.5f));
+        var icon = image[iconX, iconY];
+        var cloud = image[cloudX, cloudY];
+        output.WriteLine($"icon {icon.R},{icon.G},{icon.B} at {iconX},{iconY}; cloud {cloud.R},{cloud.G},{cloud.B} at {cloudX},{cloudY}");
+        Assert.True(icon.G > 180 && icon.R < 80 && icon.B < 100, "the billboard is not drawn");
+        Assert.True(cloud.R > 200 && cloud.G > 180 && cloud.B < 80, "the particles are not drawn");
+        var (signX, signTop) = ScreenOf(new Vector3(0.45f, 1.45f, -1.5f));
+        var (_, signBottom) = ScreenOf(new Vector3(0.45f, 1.15f, -1.5f));
+        var top = image[signX, signTop];
+        var bottom = image[signX, signBottom];
+        output.WriteLine($"sign top {top.R} at {signX},{signTop}, bottom {bottom.R} at {signBottom}");
+        Assert.True(top.R > 200 && bottom.R < 50, "the picture on the quad is upside down or missing");
     }
 
     /// <summary>Where the model test's camera (at 0, 1, -4, looking at the origin) shows a world point, in image pixels.</summary>
@@ -233,7 +185,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         return ((int)(270f + Vector3.Dot(d, right) * scale), (int)(480f - Vector3.Dot(d, up) * scale));
     }
 
-    private static (double Mean, int Dark) Stats(Raylib_cs.Image image, int cx, int cy)
+    private static (double Mean, int Dark) Stats(Picture image, int cx, int cy)
     {
         double sum = 0;
         var dark = 0;
@@ -241,7 +193,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         for (var y = cy - 35; y <= cy + 35; y++)
             for (var x = cx - 35; x <= cx + 35; x++)
             {
-                var c = Raylib.GetImageColor(image, x, y);
+                var c = image[x, y];
                 var luma = (0.299 * c.R + 0.587 * c.G + 0.114 * c.B) / 255.0;
                 sum += luma;
                 if (c.R < 140 && c.G < 110) dark++;
@@ -318,15 +270,6 @@ public sealed class WindowTests(ITestOutputHelper output)
             var source = new Rectangle(0, 0, texture.Width, flipY ? -texture.Height : texture.Height);
             Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, 128, 128), Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
-    }
-
-    private static int CountPixels(Raylib_cs.Image image, int x0, int y0, int width, int height, Func<Raylib_cs.Color, bool> match)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + height; y++)
-            for (var x = x0; x < x0 + width; x++)
-                if (match(Raylib.GetImageColor(image, x, y))) n++;
-        return n;
     }
 
     private static SceneDefinition KnownScene() => new(0, "Known", static _ =>

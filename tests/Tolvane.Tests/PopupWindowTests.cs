@@ -2,11 +2,11 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Desktop;
+using Engine.Testing;
 using Engine.UI;
 using Quorvix;
 using Quorvix.Localisation;
 using Quorvix.UI;
-using Raylib_cs;
 using Xunit.Abstractions;
 
 namespace Tolvane.Tests;
@@ -25,13 +25,8 @@ public sealed class PopupWindowTests(ITestOutputHelper output)
     [Fact]
     public void A_message_popup_shows_its_card_and_button_over_the_dimmed_scene()
     {
-        if (Environment.GetEnvironmentVariable("TOLVANE_WINDOW_TESTS") != "1")
-        {
-            output.WriteLine("Skipped: set TOLVANE_WINDOW_TESTS=1 with a display to run window tests.");
-            return;
-        }
-        var folder = Directory.CreateTempSubdirectory("tolvane-popup-").FullName;
-        var png = Path.Combine(folder, "popup.png");
+        if (WindowShot.Skip(output.WriteLine)) return;
+        using var shot = WindowShot.Create("tolvane-popup-", "popup.png");
         LocalisationTables.Reset();
         LocalisationTables.CurrentLanguage = "en";
         LocalisationTables.SetTable("en", new Dictionary<string, string>
@@ -43,55 +38,33 @@ public sealed class PopupWindowTests(ITestOutputHelper output)
         try
         {
             using (var host = new DesktopHost(
-                       new HostOptions { DataDirectory = folder, Scenes = [Scene()], StartScene = 0 },
-                       new DesktopOptions { ScreenshotPath = png, Frames = 60, Audio = false }))
+                       new HostOptions { DataDirectory = shot.Folder, Scenes = [Scene()], StartScene = 0 },
+                       new DesktopOptions { ScreenshotPath = shot.Path, Frames = 60, Audio = false }))
             {
                 Assert.Equal(0, host.Run());
             }
-            if (Environment.GetEnvironmentVariable("TOLVANE_SCREENSHOT_DIR") is { Length: > 0 } keep)
-                File.Copy(png, Path.Combine(keep, "message-popup.png"), overwrite: true);
 
-            var image = Raylib.LoadImage(png);
-            try
-            {
-                Assert.Equal((540, 960), (image.Width, image.Height));
-                Assert.Equal((1, "Well done!"), ShowMessage.Last);
-                // The card spans x 45..495 and y 270..650 from the top (canvas scale 0.5, centred 20 px above the middle).
-                var card = Count(image, 60, 300, 60, 40, c => Near(c, UIStyle.Panel, 10));
-                // The accept button's centre is about 97 px below the middle of the window.
-                var button = Count(image, 200, 565, 140, 25, c => Near(c, UIStyle.Primary, 24));
-                // The title: dark ink on the card, under the badge.
-                var title = Count(image, 170, 340, 200, 40, c => c.R < 90 && c.G < 90 && c.B < 110);
-                // Outside the card, the sky is dimmed by the overlay: darker than the sky itself.
-                var corner = Raylib.GetImageColor(image, 10, 20);
-                output.WriteLine($"card {card}, button {button}, title {title}, corner {corner.R},{corner.G},{corner.B}");
-                Assert.True(card > 2000, "the card is not drawn");
-                Assert.True(button > 2000, "the accept button is not drawn");
-                Assert.True(title > 150, "the title is not drawn");
-                Assert.True(corner.B < Sky.B * 255 - 40 && corner.B > 40, $"the scene is not dimmed: {corner.R},{corner.G},{corner.B}");
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            var image = shot.Read("message-popup.png");
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            Assert.Equal((1, "Well done!"), ShowMessage.Last);
+            // The card spans x 45..495 and y 270..650 from the top (canvas scale 0.5, centred 20 px above the middle).
+            var card = image.Count(60, 300, 60, 40, c => c.Near(UIStyle.Panel, 10));
+            // The accept button's centre is about 97 px below the middle of the window.
+            var button = image.Count(200, 565, 140, 25, c => c.Near(UIStyle.Primary, 24));
+            // The title: dark ink on the card, under the badge.
+            var title = image.Count(170, 340, 200, 40, c => c.R < 90 && c.G < 90 && c.B < 110);
+            // Outside the card, the sky is dimmed by the overlay: darker than the sky itself.
+            var corner = image[10, 20];
+            output.WriteLine($"card {card}, button {button}, title {title}, corner {corner.R},{corner.G},{corner.B}");
+            Assert.True(card > 2000, "the card is not drawn");
+            Assert.True(button > 2000, "the accept button is not drawn");
+            Assert.True(title > 150, "the title is not drawn");
+            Assert.True(corner.B < Sky.B * 255 - 40 && corner.B > 40, $"the scene is not dimmed: {corner.R},{corner.G},{corner.B}");
         }
         finally
         {
             LocalisationTables.Reset();
-            Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static bool Near(Raylib_cs.Color c, Engine.Color e, int tolerance) =>
-        Math.Abs(c.R - e.R * 255) <= tolerance && Math.Abs(c.G - e.G * 255) <= tolerance && Math.Abs(c.B - e.B * 255) <= tolerance;
-
-    private static int Count(Raylib_cs.Image image, int x0, int y0, int width, int height, Func<Raylib_cs.Color, bool> match)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + height; y++)
-            for (var x = x0; x < x0 + width; x++)
-                if (match(Raylib.GetImageColor(image, x, y))) n++;
-        return n;
     }
 
     /// <summary>A sky, a meadow, a header and a coin counter under the popup service, which then shows the message.</summary>
