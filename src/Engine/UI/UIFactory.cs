@@ -15,11 +15,18 @@ public static class UIFactory
         Image image = null!;
         UIObject.Create(name, parent, o =>
         {
-            image = o.AddComponent<Image>();
-            image.Sprite = radius is { } r ? Sprite.RoundedRect(r) : UIStyle.PanelSprite;
-            image.Type = ImageType.Sliced;
-            image.Color = color ?? UIStyle.Panel;
+            image = SlicedImage(o, radius is { } r ? Sprite.RoundedRect(r) : UIStyle.PanelSprite, color ?? UIStyle.Panel);
         });
+        return image;
+    }
+
+    /// <summary>The nine-sliced background most widgets start from.</summary>
+    private static Image SlicedImage(SceneObject o, Sprite sprite, Color color)
+    {
+        var image = o.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        image.Color = color;
         return image;
     }
 
@@ -44,10 +51,7 @@ public static class UIFactory
         UIObject.Create(name, parent, o =>
         {
             o.Rect().SizeDelta = new Vector2(520, 150);
-            var bg = o.AddComponent<Image>();
-            bg.Sprite = UIStyle.ButtonSprite;
-            bg.Type = ImageType.Sliced;
-            bg.Color = color ?? UIStyle.Primary;
+            SlicedImage(o, UIStyle.ButtonSprite, color ?? UIStyle.Primary);
             var shadow = o.AddComponent<Shadow>();
             shadow.EffectDistance = new Vector2(0, -8);
             shadow.EffectColor = new Color(0.18f, 0.1f, 0.25f, 0.25f);
@@ -141,10 +145,7 @@ public static class UIFactory
         UIObject.Create(name, parent, o =>
         {
             o.Rect().SizeDelta = new Vector2(600, 120);
-            var bg = o.AddComponent<Image>();
-            bg.Sprite = UIStyle.FieldSprite;
-            bg.Type = ImageType.Sliced;
-            bg.Color = UIStyle.PanelAlt;
+            SlicedImage(o, UIStyle.FieldSprite, UIStyle.PanelAlt);
             var caption = Label(o.Transform, "", UIStyle.BodySize, UIStyle.Ink, TextAnchor.MiddleLeft, "Caption");
             caption.RectTransform.Stretch(36, 0, 110, 0);
             caption.HorizontalOverflow = HorizontalWrapMode.Overflow;
@@ -172,10 +173,7 @@ public static class UIFactory
         UIObject.Create(name, parent, o =>
         {
             o.Rect().SizeDelta = new Vector2(700, 120);
-            var bg = o.AddComponent<Image>();
-            bg.Sprite = UIStyle.FieldSprite;
-            bg.Type = ImageType.Sliced;
-            bg.Color = Color.White;
+            SlicedImage(o, UIStyle.FieldSprite, Color.White);
             o.AddComponent<Outline>().EffectColor = UIStyle.PanelAlt;
             var hint = Label(o.Transform, placeholder, UIStyle.BodySize, UIStyle.Muted, TextAnchor.MiddleLeft, "Placeholder");
             hint.RectTransform.Stretch(32, 0, 32, 0);
@@ -198,10 +196,7 @@ public static class UIFactory
         UIObject.Create(name, parent, o =>
         {
             o.Rect().SizeDelta = new Vector2(760, 420);
-            var bg = o.AddComponent<Image>();
-            bg.Sprite = UIStyle.PanelSprite;
-            bg.Type = ImageType.Sliced;
-            bg.Color = UIStyle.Panel;
+            SlicedImage(o, UIStyle.PanelSprite, UIStyle.Panel);
             picker = o.AddComponent<ColorPicker>();
             var preview = Panel(o.Transform, "Preview", Color.White, 24f);
             preview.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-60, 100));
@@ -235,10 +230,7 @@ public static class UIFactory
         UIObject.Create(name, parent, o =>
         {
             o.Rect().Stretch(30, 300, 30, 300);
-            var bg = o.AddComponent<Image>();
-            bg.Sprite = UIStyle.PanelSprite;
-            bg.Type = ImageType.Sliced;
-            bg.Color = new Color(0.1f, 0.09f, 0.16f, 0.92f);
+            SlicedImage(o, UIStyle.PanelSprite, new Color(0.1f, 0.09f, 0.16f, 0.92f));
             var scroll = ScrollView(o.Transform, vertical: true, "Scroll", spacing: 0);
             scroll.RectTransform.Stretch(24, 24, 24, 24);
             var output = Label(scroll.Content!, "", UIStyle.SmallSize * 0.8f, new Color(0.92f, 0.92f, 0.96f), TextAnchor.UpperLeft, "Lines");
