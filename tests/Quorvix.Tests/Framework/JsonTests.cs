@@ -125,22 +125,27 @@ public sealed class JsonTests : FrameworkTest
 
     private static readonly JsonDocumentOptions StrictReference = new() { MaxDepth = JsonReader.MaxDepth };
 
+    /// <summary>Whether the runtime's own strict parser, held to our depth limit, takes the text.</summary>
+    private static bool ReferenceAccepts(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text, StrictReference);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
     [Fact]
     public void Fuzz_random_texts_are_accepted_exactly_when_a_reference_reader_accepts_them()
     {
         Gen.OneOf(JsonishText, Gen.String).Sample(text =>
         {
             var ours = JSONNode.TryParse(text, out var node, out _);
-            bool reference;
-            try
-            {
-                using var doc = JsonDocument.Parse(text, StrictReference);
-                reference = true;
-            }
-            catch (JsonException)
-            {
-                reference = false;
-            }
+            var reference = ReferenceAccepts(text);
             if (ours != reference) throw new InvalidOperationException($"ours {ours}, reference {reference} for <{text}>");
             if (ours && JSONNode.Parse(node!.ToString()).ToString() != node.ToString()) throw new InvalidOperationException("round trip changed " + text);
         }, iter: 20_000, threads: 1, seed: "0N0XIzNsQ0O2");
@@ -189,16 +194,7 @@ public sealed class JsonTests : FrameworkTest
             var i = at % json.Length;
             var text = cut ? json[..i] : json[..i] + replacement + json[(i + 1)..];
             var ours = JSONNode.TryParse(text, out _, out _);
-            bool reference;
-            try
-            {
-                using var doc = JsonDocument.Parse(text, StrictReference);
-                reference = true;
-            }
-            catch (JsonException)
-            {
-                reference = false;
-            }
+            var reference = ReferenceAccepts(text);
             if (ours != reference) throw new InvalidOperationException($"ours {ours}, reference {reference} for <{text}>");
         }, iter: 10_000, threads: 1, seed: "0N0XIzNsQ0O2");
     }
