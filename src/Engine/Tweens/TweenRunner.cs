@@ -97,16 +97,7 @@ public sealed class TweenRunner : IWorldService, IFrameSystem
     public int Kill(object targetOrId, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(targetOrId);
-        var n = 0;
-        var count = _tweens.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var t = _tweens[i];
-            if (!Matches(t, targetOrId)) continue;
-            t.Kill(complete);
-            n++;
-        }
-        return n;
+        return Each((Key: targetOrId, Complete: complete), static (t, s) => Matches(t, s.Key), static (t, s) => t.Kill(s.Complete));
     }
 
     /// <summary>
@@ -116,16 +107,9 @@ public sealed class TweenRunner : IWorldService, IFrameSystem
     public int KillOwnedBy(SceneObject owner, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        var n = 0;
-        var count = _tweens.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var t = _tweens[i];
-            if (!t.IsActive || t.Parent is not null || !(BelongsTo(t.Target, owner) || BelongsTo(t.Link, owner))) continue;
-            t.Kill(complete);
-            n++;
-        }
-        return n;
+        return Each((Owner: owner, Complete: complete),
+            static (t, s) => t.IsActive && t.Parent is null && (BelongsTo(t.Target, s.Owner) || BelongsTo(t.Link, s.Owner)),
+            static (t, s) => t.Kill(s.Complete));
     }
 
     private static bool BelongsTo(object? item, SceneObject owner) => item switch
@@ -136,31 +120,29 @@ public sealed class TweenRunner : IWorldService, IFrameSystem
         _ => false,
     };
 
-    public int KillAll(bool complete = false)
-    {
-        var n = 0;
-        var count = _tweens.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var t = _tweens[i];
-            if (!t.IsActive || t.Parent is not null) continue;
-            t.Kill(complete);
-            n++;
-        }
-        return n;
-    }
+    public int KillAll(bool complete = false) =>
+        Each(complete, static (t, _) => t.IsActive && t.Parent is null, static (t, complete) => t.Kill(complete));
 
     /// <summary>Runs <paramref name="action"/> on each matching top-level tween; returns how many matched.</summary>
     internal int ForEach(object targetOrId, Action<Tween> action)
     {
         ArgumentNullException.ThrowIfNull(targetOrId);
+        return Each((Key: targetOrId, Action: action), static (t, s) => Matches(t, s.Key), static (t, s) => s.Action(t));
+    }
+
+    /// <summary>
+    /// Acts on each tween that matches; returns how many did. Tweens added while acting (by callbacks) wait for
+    /// the next call.
+    /// </summary>
+    private int Each<TState>(TState state, Func<Tween, TState, bool> match, Action<Tween, TState> act)
+    {
         var n = 0;
         var count = _tweens.Count;
         for (var i = 0; i < count; i++)
         {
             var t = _tweens[i];
-            if (!Matches(t, targetOrId)) continue;
-            action(t);
+            if (!match(t, state)) continue;
+            act(t, state);
             n++;
         }
         return n;
