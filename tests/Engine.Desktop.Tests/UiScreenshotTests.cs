@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Desktop;
 using Engine.UI;
 using Engine.Testing;
 using Xunit.Abstractions;
@@ -20,12 +19,7 @@ public sealed class UiScreenshotTests(ITestOutputHelper output)
     {
         if (WindowShot.Skip(output.WriteLine)) return;
         using var shot = WindowShot.Create("tolvane-ui-", "ui.png");
-        using (var host = new DesktopHost(
-                   new HostOptions { DataDirectory = shot.Folder, Scenes = [SampleScene()], StartScene = 0 },
-                   new DesktopOptions { ScreenshotPath = shot.Path, Frames = 5, Audio = false }))
-        {
-            Assert.Equal(0, host.Run());
-        }
+        Assert.Equal(0, shot.Run(SampleScene(), frames: 5));
         Assert.True(File.Exists(shot.Path), "no screenshot was written");
 
         var image = shot.Read("ui-test.png");

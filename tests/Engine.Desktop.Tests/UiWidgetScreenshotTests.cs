@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Desktop;
 using Engine.UI;
 using Engine.Testing;
 using Xunit.Abstractions;
@@ -21,12 +20,7 @@ public sealed class UiWidgetScreenshotTests(ITestOutputHelper output)
     {
         if (WindowShot.Skip(output.WriteLine)) return;
         using var shot = WindowShot.Create("tolvane-ui-", "widgets.png");
-        using (var host = new DesktopHost(
-                   new HostOptions { DataDirectory = shot.Folder, Scenes = [Scene()], StartScene = 0 },
-                   new DesktopOptions { ScreenshotPath = shot.Path, Frames = 5, Audio = false }))
-        {
-            Assert.Equal(0, host.Run());
-        }
+        Assert.Equal(0, shot.Run(Scene(), frames: 5));
         var image = shot.Read("ui-widgets.png");
         // The viewport spans window y 40..320; the fourth row starts at 295 and is cut at the viewport's edge.
         var inside = image.Count(60, 60, 100, 200, c => c.Near(RowColour, 16));

@@ -18,13 +18,7 @@ public sealed class WindowTests(ITestOutputHelper output)
     {
         if (WindowShot.Skip(output.WriteLine)) return;
         using var shot = WindowShot.Create("tolvane-window-", "scene.png");
-        using (var host = new DesktopHost(
-                   new HostOptions { DataDirectory = shot.Folder, Scenes = [KnownScene()], StartScene = 0 },
-                   new DesktopOptions { ScreenshotPath = shot.Path, Frames = 5 }))
-        {
-            host.AddOverlay(new Caption());
-            Assert.Equal(0, host.Run());
-        }
+        Assert.Equal(0, shot.Run(KnownScene(), frames: 5, audio: true, new Caption()));
         Assert.True(File.Exists(shot.Path), "no screenshot was written");
 
         var image = shot.Read("window-test.png");
@@ -45,13 +39,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         if (WindowShot.Skip(output.WriteLine)) return;
         using var shot = WindowShot.Create("tolvane-window-", "looks.png");
         var photo = new RenderTexture(128, 128);
-        using (var host = new DesktopHost(
-                   new HostOptions { DataDirectory = shot.Folder, Scenes = [LooksScene(photo, Path.Combine(shot.Folder, "photo.png"))], StartScene = 0 },
-                   new DesktopOptions { ScreenshotPath = shot.Path, Frames = 5, Audio = false }))
-        {
-            host.AddOverlay(new PhotoOverlay(photo));
-            Assert.Equal(0, host.Run());
-        }
+        Assert.Equal(0, shot.Run(LooksScene(photo, Path.Combine(shot.Folder, "photo.png")), frames: 5, audio: false, new PhotoOverlay(photo)));
         var image = shot.Read("window-looks.png");
         var plain = Stats(image, 104, 480);
         var spotted = Stats(image, 270, 480);
@@ -146,11 +134,7 @@ public sealed class WindowTests(ITestOutputHelper output)
             sign.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = picture;
             sign.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader = Shader.Unlit;
         });
-        using (var host = new DesktopHost(new HostOptions { DataDirectory = shot.Folder, Scenes = [scene], StartScene = 0 },
-                   new DesktopOptions { ScreenshotPath = shot.Path, Frames = 3, Audio = false }))
-        {
-            Assert.Equal(0, host.Run());
-        }
+        Assert.Equal(0, shot.Run(scene, frames: 3));
         var image = shot.Read("window-model.png");
         var centre = image[image.Width / 2, image.Height / 2];
         var corner = image[4, image.Height - 5];

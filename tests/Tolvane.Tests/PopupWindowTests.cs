@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Engine.Desktop;
 using Engine.Testing;
 using Engine.UI;
 using Quorvix;
@@ -37,12 +36,7 @@ public sealed class PopupWindowTests(ITestOutputHelper output)
         });
         try
         {
-            using (var host = new DesktopHost(
-                       new HostOptions { DataDirectory = shot.Folder, Scenes = [Scene()], StartScene = 0 },
-                       new DesktopOptions { ScreenshotPath = shot.Path, Frames = 60, Audio = false }))
-            {
-                Assert.Equal(0, host.Run());
-            }
+            Assert.Equal(0, shot.Run(Scene(), frames: 60));
 
             var image = shot.Read("message-popup.png");
             Assert.Equal((540, 960), (image.Width, image.Height));

@@ -1,0 +1,20 @@
+using Engine.Desktop;
+
+namespace Engine.Testing;
+
+/// <summary>
+/// Runs a desktop host for a window test. Linked into each test project that opens windows, so that Engine.Testing
+/// itself stays free of the desktop backend.
+/// </summary>
+internal static class WindowShotRun
+{
+    /// <summary>Runs <paramref name="scene"/> for <paramref name="frames"/> frames on the shot's folder and writes its screenshot; returns the host's exit code.</summary>
+    public static int Run(this WindowShot shot, SceneDefinition scene, int frames, bool audio = false, params IOverlayDrawer[] overlays)
+    {
+        using var host = new DesktopHost(
+            new HostOptions { DataDirectory = shot.Folder, Scenes = [scene], StartScene = 0 },
+            new DesktopOptions { ScreenshotPath = shot.Path, Frames = frames, Audio = audio });
+        foreach (var overlay in overlays) host.AddOverlay(overlay);
+        return host.Run();
+    }
+}
