@@ -14,9 +14,10 @@ public class SaveManagerLegacy : Service, ISaveService
 {
     private readonly Dictionary<string, object> _savedObjects = new(StringComparer.Ordinal);
     private readonly List<ISaveable> _saveables = [];
-    private bool _needBeSaved;
-    private DelayedCall? _delayedSave;
+    private PendingSave? _pending;
     private JSONNode? _document;
+
+    private PendingSave Pending => _pending ??= new PendingSave(this, InvokedSave);
 
     private static string SaveFilePath => Application.PersistentDataPath + "/save.json";
 
@@ -43,21 +44,13 @@ public class SaveManagerLegacy : Service, ISaveService
     public void Save(bool forceSaveNow = false)
     {
         Log.Info("SaveManager: Save forceSaveNow=" + (forceSaveNow ? "True" : "False"), this);
-        if (_needBeSaved && _delayedSave is { IsPending: false }) _needBeSaved = false;
-        if (_needBeSaved)
-        {
-            if (forceSaveNow) InvokedSave();
-            return;
-        }
-        _needBeSaved = true;
-        if (forceSaveNow) InvokedSave();
-        else _delayedSave = Invoke(InvokedSave, SaveService.SaveDelay);
+        Pending.Request(forceSaveNow, SaveService.SaveDelay);
     }
 
     public void InvokedSave()
     {
         Log.Info("SaveManager InvokedSave", this);
-        CancelPendingSave();
+        Pending.Cancel();
         // The kept document would otherwise fill later registrations with the values of process start.
         _document = null;
         try
@@ -73,7 +66,7 @@ public class SaveManagerLegacy : Service, ISaveService
     public void DeleteSaveData()
     {
         Log.Info("SaveManager DeleteSaveData", this);
-        CancelPendingSave();
+        Pending.Cancel();
         _document = null;
         try
         {
@@ -115,19 +108,12 @@ public class SaveManagerLegacy : Service, ISaveService
     protected override void OnApplicationPause(bool paused)
     {
         base.OnApplicationPause(paused);
-        if (paused && _needBeSaved) InvokedSave();
+        if (paused && Pending.IsNeeded) InvokedSave();
     }
 
     protected override void OnApplicationQuit()
     {
         base.OnApplicationQuit();
-        if (_needBeSaved) InvokedSave();
-    }
-
-    private void CancelPendingSave()
-    {
-        _needBeSaved = false;
-        _delayedSave?.Cancel();
-        _delayedSave = null;
+        if (Pending.IsNeeded) InvokedSave();
     }
 }

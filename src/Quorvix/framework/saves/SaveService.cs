@@ -21,9 +21,10 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
     private readonly List<(string Key, object Target)> _fillAfterLoad = [];
     private readonly List<BaseStorage> _storages = [];
     private BaseStorage? _currentStorage;
-    private bool _needBeSaved;
-    private DelayedCall? _delayedSave;
+    private PendingSave? _pending;
     private bool? _saveRequestedBeforeLoad;
+
+    private PendingSave Pending => _pending ??= new PendingSave(this, InvokedSave);
 
     /// <summary>Participants in registration order.</summary>
     public readonly List<ISaveable> saveables = [];
@@ -226,24 +227,14 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
             _saveRequestedBeforeLoad = forceSaveNow || _saveRequestedBeforeLoad == true;
             return;
         }
-        // A delayed call dropped by the engine (its object left the hierarchy) must not block every later save.
-        if (_needBeSaved && _delayedSave is { IsPending: false }) _needBeSaved = false;
-        if (_needBeSaved)
-        {
-            // A forced request is for data that must not wait for game time (a purchase, a reward).
-            if (forceSaveNow) InvokedSave();
-            return;
-        }
-        _needBeSaved = true;
-        if (forceSaveNow) InvokedSave();
-        else _delayedSave = Invoke(InvokedSave, SaveDelay);
+        Pending.Request(forceSaveNow, SaveDelay);
     }
 
     /// <summary>Builds the document from every registered object and participant and hands it to every synchronised storage.</summary>
     public void InvokedSave()
     {
         Log.Info("SaveService: InvokedSave", this);
-        CancelPendingSave();
+        Pending.Cancel();
         string document;
         try
         {
@@ -286,7 +277,7 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
     /// <summary>Deletes every storage's copy, the cloud one included, and drops a pending write.</summary>
     public void DeleteSaveData()
     {
-        CancelPendingSave();
+        Pending.Cancel();
         _saveRequestedBeforeLoad = null;
         OnDebug?.Invoke("SaveService: Delete");
         foreach (var storage in _storages)
@@ -321,13 +312,6 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
 
     private void FlushPendingSave()
     {
-        if (_needBeSaved && IsLoaded) InvokedSave();
-    }
-
-    private void CancelPendingSave()
-    {
-        _needBeSaved = false;
-        _delayedSave?.Cancel();
-        _delayedSave = null;
+        if (Pending.IsNeeded && IsLoaded) InvokedSave();
     }
 }
