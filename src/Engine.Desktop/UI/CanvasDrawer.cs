@@ -122,7 +122,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
                 DrawRaw(raw, frame, false, rl);
                 break;
             case Label label:
-                DrawLabel(label, frame, solid ? color : label.Tint.WithAlpha(label.Tint.A * groupAlpha), solid);
+                DrawGlyphs(label.Layout.Glyphs, frame, false, solid ? color : label.Tint.WithAlpha(label.Tint.A * groupAlpha), solid);
                 break;
         }
     }
@@ -218,9 +218,8 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
     }
 
     /// <summary>Glyphs in their own colours times <paramref name="multiplier"/>, or all in <paramref name="multiplier"/> for a solid copy.</summary>
-    private void DrawLabel(Label label, in UiFrame f, Engine.Color multiplier, bool solid)
+    private void DrawGlyphs(IReadOnlyList<PlacedGlyph> glyphs, in UiFrame f, bool pushed, Engine.Color multiplier, bool solid)
     {
-        var glyphs = label.Layout.Glyphs;
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
@@ -228,7 +227,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
             var px = g.Size * f.Scale.Y;
             if (px < 1f) continue;
             var c = solid ? multiplier : g.Color * multiplier;
-            DrawGlyph(_fonts.Get(g.Face, px * _pixelDensity), g, f, false, UiPainter.ToRaylib(c));
+            DrawGlyph(_fonts.Get(g.Face, px * _pixelDensity), g, f, pushed, UiPainter.ToRaylib(c));
         }
     }
 
@@ -276,15 +275,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
                 AngleDegrees = MathF.Atan2(ax.Y, ax.X) * 180f / MathF.PI,
             };
             var pushed = Begin(frame);
-            var glyphs = t.Layout.Glyphs;
-            for (var i = 0; i < glyphs.Count; i++)
-            {
-                var g = glyphs[i];
-                if (g.CodePoint is ' ' or '\n') continue;
-                var px = g.Size * frame.Scale.Y;
-                if (px < 1f) continue;
-                DrawGlyph(_fonts.Get(g.Face, px * _pixelDensity), g, frame, pushed, UiPainter.ToRaylib(g.Color));
-            }
+            DrawGlyphs(t.Layout.Glyphs, frame, pushed, Engine.Color.White, solid: false);
             End(pushed);
         }
     }
