@@ -107,18 +107,8 @@ public sealed class DesktopHost : IDisposable
         }
         if (!_overlaysSorted)
         {
-            // Insertion sort keeps equal orders in the order they were added.
-            for (var i = 1; i < _overlays.Count; i++)
-            {
-                var d = _overlays[i];
-                var j = i - 1;
-                while (j >= 0 && _overlays[j].Order > d.Order)
-                {
-                    _overlays[j + 1] = _overlays[j];
-                    j--;
-                }
-                _overlays[j + 1] = d;
-            }
+            // Equal orders keep the order they were added in.
+            StableSort.Insertion(_overlays, static (a, b) => a.Order > b.Order);
             _overlaysSorted = true;
         }
         for (var i = 0; i < _overlays.Count; i++)

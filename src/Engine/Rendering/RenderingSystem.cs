@@ -80,18 +80,7 @@ public sealed class RenderingSystem : IWorldService, IFrameSystem
         {
             _ordered.Clear();
             _ordered.AddRange(_cameras);
-            // Insertion sort: stable and allocation-free, and there are only a handful of cameras.
-            for (var i = 1; i < _ordered.Count; i++)
-            {
-                var c = _ordered[i];
-                var j = i - 1;
-                while (j >= 0 && _ordered[j].Depth > c.Depth)
-                {
-                    _ordered[j + 1] = _ordered[j];
-                    j--;
-                }
-                _ordered[j + 1] = c;
-            }
+            StableSort.Insertion(_ordered, static (a, b) => a.Depth > b.Depth);
             _orderDirty = false;
         }
         return _ordered;
