@@ -206,26 +206,17 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Finds an object by name among the roots of the loaded scenes and their descendants.</summary>
-    public static SceneObject? FindByName(string name)
-    {
-        foreach (var scene in World.Current.Scenes.LoadedScenes)
-        {
-            foreach (var root in scene.Roots)
-            {
-                var found = FindDeep(root, o => o.Name == name && o.ActiveInHierarchy);
-                if (found is not null) return found;
-            }
-        }
-        return null;
-    }
+    public static SceneObject? FindByName(string name) => FindInLoadedScenes(o => o.Name == name && o.ActiveInHierarchy);
 
-    public static SceneObject? FindWithTag(string tag)
+    public static SceneObject? FindWithTag(string tag) => FindInLoadedScenes(o => o.Tag == tag && o.ActiveInHierarchy);
+
+    private static SceneObject? FindInLoadedScenes(Func<SceneObject, bool> match)
     {
         foreach (var scene in World.Current.Scenes.LoadedScenes)
         {
             foreach (var root in scene.Roots)
             {
-                var found = FindDeep(root, o => o.Tag == tag && o.ActiveInHierarchy);
+                var found = FindDeep(root, match);
                 if (found is not null) return found;
             }
         }
