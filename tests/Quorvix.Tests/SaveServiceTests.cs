@@ -163,13 +163,31 @@ public sealed class SaveServiceTests : SaveTestBase
         service.RegisterAndLoad("test-23", new ProfileRecord { coins = 1 });
         service.Save(true);
         Assert.True(Host.StepUntil(() => File.Exists(CloudPath), 100));
+        File.WriteAllText(SavePath + ".corrupt", "{\"test-23\":");
         service.Save();
         service.DeleteSaveData();
         Host.RunFor(1f);
         Assert.False(File.Exists(SavePath));
         Assert.False(File.Exists(SavePath + ".bak"));
+        Assert.False(File.Exists(SavePath + ".corrupt"));
         Assert.False(File.Exists(CloudPath));
         Assert.Equal(1, Count("SaveService: InvokedSave"));
+    }
+
+    [Fact]
+    public void A_wipe_during_a_cloud_commit_deletes_the_committed_copy_and_reads_nothing_back()
+    {
+        WriteConfig(nameof(LocalSavedStorage), nameof(GooglePlaySaveStorage));
+        PlaceCloudDocument(WalletDocument(5));
+        var service = StartService();
+        Assert.IsType<GooglePlaySaveStorage>(service.CurrentStorage);
+        service.Register(new WalletParticipant { Values = [6] });
+        Cloud.Simulation.CommitDelay = 1;
+        service.Save(true);
+        service.DeleteSaveData();
+        Host.RunFor(3f);
+        Assert.False(File.Exists(CloudPath));
+        Assert.Null(service.LoadSave("Currencies"));
     }
 
     [Fact]

@@ -163,7 +163,8 @@ public class GooglePlaySaveStorage : BaseStorage
     {
         if (status == CloudSaveStatus.Success)
         {
-            _savedJson = json;
+            // A wipe asked for during this commit: the committed text is about to be deleted, not read back.
+            if (!_deletePending) _savedJson = json;
             Log.Info("GooglePlaySaveStorage: save complete", this);
         }
         else

@@ -36,9 +36,11 @@ internal static class SaveFile
         return aside;
     }
 
+    /// <summary>Removes the file with its backup, temporary and set-aside copies: a wipe must leave no copy of the player's data.</summary>
     public static void Delete(string path)
     {
         File.Delete(path);
+        File.Delete(CorruptPath(path));
         File.Delete(BackupPath(path));
         File.Delete(path + ".tmp");
     }
