@@ -183,6 +183,22 @@ public sealed class SceneLoadingTests : EngineTest
         Host.Step();
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);
     }
+
+    [Fact]
+    public void Scene_name_text_writes_the_active_scene_once_at_start()
+    {
+        _handler.LoadScene("Menu", fadeOverlay: false);
+        Host.Step();
+        var holder = new SceneObject("name");
+        var label = holder.AddComponent<Label>();
+        holder.AddComponent<SceneNameText>();
+        Assert.NotNull(holder.GetComponent<Quorvix.UI.UniversalText>());
+        Host.Step();
+        Assert.Equal("Menu", label.Text);
+        label.Text = "changed";
+        Host.Step();
+        Assert.Equal("changed", label.Text);
+    }
 }
 
 public sealed class PoolOnSceneLoadingTests : EngineTest

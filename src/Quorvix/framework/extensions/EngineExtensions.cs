@@ -25,6 +25,9 @@ public static partial class EngineExtensions
         Canvas.ForceUpdateCanvases();
     }
 
+    /// <summary>Sets the layer of the object, then of each child, depth first, in hierarchy order.</summary>
+    public static void SetLayerRecursively(this SceneObject obj, int layer) => obj.SetLayerRecursively(layer);
+
     /// <summary>Sets the image's alpha, keeping its red, green and blue.</summary>
     public static void SetAlpha(this Image image, float alpha)
     {

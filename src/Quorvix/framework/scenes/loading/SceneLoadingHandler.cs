@@ -51,7 +51,7 @@ public class SceneLoadingHandler : Service, ISceneLoadingHandler
 
     public void LoadScene(string sceneName, bool fadeOverlay)
     {
-        Log.Info("SceneLoadingHandler: LoadScene " + sceneName, this);
+        Log.Info("SceneLoadingHandler: LoadScene " + sceneName, SceneObject);
         // An unknown scene would never change the active scene and would leave the handler locked in loading.
         if (string.IsNullOrEmpty(sceneName) || !SceneManager.ExistsInBuild(sceneName))
         {
@@ -72,7 +72,7 @@ public class SceneLoadingHandler : Service, ISceneLoadingHandler
 
     public void OnSceneChanged(Scene previosScene, Scene newScene)
     {
-        Log.Info("SceneLoadingHandler: OnSceneChanged " + newScene.Name, this);
+        Log.Info("SceneLoadingHandler: OnSceneChanged " + newScene.Name, SceneObject);
         if (loaderCanvasGroup is not null)
         {
             loaderCanvasGroup.SceneObject.SetActive(!hideOnStart);
