@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine.UI;
 using Engine.Testing;
+using Engine.UI;
 using Xunit.Abstractions;
 
 namespace Engine.Desktop.Tests;
