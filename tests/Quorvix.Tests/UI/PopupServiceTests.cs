@@ -240,6 +240,13 @@ public sealed class PopupServiceTests : PopupTest
         Host.Step();
         Assert.Equal(1, Manager.GetOpenPopupsCount());
         Assert.Single(Manager.GetComponentsInChildren<Popup>(includeInactive: true));
+
+        // Closed, the popup made by address is released: the asset system no longer tracks it.
+        var made = initialised.SceneObject;
+        initialised.CloseForced();
+        Host.Step();
+        Assert.False(made.IsAlive());
+        Assert.False(Assets.ReleaseInstance(made));
     }
 
     [Fact]

@@ -136,7 +136,8 @@ public class Popup : Component
     /// <summary>Destroys the popup's object (at the end of the frame); the hide animation calls it when it ends.</summary>
     public void DestroyPopup()
     {
-        if (SceneObjectIsAlive) Destroy(SceneObject);
+        // Through the asset system, so a popup made by address does not stay tracked after it is gone.
+        if (SceneObjectIsAlive) Assets.ReleaseInstance(SceneObject);
     }
 
     /// <summary>Called by the show animation when it ends; a hook for subclasses.</summary>
