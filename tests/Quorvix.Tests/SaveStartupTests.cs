@@ -43,7 +43,7 @@ public sealed class SaveStartupTests : SaveTestBase
         ProfileOwner? owner = null;
         World.Scenes.Register(new SceneDefinition(0, "Startup", _ =>
         {
-            var root = SceneObject.Create("Loader", null, o => o.AddComponent<Loader>().NextSceneAutoLoad = false, active: false);
+            var root = SceneObject.Create("Loader", null, o => o.AddComponent<Loader>()._nextSceneAutoLoad = false, active: false);
             SceneObject.Create("SaveService", root.Transform, o => o.AddComponent<SaveService>(), active: false);
             SceneObject.Create("Wait", root.Transform, o => o.AddComponent(new LoaderWait()), active: false);
             SceneObject.Create("Profile", root.Transform, o => owner = o.AddComponent<ProfileOwner>(), active: false);

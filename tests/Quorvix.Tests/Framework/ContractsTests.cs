@@ -17,7 +17,8 @@ public sealed class ContractsTests : FrameworkTest
         wrapper.ShowInterstitialAds(PLACE.LevelComplete, answers.Add);
         Assert.Equal([new AdsCallbackResult(PLACE.Multiplay, false, AdsShowState.Empty), new AdsCallbackResult(PLACE.LevelComplete, false, AdsShowState.Empty)], answers);
         Assert.Contains("AdsWrapperManager: reward ads place-Multiplay not ready", Logs.Messages);
-        Assert.Contains("AdsWrapperManager: ShowReward Show failed, place: Multiplay adsManager: null", Logs.Messages);
+        Assert.Contains("AdsWrapperManager: ShowReward Show failed, place: Multiplay adsManager: ", Logs.Messages);
+        Assert.Contains("AdsWrapperManager: ShowInterstitial Show failed, place: LevelComplete adsManager: ", Logs.Messages);
         Assert.Null(wrapper.GetAdsRewards(PLACE.Multiplay));
     }
 

@@ -48,7 +48,7 @@ public sealed class JsonTests : FrameworkTest
                 ["f"] = 1.5f, ["d"] = -0.25, ["m"] = 2.5m, ["n"] = null, ["nan"] = double.NaN, ["inf"] = float.PositiveInfinity,
                 ["ints"] = new Dictionary<string, int> { ["a"] = -3 }, ["arr"] = new[] { 1L, long.MaxValue }, ["e"] = Kind.B,
             };
-            Assert.Equal("""{"f":1.5,"d":-0.25,"m":2.5,"n":null,"nan":null,"inf":null,"ints":{"a":-3},"arr":[1,9223372036854775807],"e":7}""",
+            Assert.Equal("""{"f":1.5,"d":-0.25,"m":2.5,"n":null,"nan":null,"inf":null,"ints":{"a":-3},"arr":[1,9223372036854775807],"e":"B"}""",
                 JSON.ConvertToJsonString(data));
         }
         finally

@@ -106,6 +106,41 @@ public sealed class LoaderTests : FrameworkTest
         Assert.True(loader.SceneObject.Scene == World.Scenes.KeepAliveScene);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_start_up_logs_its_lines_in_order(bool devRun)
+    {
+        Application.IsDevRun = devRun;
+        try
+        {
+            StartUp("A~1 W B");
+            Host.StepUntil(() => Logs.Messages.Any(m => m.StartsWith("Loader loading completed in ", StringComparison.Ordinal)), 20);
+        }
+        finally
+        {
+            Application.IsDevRun = false;
+        }
+        // Times differ from run to run; the lines around them do not.
+        var lines = Logs.Messages
+            .Where(m => m.StartsWith("Loader", StringComparison.Ordinal) || m.StartsWith("ServiceLocator", StringComparison.Ordinal))
+            .Select(m => System.Text.RegularExpressions.Regex.Replace(m, @"\d+([.,]\d+)?(E[-+]?\d+)?", "#"))
+            .ToList();
+        string[] perChild(string prefix) => devRun ? [prefix + "A", prefix + "W", prefix + "B"] : [];
+        string[] expected =
+        [
+            "ServiceLocator: Bind new Quorvix.Loading.Loader", "Loader: registered itself in ServiceLocator",
+            "Loader: Find all loaded objects", "Loader: Mark all services as loaded by loader",
+            "Loader: Bind all services", .. perChild("Loader: Bind all from object "),
+            "Loader: Resolve all services", .. perChild("Loader: Resolve all in object "),
+            "Loader: Activate all objects", "Loader: LoadServices",
+            "Loader object A load started", "Loader object A load completed #", "Loader next chunk loaded #",
+            "Loader object B load started", "Loader next chunk loaded #",
+            "Loader load next scene", "Loader track analytics about loading", "Loader loading completed in # sec",
+        ];
+        Assert.Equal(expected, lines);
+    }
+
     [Fact]
     public void A_marker_closes_a_waited_chunk_and_the_chunk_after_it_is_not_waited_for()
     {

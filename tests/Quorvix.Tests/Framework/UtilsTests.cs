@@ -54,6 +54,7 @@ public sealed class UtilsTests : FrameworkTest
         Assert.Equal(35f, MathUtils.Remap(25, 0, 10, 10, 20));
         Assert.Equal(110f, MathUtils.AddPercent(100, 10));
         Assert.Equal(10f, MathUtils.ClampAngle(-710f, 10f, 90f));
+        Assert.Equal(90f, MathUtils.ClampAngle(45f, 90f, 10f));
         Assert.Equal(new Vector2(0.5f, 0.5f), MathUtils.GetBezierQuadraticPoint(Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(1f, 0f), 0.5f));
         Assert.Equal(5, MathUtils.GetBezierQuadraticPoints(Vector2.Zero, Vector2.One, Vector2.UnitX, 0.25f).Count);
         Assert.Single(MathUtils.GetBezierQuadraticPoints(Vector2.Zero, Vector2.One, Vector2.UnitX, 0f));

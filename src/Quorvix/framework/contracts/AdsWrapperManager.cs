@@ -1,4 +1,5 @@
 using Engine;
+using Quorvix.Ads;
 using Quorvix.Currency;
 
 namespace Quorvix.Wrappers;
@@ -30,6 +31,9 @@ public sealed class AdsWrapperManager
 {
     private static AdsWrapperManager? _instance;
 
+    // Held only after an initialisation that nothing performs yet, so every request below is refused.
+    private readonly IAdsManager? _adsManager = null;
+
     private AdsShowState _rewardAdState = AdsShowState.Empty;
     private AdsShowState _interstitialState = AdsShowState.Empty;
 
@@ -49,19 +53,19 @@ public sealed class AdsWrapperManager
 
     public void ShowRewardAds(PLACE place, Action<AdsCallbackResult>? callback)
     {
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "AdsWrapperManager: ShowReward Show failed, place: {0} adsManager: {1}", place, "null"));
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "AdsWrapperManager: ShowReward Show failed, place: {0} adsManager: {1}", place, _adsManager));
         callback?.Invoke(new AdsCallbackResult(place, false, _rewardAdState));
         _rewardAdState = AdsShowState.Empty;
     }
 
     public void ShowInterstitialAds(PLACE place, Action<AdsCallbackResult>? callback)
     {
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "AdsWrapperManager: ShowInterstitial Show failed, place: {0} adsManager: {1}", place, "null"));
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "AdsWrapperManager: ShowInterstitial Show failed, place: {0} adsManager: {1}", place, _adsManager));
         callback?.Invoke(new AdsCallbackResult(place, false, _interstitialState));
         _interstitialState = AdsShowState.Empty;
     }
 
-    public CurrencyReward[]? GetAdsRewards(PLACE place) => null;
+    public List<CurrencyReward>? GetAdsRewards(PLACE place) => null;
 
     public int GetAdsReward(PLACE place) => 0;
 

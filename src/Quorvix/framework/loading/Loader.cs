@@ -29,7 +29,7 @@ public sealed class Loader : Component
     public event Action<int, int>? ChunkLoadedEvent;
 
     /// <summary>Load scene 1 when start-up has finished (default true).</summary>
-    public bool NextSceneAutoLoad { get; set; } = true;
+    public bool _nextSceneAutoLoad = true;
 
     /// <summary>Seconds since the loader was created, from a monotonic stopwatch.</summary>
     public float GetCurrentLoadingTime() => (float)(_stopwatch.ElapsedMilliseconds / 1000.0);
@@ -161,7 +161,7 @@ public sealed class Loader : Component
 
         if (_firstSceneLoad)
         {
-            if (NextSceneAutoLoad)
+            if (_nextSceneAutoLoad)
             {
                 Log.Info("Loader load next scene");
                 SceneManager.LoadSceneAsync(1, LoadSceneMode.Single);

@@ -39,6 +39,11 @@ public abstract class ServiceWithConfig : Service
 
     public string ResourcePath => PATH_CONFIGS + "/" + ServiceName;
 
+    /// <summary>Authoring-tool hooks for creating and selecting the asset; nothing to do at run time.</summary>
+    public virtual void CreateNewConfigAsset() { }
+
+    public virtual void SelectConfigAsset() { }
+
     public override void Load()
     {
         Log.Info(Name + " Load", this);

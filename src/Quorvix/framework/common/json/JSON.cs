@@ -14,7 +14,7 @@ public static class JSON
     /// <summary>
     /// Writes dictionaries (text keys), lists and arrays, texts, booleans, numbers and null as compact JSON:
     /// texts and keys escaped, numbers in the invariant culture, non-finite numbers as null, enumerations as
-    /// their numbers, parsed nodes as themselves and anything else as its text. With
+    /// their names, parsed nodes as themselves and anything else as its text. With
     /// <paramref name="addQuoteEscapes"/> the result is escaped once more, ready to sit inside a JSON string.
     /// </summary>
     /// <exception cref="ArgumentException">The value nests deeper than 256 levels (or refers to itself).</exception>
@@ -68,7 +68,8 @@ public static class JSON
                 else sb.Append("null");
                 return;
             case Enum e:
-                sb.Append(CultureInfo.InvariantCulture, $"{Convert.ToInt64(e, CultureInfo.InvariantCulture)}");
+                // An enumeration's plain text form is its name; quoted, it stays valid JSON.
+                JsonText.WriteString(sb, e.ToString());
                 return;
             case decimal or byte or sbyte or short or ushort or uint or ulong:
                 sb.Append(((IFormattable)value).ToString(null, CultureInfo.InvariantCulture));

@@ -29,7 +29,9 @@ public static class MathUtils
     {
         if (angle < -360f) angle += 360f;
         if (angle > 360f) angle -= 360f;
-        return Math.Clamp(angle, min, max);
+        // Min first, then max, so a reversed range gives a value instead of an exception.
+        if (angle < min) return min;
+        return angle > max ? max : angle;
     }
 
     public static Vector2 GetBezierQuadraticPoint(Vector2 start, Vector2 middle, Vector2 end, float t)
