@@ -26,6 +26,10 @@ public abstract class Component : EngineObject
     internal int FixedSlot = -1;
     internal int LiveSlot = -1;
 
+    /// <summary>Counts the times the object left the active hierarchy: routines and delayed calls made before the
+    /// latest one end, even when the object is shown again before they are next polled.</summary>
+    internal int InactiveEpoch;
+
     public SceneObject SceneObject => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     internal SceneObject? SceneObjectOrNull => _object;

@@ -14,11 +14,33 @@ internal sealed class Lifecycle
     private readonly SlotList _fixed = new(2);
     private readonly List<Component> _live = [];
     private int _liveHoles;
+    private int _liveWalkers;
 
     public Lifecycle(World world) => _world = world;
 
     /// <summary>Every created, not yet destroyed component (in creation order; may hold nulls).</summary>
     internal List<Component> Live => _live;
+
+    /// <summary>Calls <paramref name="callback"/> on every live component, guarded, with the list held still
+    /// (components destroyed meanwhile are skipped, ones created meanwhile are not visited).</summary>
+    public void Broadcast(Action<Component> callback, string moment)
+    {
+        _liveWalkers++;
+        try
+        {
+            var count = _live.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _live[i];
+                if (c is null || c.IsDestroyed) continue;
+                Guard(c, callback, moment);
+            }
+        }
+        finally
+        {
+            _liveWalkers--;
+        }
+    }
 
     public int UpdateCount => _update.Count;
 
@@ -60,6 +82,7 @@ internal sealed class Lifecycle
             }
             else
             {
+                c.InactiveEpoch++;
                 Disable(c);
             }
         }
@@ -164,7 +187,8 @@ internal sealed class Lifecycle
         {
             _live[c.LiveSlot] = null!;
             c.LiveSlot = -1;
-            if (++_liveHoles > 256) CompactLive();
+            // Compacting at a share of the list keeps many destructions linear; never while a broadcast walks it.
+            if (++_liveHoles > 256 && _liveHoles > _live.Count / 4 && _liveWalkers == 0) CompactLive();
         }
         if (detach) c.SceneObjectOrNull?.RemoveComponentOnDestroy(c);
     }

@@ -74,10 +74,13 @@ public sealed class Routine : IWait
     /// <summary>Frame of the last step: a routine never resumes twice in one frame ("yield null" waits a frame).</summary>
     internal long SteppedFrame = -1;
 
+    private readonly int _ownerEpoch;
+
     internal Routine(Component owner, IEnumerator body, string? name)
     {
         Owner = owner;
         Name = name;
+        _ownerEpoch = owner.InactiveEpoch;
         _stack.Push(body);
     }
 
@@ -102,7 +105,34 @@ public sealed class Routine : IWait
         Waiting = null;
         var finished = Finished;
         Finished = null;
-        finished?.Invoke();
+        if (finished is null) return;
+        // Each handler on its own: one that throws is logged and the others still hear of the end.
+        foreach (var handler in Delegate.EnumerateInvocationList(finished))
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception e)
+            {
+                Lifecycle.LogCallbackException(Owner, "routine end", e);
+            }
+        }
+    }
+
+    /// <summary>Polls a wait; a wait that throws (a faulty condition) ends this routine, logged, like a throwing step.</summary>
+    internal bool StillWaiting(IWait wait)
+    {
+        try
+        {
+            return wait.KeepWaiting;
+        }
+        catch (Exception e)
+        {
+            Lifecycle.LogCallbackException(Owner, "routine", e);
+            End();
+            return true;
+        }
     }
 
     /// <summary>Runs until the next wait. Returns false once the routine is over.</summary>
@@ -142,7 +172,8 @@ public sealed class Routine : IWait
                     Waiting = null;
                     return true;
                 case IWait wait:
-                    if (!wait.KeepWaiting && wait is not Routine) continue;
+                    if (!StillWaiting(wait) && wait is not Routine) continue;
+                    if (!IsRunning) return false;
                     Waiting = wait;
                     return true;
                 case Task task:
@@ -157,7 +188,7 @@ public sealed class Routine : IWait
         return false;
     }
 
-    internal bool OwnerGone => !Owner.IsAlive() || !Owner.SceneObject.ActiveInHierarchy;
+    internal bool OwnerGone => !Owner.IsAlive() || !Owner.SceneObject.ActiveInHierarchy || Owner.InactiveEpoch != _ownerEpoch;
 }
 
 /// <summary>A pending delayed or repeating call.</summary>
@@ -171,7 +202,14 @@ public sealed class DelayedCall
         Due = due;
         Repeat = repeat;
         RealTime = realTime;
+        _ownerEpoch = owner?.InactiveEpoch ?? 0;
     }
+
+    private readonly int _ownerEpoch;
+
+    /// <summary>The owner was destroyed or has left the active hierarchy since the call was made.</summary>
+    internal bool OwnerGone => Owner is not null &&
+        (!Owner.IsAlive() || !Owner.SceneObject.ActiveInHierarchy || Owner.InactiveEpoch != _ownerEpoch);
 
     internal Component? Owner { get; }
     internal Action Action { get; }
@@ -213,16 +251,23 @@ internal sealed class RoutineScheduler
         return routine;
     }
 
+    // Index loops: an end handler may start another routine while these walk the list.
     public void StopByName(Component owner, string name)
     {
-        foreach (var r in _routines)
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
             if (ReferenceEquals(r.Owner, owner) && r.Name == name) r.End();
+        }
     }
 
     public void StopAll(Component owner)
     {
-        foreach (var r in _routines)
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
             if (ReferenceEquals(r.Owner, owner)) r.End();
+        }
     }
 
     public DelayedCall Schedule(Component? owner, Action action, string? name, float delay, float repeat, bool realTime)
@@ -236,7 +281,7 @@ internal sealed class RoutineScheduler
     public bool IsInvoking(Component owner, string? name)
     {
         foreach (var c in _calls)
-            if (c.IsPending && ReferenceEquals(c.Owner, owner) && (name is null || c.Name == name)) return true;
+            if (c.IsPending && ReferenceEquals(c.Owner, owner) && !c.OwnerGone && (name is null || c.Name == name)) return true;
         return false;
     }
 
@@ -258,7 +303,7 @@ internal sealed class RoutineScheduler
             if (!r.IsRunning) continue;
             if (r.OwnerGone) { r.End(); continue; }
             if (r.AtEndOfFrame || r.SteppedFrame == frame) continue;
-            if (r.Waiting is { KeepWaiting: true }) continue;
+            if (r.Waiting is { } wait && r.StillWaiting(wait)) continue;
             r.Step();
         }
         _routines.RemoveAll(static r => !r.IsRunning);
@@ -287,7 +332,7 @@ internal sealed class RoutineScheduler
         {
             var call = _calls[i];
             if (!call.IsPending) continue;
-            if (call.Owner is not null && (!call.Owner.IsAlive() || !call.Owner.SceneObject.ActiveInHierarchy))
+            if (call.OwnerGone)
             {
                 call.IsPending = false;
                 continue;

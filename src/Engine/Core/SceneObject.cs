@@ -34,7 +34,7 @@ public sealed class SceneObject : EngineObject
         else
         {
             Scene = world.Scenes.SceneForNewObjects;
-            Scene.AddRoot(this);
+            Scene.AddNewRoot(this);
         }
         ActiveInHierarchy = ComputeActiveInHierarchy();
     }

@@ -41,7 +41,25 @@ public sealed class Scene
         if (!_roots.Contains(o)) _roots.Add(o);
     }
 
+    /// <summary>Adds a freshly made object, which cannot be listed yet (no look-up, so making many stays linear).</summary>
+    internal void AddNewRoot(SceneObject o) => _roots.Add(o);
+
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    private bool _destroyedRootsPending;
+
+    internal bool MarkDestroyedRoots()
+    {
+        if (_destroyedRootsPending) return false;
+        _destroyedRootsPending = true;
+        return true;
+    }
+
+    internal void DropDestroyedRoots()
+    {
+        _destroyedRootsPending = false;
+        _roots.RemoveAll(static o => o.IsDestroyed);
+    }
 
     internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
 
@@ -106,7 +124,7 @@ public sealed class SceneLoadOperation : IWait
         Progress = 1f;
         var handlers = _completed;
         _completed = null;
-        handlers?.Invoke(this);
+        SceneEvents.Raise(handlers, this);
     }
 }
 
@@ -197,7 +215,7 @@ public sealed class SceneRegistry
         if (!_loaded.Contains(scene) || ReferenceEquals(scene, Active)) return;
         var previous = Active;
         Active = scene;
-        ActiveSceneChanged?.Invoke(previous, scene);
+        SceneEvents.Raise(ActiveSceneChanged, previous, scene);
     }
 
     public void Unload(Scene scene)
@@ -208,7 +226,7 @@ public sealed class SceneRegistry
         {
             var previous = Active;
             Active = _loaded.Count > 0 ? _loaded[0] : AddEmptyScene();
-            ActiveSceneChanged?.Invoke(previous, Active);
+            SceneEvents.Raise(ActiveSceneChanged, previous, Active);
         }
     }
 
@@ -276,7 +294,7 @@ public sealed class SceneRegistry
         {
             _building = previousBuilding;
         }
-        SceneBuilt?.Invoke(created);
+        SceneEvents.Raise(SceneBuilt, created);
         created.IsLive = true;
         foreach (var root in created.Roots.ToArray()) root.RefreshActive();
         var previous = Active;
@@ -287,8 +305,8 @@ public sealed class SceneRegistry
             Active = created;
             if (placeholder) _loaded.Remove(previous);
         }
-        SceneLoaded?.Invoke(created, mode);
-        if (!ReferenceEquals(previous, Active)) ActiveSceneChanged?.Invoke(previous, Active);
+        SceneEvents.Raise(SceneLoaded, created, mode);
+        if (!ReferenceEquals(previous, Active)) SceneEvents.Raise(ActiveSceneChanged, previous, Active);
         return created;
     }
 
@@ -301,17 +319,58 @@ public sealed class SceneRegistry
 
     private void DestroyScene(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray()) _world.DestroyNow(root);
+        _world.BeginDetachBatch();
+        try
+        {
+            foreach (var root in scene.Roots.ToArray()) _world.DestroyNow(root);
+        }
+        finally
+        {
+            _world.EndDetachBatch();
+        }
         scene.IsLoaded = false;
         _loaded.Remove(scene);
-        SceneUnloaded?.Invoke(scene);
+        SceneEvents.Raise(SceneUnloaded, scene);
     }
 
     /// <summary>Destroys every object, the kept-alive ones last (at quit).</summary>
     internal void DestroyAll()
     {
         foreach (var scene in _loaded.ToArray()) DestroyScene(scene);
-        foreach (var root in KeepAliveScene.Roots.ToArray()) _world.DestroyNow(root);
+        _world.BeginDetachBatch();
+        try
+        {
+            foreach (var root in KeepAliveScene.Roots.ToArray()) _world.DestroyNow(root);
+        }
+        finally
+        {
+            _world.EndDetachBatch();
+        }
+    }
+}
+
+/// <summary>Raises scene notifications handler by handler: one that throws is logged, the others still hear,
+/// and the load goes on (a throwing listener used to leave its operation unfinished).</summary>
+internal static class SceneEvents
+{
+    public static void Raise<T>(Action<T>? handlers, T arg)
+    {
+        if (handlers is null) return;
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try { handler(arg); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    public static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 a, T2 b)
+    {
+        if (handlers is null) return;
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try { handler(a, b); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 }
 

@@ -191,7 +191,8 @@ public class Transform
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.SceneObject.Name == part) { next = child; break; }
+                // Skips a child destroyed in this frame's destruction pass that is still listed.
+                if (child.SceneObject.Name == part && ReferenceEquals(child.Parent, current)) { next = child; break; }
             }
             if (next is null) return null;
             current = next;
@@ -235,7 +236,7 @@ public class Transform
         var world = World.Current;
         var wasActive = SceneObject.ActiveInHierarchy;
         OnBeforeParentChange();
-        if (Parent is not null) Parent._children.Remove(this);
+        if (Parent is not null) Parent.RemoveChild(this);
         else SceneObject.Scene?.RemoveRoot(SceneObject);
         Parent = parent;
         if (parent is not null)
@@ -294,7 +295,42 @@ public class Transform
         target.MarkDirty();
     }
 
-    internal void RemoveChildOnDestroy(Transform child) => _children.Remove(child);
+    internal void RemoveChildOnDestroy(Transform child) => RemoveChild(child);
+
+    /// <summary>Removes by reference, searching from the end: detaching children last to first stays linear.</summary>
+    private void RemoveChild(Transform child)
+    {
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_children[i], child)) continue;
+            _children.RemoveAt(i);
+            return;
+        }
+    }
+
+    private bool _detachedChildrenPending;
+
+    /// <summary>A child was destroyed in a detach batch; true the first time, so the world lists this parent once.</summary>
+    internal bool MarkDetachedChildren()
+    {
+        if (_detachedChildrenPending) return false;
+        _detachedChildrenPending = true;
+        return true;
+    }
+
+    /// <summary>Drops the children destroyed in the batch (they no longer name this transform as parent).</summary>
+    internal void DropDetachedChildren()
+    {
+        _detachedChildrenPending = false;
+        var write = 0;
+        for (var read = 0; read < _children.Count; read++)
+        {
+            var child = _children[read];
+            if (!ReferenceEquals(child.Parent, this)) continue;
+            _children[write++] = child;
+        }
+        _children.RemoveRange(write, _children.Count - write);
+    }
 
     internal void AttachNewChild(Transform child)
     {

@@ -39,6 +39,9 @@ public sealed class World : IDisposable
     private readonly List<EngineObject> _destroyQueue = [];
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
     private readonly Dictionary<Type, object> _services = [];
+    private readonly List<Transform> _detachParents = [];
+    private readonly List<Scene> _detachScenes = [];
+    private int _detachBatch;
     private bool _quitting;
 
     public World()
@@ -170,20 +173,56 @@ public sealed class World : IDisposable
     private void RunDelayedDestroys()
     {
         if (_delayedDestroys.Count == 0) return;
-        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        // One pass that keeps the waiting ones in place: many falling due together stay linear.
+        var write = 0;
+        for (var read = 0; read < _delayedDestroys.Count; read++)
         {
-            var (target, due) = _delayedDestroys[i];
-            if (Clock.Time + 1e-9 < due) continue;
-            _delayedDestroys.RemoveAt(i);
-            RequestDestroy(target, 0f);
+            var entry = _delayedDestroys[read];
+            if (Clock.Time + 1e-9 < entry.Due)
+            {
+                _delayedDestroys[write++] = entry;
+                continue;
+            }
+            RequestDestroy(entry.Target, 0f);
         }
+        _delayedDestroys.RemoveRange(write, _delayedDestroys.Count - write);
     }
 
     private void FlushDestroyQueue()
     {
-        // Destroy callbacks may queue more destruction; those run in this same pass.
-        for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
-        _destroyQueue.Clear();
+        if (_destroyQueue.Count == 0) return;
+        BeginDetachBatch();
+        try
+        {
+            // Destroy callbacks may queue more destruction; those run in this same pass.
+            for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        }
+        finally
+        {
+            _destroyQueue.Clear();
+            EndDetachBatch();
+        }
+    }
+
+    /// <summary>
+    /// Within a batch (the end-of-frame destruction pass, a scene unload) destroyed objects leave their
+    /// parent's child list and their scene's root list once, at the end, instead of one removal each, which
+    /// made many destructions under one parent quadratic. Until then they stay listed, reading as destroyed.
+    /// </summary>
+    internal void BeginDetachBatch() => _detachBatch++;
+
+    internal void EndDetachBatch()
+    {
+        if (--_detachBatch > 0) return;
+        for (var i = 0; i < _detachParents.Count; i++)
+        {
+            var parent = _detachParents[i];
+            parent.DropDetachedChildren();
+            if (!parent.SceneObject.IsDestroyed) parent.NotifyHierarchyChanged();
+        }
+        _detachParents.Clear();
+        for (var i = 0; i < _detachScenes.Count; i++) _detachScenes[i].DropDestroyedRoots();
+        _detachScenes.Clear();
     }
 
     internal void DestroyNow(EngineObject? target)
@@ -219,9 +258,21 @@ public sealed class World : IDisposable
         }
         DestroySubtree(obj);
         var parent = obj.Transform.Parent;
+        obj.Transform.ClearParentOnDestroy();
+        if (_detachBatch > 0)
+        {
+            if (parent is not null)
+            {
+                if (parent.MarkDetachedChildren()) _detachParents.Add(parent);
+            }
+            else if (obj.Scene is { } scene && scene.MarkDestroyedRoots())
+            {
+                _detachScenes.Add(scene);
+            }
+            return;
+        }
         if (parent is not null) parent.RemoveChildOnDestroy(obj.Transform);
         else obj.Scene?.RemoveRoot(obj);
-        obj.Transform.ClearParentOnDestroy();
         parent?.NotifyHierarchyChanged();
     }
 
@@ -261,17 +312,7 @@ public sealed class World : IDisposable
         Log.Flush();
     }
 
-    private void Broadcast(Action<Component> callback, string moment)
-    {
-        var live = Lifecycle.Live;
-        var count = live.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = live[i];
-            if (c is null || c.IsDestroyed) continue;
-            Lifecycle.Guard(c, callback, moment);
-        }
-    }
+    private void Broadcast(Action<Component> callback, string moment) => Lifecycle.Broadcast(callback, moment);
 
     /// <summary>Every live component of type <typeparamref name="T"/> in creation order, including ones whose creation is running.</summary>
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
