@@ -113,8 +113,11 @@ internal static class TitleBackdrop
             _offset += step;
             var wrap = _offset >= Period;
             if (wrap) _offset -= Period;
-            foreach (var child in Transform.Children)
+            // Indexed: enumerating the read-only child list would allocate every frame.
+            var children = Transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
+                var child = children[i];
                 var p = child.LocalPosition;
                 p.Z += wrap ? Period - step : -step;
                 child.LocalPosition = p;
