@@ -43,7 +43,8 @@ public sealed class LifecycleOrderTests : EngineTest
         Add(new SceneObject("child", root.Transform), "b");
     });
 
-    private void Step()
+    /// <summary>One host step, then the "|" that marks its end.</summary>
+    private void MarkedStep()
     {
         Host.Step();
         Recorder.Events.Add("|");
@@ -52,152 +53,127 @@ public sealed class LifecycleOrderTests : EngineTest
     /// <summary>Records an action of the test between the callbacks.</summary>
     private static void Mark(string action) => Recorder.Events.Add($"[{action}]");
 
-    public static TheoryData<string, string> Scenarios => new()
+    /// <summary>A scenario: what the test does, and the callbacks and marks it must produce, in order.</summary>
+    private sealed record Scenario(Action<LifecycleOrderTests> Run, string Expected);
+
+    private static readonly Dictionary<string, Scenario> Scenarios = new()
     {
+        ["instantiate active"] = new(static t =>
         {
-            "instantiate active",
-            "[instantiate] a:create a:enable b:create b:enable a:start b:start a:update b:update a:late b:late |"
-        },
+            Mark("instantiate");
+            Pair.Instantiate();
+            t.MarkedStep();
+        }, "[instantiate] a:create a:enable b:create b:enable a:start b:start a:update b:update a:late b:late |"),
+
+        ["instantiate inactive, then activate"] = new(static t =>
         {
-            "instantiate inactive, then activate",
-            "[instantiate] | [activate] a:create a:enable b:create b:enable a:start b:start a:update b:update a:late b:late |"
-        },
+            Mark("instantiate");
+            var copy = Pair.Instantiate(null, active: false);
+            t.MarkedStep();
+            Mark("activate");
+            copy.SetActive(true);
+            t.MarkedStep();
+        }, "[instantiate] | [activate] a:create a:enable b:create b:enable a:start b:start a:update b:update a:late b:late |"),
+
+        ["deactivate, then activate again"] = new(static t =>
         {
-            "deactivate, then activate again",
-            "[deactivate] a:disable b:disable | [activate] a:enable b:enable a:update b:update a:late b:late |"
-        },
+            var copy = Pair.Instantiate();
+            t.Host.Step();
+            Recorder.Events.Clear();
+            Mark("deactivate");
+            copy.SetActive(false);
+            t.MarkedStep();
+            Mark("activate");
+            copy.SetActive(true);
+            t.MarkedStep();
+        }, "[deactivate] a:disable b:disable | [activate] a:enable b:enable a:update b:update a:late b:late |"),
+
+        ["disable a component before its start"] = new(static t =>
         {
-            "disable a component before its start",
-            "a:create a:enable [disable] a:disable | [enable] a:enable a:start a:update a:late |"
-        },
+            var a = Add(new SceneObject("a"), "a");
+            Mark("disable");
+            a.Enabled = false;
+            t.MarkedStep();
+            Mark("enable");
+            a.Enabled = true;
+            t.MarkedStep();
+        }, "a:create a:enable [disable] a:disable | [enable] a:enable a:start a:update a:late |"),
+
+        ["destroy during update"] = new(static t =>
         {
-            "destroy during update",
-            "a:create a:enable b:create b:enable a:start b:start a:update [destroy a] b:update a:late b:late a:disable a:destroy | b:update b:late |"
-        },
+            Add(new SceneObject("a"), "a", static self =>
+            {
+                Mark("destroy a");
+                EngineObject.Destroy(self.SceneObject);
+            });
+            Add(new SceneObject("b"), "b");
+            t.MarkedStep();
+            t.MarkedStep();
+        }, "a:create a:enable b:create b:enable a:start b:start a:update [destroy a] b:update a:late b:late a:disable a:destroy | b:update b:late |"),
+
+        ["destroy parent with children"] = new(static t =>
         {
-            "destroy parent with children",
-            "p:update [destroy p] c1:update c2:update p:late c1:late c2:late p:disable c1:disable c2:disable c2:destroy c1:destroy p:destroy | |"
-        },
+            var parent = new SceneObject("p");
+            var destroy = false;
+            Add(parent, "p", self =>
+            {
+                if (!destroy) return;
+                Mark("destroy p");
+                EngineObject.Destroy(self.SceneObject);
+            });
+            Add(new SceneObject("c1", parent.Transform), "c1");
+            Add(new SceneObject("c2", parent.Transform), "c2");
+            t.Host.Step();
+            Recorder.Events.Clear();
+            destroy = true;
+            ((Recorder)parent.ComponentAt(0)).Reset();
+            t.MarkedStep();
+            t.MarkedStep();
+            Assert.False(parent.IsAlive());
+        }, "p:update [destroy p] c1:update c2:update p:late c1:late c2:late p:disable c1:disable c2:disable c2:destroy c1:destroy p:destroy | |"),
+
+        ["add component at run time"] = new(static t =>
         {
-            "add component at run time",
-            "a:update [add n] n:create n:enable a:late | n:start a:update n:update a:late n:late |"
-        },
+            var add = false;
+            Add(new SceneObject("a"), "a", self =>
+            {
+                if (!add) return;
+                Mark("add n");
+                Add(self.SceneObject, "n");
+            });
+            t.Host.Step();
+            Recorder.Events.Clear();
+            add = true;
+            ((Recorder)SceneObject.FindByName("a")!.ComponentAt(0)).Reset();
+            t.MarkedStep();
+            t.MarkedStep();
+        }, "a:update [add n] n:create n:enable a:late | n:start a:update n:update a:late n:late |"),
+
+        ["delayed destroy after game time"] = new(static t =>
         {
-            "delayed destroy after game time",
-            "[destroy in 0.03 s] | | a:disable a:destroy | |"
-        },
+            var o = new SceneObject("a");
+            o.AddComponent(new Recorder { Id = "a" });
+            t.Host.Step();
+            Recorder.Events.Clear();
+            t.Host.FrameTime = 0.0125f;
+            Mark("destroy in 0.03 s");
+            EngineObject.Destroy(o, 0.03f);
+            t.MarkedStep();
+            t.MarkedStep();
+            t.MarkedStep();
+            t.MarkedStep();
+            Recorder.Events.RemoveAll(e => e.EndsWith(":update") || e.EndsWith(":late"));
+        }, "[destroy in 0.03 s] | | a:disable a:destroy | |"),
     };
 
+    public static TheoryData<string> ScenarioNames => new(Scenarios.Keys);
+
     [Theory]
-    [MemberData(nameof(Scenarios))]
-    public void Lifecycle_order(string scenario, string expected)
+    [MemberData(nameof(ScenarioNames))]
+    public void Lifecycle_order(string scenario)
     {
-        switch (scenario)
-        {
-            case "instantiate active":
-                Mark("instantiate");
-                Pair.Instantiate();
-                Step();
-                break;
-            case "instantiate inactive, then activate":
-            {
-                Mark("instantiate");
-                var copy = Pair.Instantiate(null, active: false);
-                Step();
-                Mark("activate");
-                copy.SetActive(true);
-                Step();
-                break;
-            }
-            case "deactivate, then activate again":
-            {
-                var copy = Pair.Instantiate();
-                Host.Step();
-                Recorder.Events.Clear();
-                Mark("deactivate");
-                copy.SetActive(false);
-                Step();
-                Mark("activate");
-                copy.SetActive(true);
-                Step();
-                break;
-            }
-            case "disable a component before its start":
-            {
-                var a = Add(new SceneObject("a"), "a");
-                Mark("disable");
-                a.Enabled = false;
-                Step();
-                Mark("enable");
-                a.Enabled = true;
-                Step();
-                break;
-            }
-            case "destroy during update":
-                Add(new SceneObject("a"), "a", static self =>
-                {
-                    Mark("destroy a");
-                    EngineObject.Destroy(self.SceneObject);
-                });
-                Add(new SceneObject("b"), "b");
-                Step();
-                Step();
-                break;
-            case "destroy parent with children":
-            {
-                var parent = new SceneObject("p");
-                var destroy = false;
-                Add(parent, "p", self =>
-                {
-                    if (!destroy) return;
-                    Mark("destroy p");
-                    EngineObject.Destroy(self.SceneObject);
-                });
-                Add(new SceneObject("c1", parent.Transform), "c1");
-                Add(new SceneObject("c2", parent.Transform), "c2");
-                Host.Step();
-                Recorder.Events.Clear();
-                destroy = true;
-                ((Recorder)parent.ComponentAt(0)).Reset();
-                Step();
-                Step();
-                Assert.False(parent.IsAlive());
-                break;
-            }
-            case "add component at run time":
-            {
-                var add = false;
-                Add(new SceneObject("a"), "a", self =>
-                {
-                    if (!add) return;
-                    Mark("add n");
-                    Add(self.SceneObject, "n");
-                });
-                Host.Step();
-                Recorder.Events.Clear();
-                add = true;
-                ((Recorder)SceneObject.FindByName("a")!.ComponentAt(0)).Reset();
-                Step();
-                Step();
-                break;
-            }
-            case "delayed destroy after game time":
-            {
-                var o = new SceneObject("a");
-                o.AddComponent(new Recorder { Id = "a" });
-                Host.Step();
-                Recorder.Events.Clear();
-                Host.FrameTime = 0.0125f;
-                Mark("destroy in 0.03 s");
-                EngineObject.Destroy(o, 0.03f);
-                Step();
-                Step();
-                Step();
-                Step();
-                Recorder.Events.RemoveAll(e => e.EndsWith(":update") || e.EndsWith(":late"));
-                break;
-            }
-        }
-        Assert.Equal(expected, string.Join(' ', Recorder.Events));
+        var row = Scenarios[scenario];
+        row.Run(this);
+        Assert.Equal(row.Expected, string.Join(' ', Recorder.Events));
     }
 }
