@@ -7,17 +7,16 @@ namespace Engine.Desktop.Tests;
 
 /// <summary>
 /// A canvas drawn in a real window: a rounded nine-slice panel with a title, a wrapped paragraph, a progress bar and
-/// a button. Needs a display (TOLVANE_WINDOW_TESTS=1 under a virtual one in CI); elsewhere it returns at once.
+/// a button. Needs a display (TOLVANE_WINDOW_TESTS=1 under a virtual one in CI); elsewhere it is reported as skipped.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class UiScreenshotTests(ITestOutputHelper output)
 {
     private static readonly Engine.Color Sky = Engine.Color.ParseHex("#7FC8F8");
 
-    [Fact]
+    [WindowFact]
     public void Canvas_with_panel_wrapped_text_and_button_draws_cleanly()
     {
-        if (WindowShot.Skip(output.WriteLine)) return;
         using var shot = WindowShot.Create("tolvane-ui-", "ui.png");
         Assert.Equal(0, shot.Run(SampleScene(), frames: 5));
         Assert.True(File.Exists(shot.Path), "no screenshot was written");

@@ -7,7 +7,7 @@ namespace Engine.Desktop.Tests;
 
 /// <summary>
 /// Widgets drawn in a real window: a scroll view clipping its rows to its viewport, a toggle, a focused input field
-/// and an open drop-down above everything. Needs a display (TOLVANE_WINDOW_TESTS=1); elsewhere it returns at once.
+/// and an open drop-down above everything. Needs a display (TOLVANE_WINDOW_TESTS=1); elsewhere it is reported as skipped.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class UiWidgetScreenshotTests(ITestOutputHelper output)
@@ -15,10 +15,9 @@ public sealed class UiWidgetScreenshotTests(ITestOutputHelper output)
     private static readonly Engine.Color Back = Engine.Color.ParseHex("#FFF7EC");
     private static readonly Engine.Color RowColour = Engine.Color.ParseHex("#3DA9FC");
 
-    [Fact]
+    [WindowFact]
     public void Scroll_rows_are_clipped_to_the_viewport_and_an_open_list_draws_on_top()
     {
-        if (WindowShot.Skip(output.WriteLine)) return;
         using var shot = WindowShot.Create("tolvane-ui-", "widgets.png");
         Assert.Equal(0, shot.Run(Scene(), frames: 5));
         var image = shot.Read("ui-widgets.png");

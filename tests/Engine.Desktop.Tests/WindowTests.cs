@@ -8,15 +8,14 @@ namespace Engine.Desktop.Tests;
 
 /// <summary>
 /// Opens a real window and checks the picture it draws. Needs a display: CI runs these under a virtual one with
-/// TOLVANE_WINDOW_TESTS=1 (filter: Category=Window); elsewhere they return at once.
+/// TOLVANE_WINDOW_TESTS=1 (filter: Category=Window); elsewhere they are reported as skipped.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class WindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void Screenshot_shows_the_red_box_in_the_middle_on_blue_with_text()
     {
-        if (WindowShot.Skip(output.WriteLine)) return;
         using var shot = WindowShot.Create("tolvane-window-", "scene.png");
         Assert.Equal(0, shot.Run(KnownScene(), frames: 5, audio: true, new Caption()));
         Assert.True(File.Exists(shot.Path), "no screenshot was written");
@@ -33,10 +32,9 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(caption > 200, "the caption text is missing");
     }
 
-    [Fact]
+    [WindowFact]
     public void Spots_and_self_shadow_show_and_a_second_camera_draws_into_a_render_texture()
     {
-        if (WindowShot.Skip(output.WriteLine)) return;
         using var shot = WindowShot.Create("tolvane-window-", "looks.png");
         var photo = new RenderTexture(128, 128);
         Assert.Equal(0, shot.Run(LooksScene(photo, Path.Combine(shot.Folder, "photo.png")), frames: 5, audio: false, new PhotoOverlay(photo)));
@@ -64,10 +62,9 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(savedTop.B > 150 && savedTop.R < 100, "the read-back picture is upside down");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_model_file_a_billboard_and_particles_are_drawn()
     {
-        if (WindowShot.Skip(output.WriteLine)) return;
         using var shot = WindowShot.Create("tolvane-window-", "model.png");
         var obj = Path.Combine(shot.Folder, "crate.obj");
         File.WriteAllText(obj, """

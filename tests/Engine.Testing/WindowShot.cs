@@ -4,21 +4,13 @@ using System.IO.Compression;
 namespace Engine.Testing;
 
 /// <summary>
-/// The frame around a window test: whether window tests run at all, a temporary folder for the host's data and its
+/// The frame around a window test: whether window tests run at all (see <see cref="WindowFactAttribute"/>), a temporary folder for the host's data and its
 /// screenshot, an optional kept copy of the screenshot, and the screenshot read back as pixels.
 /// </summary>
 public sealed class WindowShot : IDisposable
 {
     /// <summary>Window tests need a display: CI runs them under a virtual one with TOLVANE_WINDOW_TESTS=1.</summary>
     public static bool Enabled => Environment.GetEnvironmentVariable("TOLVANE_WINDOW_TESTS") == "1";
-
-    /// <summary>True (after saying why) when window tests are off, so the test returns at once.</summary>
-    public static bool Skip(Action<string> output)
-    {
-        if (Enabled) return false;
-        output("Skipped: set TOLVANE_WINDOW_TESTS=1 with a display to run window tests.");
-        return true;
-    }
 
     private WindowShot(string folder, string path)
     {

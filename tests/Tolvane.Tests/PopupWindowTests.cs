@@ -13,7 +13,7 @@ namespace Tolvane.Tests;
 /// <summary>
 /// The framework's message popup drawn in a real window over a small scene: a card over a dimmed scene, with its
 /// title, badge and accept button, shown again after a second message stacked over it has closed. Needs a display (TOLVANE_WINDOW_TESTS=1, filter Category=Window); elsewhere
-/// it returns at once.
+/// it is reported as skipped.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class PopupWindowTests(ITestOutputHelper output)
@@ -21,10 +21,9 @@ public sealed class PopupWindowTests(ITestOutputHelper output)
     private static readonly Engine.Color Sky = Engine.Color.ParseHex("#7CC6E8");
     private static readonly Engine.Color Grass = Engine.Color.ParseHex("#6CC24A");
 
-    [Fact]
+    [WindowFact]
     public void A_message_popup_shows_its_card_and_button_over_the_dimmed_scene()
     {
-        if (WindowShot.Skip(output.WriteLine)) return;
         using var shot = WindowShot.Create("tolvane-popup-", "popup.png");
         LocalisationTables.Reset();
         LocalisationTables.CurrentLanguage = "en";
