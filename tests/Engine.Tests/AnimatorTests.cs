@@ -10,11 +10,10 @@ public sealed class AnimatorTests : EngineTest
 {
     private static readonly List<string> s_log = [];
 
-    public AnimatorTests() => s_log.Clear();
-
-    private void Step(int frames = 1)
+    public AnimatorTests()
+        : base(TestOptions with { FrameTime = 0.1f })
     {
-        for (var i = 0; i < frames; i++) Host.Step(0.1f);
+        s_log.Clear();
     }
 
     private static void Note(string what) => s_log.Add($"{what}@{Time.RealTimeSinceStart:0.0}");

@@ -121,7 +121,7 @@ public sealed class InjectionSceneTests : EngineTest
     // Field initialisers run before the base constructor, which loads the boot scene.
     private readonly bool _countersReset = ResetCounters();
 
-    public InjectionSceneTests() : base(new HostOptions { Scenes = [Boot, Game, Broken], StartScene = 1 })
+    public InjectionSceneTests() : base(TestOptions with { Scenes = [Boot, Game, Broken], StartScene = 1 })
     {
     }
 

@@ -15,7 +15,7 @@ public sealed class SceneAndTimeTests : EngineTest
 
     private static void Build(Scene scene, string id) => new SceneObject(id).AddComponent(new Probe { Id = id });
 
-    public SceneAndTimeTests() : base(new HostOptions
+    public SceneAndTimeTests() : base(TestOptions with
     {
         Scenes =
         [

@@ -5,13 +5,8 @@ using Engine.Tweens;
 namespace Engine.Tests;
 
 /// <summary>What each kind of tween writes, sampled under the stepped clock (frames of 0.1 s).</summary>
-public sealed class TweenKindsTests : EngineTest
+public sealed class TweenKindsTests() : EngineTest(TestOptions with { FrameTime = 0.1f })
 {
-    private void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Host.Step(0.1f);
-    }
-
     private static Transform Make(string name, Transform? parent = null) => new SceneObject(name, parent).Transform;
 
     [Fact]

@@ -4,13 +4,8 @@ using Engine.Tweens;
 namespace Engine.Tests;
 
 /// <summary>Material, renderer and colour tweens (frames of 0.1 s).</summary>
-public sealed class TweenRenderTests : EngineTest
+public sealed class TweenRenderTests() : EngineTest(TestOptions with { FrameTime = 0.1f })
 {
-    private void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Host.Step(0.1f);
-    }
-
     private sealed class ShinyButton : Component;
 
     [Fact]

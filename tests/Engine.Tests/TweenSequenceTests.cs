@@ -5,14 +5,9 @@ using Engine.Tweens;
 namespace Engine.Tests;
 
 /// <summary>Sequences under the stepped clock (frames of 0.1 s).</summary>
-public sealed class TweenSequenceTests : EngineTest
+public sealed class TweenSequenceTests() : EngineTest(TestOptions with { FrameTime = 0.1f })
 {
     private readonly List<string> _log = [];
-
-    private void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Host.Step(0.1f);
-    }
 
     private Action Note(string name) => () => _log.Add($"{name}@{Time.TimeSinceStart:0.0}");
 

@@ -5,14 +5,9 @@ using Engine.Tweens;
 namespace Engine.Tests;
 
 /// <summary>Tween timing under the stepped clock (frames of 0.1 s unless a test says otherwise).</summary>
-public sealed class TweenTimingTests : EngineTest
+public sealed class TweenTimingTests() : EngineTest(TestOptions with { FrameTime = Frame })
 {
     private const float Frame = 0.1f;
-
-    private void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Host.Step(Frame);
-    }
 
     [Theory]
     [InlineData(0, 0f)]

@@ -5,13 +5,8 @@ using Engine.UI;
 namespace Engine.Tests;
 
 /// <summary>UI tweens under the stepped clock (frames of 0.1 s).</summary>
-public sealed class TweenUiTests : UiTest
+public sealed class TweenUiTests() : UiTest(TestOptions with { FrameTime = 0.1f })
 {
-    private void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Host.Step(0.1f);
-    }
-
     [Theory]
     [InlineData(3, "2")]
     [InlineData(5, "2")]

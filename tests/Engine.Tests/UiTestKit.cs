@@ -7,7 +7,8 @@ namespace Engine.Tests;
 /// <summary>A headless world with a 1080 x 1920 screen, so canvas units equal pixels.</summary>
 public abstract class UiTest : EngineTest
 {
-    protected UiTest()
+    protected UiTest(HostOptions? options = null)
+        : base(options)
     {
         Screen.SetSize(1080, 1920, 480);
     }
@@ -26,30 +27,6 @@ public abstract class UiTest : EngineTest
     {
         var o = UIObject.Create(name, parent, x => build?.Invoke(x));
         return o.Rect().Place(position, size);
-    }
-
-    /// <summary>A press and release at one point, a frame each.</summary>
-    protected void Tap(Vector2 at)
-    {
-        Host.Input.PointerDown(at);
-        Host.Step();
-        Host.Input.PointerUp(at);
-        Host.Step();
-    }
-
-    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> frames to <paramref name="to"/>, releases there.</summary>
-    protected void Drag(Vector2 from, Vector2 to, int steps = 6, bool release = true)
-    {
-        Host.Input.PointerDown(from);
-        Host.Step();
-        for (var i = 1; i <= steps; i++)
-        {
-            Host.Input.MovePointer(Vector2.Lerp(from, to, i / (float)steps));
-            Host.Step();
-        }
-        if (!release) return;
-        Host.Input.PointerUp(to);
-        Host.Step();
     }
 
     /// <summary>Screen pixel of a canvas point given from the canvas centre (canvas units are pixels here).</summary>

@@ -1,5 +1,6 @@
 using Quorvix.Analytics;
 using Quorvix.Currency;
+using Quorvix.Testing;
 using Quorvix.Wrappers;
 
 namespace Quorvix.Tests.Framework;

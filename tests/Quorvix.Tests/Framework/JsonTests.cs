@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using CsCheck;
 using Engine;
+using Quorvix.Testing;
 using Quorvix.Utils;
 
 namespace Quorvix.Tests.Framework;

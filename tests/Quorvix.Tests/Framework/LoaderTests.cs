@@ -1,6 +1,6 @@
 using Engine;
 using Quorvix.Loading;
-using Quorvix.Tests.Fakes;
+using Quorvix.Testing;
 
 namespace Quorvix.Tests.Framework;
 
@@ -64,7 +64,7 @@ public sealed class LoaderTests : FrameworkTest
                 if (token[0] == 'W')
                     child.AddComponent(new LoaderWait { timeLimit = token.Length > 1 ? float.Parse(token[1..], System.Globalization.CultureInfo.InvariantCulture) : 0f });
                 else if (token == "@")
-                    child.AddComponent<FakeAnalytics>();
+                    child.AddComponent<RecordingAnalytics>();
                 else
                 {
                     var name = token.TrimEnd('!', '*').Split('~')[0];
@@ -223,7 +223,7 @@ public sealed class LoaderTests : FrameworkTest
     public void Loading_analytics_go_out_after_the_first_chunk_and_at_the_end()
     {
         StartUp("@ A~2 W B");
-        var analytics = ServiceLocator.Get<Quorvix.Analytics.IAnalyticsManager>() as FakeAnalytics;
+        var analytics = ServiceLocator.Get<Quorvix.Analytics.IAnalyticsManager>() as RecordingAnalytics;
         Assert.NotNull(analytics);
         Assert.Empty(analytics.Events);
         Host.StepUntil(() => _chunks.Count == 1, 10);
@@ -238,7 +238,7 @@ public sealed class LoaderTests : FrameworkTest
     {
         StartUp("@ A W B", buildIndex: 2);
         Host.Step(5);
-        var analytics = (FakeAnalytics)ServiceLocator.Get<Quorvix.Analytics.IAnalyticsManager>()!;
+        var analytics = (RecordingAnalytics)ServiceLocator.Get<Quorvix.Analytics.IAnalyticsManager>()!;
         Assert.Empty(analytics.Events);
         Assert.Equal(0, CountOf("Loader load next scene"));
         Assert.Equal(2, World.Scenes.Active.BuildIndex);

@@ -1,4 +1,5 @@
 using Engine;
+using Quorvix.Testing;
 
 namespace Quorvix.Tests.Framework;
 

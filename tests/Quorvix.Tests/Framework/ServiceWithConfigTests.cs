@@ -1,5 +1,5 @@
 using Engine;
-using Quorvix.Tests.Fakes;
+using Quorvix.Testing;
 
 namespace Quorvix.Tests.Framework;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Quorvix.Testing;
 using Quorvix.Utils;
 
 namespace Quorvix.Tests.Framework;

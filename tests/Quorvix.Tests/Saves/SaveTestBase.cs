@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Engine;
 using Platform.CloudSaves;
 using Quorvix.Saves;
-using Quorvix.Tests.Framework;
+using Quorvix.Testing;
 
 namespace Quorvix.Tests.Saves;
 

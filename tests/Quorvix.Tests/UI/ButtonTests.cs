@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Quorvix.Effects;
-using Quorvix.Tests.Framework;
+using Quorvix.Testing;
 using Quorvix.UI;
 using Quorvix.UI.CustomButton;
 
@@ -19,14 +19,6 @@ public sealed class ButtonTests : FrameworkTest
     }
 
     private static Vector2 Centre => new(540, 960);
-
-    private void Tap(Vector2 at)
-    {
-        Host.Input.PointerDown(at);
-        Host.Step();
-        Host.Input.PointerUp(at);
-        Host.Step();
-    }
 
     public sealed class CountingListener : ButtonClickListener
     {

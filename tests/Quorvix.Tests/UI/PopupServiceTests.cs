@@ -39,7 +39,7 @@ public sealed class PopupServiceTests : PopupTest
         Assert.Equal(current, Manager.GetCurrentPopup()!.GetPopupUniqueID().ToString());
         Assert.Equal(aActive, a.IsAlive() && a.SceneObject.ActiveSelf);
         Assert.Equal(bAlive, b.IsAlive());
-        Assert.Equal(analytics, string.Join("|", Analytics.Events));
+        Assert.Equal(analytics, string.Join("|", AnalyticsEvents));
         Assert.Equal(option == PopupShow.DONT_SHOW_IF_OTHERS_SHOWING ? 1 : option == PopupShow.SHOW_PREVIOUS ? 3 : 2, opened);
         Assert.Equal(0, allClosed);
         Assert.Equal(option != PopupShow.DONT_SHOW_IF_OTHERS_SHOWING, Manager.IsPopupWasShowed(POPUP.Update));
@@ -71,7 +71,7 @@ public sealed class PopupServiceTests : PopupTest
         Assert.Equal(1, allClosed);
         Assert.Equal(
             ["qx_popup_opened Vip", "qx_popup_opened Update", "qx_popup_closed Update", "qx_popup_closed Vip"],
-            Analytics.Events);
+            AnalyticsEvents);
     }
 
     [Fact]
@@ -85,9 +85,9 @@ public sealed class PopupServiceTests : PopupTest
         Manager.ShowPopup(a, PopupShow.STACK, []);
         trace.Clear();
         Logs.Clear();
-        Analytics.Events.Clear();
+        Analytics.Calls.Clear();
         var b = Manager.GetPopup(POPUP.Update)!;
-        b.PopupOpenedEvent += p => trace.Add("opened " + p.GetPopupUniqueID() + " after " + Analytics.Events.Count + " events");
+        b.PopupOpenedEvent += p => trace.Add("opened " + p.GetPopupUniqueID() + " after " + AnalyticsEvents.Count + " events");
         b.PopupClosedEvent += p => trace.Add("closed " + p.GetPopupUniqueID());
         b.PopupDestroyedEvent += () => trace.Add("destroyed Update");
         Manager.ShowPopup(b, PopupShow.STACK, []);
@@ -104,7 +104,7 @@ public sealed class PopupServiceTests : PopupTest
                 "closed Vip", "service all closed",
             ],
             trace);
-        Assert.Equal(["qx_popup_opened Update", "qx_popup_closed Update", "qx_popup_closed Vip"], Analytics.Events);
+        Assert.Equal(["qx_popup_opened Update", "qx_popup_closed Update", "qx_popup_closed Vip"], AnalyticsEvents);
         var popupLines = Logs.Messages.Where(m => m.StartsWith("Popup", StringComparison.Ordinal)).Take(7);
         Assert.Equal(
             [
@@ -130,7 +130,7 @@ public sealed class PopupServiceTests : PopupTest
         Host.Step();
         Assert.False(a.IsAlive() || b.IsAlive());
         Assert.Equal((0, 1, 1), (closed, destroyed, allClosed));
-        Assert.DoesNotContain(Analytics.Events, e => e.StartsWith("qx_popup_closed", StringComparison.Ordinal));
+        Assert.DoesNotContain(AnalyticsEvents, e => e.StartsWith("qx_popup_closed", StringComparison.Ordinal));
         Assert.True(Manager.IsPopupWasShowed(POPUP.Vip));
 
         Manager.CloseAllPopups();
@@ -150,7 +150,7 @@ public sealed class PopupServiceTests : PopupTest
         Assert.Same(b, Manager.GetCurrentPopup());
         Assert.Equal(1, Manager.GetOpenPopupsCount());
         Assert.Equal(0, allClosed);
-        Assert.Contains("qx_popup_closed Vip", Analytics.Events);
+        Assert.Contains("qx_popup_closed Vip", AnalyticsEvents);
     }
 
     [Fact]
@@ -210,7 +210,7 @@ public sealed class PopupServiceTests : PopupTest
         Assert.True(task.IsCompletedSuccessfully);
         Assert.Contains(Logs.OfType(LogType.Error), e => e.Contains("Popups/Vip", StringComparison.Ordinal) && e.Contains("can't load", StringComparison.Ordinal));
         Assert.False(Manager.IsPopupShowing());
-        Assert.Empty(Analytics.Events);
+        Assert.Empty(AnalyticsEvents);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class PopupTests : PopupTest
         PressBack();
         Settle();
         Assert.False(a.IsAlive() || b.IsAlive());
-        Assert.Equal(["qx_popup_opened Vip", "qx_popup_opened Update", "qx_popup_closed Update", "qx_popup_closed Vip"], Analytics.Events);
+        Assert.Equal(["qx_popup_opened Vip", "qx_popup_opened Update", "qx_popup_closed Update", "qx_popup_closed Vip"], AnalyticsEvents);
         Assert.True(BackKeyWasFreeForScreens());
     }
 

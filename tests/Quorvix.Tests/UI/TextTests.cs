@@ -2,9 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Quorvix.Ads;
-using Quorvix.Currency;
 using Quorvix.Localisation;
-using Quorvix.Tests.Framework;
+using Quorvix.Testing;
 using Quorvix.UI;
 
 namespace Quorvix.Tests.UI;
@@ -154,7 +153,7 @@ public sealed class TextTests : FrameworkTest
     public void The_safe_area_leaves_room_for_the_banner(bool withoutAds, float minX, float minY, float maxX, float maxY)
     {
         Screen.SetSize(600, 900, 160);
-        var ads = new FakeAds { Offsets = new Dictionary<BANNER_POS, int> { [BANNER_POS.BOTTOM] = 90 } };
+        var ads = new RecordingAds { Offsets = new Dictionary<BANNER_POS, int> { [BANNER_POS.BOTTOM] = 90 } };
         if (!withoutAds) ServiceLocator.Bind<IAdsManager>(ads);
         var panel = UIObject.Create("Safe", UIObject.CreateCanvas("Canvas").Transform, x => x.AddComponent<ScreenSafeAreaContainer>()).Rect();
         Host.Step();
@@ -202,45 +201,5 @@ public sealed class TextTests : FrameworkTest
         size._sizeOnBigScreen = 1.3f;
         Host.Step();
         Assert.Equal(new Vector3(expected), size.Transform.LocalScale);
-    }
-
-    /// <summary>The banner part of the advertising service; the rest is never called here.</summary>
-    private sealed class FakeAds : IAdsManager
-    {
-        public Dictionary<BANNER_POS, int> Offsets = [];
-
-        public event Action? RectChanged;
-        public event Action? RewardReady { add { } remove { } }
-        public event Action<PLACE>? RewardStarted { add { } remove { } }
-        public event Action<PLACE, string>? RewardCompleted { add { } remove { } }
-        public event Action<PLACE>? RewardErrorShowed { add { } remove { } }
-        public event Action<PLACE>? RewardCanceled { add { } remove { } }
-        public event Action? BannerShowed { add { } remove { } }
-        public event Action? InterstitialReady { add { } remove { } }
-        public event Action? InterstitialShowed { add { } remove { } }
-        public event Action? InterstitialClosed { add { } remove { } }
-
-        public void RaiseRectChanged() => RectChanged?.Invoke();
-
-        public Dictionary<BANNER_POS, int>? GetBannerOffsets() => new(Offsets);
-        public bool IsAdsAvailibleOnThisStore() => true;
-        public void DisableAd() { }
-        public bool IsAdsShowedNow() => false;
-        public bool IsAnyInterstitialReady(PLACE adsPlaceName, bool increaseCounter = false) => false;
-        public void ShowInterstitial(PLACE adsPlaceName, Action? onShowed = null, Action? onClosed = null) => onClosed?.Invoke();
-        public string GetInterstitialCustomData(PLACE adsPlace) => "";
-        public void ProlongInterstitialIntervalDelayTime(PLACE adsPlace) { }
-        public bool IsAnyRewardedReady(PLACE adsPlaceName) => false;
-        public void ShowRewarded(PLACE adsPlaceName, string customReward = "", Action? onSuccess = null, Action? onFailure = null) => onFailure?.Invoke();
-        public TimeSpan GetTimeForRewardedReady(PLACE adsPlace) => TimeSpan.Zero;
-        public string GetAdsPlaceRewardString(PLACE adsPlace) => "";
-        public int GetAdsPlaceRewardInt(PLACE adsPlace) => 0;
-        public List<CurrencyReward> GetAdsPlaceRewardCurrency(PLACE adsPlace) => [];
-        public string GetRewardCustomData(PLACE adsPlace) => "";
-        public bool IsBannerReady(PLACE adsPlaceName) => false;
-        public void ShowBanner(PLACE adsPlaceName) { }
-        public void HideBanners() { }
-        public bool IsBannerShowed() => true;
-        public PLACE GetCurrentBannerAdsPlace() => PLACE.GlobalBanner;
     }
 }

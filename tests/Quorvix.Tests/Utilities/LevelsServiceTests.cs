@@ -1,11 +1,10 @@
 using System.Collections;
-using System.Reflection;
 using Engine;
 using Engine.Testing;
 using Quorvix.Analytics;
 using Quorvix.Saves;
 using Quorvix.Services;
-using Quorvix.Utils;
+using Quorvix.Testing;
 
 namespace Quorvix.Tests.Utilities;
 
@@ -31,33 +30,6 @@ public sealed class LevelProgressionTests
     }
 }
 
-/// <summary>Records the calls made on an interface (the analytics service here).</summary>
-public class CallRecorder : DispatchProxy
-{
-    public readonly List<(string Method, object?[] Args)> Calls = [];
-
-    protected override object? Invoke(MethodInfo? targetMethod, object?[]? args)
-    {
-        Calls.Add((targetMethod!.Name, args ?? []));
-        var type = targetMethod.ReturnType;
-        return type == typeof(void) ? null : type.IsValueType ? Activator.CreateInstance(type) : null;
-    }
-}
-
-public sealed class FakeSaveService : ISaveService
-{
-    public readonly Dictionary<string, object> Registered = [];
-    public readonly List<bool> Saves = [];
-    public bool IsLoaded => true;
-    public void RegisterAndLoad(string uniqueKey, object saveVO) => Registered[uniqueKey] = saveVO;
-    public void Save(bool forceSaveNow = false) => Saves.Add(forceSaveNow);
-    public void DeleteSaveData() { }
-    public JSONNode? LoadSave(string saveId) => null;
-    public void Register(ISaveable saveable) { }
-    public string LoadKeyAsJson(ISaveable saveable, string key) => "";
-    public string SaveKeyToJson(object saveVO) => JsonRecord.ToJson(saveVO);
-}
-
 public sealed class LevelsServiceTests : EngineTest
 {
     private sealed class Preloader : BaseLevelScenePreloader
@@ -69,11 +41,11 @@ public sealed class LevelsServiceTests : EngineTest
     }
 
     private readonly FakeSaveService _saves = new();
-    private readonly IAnalyticsManager _analytics = DispatchProxy.Create<IAnalyticsManager, CallRecorder>();
+    private readonly RecordingAnalytics _analytics = new();
     private readonly List<string> _events = [];
 
     public LevelsServiceTests()
-        : base(new HostOptions
+        : base(TestOptions with
         {
             Scenes =
             [
@@ -87,10 +59,10 @@ public sealed class LevelsServiceTests : EngineTest
         })
     {
         ServiceLocator.Bind<ISaveService>(_saves);
-        ServiceLocator.Bind(_analytics);
+        ServiceLocator.Bind<IAnalyticsManager>(_analytics);
     }
 
-    private List<(string Method, object?[] Args)> AnalyticsCalls => ((CallRecorder)(object)_analytics).Calls;
+    private List<RecordedCall> AnalyticsCalls => _analytics.Calls;
 
     private LevelsService Create(int levels, LevelsLoadMode mode = LevelsLoadMode.SceneReloadMode, int repeat = 0, bool preloader = false, Action<LevelsService>? setUp = null)
     {

@@ -19,7 +19,7 @@ public sealed class SceneLoadingTests : EngineTest
     private readonly CanvasGroup _overlay;
 
     public SceneLoadingTests()
-        : base(new HostOptions
+        : base(TestOptions with
         {
             Scenes =
             [
@@ -206,7 +206,7 @@ public sealed class PoolOnSceneLoadingTests : EngineTest
     private static readonly ObjectTemplate Effect = new("Effect", static _ => { });
 
     public PoolOnSceneLoadingTests()
-        : base(new HostOptions
+        : base(TestOptions with
         {
             Scenes = [new SceneDefinition(0, "Start", static _ => { }), new SceneDefinition(1, "Menu", static _ => { })],
             StartScene = 0,
@@ -238,7 +238,7 @@ public sealed class PoolOnSceneLoadingTests : EngineTest
 public sealed class SceneLoadingOverlayTests : EngineTest
 {
     public SceneLoadingOverlayTests()
-        : base(new HostOptions
+        : base(TestOptions with
         {
             Scenes = [new SceneDefinition(0, "Start", static _ => { }), new SceneDefinition(1, "Menu", static _ => { })],
             StartScene = 0,

@@ -11,7 +11,7 @@ namespace Tolvane.Tests.Startup;
 public sealed class FrameworkServicesStartupTests : EngineTest
 {
     public FrameworkServicesStartupTests()
-        : base(new HostOptions { Scenes = BuildScenes.All, StartScene = 0 })
+        : base(TestOptions with { Scenes = BuildScenes.All, StartScene = 0 })
     {
     }
 

@@ -20,7 +20,7 @@ public sealed class PopupStartupTests : EngineTest
     private static HostOptions FreshStartUp()
     {
         Loader.ResetProcessState();
-        return new HostOptions { Scenes = BuildScenes.All, StartScene = 0 };
+        return TestOptions with { Scenes = BuildScenes.All, StartScene = 0 };
     }
 
     public override void Dispose()
@@ -47,10 +47,8 @@ public sealed class PopupStartupTests : EngineTest
         var message = popups.GetCurrentPopup<MessagePopup>();
         Assert.Equal("OK", message!.acceptButton!.GetComponentInChildren<Label>()!.Text);
 
-        Host.Input.KeyDown(Key.Escape);
-        Host.Step();
-        Host.Input.KeyUp(Key.Escape);
-        Host.Step(20);
+        PressBack();
+        Step(19);
         Assert.True(popups.IsPopupShowing(POPUP.Message));
         Assert.Equal("Loading…", popups.GetCurrentPopup<MessagePopup>()!.TitleText!.text);
         Assert.Equal(1, popups.GetOpenPopupsCount());

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Testing;
 
-namespace Quorvix.Tests.Framework;
+namespace Quorvix.Testing;
 
 /// <summary>A fresh world and an empty service registry for every test.</summary>
 public abstract class FrameworkTest : EngineTest

@@ -2,10 +2,9 @@ using System.Text;
 using Engine;
 using Platform.CloudSaves;
 using Quorvix.Saves;
-using Quorvix.Tests.Saves;
 using Quorvix.Utils;
 
-namespace Quorvix.Tests;
+namespace Quorvix.Tests.Saves;
 
 public sealed class SaveStorageTests : SaveTestBase
 {

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Engine;
 using Quorvix.Saves;
-using Quorvix.Tests.Framework;
+using Quorvix.Testing;
 
-namespace Quorvix.Tests;
+namespace Quorvix.Tests.Saves;
 
 /// <summary>
 /// Kills the executable's save loop at random points and checks that the document always parses and holds the

@@ -1,9 +1,8 @@
 using System.Text.Json.Nodes;
 using Engine;
 using Quorvix.Saves;
-using Quorvix.Tests.Saves;
 
-namespace Quorvix.Tests;
+namespace Quorvix.Tests.Saves;
 
 public sealed class SaveServiceTests : SaveTestBase
 {

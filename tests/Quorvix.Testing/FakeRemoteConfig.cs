@@ -1,4 +1,4 @@
-namespace Quorvix.Tests.Fakes;
+namespace Quorvix.Testing;
 
 /// <summary>Remote configuration held in a dictionary; its loaded flag is set by the test.</summary>
 public sealed class FakeRemoteConfig : IRemoteConfigManager

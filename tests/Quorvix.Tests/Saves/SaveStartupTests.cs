@@ -1,9 +1,8 @@
 using Engine;
 using Quorvix.Loading;
 using Quorvix.Saves;
-using Quorvix.Tests.Saves;
 
-namespace Quorvix.Tests;
+namespace Quorvix.Tests.Saves;
 
 /// <summary>A service that keeps its record in the save document, loaded after the save service's wait marker.</summary>
 public sealed class ProfileOwner : Service

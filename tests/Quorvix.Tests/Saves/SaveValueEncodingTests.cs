@@ -1,6 +1,6 @@
 using Quorvix.Saves;
 
-namespace Quorvix.Tests;
+namespace Quorvix.Tests.Saves;
 
 public sealed class SaveValueEncodingTests
 {

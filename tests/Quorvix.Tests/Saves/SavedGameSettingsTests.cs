@@ -1,8 +1,8 @@
 using Engine;
 using Quorvix.Data;
-using Quorvix.Tests.Framework;
+using Quorvix.Testing;
 
-namespace Quorvix.Tests;
+namespace Quorvix.Tests.Saves;
 
 public sealed class SavedGameSettingsTests : FrameworkTest
 {

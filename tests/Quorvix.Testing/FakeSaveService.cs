@@ -1,0 +1,20 @@
+using Engine;
+using Quorvix.Saves;
+using Quorvix.Utils;
+
+namespace Quorvix.Testing;
+
+/// <summary>A save service that is loaded at once, keeps what is registered and records each save request (true when forced).</summary>
+public sealed class FakeSaveService : ISaveService
+{
+    public readonly Dictionary<string, object> Registered = [];
+    public readonly List<bool> Saves = [];
+    public bool IsLoaded => true;
+    public void RegisterAndLoad(string uniqueKey, object saveVO) => Registered[uniqueKey] = saveVO;
+    public void Save(bool forceSaveNow = false) => Saves.Add(forceSaveNow);
+    public void DeleteSaveData() { }
+    public JSONNode? LoadSave(string saveId) => null;
+    public void Register(ISaveable saveable) { }
+    public string LoadKeyAsJson(ISaveable saveable, string key) => "";
+    public string SaveKeyToJson(object saveVO) => JsonRecord.ToJson(saveVO);
+}

@@ -1,0 +1,66 @@
+using System.Runtime.CompilerServices;
+using Quorvix.Ads;
+using Quorvix.Currency;
+
+namespace Quorvix.Testing;
+
+/// <summary>
+/// The advertising service with no advert ever ready: an interstitial closes and a rewarded advert fails at once,
+/// and the banner counts as shown, at the offsets the test sets. Requests (shows, hides, switches) are recorded in
+/// call order; queries are not.
+/// </summary>
+public sealed class RecordingAds : IAdsManager
+{
+    public Dictionary<BANNER_POS, int> Offsets { get; init; } = [];
+
+    public List<RecordedCall> Calls { get; } = [];
+
+    public event Action? RectChanged;
+    public event Action? RewardReady { add { } remove { } }
+    public event Action<PLACE>? RewardStarted { add { } remove { } }
+    public event Action<PLACE, string>? RewardCompleted { add { } remove { } }
+    public event Action<PLACE>? RewardErrorShowed { add { } remove { } }
+    public event Action<PLACE>? RewardCanceled { add { } remove { } }
+    public event Action? BannerShowed { add { } remove { } }
+    public event Action? InterstitialReady { add { } remove { } }
+    public event Action? InterstitialShowed { add { } remove { } }
+    public event Action? InterstitialClosed { add { } remove { } }
+
+    /// <summary>What the service raises when the banner's area changes.</summary>
+    public void RaiseRectChanged() => RectChanged?.Invoke();
+
+    private void Record(object?[] args, [CallerMemberName] string method = "") => Calls.Add(new RecordedCall(method, args));
+
+    public Dictionary<BANNER_POS, int>? GetBannerOffsets() => new(Offsets);
+    public bool IsAdsAvailibleOnThisStore() => true;
+    public void DisableAd() => Record([]);
+    public bool IsAdsShowedNow() => false;
+    public bool IsAnyInterstitialReady(PLACE adsPlaceName, bool increaseCounter = false) => false;
+
+    public void ShowInterstitial(PLACE adsPlaceName, Action? onShowed = null, Action? onClosed = null)
+    {
+        Record([adsPlaceName, onShowed, onClosed]);
+        onClosed?.Invoke();
+    }
+
+    public string GetInterstitialCustomData(PLACE adsPlace) => "";
+    public void ProlongInterstitialIntervalDelayTime(PLACE adsPlace) => Record([adsPlace]);
+    public bool IsAnyRewardedReady(PLACE adsPlaceName) => false;
+
+    public void ShowRewarded(PLACE adsPlaceName, string customReward = "", Action? onSuccess = null, Action? onFailure = null)
+    {
+        Record([adsPlaceName, customReward, onSuccess, onFailure]);
+        onFailure?.Invoke();
+    }
+
+    public TimeSpan GetTimeForRewardedReady(PLACE adsPlace) => TimeSpan.Zero;
+    public string GetAdsPlaceRewardString(PLACE adsPlace) => "";
+    public int GetAdsPlaceRewardInt(PLACE adsPlace) => 0;
+    public List<CurrencyReward> GetAdsPlaceRewardCurrency(PLACE adsPlace) => [];
+    public string GetRewardCustomData(PLACE adsPlace) => "";
+    public bool IsBannerReady(PLACE adsPlaceName) => false;
+    public void ShowBanner(PLACE adsPlaceName) => Record([adsPlaceName]);
+    public void HideBanners() => Record([]);
+    public bool IsBannerShowed() => true;
+    public PLACE GetCurrentBannerAdsPlace() => PLACE.GlobalBanner;
+}
