@@ -5,7 +5,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// Many destructions in one frame: N children of one parent, or N scene roots, each with one component, made and
-/// destroyed at the end of one frame. The cost per object should stay flat as N grows (it used to grow with N).
+/// destroyed at the end of one frame. The cost per object should stay flat as N grows: the end-of-frame pass
+/// takes the destroyed objects out of their parents and scenes once, not with one search per object.
 /// </summary>
 [MemoryDiagnoser]
 public class EngineDestroyBenchmarks

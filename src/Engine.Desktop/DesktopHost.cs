@@ -3,8 +3,9 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Runs the world's frame loop in a native window: the same <see cref="World.RunFrame"/> as the headless host,
-/// fed by the window's clock and devices, then one drawing pass (the world, then the overlays).
+/// Runs the world's frame loop in a native window: the same start-up (<see cref="HostStartup"/>) and the same
+/// <see cref="World.RunFrame"/> as the headless host; only the window, the renderer, input and audio differ.
+/// Each frame is fed by the window's clock and devices, then drawn in one pass (the world, then the overlays).
 /// Minimising the window raises the application pause, losing focus the focus event; closing it quits the
 /// world (quit callbacks, logs and preferences flushed) and returns from <see cref="Run"/>.
 /// Create it on the thread that runs it: the window and its GL context belong to that thread.
@@ -12,7 +13,6 @@ namespace Engine.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     private readonly List<IOverlayDrawer> _overlays = [];
-    private readonly AudioSystem _audio;
     private bool _overlaysSorted = true;
     private readonly WindowState _window = new();
     private bool _closed;
@@ -22,28 +22,21 @@ public sealed class DesktopHost : IDisposable
     {
         Options = options;
         Desktop = desktop ?? new DesktopOptions();
-        Application.Reset();
-        if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
-        Application.Store = options.Store;
-        Application.IsDebugBuild = options.DebugBuild;
-        Application.IsDevRun = options.DevRun;
-
         OpenWindow();
-        World = new World();
-        Rendering = World.GetService<RenderingSystem>();
+        World = HostStartup.Start(options, AttachDevices);
+    }
+
+    /// <summary>What the window adds to the headless start-up: its screen size, renderer, input and audio.</summary>
+    private void AttachDevices(World world)
+    {
+        Rendering = world.GetService<RenderingSystem>();
         UpdateScreenSize();
-        World.GetService<InputSystem>().Source = new RaylibInput();
-        _audio = World.GetService<AudioSystem>();
-        if (Desktop.Audio) _audio.Device = RaylibAudioDevice.OpenOrSilent();
+        world.GetService<InputSystem>().Source = new RaylibInput();
+        if (Desktop.Audio) world.GetService<AudioSystem>().Device = RaylibAudioDevice.OpenOrSilent();
         Renderer = new WorldRenderer(Rendering);
         Rendering.Backend = Renderer;
-        Canvases = new CanvasDrawer(World);
+        Canvases = new CanvasDrawer(world);
         AddOverlay(Canvases);
-
-        HeadlessHost.RaiseHostStarting(World, options);
-        foreach (var scene in options.Scenes) World.Scenes.Register(scene);
-        options.Configure?.Invoke(World);
-        if (options.StartScene is { } start) World.Scenes.LoadNow(start);
     }
 
     public HostOptions Options { get; }
@@ -52,12 +45,12 @@ public sealed class DesktopHost : IDisposable
 
     public World World { get; }
 
-    public RenderingSystem Rendering { get; }
+    public RenderingSystem Rendering { get; private set; } = null!;
 
-    public WorldRenderer Renderer { get; }
+    public WorldRenderer Renderer { get; private set; } = null!;
 
     /// <summary>Draws the UI canvases after the world.</summary>
-    public CanvasDrawer Canvases { get; }
+    public CanvasDrawer Canvases { get; private set; } = null!;
 
     public long FrameCount => _frames;
 

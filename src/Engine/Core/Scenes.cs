@@ -350,7 +350,7 @@ public sealed class SceneRegistry
 }
 
 /// <summary>Raises scene notifications handler by handler: one that throws is logged, the others still hear,
-/// and the load goes on (a throwing listener used to leave its operation unfinished).</summary>
+/// and the load goes on, so a throwing listener never leaves its operation unfinished.</summary>
 internal static class SceneEvents
 {
     public static void Raise<T>(Action<T>? handlers, T arg)

@@ -27,10 +27,8 @@ public interface IFrameSystem
 
 /// <summary>
 /// The running game: objects, scenes, clock, lifecycle, routines and the frame loop. One world runs at a time
-/// (<see cref="Current"/>); hosts create it and drive <see cref="RunFrame"/>.
-/// Frame order: input → pointer events → fixed steps → starts → update → routines and delayed calls → tweens →
-/// late update → post-late-update (layout) → main-thread continuations → end of frame (end-of-frame waits,
-/// scene activation, deferred destruction) → drawing.
+/// (<see cref="Current"/>); hosts create it and drive <see cref="RunFrame"/>. The order of a frame's steps is
+/// written down once, under "Frame order" in docs/architecture.md.
 /// </summary>
 public sealed class World : IDisposable
 {

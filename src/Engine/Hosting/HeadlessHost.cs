@@ -2,38 +2,17 @@ namespace Engine;
 
 /// <summary>
 /// Runs the world's frame loop without a window, stepped by hand. Tests drive its clock and input; the
-/// executable's --headless mode runs it for a number of frames.
+/// executable's --headless mode runs it for a number of frames. It starts its world through
+/// <see cref="HostStartup"/>, as the desktop host does, with the hand-driven <see cref="Input"/> as its only device.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(HostOptions? options = null)
     {
-        options ??= new HostOptions();
-        Options = options;
-        Application.Reset();
-        if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
-        Application.Store = options.Store;
-        Application.IsDebugBuild = options.DebugBuild;
-        Application.IsDevRun = options.DevRun;
-        World = new World();
-        FrameTime = options.FrameTime;
+        Options = options ?? new HostOptions();
+        FrameTime = Options.FrameTime;
+        World = HostStartup.Start(Options, world => world.GetService<InputSystem>().Source = Input);
         InputSystem = World.GetService<InputSystem>();
-        InputSystem.Source = Input;
-        RaiseHostStarting(World, options);
-        foreach (var scene in options.Scenes) World.Scenes.Register(scene);
-        options.Configure?.Invoke(World);
-        if (options.StartScene is { } start) World.Scenes.LoadNow(start);
-    }
-
-    /// <summary>Engine subsystems outside the core hook in here (random seed, preferences, input…).</summary>
-    public static event Action<World, HostOptions>? HostStarting;
-
-    /// <summary>Lets other hosts (the desktop window) give subsystems the same start-up hook.</summary>
-    /// <summary>What every host does once its world exists: seed the random source, then let subsystems hook in.</summary>
-    internal static void RaiseHostStarting(World world, HostOptions options)
-    {
-        world.GetService<RandomSource>().Reseed(options.Seed);
-        HostStarting?.Invoke(world, options);
     }
 
     public HostOptions Options { get; }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine.Injection;
 
 /// <summary>Fills a container with bindings when its context is built.</summary>
@@ -176,13 +174,4 @@ public sealed class InjectionService : IWorldService, IDisposable
         _sceneContainers.Clear();
         Process.Dispose();
     }
-}
-
-internal static class InjectionStartup
-{
-    // Scenes are injected as they are built, so the service must listen before any host loads its first scene.
-#pragma warning disable CA2255 // the engine is the application's own library, started by its own hosts
-    [ModuleInitializer]
-    internal static void HookHosts() => HeadlessHost.HostStarting += static (world, _) => world.GetService<InjectionService>();
-#pragma warning restore CA2255
 }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>
@@ -12,13 +10,6 @@ internal sealed class MediaContentLoader : IContentLoader
     private static readonly string[] Pictures = [".png", ".jpg", ".jpeg"];
     private static readonly string[] Sounds = [".wav", ".ogg", ".mp3"];
     private static readonly string[] Models = [".gltf", ".glb", ".obj"];
-
-    // Every host's content registry gets the loader before its first scene builds.
-#pragma warning disable CA2255 // the engine is the application's own library, started by its own hosts
-    [ModuleInitializer]
-    internal static void HookHosts() =>
-        HeadlessHost.HostStarting += static (world, _) => world.GetService<ContentRegistry>().AddLoader(new MediaContentLoader());
-#pragma warning restore CA2255
 
     public bool CanLoad(Type type) =>
         type == typeof(Texture2D) || type == typeof(Texture) || type == typeof(AudioClip) || type == typeof(Mesh);
