@@ -1,13 +1,13 @@
 using Core;
 using Engine;
 using Engine.Injection;
-using Engine.Testing;
+using Quorvix.Testing;
 using Quorvix;
 using Quorvix.Saves;
 
 namespace Tolvane.Tests.Game;
 
-public sealed class LevelManagerTests : EngineTest
+public sealed class LevelManagerTests : FrameworkTest
 {
     private readonly FakeSaveService _saves = new();
     private readonly CurrentLevelData _current = new();
@@ -24,12 +24,6 @@ public sealed class LevelManagerTests : EngineTest
             ],
             StartScene = 0,
         }) => ServiceLocator.Bind<ISaveService>(_saves);
-
-    public override void Dispose()
-    {
-        ServiceLocator.Unbind<ISaveService>();
-        base.Dispose();
-    }
 
     private static LevelStorage Levels(int count) =>
         new(Enumerable.Range(1, count).Select(i => $"Levels/{i}"), Enumerable.Range(1, count).Select(i => new TolvaneLevelData { Id = i }));

@@ -1,22 +1,16 @@
 using Engine;
-using Engine.Testing;
+using Quorvix.Testing;
 using Quorvix;
 using Quorvix.Saves;
 
 namespace Tolvane.Tests.Game;
 
-public sealed class PlayerWrapperTests : EngineTest
+public sealed class PlayerWrapperTests : FrameworkTest
 {
     private readonly FakeSaveService _saves = new();
     private readonly TestCatalogue _catalogue = new();
 
     public PlayerWrapperTests() => ServiceLocator.Bind<ISaveService>(_saves);
-
-    public override void Dispose()
-    {
-        ServiceLocator.Unbind<ISaveService>();
-        base.Dispose();
-    }
 
     [Fact]
     public void A_fresh_install_makes_a_new_profile_and_asks_for_one_save()
