@@ -154,7 +154,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(Desktop.TargetFrameRate);
     }
 
-    private void UpdateScreenSize()
+    private static void UpdateScreenSize()
     {
         Engine.UI.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 96f * Raylib.GetWindowScaleDPI().X);
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Animation;
 using Engine.Testing;
 using Engine.Tweens;
@@ -8,15 +9,15 @@ namespace Engine.Tests;
 /// <summary>Animator parameters, transitions and state-end hooks under the stepped clock (frames of 0.1 s).</summary>
 public sealed class AnimatorTests : EngineTest
 {
-    private static readonly List<string> s_log = [];
+    private static readonly List<string> Notes = [];
 
     public AnimatorTests()
         : base(TestOptions with { FrameTime = 0.1f })
     {
-        s_log.Clear();
+        Notes.Clear();
     }
 
-    private static void Note(string what) => s_log.Add($"{what}@{Time.RealTimeSinceStart:0.0}");
+    private static void Note(string what) => Notes.Add($"{what}@{Time.RealTimeSinceStart:0.0}");
 
     /// <summary>The popup set-up: "isShow" drives Show (0.3 s) and Hide (0.3 s), whose ends call the popup back.</summary>
     private static AnimatorController PopupController() => new AnimatorController()
@@ -31,6 +32,7 @@ public sealed class AnimatorTests : EngineTest
 
     private sealed class Popup : Component
     {
+        [SuppressMessage("Performance", "CA1822", Justification = "The animator calls state-end hooks by name on the instance.")]
         private void OnShowAnimationEnded() => Note("shown");
 
         public void DestroyPopup()
@@ -68,13 +70,14 @@ public sealed class AnimatorTests : EngineTest
         Step(2);
         Assert.True(o.IsAlive());
         Step();
-        Assert.Equal(["shown@0.4", "destroy@0.8"], s_log);
+        Assert.Equal(["shown@0.4", "destroy@0.8"], Notes);
         Assert.Equal(["Idle", "Show", "Shown"], exited);
         Assert.False(o.IsAlive());
     }
 
     private sealed class Faulty : Component
     {
+        [SuppressMessage("Performance", "CA1822", Justification = "The animator calls state-end hooks by name on the instance.")]
         private void OnShowAnimationEnded() => throw new InvalidOperationException("hook failed");
     }
 
@@ -104,7 +107,7 @@ public sealed class AnimatorTests : EngineTest
         Time.TimeScale = 0f;
         animator.SetBool("isShow", true);
         Step(4);
-        Assert.Equal(expected, string.Join(",", s_log));
+        Assert.Equal(expected, string.Join(",", Notes));
     }
 
     [Fact]
@@ -120,7 +123,7 @@ public sealed class AnimatorTests : EngineTest
         o.Transform.LocalScale = new(0.01f);
         animator.SetBool("isShow", true);
         Step(3);
-        Assert.Equal(["shown@0.3"], s_log);
+        Assert.Equal(["shown@0.3"], Notes);
         Assert.Equal(1, hooks);
         Assert.Equal("Shown", animator.CurrentStateName);
     }
@@ -260,7 +263,7 @@ public sealed class AnimatorTests : EngineTest
         var (_, animator) = MakePopup();
         animator.Play("Dance");
         Assert.Equal("Idle", animator.CurrentStateName);
-        Assert.Contains(Logs.Messages, m => m.StartsWith("Animator: state 'Dance' does not exist"));
+        Assert.Contains(Logs.Messages, m => m.StartsWith("Animator: state 'Dance' does not exist", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -162,7 +162,7 @@ public sealed class LifecycleOrderTests : EngineTest
             t.MarkedStep();
             t.MarkedStep();
             t.MarkedStep();
-            Recorder.Events.RemoveAll(e => e.EndsWith(":update") || e.EndsWith(":late"));
+            Recorder.Events.RemoveAll(e => e.EndsWith(":update", StringComparison.Ordinal) || e.EndsWith(":late", StringComparison.Ordinal));
         }, "[destroy in 0.03 s] | | a:disable a:destroy | |"),
     };
 

@@ -167,7 +167,7 @@ public sealed class TweenSequenceTests() : EngineTest(TestOptions with { FrameTi
         Step(5);
         Assert.Equal(0.5f, value, 3);
         Assert.Equal(1, Tweening.Runner.Count);
-        Assert.Contains(Logs.Messages, m => m.StartsWith("Tween: Pause ignored"));
+        Assert.Contains(Logs.Messages, m => m.StartsWith("Tween: Pause ignored", StringComparison.Ordinal));
         Assert.Throws<InvalidOperationException>(() => inner.SetLoops(2));
         Assert.Throws<InvalidOperationException>(() => s.Append(Tweening.To(() => value, v => value = v, 1f, 1f)));
         Assert.Throws<ArgumentException>(() => Tweening.Sequence().Append(inner));

@@ -17,7 +17,7 @@ public sealed class TweenUiTests() : UiTest(TestOptions with { FrameTime = 0.1f 
         Step(5);
         Assert.Equal(atHalf, label.Text);
         Step(5);
-        Assert.Equal(end.ToString(), label.Text);
+        Assert.Equal(end.ToString(System.Globalization.CultureInfo.CurrentCulture), label.Text);
     }
 
     [Fact]

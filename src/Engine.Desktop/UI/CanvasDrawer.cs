@@ -104,7 +104,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
         }
         DrawContent(g, frame, pushed, color, alpha, Vector2.Zero, solid: false);
         End(pushed);
-        if (grey) _painter.EndGrayscale();
+        if (grey) UiPainter.EndGrayscale();
     }
 
     /// <summary>Draws one graphic, shifted by <paramref name="offset"/> local units; a solid copy (effects) takes <paramref name="color"/> over the glyph colours.</summary>

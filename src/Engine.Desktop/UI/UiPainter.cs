@@ -81,7 +81,7 @@ internal sealed unsafe class UiPainter : IDisposable
         return true;
     }
 
-    public void EndGrayscale() => Raylib.EndShaderMode();
+    public static void EndGrayscale() => Raylib.EndShaderMode();
 
     /// <summary>A plain rectangle (local rect).</summary>
     public void Rect(in UiFrame f, bool pushed, Engine.Rect r, RlColor color)

@@ -239,7 +239,7 @@ public sealed partial class Animator
         {
             var c = components[i];
             if (c.IsDestroyed || !c.Enabled) continue;
-            var m = s_methods.GetOrAdd((c.GetType(), method), static key =>
+            var m = EventMethods.GetOrAdd((c.GetType(), method), static key =>
                 key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
             if (m is null) continue;
             received = true;

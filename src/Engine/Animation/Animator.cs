@@ -24,8 +24,8 @@ namespace Engine.Animation;
 /// </summary>
 public sealed partial class Animator : Component
 {
-    private static readonly ConcurrentDictionary<int, string> s_names = new();
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+    private static readonly ConcurrentDictionary<int, string> IdNames = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> EventMethods = new();
 
     private readonly Dictionary<int, int> _slotOf = [];
     private readonly List<Slot> _slots = [];
@@ -81,11 +81,11 @@ public sealed partial class Animator : Component
             hash = (hash ^ c) * 16777619u;
         }
         var id = unchecked((int)hash);
-        s_names.TryAdd(id, name);
+        IdNames.TryAdd(id, name);
         return id;
     }
 
-    private static string NameOf(int id) => s_names.TryGetValue(id, out var name) ? name : id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string NameOf(int id) => IdNames.TryGetValue(id, out var name) ? name : id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected internal override void OnCloned()
     {

@@ -92,7 +92,7 @@ public sealed class AudioSource : Component
         set => Time = value / (float)(_clip?.Frequency ?? 44100);
     }
 
-    private AudioSystem System => World.Current.GetService<AudioSystem>();
+    private static AudioSystem System => World.Current.GetService<AudioSystem>();
 
     /// <summary>Plays the clip from the start, or resumes after <see cref="Pause"/>.</summary>
     public void Play()

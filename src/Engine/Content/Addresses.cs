@@ -168,6 +168,8 @@ public static class Assets
     public static AssetHandle<T> LoadAsync<T>(string address) where T : class => R.LoadAsync<T>(address);
 
     /// <summary>Instantiates the template at <paramref name="address"/> under <paramref name="parent"/> on a later frame.</summary>
+    /// <param name="address">The template's address.</param>
+    /// <param name="parent">The new object's parent; none puts it at the scene's root.</param>
     /// <param name="instantiateInWorldSpace">Keep the template's placement as world placement instead of local to the parent.</param>
     public static AssetHandle<SceneObject> InstantiateAsync(string address, Transform? parent = null, bool instantiateInWorldSpace = false) =>
         R.InstantiateAsync(address, new ContentRegistry.InstantiatePlacement(parent, instantiateInWorldSpace, null, null));

@@ -337,7 +337,7 @@ public static class Resources
     public static object? Load(string path, Type type) => ContentRegistry.Current.Load(path, type);
 
     /// <summary>Whatever is at the path: a registered asset, a data file as text, a picture or a sound.</summary>
-    public static object? Load(string path) => ContentRegistry.Current.Load(path, typeof(object));
+    public static object? Load(string path) => ContentRegistry.Current.Load<object>(path);
 
     public static T[] LoadAll<T>(string folder) where T : class => ContentRegistry.Current.LoadAll<T>(folder);
 

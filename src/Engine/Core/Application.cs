@@ -3,16 +3,16 @@ namespace Engine;
 /// <summary>Facts and switches of the running application, set by the host from its options.</summary>
 public static class Application
 {
-    private static string? s_dataPath;
+    private static string? DataPath;
 
     /// <summary>Folder for saves, preferences and logs (the data directory).</summary>
     public static string PersistentDataPath
     {
-        get => s_dataPath ??= DefaultDataPath();
+        get => DataPath ??= DefaultDataPath();
         set
         {
-            s_dataPath = Path.GetFullPath(value);
-            Directory.CreateDirectory(s_dataPath);
+            DataPath = Path.GetFullPath(value);
+            Directory.CreateDirectory(DataPath);
         }
     }
 

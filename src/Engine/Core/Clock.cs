@@ -38,7 +38,7 @@ public sealed class Clock
     /// <summary>The wall clock (local and UTC now). Tests replace it with a fake provider.</summary>
     public TimeProvider Wall { get; set; } = TimeProvider.System;
 
-    internal double FixedAccumulator;
+    internal double _fixedAccumulator;
 
     internal void Advance(float realDelta)
     {
@@ -48,7 +48,7 @@ public sealed class Clock
         RealTime += realDelta;
         DeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
         Time += DeltaTime;
-        FixedAccumulator += DeltaTime;
+        _fixedAccumulator += DeltaTime;
     }
 }
 

@@ -20,15 +20,15 @@ public abstract class Component : EngineObject
     private SceneObject? _object;
     private bool _enabled = true;
 
-    internal ComponentState State;
-    internal int UpdateSlot = -1;
-    internal int LateUpdateSlot = -1;
-    internal int FixedSlot = -1;
-    internal int LiveSlot = -1;
+    internal ComponentState _lifecycleState;
+    internal int _updateSlot = -1;
+    internal int _lateUpdateSlot = -1;
+    internal int _fixedSlot = -1;
+    internal int _liveSlot = -1;
 
     /// <summary>Counts the times the object left the active hierarchy: routines and delayed calls made before the
     /// latest one end, even when the object is shown again before they are next polled.</summary>
-    internal int InactiveEpoch;
+    internal int _inactiveEpoch;
 
     public SceneObject SceneObject => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
@@ -58,11 +58,11 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Enabled, created, and on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => (State & ComponentState.Enabled) != 0;
+    public bool IsActiveAndEnabled => (_lifecycleState & ComponentState.Enabled) != 0;
 
-    internal bool IsCreated => (State & ComponentState.Created) != 0;
+    internal bool IsCreated => (_lifecycleState & ComponentState.Created) != 0;
 
-    internal bool IsStarted => (State & ComponentState.Started) != 0;
+    internal bool IsStarted => (_lifecycleState & ComponentState.Started) != 0;
 
     internal void Attach(SceneObject owner) => _object = owner;
 
@@ -147,8 +147,8 @@ public abstract class Component : EngineObject
         {
             copy = (Component)MemberwiseClone();
             copy._object = null;
-            copy.State = ComponentState.None;
-            copy.UpdateSlot = copy.LateUpdateSlot = copy.FixedSlot = copy.LiveSlot = -1;
+            copy._lifecycleState = ComponentState.None;
+            copy._updateSlot = copy._lateUpdateSlot = copy._fixedSlot = copy._liveSlot = -1;
             copy.IsDestroyed = false;
             copy.IsDestroyPending = false;
         }

@@ -6,9 +6,9 @@ namespace Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int s_nextId;
+    private static int NextId;
 
-    protected EngineObject() => InstanceId = Interlocked.Increment(ref s_nextId);
+    protected EngineObject() => InstanceId = Interlocked.Increment(ref NextId);
 
     public int InstanceId { get; }
 

@@ -82,7 +82,7 @@ internal sealed class Lifecycle
             }
             else
             {
-                c.InactiveEpoch++;
+                c._inactiveEpoch++;
                 Disable(c);
             }
         }
@@ -96,8 +96,8 @@ internal sealed class Lifecycle
 
     private void Create(Component c)
     {
-        c.State |= ComponentState.Created;
-        c.LiveSlot = _live.Count;
+        c._lifecycleState |= ComponentState.Created;
+        c._liveSlot = _live.Count;
         _live.Add(c);
         Guard(c, static x => x.OnCreate(), "OnCreate");
     }
@@ -105,12 +105,12 @@ internal sealed class Lifecycle
     private void Enable(Component c)
     {
         if (c.IsActiveAndEnabled || c.IsDestroyed) return;
-        c.State |= ComponentState.Enabled;
+        c._lifecycleState |= ComponentState.Enabled;
         if (!c.IsStarted)
         {
-            if ((c.State & ComponentState.StartQueued) == 0)
+            if ((c._lifecycleState & ComponentState.StartQueued) == 0)
             {
-                c.State |= ComponentState.StartQueued;
+                c._lifecycleState |= ComponentState.StartQueued;
                 _startQueue.Add(c);
             }
         }
@@ -124,7 +124,7 @@ internal sealed class Lifecycle
     private void Disable(Component c)
     {
         if (!c.IsActiveAndEnabled) return;
-        c.State &= ~ComponentState.Enabled;
+        c._lifecycleState &= ~ComponentState.Enabled;
         RemoveFromFrameLists(c);
         Guard(c, static x => x.OnDisable(), "OnDisable");
     }
@@ -156,10 +156,10 @@ internal sealed class Lifecycle
             if (!c.IsActiveAndEnabled)
             {
                 // Disabled again before its start: it starts when it is next enabled.
-                c.State &= ~ComponentState.StartQueued;
+                c._lifecycleState &= ~ComponentState.StartQueued;
                 continue;
             }
-            c.State = (c.State & ~ComponentState.StartQueued) | ComponentState.Started;
+            c._lifecycleState = (c._lifecycleState & ~ComponentState.StartQueued) | ComponentState.Started;
             Guard(c, static x => x.OnStart(), "OnStart");
             if (c.IsActiveAndEnabled && !c.IsDestroyed) AddToFrameLists(c);
         }
@@ -178,15 +178,15 @@ internal sealed class Lifecycle
         if (c.IsDestroyed) return;
         Disable(c);
         var wasCreated = c.IsCreated;
-        c.State |= ComponentState.Destroyed;
+        c._lifecycleState |= ComponentState.Destroyed;
         RemoveFromFrameLists(c);
         if (wasCreated) Guard(c, static x => x.OnDestroy(), "OnDestroy");
         c.IsDestroyed = true;
         c.IsDestroyPending = false;
-        if (c.LiveSlot >= 0)
+        if (c._liveSlot >= 0)
         {
-            _live[c.LiveSlot] = null!;
-            c.LiveSlot = -1;
+            _live[c._liveSlot] = null!;
+            c._liveSlot = -1;
             // Compacting at a share of the list keeps many destructions linear; never while a broadcast walks it.
             if (++_liveHoles > 256 && _liveHoles > _live.Count / 4 && _liveWalkers == 0) CompactLive();
         }
@@ -196,12 +196,12 @@ internal sealed class Lifecycle
     private void CompactLive()
     {
         _live.RemoveAll(static c => c is null);
-        for (var i = 0; i < _live.Count; i++) _live[i].LiveSlot = i;
+        for (var i = 0; i < _live.Count; i++) _live[i]._liveSlot = i;
         _liveHoles = 0;
     }
 
     /// <summary>Runs one callback, logging an exception with the object and component names.</summary>
-    public void Guard(Component c, Action<Component> callback, string moment)
+    public static void Guard(Component c, Action<Component> callback, string moment)
     {
         try
         {
@@ -213,7 +213,7 @@ internal sealed class Lifecycle
         }
     }
 
-    public void Guard<T>(Component c, T target, Action<T> callback)
+    public static void Guard<T>(Component c, T target, Action<T> callback)
     {
         try
         {
@@ -243,9 +243,9 @@ internal sealed class Lifecycle
         {
             switch (kind)
             {
-                case 0: return ref c.UpdateSlot;
-                case 1: return ref c.LateUpdateSlot;
-                default: return ref c.FixedSlot;
+                case 0: return ref c._updateSlot;
+                case 1: return ref c._lateUpdateSlot;
+                default: return ref c._fixedSlot;
             }
         }
 

@@ -35,8 +35,8 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static readonly Queue<LogEntry> TailQueue = new();
-    private static ILogSink[] s_sinks = [];
-    private static int s_tailCapacity = 512;
+    private static ILogSink[] Sinks = [];
+    private static int TailLimit = 512;
 
     /// <summary>Raised for every line: (message, stack trace, type).</summary>
     public static event Action<string, string, LogType>? MessageReceived;
@@ -44,13 +44,13 @@ public static class Log
     /// <summary>How many of the latest lines the tail keeps.</summary>
     public static int TailCapacity
     {
-        get => s_tailCapacity;
+        get => TailLimit;
         set
         {
             lock (Gate)
             {
-                s_tailCapacity = Math.Max(1, value);
-                while (TailQueue.Count > s_tailCapacity) TailQueue.Dequeue();
+                TailLimit = Math.Max(1, value);
+                while (TailQueue.Count > TailLimit) TailQueue.Dequeue();
             }
         }
     }
@@ -68,17 +68,17 @@ public static class Log
 
     public static void AddSink(ILogSink sink)
     {
-        lock (Gate) s_sinks = [.. s_sinks, sink];
+        lock (Gate) Sinks = [.. Sinks, sink];
     }
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (Gate) s_sinks = Array.FindAll(s_sinks, s => !ReferenceEquals(s, sink));
+        lock (Gate) Sinks = Array.FindAll(Sinks, s => !ReferenceEquals(s, sink));
     }
 
     public static void Flush()
     {
-        foreach (var sink in Volatile.Read(ref s_sinks)) sink.Flush();
+        foreach (var sink in Volatile.Read(ref Sinks)) sink.Flush();
     }
 
     /// <summary>Starts collecting lines for a test; dispose to stop.</summary>
@@ -114,8 +114,8 @@ public static class Log
         lock (Gate)
         {
             TailQueue.Enqueue(entry);
-            while (TailQueue.Count > s_tailCapacity) TailQueue.Dequeue();
-            sinks = s_sinks;
+            while (TailQueue.Count > TailLimit) TailQueue.Dequeue();
+            sinks = Sinks;
         }
         foreach (var sink in sinks)
         {
@@ -155,8 +155,12 @@ public sealed class LogCapture : ILogSink, IDisposable
 }
 
 /// <summary>Writes lines to standard output (warnings and errors to standard error).</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The one place outside the executable that prints.")]
 public sealed class ConsoleLogSink(LogType minimum = LogType.Log) : ILogSink
 {
+    /// <summary>Writes a line to standard error as it stands, past the log's sinks and listeners.</summary>
+    public static void WriteErrorLine(string line) => Console.Error.WriteLine(line);
+
     public void Write(in LogEntry entry)
     {
         if (Severity(entry.Type) < Severity(minimum)) return;

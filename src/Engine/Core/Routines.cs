@@ -68,11 +68,11 @@ public static class Wait
 public sealed class Routine : IWait
 {
     private readonly Stack<IEnumerator> _stack = new();
-    internal IWait? Waiting;
-    internal bool AtEndOfFrame;
+    internal IWait? _waiting;
+    internal bool _atEndOfFrame;
 
     /// <summary>Frame of the last step: a routine never resumes twice in one frame ("yield null" waits a frame).</summary>
-    internal long SteppedFrame = -1;
+    internal long _steppedFrame = -1;
 
     private readonly int _ownerEpoch;
 
@@ -80,7 +80,7 @@ public sealed class Routine : IWait
     {
         Owner = owner;
         Name = name;
-        _ownerEpoch = owner.InactiveEpoch;
+        _ownerEpoch = owner._inactiveEpoch;
         _stack.Push(body);
     }
 
@@ -102,7 +102,7 @@ public sealed class Routine : IWait
         if (!IsRunning) return;
         IsRunning = false;
         _stack.Clear();
-        Waiting = null;
+        _waiting = null;
         var finished = Finished;
         Finished = null;
         if (finished is null) return;
@@ -138,7 +138,7 @@ public sealed class Routine : IWait
     /// <summary>Runs until the next wait. Returns false once the routine is over.</summary>
     internal bool Step()
     {
-        SteppedFrame = World.TryCurrent?.Clock.FrameCount ?? -1;
+        _steppedFrame = World.TryCurrent?.Clock.FrameCount ?? -1;
         while (IsRunning && _stack.Count > 0)
         {
             var top = _stack.Peek();
@@ -162,25 +162,25 @@ public sealed class Routine : IWait
             switch (top.Current)
             {
                 case null:
-                    Waiting = null;
+                    _waiting = null;
                     return true;
                 case IEnumerator nested:
                     _stack.Push(nested);
                     continue;
                 case Wait.EndOfFrameMarker:
-                    AtEndOfFrame = true;
-                    Waiting = null;
+                    _atEndOfFrame = true;
+                    _waiting = null;
                     return true;
                 case IWait wait:
                     if (!StillWaiting(wait) && wait is not Routine) continue;
                     if (!IsRunning) return false;
-                    Waiting = wait;
+                    _waiting = wait;
                     return true;
                 case Task task:
-                    Waiting = Wait.ForTask(task);
+                    _waiting = Wait.ForTask(task);
                     return true;
                 default:
-                    Waiting = null;
+                    _waiting = null;
                     return true;
             }
         }
@@ -188,7 +188,7 @@ public sealed class Routine : IWait
         return false;
     }
 
-    internal bool OwnerGone => !Owner.IsAlive() || !Owner.SceneObject.ActiveInHierarchy || Owner.InactiveEpoch != _ownerEpoch;
+    internal bool OwnerGone => !Owner.IsAlive() || !Owner.SceneObject.ActiveInHierarchy || Owner._inactiveEpoch != _ownerEpoch;
 }
 
 /// <summary>A pending delayed or repeating call.</summary>
@@ -202,14 +202,14 @@ public sealed class DelayedCall
         Due = due;
         Repeat = repeat;
         RealTime = realTime;
-        _ownerEpoch = owner?.InactiveEpoch ?? 0;
+        _ownerEpoch = owner?._inactiveEpoch ?? 0;
     }
 
     private readonly int _ownerEpoch;
 
     /// <summary>The owner was destroyed or has left the active hierarchy since the call was made.</summary>
     internal bool OwnerGone => Owner is not null &&
-        (!Owner.IsAlive() || !Owner.SceneObject.ActiveInHierarchy || Owner.InactiveEpoch != _ownerEpoch);
+        (!Owner.IsAlive() || !Owner.SceneObject.ActiveInHierarchy || Owner._inactiveEpoch != _ownerEpoch);
 
     internal Component? Owner { get; }
     internal Action Action { get; }
@@ -302,8 +302,8 @@ internal sealed class RoutineScheduler
             var r = _routines[i];
             if (!r.IsRunning) continue;
             if (r.OwnerGone) { r.End(); continue; }
-            if (r.AtEndOfFrame || r.SteppedFrame == frame) continue;
-            if (r.Waiting is { } wait && r.StillWaiting(wait)) continue;
+            if (r._atEndOfFrame || r._steppedFrame == frame) continue;
+            if (r._waiting is { } wait && r.StillWaiting(wait)) continue;
             r.Step();
         }
         _routines.RemoveAll(static r => !r.IsRunning);
@@ -316,8 +316,8 @@ internal sealed class RoutineScheduler
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (!r.IsRunning || !r.AtEndOfFrame) continue;
-            r.AtEndOfFrame = false;
+            if (!r.IsRunning || !r._atEndOfFrame) continue;
+            r._atEndOfFrame = false;
             if (r.OwnerGone) { r.End(); continue; }
             r.Step();
         }

@@ -201,7 +201,7 @@ public sealed class SceneObject : EngineObject
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c is T t && c.IsActiveAndEnabled) World.Current.Lifecycle.Guard(c, t, action);
+            if (c is T t && c.IsActiveAndEnabled) Lifecycle.Guard(c, t, action);
         }
     }
 

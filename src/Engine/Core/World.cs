@@ -32,7 +32,7 @@ public interface IFrameSystem
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? s_current;
+    private static World? CurrentWorld;
     private readonly List<IFrameSystem>[] _systems;
     private readonly List<EngineObject> _destroyQueue = [];
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
@@ -51,15 +51,15 @@ public sealed class World : IDisposable
         Routines = new RoutineScheduler(this);
         MainThread = new MainThreadContext();
         MainThreadId = Environment.CurrentManagedThreadId;
-        s_current = this;
+        CurrentWorld = this;
         Scenes = new SceneRegistry(this);
         SynchronizationContext.SetSynchronizationContext(MainThread);
     }
 
     /// <summary>The running world. Throws when no host has been created.</summary>
-    public static World Current => s_current ?? throw new InvalidOperationException("No engine world is running: create a host first.");
+    public static World Current => CurrentWorld ?? throw new InvalidOperationException("No engine world is running: create a host first.");
 
-    public static World? TryCurrent => s_current;
+    public static World? TryCurrent => CurrentWorld;
 
     public Clock Clock { get; }
 
@@ -117,12 +117,12 @@ public sealed class World : IDisposable
         RunSystems(FramePhase.Pointer);
         var fixedStep = Clock.FixedDeltaTime;
         var steps = 0;
-        while (Clock.FixedAccumulator >= fixedStep - 1e-7 && fixedStep > 0)
+        while (Clock._fixedAccumulator >= fixedStep - 1e-7 && fixedStep > 0)
         {
-            Clock.FixedAccumulator -= fixedStep;
+            Clock._fixedAccumulator -= fixedStep;
             RunSystems(FramePhase.FixedStep);
             Lifecycle.RunFixedSteps();
-            if (++steps >= 8) { Clock.FixedAccumulator = 0; break; }
+            if (++steps >= 8) { Clock._fixedAccumulator = 0; break; }
         }
         RunSystems(FramePhase.AfterFixedSteps);
         Lifecycle.RunStarts();
@@ -340,7 +340,7 @@ public sealed class World : IDisposable
         foreach (var s in _services.Values)
             if (s is IDisposable d) d.Dispose();
         _services.Clear();
-        if (ReferenceEquals(s_current, this)) s_current = null;
+        if (ReferenceEquals(CurrentWorld, this)) CurrentWorld = null;
     }
 }
 

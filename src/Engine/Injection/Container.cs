@@ -26,7 +26,7 @@ public sealed class Container : IDisposable
     private readonly Dictionary<Type, Provider> _bindings = [];
     private readonly List<Provider> _order = [];
     private readonly List<object> _created = [];
-    private static readonly List<Type> s_creating = [];
+    private static readonly List<Type> Creating = [];
 
     public Container(Container? parent = null, string name = "container", Scene? scene = null)
     {
@@ -263,12 +263,12 @@ public sealed class Container : IDisposable
 
     private object Create(Provider provider)
     {
-        if (s_creating.Contains(provider.ImplementationType))
+        if (Creating.Contains(provider.ImplementationType))
         {
-            var path = string.Join(" -> ", s_creating.SkipWhile(t => t != provider.ImplementationType).Append(provider.ImplementationType).Select(TypeName));
+            var path = string.Join(" -> ", Creating.SkipWhile(t => t != provider.ImplementationType).Append(provider.ImplementationType).Select(TypeName));
             throw new InjectionException($"Circular dependency: {path}.");
         }
-        s_creating.Add(provider.ImplementationType);
+        Creating.Add(provider.ImplementationType);
         try
         {
             object instance;
@@ -286,11 +286,11 @@ public sealed class Container : IDisposable
         }
         finally
         {
-            s_creating.RemoveAt(s_creating.Count - 1);
+            Creating.RemoveAt(Creating.Count - 1);
         }
     }
 
-    private object FindInScene(Provider provider)
+    private Component FindInScene(Provider provider)
     {
         var found = (Scene is null ? null : FindIn(Scene, provider.ImplementationType))
                     ?? (Parent is null ? FindIn(World.Current.Scenes.KeepAliveScene, provider.ImplementationType) : null);

@@ -12,22 +12,22 @@ namespace Engine.Physics;
 public abstract class Collider : Component
 {
     // Bookkeeping of the physics world. A readonly field, so instantiated copies get their own.
-    internal readonly ColliderRuntime Runtime;
+    internal readonly ColliderRuntime _runtime;
 
-    protected Collider() => Runtime = new ColliderRuntime(this);
+    protected Collider() => _runtime = new ColliderRuntime(this);
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center
     {
         get;
-        set { field = value; Runtime.MarkDirty(); }
+        set { field = value; _runtime.MarkDirty(); }
     }
 
     /// <summary>A trigger reports contacts and is skipped by ray casts unless they ask for triggers.</summary>
     public bool IsTrigger { get; set; }
 
     /// <summary>The body this collider moves with (on its object or the nearest ancestor), while it is registered.</summary>
-    public KinematicBody? AttachedBody => Runtime.Body;
+    public KinematicBody? AttachedBody => _runtime.Body;
 
     /// <summary>The object's layer (0..31), which layer masks and the layer collision table test.</summary>
     public int Layer => SceneObject.Layer;
@@ -36,7 +36,7 @@ public abstract class Collider : Component
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {
         UpdateShape();
-        Runtime.Shape.GetBounds(out min, out max);
+        _runtime.Shape.GetBounds(out min, out max);
     }
 
     /// <summary>The world-space box around the shape (see <see cref="GetWorldBounds"/>).</summary>
@@ -55,13 +55,13 @@ public abstract class Collider : Component
     public bool Contains(Vector3 point)
     {
         UpdateShape();
-        return WorldShape.Overlap(Runtime.Shape, WorldShape.Sphere(point, 0f));
+        return WorldShape.Overlap(_runtime.Shape, WorldShape.Sphere(point, 0f));
     }
 
     private void UpdateShape()
     {
-        if (!Runtime.Registered) Runtime.Refresh();
-        else if (Runtime.Dirty) Runtime.World?.SyncTransforms();
+        if (!_runtime.Registered) _runtime.Refresh();
+        else if (_runtime.Dirty) _runtime.World?.SyncTransforms();
     }
 
     protected internal sealed override void OnEnable() => World.Current.GetService<PhysicsWorld>().Register(this);
@@ -71,7 +71,7 @@ public abstract class Collider : Component
     /// <summary>The shape in world space for the object's current local-to-world matrix.</summary>
     internal abstract WorldShape ComputeShape(in Matrix4x4 localToWorld);
 
-    private protected void ShapeChanged() => Runtime.MarkDirty();
+    private protected void ShapeChanged() => _runtime.MarkDirty();
 
     internal static Vector3 Row(in Matrix4x4 m, int index) => index switch
     {

@@ -2,7 +2,7 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Trigger contacts, delivered to every enabled component that implements this on a collider's object, and on
-/// the object of the body the collider belongs to. <paramref name="other"/> is the collider on the other side;
+/// the object of the body the collider belongs to. The <c>other</c> argument is the collider on the other side;
 /// after it was destroyed it reads as not alive. See <see cref="PhysicsWorld"/> for the timing.
 /// </summary>
 public interface ITriggerHandler

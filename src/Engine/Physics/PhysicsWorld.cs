@@ -100,7 +100,7 @@ public sealed class PhysicsWorld : IWorldService
 
     internal void Register(Collider collider)
     {
-        var rt = collider.Runtime;
+        var rt = collider._runtime;
         if (rt.Registered) return;
         rt.World = this;
         rt.Registered = true;
@@ -114,7 +114,7 @@ public sealed class PhysicsWorld : IWorldService
 
     internal void Unregister(Collider collider)
     {
-        var rt = collider.Runtime;
+        var rt = collider._runtime;
         if (!rt.Registered) return;
         rt.Registered = false;
         rt.Unwatch();
@@ -306,7 +306,7 @@ public sealed class PhysicsWorld : IWorldService
         for (var i = 0; i < _contacts.Count; i++)
         {
             var contact = _contacts[i];
-            if (!contact.First.Runtime.Registered || !contact.Second.Runtime.Registered) continue;
+            if (!contact.First._runtime.Registered || !contact.Second._runtime.Registered) continue;
             Deliver(new TriggerEvent(TriggerPhase.Stay, contact.First, contact.Second));
         }
     }
@@ -327,7 +327,7 @@ public sealed class PhysicsWorld : IWorldService
         var obj = self.SceneObjectOrNull;
         if (obj is null) return;
         DeliverToObject(phase, obj, other);
-        var body = self.Runtime.Body;
+        var body = self._runtime.Body;
         if (body is not null && !body.IsDestroyed && body.SceneObjectOrNull is { } bodyObject && !ReferenceEquals(bodyObject, obj))
             DeliverToObject(phase, bodyObject, other);
     }

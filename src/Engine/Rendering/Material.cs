@@ -13,7 +13,7 @@ public enum BlendMode
 
 /// <summary>
 /// A named surface program and the properties it reads. The desktop renderer knows the built-in ones; a
-/// material's <see cref="Material.HasProperty"/> answers from the shader's list and from what was set.
+/// material's <see cref="Material.HasProperty(string)"/> answers from the shader's list and from what was set.
 /// </summary>
 public sealed class Shader
 {

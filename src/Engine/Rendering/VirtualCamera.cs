@@ -19,7 +19,7 @@ public enum FollowSpace
 /// </summary>
 public sealed class VirtualCamera : Component
 {
-    private static long s_activationCounter;
+    private static long ActivationCounter;
     private Vector3 _dampedPosition;
     private bool _hasDamped;
 
@@ -78,7 +78,7 @@ public sealed class VirtualCamera : Component
 
     protected internal override void OnEnable()
     {
-        ActivationOrder = ++s_activationCounter;
+        ActivationOrder = ++ActivationCounter;
         _hasDamped = false;
         RenderingSystem.Of().AddVirtualCamera(this);
     }

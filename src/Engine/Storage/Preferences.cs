@@ -35,9 +35,9 @@ public sealed class PreferenceStore : IWorldService, IDisposable
     public PreferenceStore(string directory) => Directory = directory;
 
     /// <summary>The running world's store, or one over the data directory when no world runs.</summary>
-    public static PreferenceStore Current => World.TryCurrent?.GetService<PreferenceStore>() ?? (s_detached ??= new PreferenceStore());
+    public static PreferenceStore Current => World.TryCurrent?.GetService<PreferenceStore>() ?? (Detached ??= new PreferenceStore());
 
-    private static PreferenceStore? s_detached;
+    private static PreferenceStore? Detached;
 
     public string Directory { get; private set; } = "";
 

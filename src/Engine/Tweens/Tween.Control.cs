@@ -9,7 +9,7 @@ public abstract partial class Tween
     {
         if (!CanControl("Play") || IsComplete || IsPlaying) return;
         IsPlaying = true;
-        StampFrame = Runner.Frame;
+        _stampFrame = Runner.Frame;
     }
 
     internal void PauseNow()
@@ -31,7 +31,7 @@ public abstract partial class Tween
         ResetToStart();
         _delayElapsed = includeDelay ? 0d : Delay;
         IsPlaying = true;
-        StampFrame = Runner.Frame;
+        _stampFrame = Runner.Frame;
     }
 
     /// <summary>Goes back to the start values and pauses.</summary>
@@ -57,9 +57,9 @@ public abstract partial class Tween
             RenderLoop(_loop, Duration);
             if (!IsActive) return;
             _position = (_loop + 1) * (double)Duration;
-            Fire(UpdateCallback);
+            Fire(_updateCallback);
             CompletedLoops = _loop + 1;
-            Fire(StepCompleteCallback);
+            Fire(_stepCompleteCallback);
             Finish();
         }
         else
@@ -81,9 +81,9 @@ public abstract partial class Tween
         if (seconds < _position)
         {
             if (IsComplete) IsComplete = false;
-            Runner.Mute++;
+            Runner._mute++;
             try { MoveTo(seconds); }
-            finally { Runner.Mute--; }
+            finally { Runner._mute--; }
         }
         else
         {
@@ -91,7 +91,7 @@ public abstract partial class Tween
         }
         if (!IsActive) return;
         IsPlaying = andPlay && !IsComplete;
-        if (IsPlaying) StampFrame = Runner.Frame;
+        if (IsPlaying) _stampFrame = Runner.Frame;
     }
 
     /// <summary>Kills the tween; with <paramref name="complete"/> it first jumps to the end as <see cref="Complete"/> does.</summary>
@@ -107,7 +107,7 @@ public abstract partial class Tween
             if (!IsActive) return;
         }
         MarkKilled();
-        Fire(KillCallback);
+        Fire(_killCallback);
     }
 
     private bool CanControl(string operation)

@@ -27,7 +27,7 @@ public abstract partial class Tween
         }
         HasStarted = true;
         OnBegin();
-        Fire(StartCallback);
+        Fire(_startCallback);
     }
 
     /// <summary>
@@ -43,9 +43,9 @@ public abstract partial class Tween
             RenderLoop(0, 0d);
             if (!IsActive) return;
             _position = 0d;
-            Fire(UpdateCallback);
+            Fire(_updateCallback);
             CompletedLoops = Math.Max(Loops, 1);
-            Fire(StepCompleteCallback);
+            Fire(_stepCompleteCallback);
             Finish();
             return;
         }
@@ -64,7 +64,7 @@ public abstract partial class Tween
                 RenderLoop(_loop, d);
                 if (!IsActive) return;
                 CompletedLoops = _loop + 1;
-                Fire(StepCompleteCallback);
+                Fire(_stepCompleteCallback);
                 _loop++;
                 OnLoopStart(_loop);
                 if (++crossed >= MaxLoopsPerStep)
@@ -78,11 +78,11 @@ public abstract partial class Tween
             RenderLoop(_loop, Math.Clamp(target - _loop * d, 0d, d));
             if (!IsActive) return;
             _position = target;
-            Fire(UpdateCallback);
+            Fire(_updateCallback);
             if (target >= full && !IsComplete)
             {
                 CompletedLoops = Loops;
-                Fire(StepCompleteCallback);
+                Fire(_stepCompleteCallback);
                 Finish();
             }
         }
@@ -100,7 +100,7 @@ public abstract partial class Tween
             RenderLoop(_loop, Math.Clamp(target - _loop * d, 0d, d));
             if (!IsActive) return;
             _position = target;
-            Fire(UpdateCallback);
+            Fire(_updateCallback);
         }
     }
 
@@ -115,7 +115,7 @@ public abstract partial class Tween
     {
         IsComplete = true;
         IsPlaying = false;
-        Fire(CompleteCallback);
+        Fire(_completeCallback);
         if (AutoKill && Parent is null && IsActive) Kill();
     }
 
@@ -138,7 +138,7 @@ public abstract partial class Tween
 
     internal void Fire(Action? callback)
     {
-        if (callback is null || Runner.Mute > 0) return;
+        if (callback is null || Runner._mute > 0) return;
         try
         {
             callback();

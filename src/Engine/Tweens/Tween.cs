@@ -40,7 +40,7 @@ public abstract partial class Tween
     internal TweenRunner Runner { get; }
 
     /// <summary>Frame in which the tween was created or last played; it does not advance in that frame.</summary>
-    internal long StampFrame;
+    internal long _stampFrame;
 
     /// <summary>The id given by <c>SetId</c>, matched by <see cref="Tweening.Kill(object, bool)"/>.</summary>
     public object? Id { get; internal set; }
@@ -66,11 +66,11 @@ public abstract partial class Tween
 
     internal Func<float, float>? CustomEase { get; set; }
 
-    internal Action? StartCallback;
-    internal Action? UpdateCallback;
-    internal Action? StepCompleteCallback;
-    internal Action? CompleteCallback;
-    internal Action? KillCallback;
+    internal Action? _startCallback;
+    internal Action? _updateCallback;
+    internal Action? _stepCompleteCallback;
+    internal Action? _completeCallback;
+    internal Action? _killCallback;
 
     /// <summary>False once killed.</summary>
     public bool IsActive { get; private set; } = true;

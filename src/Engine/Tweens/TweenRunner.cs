@@ -29,7 +29,7 @@ public sealed class TweenRunner : IWorldService, IFrameSystem
     }
 
     /// <summary>Above zero while callbacks are suppressed (backward jumps of the play head).</summary>
-    internal int Mute;
+    internal int _mute;
 
     internal long Frame => _world?.Clock.FrameCount ?? 0;
 
@@ -41,7 +41,7 @@ public sealed class TweenRunner : IWorldService, IFrameSystem
 
     internal void Add(Tween tween)
     {
-        tween.StampFrame = Frame;
+        tween._stampFrame = Frame;
         _tweens.Add(tween);
     }
 
@@ -62,7 +62,7 @@ public sealed class TweenRunner : IWorldService, IFrameSystem
                 tween.Kill();
                 continue;
             }
-            var delta = tween.StampFrame == frame ? 0d : tween.IsRealTime ? real : game;
+            var delta = tween._stampFrame == frame ? 0d : tween.IsRealTime ? real : game;
             try
             {
                 tween.Step(delta);

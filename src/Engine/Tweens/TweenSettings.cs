@@ -100,28 +100,28 @@ public static class TweenSettings
     /// <summary>Runs when the tween starts (after its delay), and again after a restart or each loop of its sequence.</summary>
     public static T OnStart<T>(this T tween, Action? callback) where T : Tween
     {
-        tween.StartCallback = callback;
+        tween._startCallback = callback;
         return tween;
     }
 
     /// <summary>Runs after every step that moved the tween.</summary>
     public static T OnUpdate<T>(this T tween, Action? callback) where T : Tween
     {
-        tween.UpdateCallback = callback;
+        tween._updateCallback = callback;
         return tween;
     }
 
     /// <summary>Runs at the end of every loop.</summary>
     public static T OnStepComplete<T>(this T tween, Action? callback) where T : Tween
     {
-        tween.StepCompleteCallback = callback;
+        tween._stepCompleteCallback = callback;
         return tween;
     }
 
     /// <summary>Runs when the last loop ends; given to a tween that has already completed, it runs at once.</summary>
     public static T OnComplete<T>(this T tween, Action? callback) where T : Tween
     {
-        tween.CompleteCallback = callback;
+        tween._completeCallback = callback;
         if (tween.IsComplete) tween.Fire(callback);
         return tween;
     }
@@ -129,7 +129,7 @@ public static class TweenSettings
     /// <summary>Runs when the tween is killed, for any reason (auto-kill, kill, its target destroyed).</summary>
     public static T OnKill<T>(this T tween, Action? callback) where T : Tween
     {
-        tween.KillCallback = callback;
+        tween._killCallback = callback;
         return tween;
     }
 

@@ -40,7 +40,7 @@ public static class Tweening
     {
         ArgumentNullException.ThrowIfNull(callback);
         var runner = Runner;
-        var t = new CallTweener(runner) { Delay = Math.Max(delay, 0f), IsRealTime = realTime, CompleteCallback = callback };
+        var t = new CallTweener(runner) { Delay = Math.Max(delay, 0f), IsRealTime = realTime, _completeCallback = callback };
         runner.Add(t);
         return t;
     }

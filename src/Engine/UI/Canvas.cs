@@ -22,7 +22,7 @@ public enum RenderMode
 public sealed class Canvas : UIBehaviour
 {
     private int _order;
-    internal int RegistrationIndex;
+    internal int _registrationIndex;
 
     public RenderMode RenderMode
     {
@@ -289,7 +289,7 @@ public sealed class CanvasSystem
     internal void Register(Canvas canvas)
     {
         if (_canvases.Contains(canvas)) return;
-        canvas.RegistrationIndex = _nextIndex++;
+        canvas._registrationIndex = _nextIndex++;
         _canvases.Add(canvas);
         _orderDirty = true;
         UIVersion.Bump();
@@ -320,7 +320,7 @@ public sealed class CanvasSystem
                     var kb = ModeRank(b.RootRenderMode());
                     if (ka != kb) return ka.CompareTo(kb);
                     if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
-                    return a.RegistrationIndex.CompareTo(b.RegistrationIndex);
+                    return a._registrationIndex.CompareTo(b._registrationIndex);
                 });
                 _orderDirty = false;
             }

@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// Turns the primary pointer into UI events at <see cref="FramePhase.Pointer"/>: enter and exit, down, up,
 /// click, initialise-potential-drag, begin drag (past <see cref="DragThreshold"/> pixels), drag and end drag,
 /// drop and scroll. Events go to the topmost element under the pointer that accepts them (canvases by sort
-/// order, then drawing order; see <see cref="UIDrawList.HitTest"/>); world objects are hit through
+/// order, then drawing order; see <see cref="UIDrawList.HitTest(Canvas, System.Numerics.Vector2)"/>); world objects are hit through
 /// <see cref="IPointerRaycaster"/>s when no UI is.
 /// <para>
 /// A gesture stays with what it began on: up and click go to the pressed element, drags to the drag handler

@@ -18,7 +18,7 @@ public enum FontStyle
 /// </summary>
 public sealed class Font
 {
-    private static readonly Lazy<Font> s_default = new(LoadDefault);
+    private static readonly Lazy<Font> DefaultFont = new(LoadDefault);
     private readonly FontFace?[] _faces = new FontFace?[4];
 
     public Font(string name, FontFace regular, FontFace? bold = null, FontFace? italic = null, FontFace? boldItalic = null)
@@ -33,7 +33,7 @@ public sealed class Font
     public string Name { get; }
 
     /// <summary>The bundled family ("Lato").</summary>
-    public static Font Default => s_default.Value;
+    public static Font Default => DefaultFont.Value;
 
     /// <summary>The face for a style, falling back to bold or italic alone, then to regular.</summary>
     public FontFace GetFace(FontStyle style) =>
@@ -63,6 +63,7 @@ public sealed class Font
 /// One TrueType face, read with a managed TrueType reader. Sizes follow the renderer's convention: a size of
 /// N pixels makes ascent minus descent N pixels tall. Metrics are cached per code point. Main thread only.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Faces live as long as the process: the reader points into their data until then.")]
 public sealed unsafe class FontFace
 {
     private const int FastRange = 0x250;

@@ -39,7 +39,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement
 
     protected internal override void OnEnable()
     {
-        RectTransform.LayoutControllers++;
+        RectTransform._layoutControllers++;
         MarkDirty();
     }
 
@@ -47,7 +47,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement
     {
         if (RectOrNull is { } rt)
         {
-            rt.LayoutControllers--;
+            rt._layoutControllers--;
             rt.MarkLayoutDirty();
             if (rt.Parent is RectTransform p) p.MarkLayoutDirty();
         }
@@ -473,13 +473,13 @@ public sealed class ContentSizeFitter : UIBehaviour, ILayoutSelfController
 
     protected internal override void OnEnable()
     {
-        RectTransform.LayoutControllers++;
+        RectTransform._layoutControllers++;
         MarkDirty();
     }
 
     protected internal override void OnDisable()
     {
-        if (RectOrNull is { } rt) rt.LayoutControllers--;
+        if (RectOrNull is { } rt) rt._layoutControllers--;
     }
 
     public void SetLayout(int axis)

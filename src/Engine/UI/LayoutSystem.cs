@@ -35,8 +35,8 @@ public sealed class LayoutSystem : IWorldService, IFrameSystem
         if (_running) return;
         if (!rect.HasLayoutController && rect.Parent is not RectTransform { HasLayoutController: true }) return;
         var root = rect.RootRect;
-        if (root.QueuedForLayout) return;
-        root.QueuedForLayout = true;
+        if (root._queuedForLayout) return;
+        root._queuedForLayout = true;
         _dirty.Add(root);
     }
 
@@ -46,7 +46,7 @@ public sealed class LayoutSystem : IWorldService, IFrameSystem
         for (var i = 0; i < _dirty.Count; i++)
         {
             var root = _dirty[i];
-            root.QueuedForLayout = false;
+            root._queuedForLayout = false;
             if (root.SceneObject.IsAlive()) Rebuild(root);
         }
         _dirty.Clear();

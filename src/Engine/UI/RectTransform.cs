@@ -20,8 +20,8 @@ public sealed class RectTransform : Transform
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _size = new(100f, 100f);
     private Vector2 _pendingAnchoredPosition;
-    internal int LayoutControllers;
-    internal bool QueuedForLayout;
+    internal int _layoutControllers;
+    internal bool _queuedForLayout;
 
     internal RectTransform(SceneObject owner) : base(owner)
     {
@@ -220,7 +220,7 @@ public sealed class RectTransform : Transform
     /// <summary>Runs the layout of this rectangle's subtree now (layout groups and fitters), whatever is queued.</summary>
     public void ForceRebuildLayoutImmediate() => World.Current.GetService<LayoutSystem>().Rebuild(this);
 
-    internal bool HasLayoutController => LayoutControllers > 0;
+    internal bool HasLayoutController => _layoutControllers > 0;
 
     private static Vector2 AnchorReference(Rect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot) =>
         parent.Min + parent.Size * (anchorMin + (anchorMax - anchorMin) * pivot);

@@ -46,11 +46,9 @@ public static class UIStyle
 
     public static float SmallSize { get; set; } = 38f;
 
-    public static Sprite PanelSprite => s_panel ??= Sprite.RoundedRect(CornerRadius);
+    public static Sprite PanelSprite => field ??= Sprite.RoundedRect(CornerRadius);
 
-    public static Sprite ButtonSprite => s_button ??= Sprite.RoundedRect(ButtonRadius);
+    public static Sprite ButtonSprite => field ??= Sprite.RoundedRect(ButtonRadius);
 
-    public static Sprite FieldSprite => s_field ??= Sprite.RoundedRect(24f);
-
-    private static Sprite? s_panel, s_button, s_field;
+    public static Sprite FieldSprite => field ??= Sprite.RoundedRect(24f);
 }

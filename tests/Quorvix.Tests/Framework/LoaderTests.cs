@@ -7,7 +7,7 @@ namespace Quorvix.Tests.Framework;
 /// <summary>A service whose completion the test scripts: at once, after some frames, never, or by throwing.</summary>
 public sealed class ScriptedService : Service
 {
-    public static List<string> LoadOrder = [];
+    public static List<string> LoadOrder { get; set; } = [];
 
     public int FramesToLoad;
     public bool Never;

@@ -16,7 +16,7 @@ public sealed class ServiceWithConfigTests : FrameworkTest
 {
     private readonly FakeRemoteConfig _remote = new();
 
-    private void Asset(string remoteVarId, int lives = 5) =>
+    private static void Asset(string remoteVarId, int lives = 5) =>
         ContentRegistry.Current.Register("ServiceConfigs/DemoService", new DemoServiceConfig { RemoteVarID = remoteVarId, Lives = lives, Title = "asset" });
 
     private DemoService Start(bool withRemote = true)

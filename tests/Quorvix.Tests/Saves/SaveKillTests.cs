@@ -87,7 +87,7 @@ public sealed class SaveKillTests : FrameworkTest
         return reported;
     }
 
-    private long ReadCounter()
+    private static long ReadCounter()
     {
         var storage = new SceneObject("LocalSavedStorage").AddComponent<LocalSavedStorage>();
         var done = false;

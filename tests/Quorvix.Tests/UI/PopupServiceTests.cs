@@ -261,7 +261,7 @@ public sealed class PopupServiceTests : PopupTest
 
     public sealed class RecordingContent : Content
     {
-        public static List<object?> Received = [];
+        public static List<object?> Received { get; set; } = [];
 
         public override void Show(object? data) => Received.Add(data);
     }

@@ -203,7 +203,7 @@ public sealed class PopupTests : PopupTest
         Assert.False(Manager.IsPopupShowing());
     }
 
-    private SceneObject NewButton(string name)
+    private static SceneObject NewButton(string name)
     {
         var canvas = UIObject.CreateCanvas("Scene UI");
         return UIFactory.Button(canvas.Transform, name).SceneObject;

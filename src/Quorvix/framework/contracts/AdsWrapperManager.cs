@@ -32,6 +32,7 @@ public sealed class AdsWrapperManager
     private static AdsWrapperManager? _instance;
 
     // Held only after an initialisation that nothing performs yet, so every request below is refused.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1805", Justification = "Spelled out: nothing assigns it yet.")]
     private readonly IAdsManager? _adsManager = null;
 
     private AdsShowState _rewardAdState = AdsShowState.Empty;

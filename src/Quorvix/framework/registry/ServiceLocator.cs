@@ -19,15 +19,14 @@ public static class ServiceLocator
     public static void Bind(Type type, object? instance)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (_services.ContainsKey(type))
+        if (_services.TryAdd(type, instance))
         {
-            _services[type] = instance;
-            Log.Info("ServiceLocator: Bind override " + type.FullName);
+            Log.Info("ServiceLocator: Bind new " + type.FullName);
         }
         else
         {
-            _services.Add(type, instance);
-            Log.Info("ServiceLocator: Bind new " + type.FullName);
+            _services[type] = instance;
+            Log.Info("ServiceLocator: Bind override " + type.FullName);
         }
     }
 

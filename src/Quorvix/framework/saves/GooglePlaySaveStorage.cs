@@ -81,7 +81,7 @@ public class GooglePlaySaveStorage : BaseStorage
         catch (Exception e)
         {
             _isOpening = false;
-            Console.Error.WriteLine("GooglePlaySaveStorage: " + e);
+            ConsoleLogSink.WriteErrorLine("GooglePlaySaveStorage: " + e);
             throw;
         }
         Log.Info("GooglePlaySaveStorage: OpenWithAutomaticConflictResolution", this);

@@ -9,7 +9,7 @@ namespace Quorvix.Saves;
 /// </summary>
 internal static class SaveFile
 {
-    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     public static string BackupPath(string path) => path + ".bak";
 
@@ -18,7 +18,7 @@ internal static class SaveFile
     public static void Write(string path, string text)
     {
         var temp = path + ".tmp";
-        var bytes = s_utf8.GetBytes(text);
+        var bytes = Utf8.GetBytes(text);
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
         {
             stream.Write(bytes);

@@ -8,7 +8,7 @@ namespace Quorvix.Saves;
 /// </summary>
 public static class SaveStorageTemplates
 {
-    private static readonly Dictionary<string, ObjectTemplate> s_templates = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, ObjectTemplate> Templates = new(StringComparer.Ordinal)
     {
         [nameof(LocalSavedStorage)] = Of<LocalSavedStorage>(nameof(LocalSavedStorage)),
         [nameof(GooglePlaySaveStorage)] = Of<GooglePlaySaveStorage>(nameof(GooglePlaySaveStorage)),
@@ -17,13 +17,13 @@ public static class SaveStorageTemplates
     public static ObjectTemplate Of<T>(string name) where T : BaseStorage, new() =>
         new(name, static root => root.AddComponent<T>());
 
-    public static void Register(string name, ObjectTemplate template) => s_templates[name] = template;
+    public static void Register(string name, ObjectTemplate template) => Templates[name] = template;
 
     /// <summary>A built-in or registered template, else an object template of the content under that path.</summary>
     public static ObjectTemplate? Find(string? name)
     {
         if (string.IsNullOrWhiteSpace(name)) return null;
-        if (s_templates.TryGetValue(name, out var template)) return template;
+        if (Templates.TryGetValue(name, out var template)) return template;
         return ContentRegistry.Current.TryLoad(name, typeof(ObjectTemplate)) as ObjectTemplate;
     }
 }

@@ -13,7 +13,7 @@ public static class SaveValueEncoding
 {
     private const string Reserved = "@&;:<=>?\"'/\\!#%+$,{}|^[]`";
     private const string Hex = "0123456789abcdef";
-    private static readonly bool[] s_escape = BuildEscapeTable();
+    private static readonly bool[] EscapeTable = BuildEscapeTable();
 
     private static bool[] BuildEscapeTable()
     {
@@ -33,14 +33,14 @@ public static class SaveValueEncoding
         {
             var bytes = rented.AsSpan(0, Encoding.UTF8.GetBytes(text, rented));
             var length = 0;
-            foreach (var b in bytes) length += s_escape[b] && b != (byte)' ' ? 3 : 1;
+            foreach (var b in bytes) length += EscapeTable[b] && b != (byte)' ' ? 3 : 1;
             return string.Create(length, rented, (chars, source) =>
             {
                 var j = 0;
                 foreach (var b in source.AsSpan(0, byteCount))
                 {
                     if (b == (byte)' ') chars[j++] = '+';
-                    else if (!s_escape[b]) chars[j++] = (char)b;
+                    else if (!EscapeTable[b]) chars[j++] = (char)b;
                     else
                     {
                         chars[j++] = '%';

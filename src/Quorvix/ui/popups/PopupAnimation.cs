@@ -22,8 +22,6 @@ public sealed class PopupAnimation : Component
     public const float ShowDuration = 0.28f;
     public const float HideDuration = 0.18f;
 
-    private static AnimatorController? s_controller;
-
     /// <summary>What scales: the panel (the whole popup when unset).</summary>
     public Transform? Target;
 
@@ -31,7 +29,7 @@ public sealed class PopupAnimation : Component
     private CanvasGroup? _group;
 
     /// <summary>The shared state machine of every popup: bool "isShow" drives show and hide.</summary>
-    public static AnimatorController Controller => s_controller ??= new AnimatorController()
+    public static AnimatorController Controller => field ??= new AnimatorController()
         .AddBool(Popup.ShowParameter, defaultValue: true)
         .AddState(new AnimatorState(Showing) { Duration = ShowDuration, Next = Shown, EndMessage = nameof(Popup.OnShowAnimationEnded) })
         .AddState(Shown)
@@ -74,15 +72,13 @@ public sealed class PopupOverlayFade : Component
 {
     public const float FadeDuration = 0.2f;
 
-    private static AnimatorController? s_controller;
-
     private Animator? _animator;
     private CanvasGroup? _group;
     private Graphic? _graphic;
     private bool _visibleLastFrame;
     private float _from;
 
-    public static AnimatorController Controller => s_controller ??= new AnimatorController()
+    public static AnimatorController Controller => field ??= new AnimatorController()
         .AddState(new AnimatorState(PopupOverlay.ShowState) { Duration = FadeDuration, Next = "Shown" })
         .AddState("Shown");
 

@@ -301,7 +301,7 @@ public class PopupsManager : ServiceWithConfig<PopupsManagerConfig>, IPopupsMana
         Time.TimeScale = _timeScaleBeforeHold;
     }
 
-    private void Track(AnalyticsEvents key, Popup popup)
+    private static void Track(AnalyticsEvents key, Popup popup)
     {
         var analytics = ServiceLocator.Get<IAnalyticsManager>();
         analytics?.CustomEvent(key.ToString(), 0, new Dictionary<string, object>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace Quorvix.UI;
@@ -48,7 +49,7 @@ public class IconLoader : Component
         handle.Completed -= OnIconLoadedCallback;
         if (!ReferenceEquals(handle, _iconInstanceHandle)) return;
         if (handle.Status != AssetStatus.Succeeded)
-            Log.Warning(string.Format("IconLoader OnIconLoadedCallback: icon with {0} NOT loaded on GO {1} status {2}", _iconAddress, SceneObject.Name, handle.Status), this);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "IconLoader OnIconLoadedCallback: icon with {0} NOT loaded on GO {1} status {2}", _iconAddress, SceneObject.Name, handle.Status), this);
         OnIconLoaded?.Invoke();
         _loadingCompletedCallback?.Invoke();
     }

@@ -20,8 +20,8 @@ public ref struct JsonReader
     private const int KeyCacheSize = 256;
     private const int MaxCachedKeyLength = 32;
 
-    [ThreadStatic] private static JSONNode[]? t_items;
-    [ThreadStatic] private static KeyValuePair<string, JSONNode>[]? t_members;
+    [ThreadStatic] private static JSONNode[]? ItemBuffer;
+    [ThreadStatic] private static KeyValuePair<string, JSONNode>[]? MemberBuffer;
 
     private readonly string _source;
     private readonly ReadOnlySpan<char> _text;
@@ -41,10 +41,10 @@ public ref struct JsonReader
         _text = text.AsSpan();
         _pos = 0;
         _keys = null;
-        _items = t_items ?? new JSONNode[64];
-        _members = t_members ?? new KeyValuePair<string, JSONNode>[64];
-        t_items = null;
-        t_members = null;
+        _items = ItemBuffer ?? new JSONNode[64];
+        _members = MemberBuffer ?? new KeyValuePair<string, JSONNode>[64];
+        ItemBuffer = null;
+        MemberBuffer = null;
         _itemsTop = 0;
         _membersTop = 0;
     }
@@ -66,8 +66,8 @@ public ref struct JsonReader
             // Hand the scratch stacks back for the next document on this thread, without keeping its nodes alive.
             Array.Clear(_items, 0, Math.Min(_itemsTop, _items.Length));
             Array.Clear(_members, 0, Math.Min(_membersTop, _members.Length));
-            if (_items.Length <= 4096) t_items = _items;
-            if (_members.Length <= 4096) t_members = _members;
+            if (_items.Length <= 4096) ItemBuffer = _items;
+            if (_members.Length <= 4096) MemberBuffer = _members;
         }
     }
 

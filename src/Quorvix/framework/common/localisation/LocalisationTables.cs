@@ -24,8 +24,8 @@ public static class LocalisationTables
     private static readonly HashSet<string> RightToLeftLanguages = ["ar", "he", "fa", "ur"];
 
     private static readonly Dictionary<string, IReadOnlyDictionary<string, string>> Tables = new(StringComparer.OrdinalIgnoreCase);
-    private static string? s_language;
-    private static string? s_loadedFrom;
+    private static string? Language;
+    private static string? LoadedFrom;
 
     /// <summary>
     /// The current language (a two-letter code): the one set here, else the preference
@@ -34,19 +34,19 @@ public static class LocalisationTables
     /// </summary>
     public static string CurrentLanguage
     {
-        get => s_language ??= PickLanguage();
+        get => Language ??= PickLanguage();
         set
         {
-            s_language = string.IsNullOrWhiteSpace(value) ? null : value.Trim().ToLowerInvariant();
-            if (s_language is null) return;
+            Language = string.IsNullOrWhiteSpace(value) ? null : value.Trim().ToLowerInvariant();
+            if (Language is null) return;
             // The code names a file, so it may only be a plain name.
-            if (s_language.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || s_language.Contains("..", StringComparison.Ordinal))
+            if (Language.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || Language.Contains("..", StringComparison.Ordinal))
             {
                 Log.Error($"Localisation: '{value}' is not a language code");
-                s_language = null;
+                Language = null;
                 return;
             }
-            EnsureTable(s_language);
+            EnsureTable(Language);
         }
     }
 
@@ -65,8 +65,8 @@ public static class LocalisationTables
     public static void Load()
     {
         var folder = Path.Combine(Application.ContentPath, TablesFolder);
-        if (s_loadedFrom is not null && !string.Equals(s_loadedFrom, folder, StringComparison.Ordinal)) Tables.Clear();
-        s_loadedFrom = folder;
+        if (LoadedFrom is not null && !string.Equals(LoadedFrom, folder, StringComparison.Ordinal)) Tables.Clear();
+        LoadedFrom = folder;
         EnsureTable(SourceLanguage);
         EnsureTable(CurrentLanguage);
     }
@@ -101,8 +101,8 @@ public static class LocalisationTables
     public static void Reset()
     {
         Tables.Clear();
-        s_language = null;
-        s_loadedFrom = null;
+        Language = null;
+        LoadedFrom = null;
     }
 
     private static string PickLanguage()
