@@ -52,7 +52,7 @@ public sealed class FrameAllocationTests : EngineTest
     /// repeating calls, looping tweens, a state machine, a laid-out row of widgets and a body that passes through
     /// triggers again and again.
     /// </summary>
-    private (Contacts Contacts, Animator Animator, Ticker Ticker) BuildBusyScene()
+    private static (Contacts Contacts, Animator Animator, Ticker Ticker) BuildBusyScene()
     {
         DesktopScene.Build();
 
