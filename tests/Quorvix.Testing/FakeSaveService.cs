@@ -6,13 +6,18 @@ namespace Quorvix.Testing;
 
 /// <summary>
 /// A save service that is loaded at once, keeps what is registered, fills a registered record from the text under
-/// its key in <see cref="Stored"/> (a stored document) and records each save request (true when forced).
+/// its key in <see cref="Stored"/> (a stored document), serves a participant's record from <see cref="Stored"/> too,
+/// and records each save request (true when forced).
 /// </summary>
 public sealed class FakeSaveService : ISaveService
 {
     public readonly Dictionary<string, string> Stored = [];
     public readonly Dictionary<string, object> Registered = [];
     public readonly List<bool> Saves = [];
+    public readonly List<ISaveable> Participants = [];
+
+    /// <summary>Raised with every save request as it is recorded.</summary>
+    public event Action<bool>? SaveRequested;
     public bool IsLoaded => true;
     public void RegisterAndLoad(string uniqueKey, object saveVO)
     {
@@ -20,10 +25,17 @@ public sealed class FakeSaveService : ISaveService
         if (Stored.TryGetValue(uniqueKey, out var json) && !JsonRecord.Overwrite(json, saveVO, out var error))
             throw new InvalidOperationException($"The stored record '{uniqueKey}' does not fit: {error}");
     }
-    public void Save(bool forceSaveNow = false) => Saves.Add(forceSaveNow);
+    public void Save(bool forceSaveNow = false)
+    {
+        Saves.Add(forceSaveNow);
+        SaveRequested?.Invoke(forceSaveNow);
+    }
     public void DeleteSaveData() { }
-    public JSONNode? LoadSave(string saveId) => null;
-    public void Register(ISaveable saveable) { }
+    public JSONNode? LoadSave(string saveId) => Stored.TryGetValue(saveId, out var json) ? JSON.Parse(json) : null;
+    public void Register(ISaveable saveable) => Participants.Add(saveable);
+
+    /// <summary>The record the save service would write for <paramref name="saveable"/>.</summary>
+    public static string Written(ISaveable saveable) => JSON.ConvertToJsonString(saveable.Save());
     public string LoadKeyAsJson(ISaveable saveable, string key) => "";
     public string SaveKeyToJson(object saveVO) => JsonRecord.ToJson(saveVO);
 }

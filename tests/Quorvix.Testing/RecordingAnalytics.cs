@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Platform.Purchasing;
 using Quorvix.Analytics;
 
 namespace Quorvix.Testing;
@@ -23,7 +24,15 @@ public sealed class RecordingAnalytics : Service, IAnalyticsManager
             .Select(c => (string)c.Args[0]! + " " + ((c.Args[2] as Dictionary<string, object>)?.GetValueOrDefault(parameter) ?? ""))
             .ToList();
 
-    private void Record(object?[] args, [CallerMemberName] string method = "") => Calls.Add(new RecordedCall(method, args));
+    /// <summary>Raised with every call as it is recorded, for tests that interleave it with other happenings.</summary>
+    public event Action<RecordedCall>? Recorded;
+
+    private void Record(object?[] args, [CallerMemberName] string method = "")
+    {
+        var call = new RecordedCall(method, args);
+        Calls.Add(call);
+        Recorded?.Invoke(call);
+    }
 
     public void CustomEvent(string eventKey, int value, Dictionary<string, object>? parameters = null) => Record([eventKey, value, parameters]);
 
@@ -44,6 +53,12 @@ public sealed class RecordingAnalytics : Service, IAnalyticsManager
     public void ResourceAdd(string currency, int amount, string itemID, string itemType, string placement, int userBalance, Dictionary<string, object>? custom = null) => Record([currency, amount, itemID, itemType, placement, userBalance, custom]);
     public void ResourceRemove(CURRENCY? currency, int amount, string itemID, string itemType, PLACE placement, int userBalance, Dictionary<string, object>? custom = null) => Record([currency, amount, itemID, itemType, placement, userBalance, custom]);
     public void ResourceRemove(string currency, int amount, string itemID, string itemType, string placement, int userBalance, Dictionary<string, object>? custom = null) => Record([currency, amount, itemID, itemType, placement, userBalance, custom]);
+    public void PurchaseCanceled(StoreProduct product, PLACE placement) => Record([product, placement]);
+    public void PurchaseFailed(StoreProduct product, PurchaseFailureReason reason, PLACE placement) => Record([product, reason, placement]);
+    public void PurchaseFailed(StoreProduct product, PurchaseFailureReason reason, string placement) => Record([product, reason, placement]);
+    public void PurchaseFailed(string currency, string price, string itemID, PurchaseFailureReason reason, string placement) => Record([currency, price, itemID, reason, placement]);
+    public void PurchaseInitiatedCheckout(StoreProduct product, PLACE placement) => Record([product, placement]);
+    public void PurchaseSuccess(StoreProduct product, PLACE placement, string receipt) => Record([product, placement, receipt]);
     public void PurchaseCanceled(string currency, string price, string itemID, string placement) => Record([currency, price, itemID, placement]);
     public void PurchaseInitiatedCheckout(string currency, string price, string itemID, string placement) => Record([currency, price, itemID, placement]);
     public void PurchaseSuccess(string currency, string price, string itemID, string placement, string receipt) => Record([currency, price, itemID, placement, receipt]);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Quorvix.Analytics;
+using Quorvix.Currency;
 using Quorvix.Loading;
 using Quorvix.Localisation;
 using Quorvix.Saves;
@@ -52,6 +54,8 @@ public static class StartupScene
         }),
         StartupEntry.Wait(),
         // Consent, analytics, currency, then advertising and purchases.
+        StartupEntry.Service<AnalyticsService>(),
+        StartupEntry.Service<CurrencyService>(),
         StartupEntry.Wait(10f),
     ];
 

@@ -1,38 +1,17 @@
 using Engine;
-using Engine.Testing;
 using Engine.UI;
 using Quorvix;
-using Quorvix.Loading;
 using Quorvix.UI;
-using Tolvane.Desktop;
 
 namespace Tolvane.Tests.Startup;
 
 /// <summary>The popup service as the start-up scene builds it: shown, stacked and closed headless, with the shipped configuration.</summary>
-public sealed class PopupStartupTests : EngineTest
+public sealed class PopupStartupTests : StartupTest
 {
-    public PopupStartupTests()
-        : base(FreshStartUp())
-    {
-    }
-
-    /// <summary>Another test of this process may have run the loader already; this one starts it afresh.</summary>
-    private static HostOptions FreshStartUp()
-    {
-        Loader.ResetProcessState();
-        return TestOptions with { Scenes = BuildScenes.All, StartScene = 0 };
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Loader.ResetProcessState();
-    }
-
     [Fact]
     public void Messages_stack_and_close_under_the_start_up_loader_and_hold_game_time_meanwhile()
     {
-        Assert.True(Host.StepUntil(() => SceneManager.ActiveScene.BuildIndex == 1, 600));
+        RunStartup();
         var popups = Assert.IsType<PopupsManager>(ServiceLocator.Get<IPopupsManager>());
         Assert.True(popups.IsLoaded);
         Assert.True(popups.Config!.ControlTimeScale);

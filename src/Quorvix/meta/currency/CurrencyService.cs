@@ -1,0 +1,250 @@
+using System.Globalization;
+using Engine;
+using Quorvix.Analytics;
+using Quorvix.Saves;
+using Quorvix.Utils;
+
+namespace Quorvix.Currency;
+
+/// <summary>
+/// The wallet: one balance per configured currency, kept by the configuration entry's position and saved as the
+/// participant "Currencies" ({"currency_values": [...]}, in configuration order). Amounts given to a credit or a
+/// debit must be above 0; balances stop at the integer limits rather than wrap.
+/// </summary>
+[ServiceBind(typeof(ICurrencyManager))]
+public class CurrencyService : ServiceWithConfig<CurrencyServiceConfig>, ICurrencyManager, ISaveable
+{
+    public const string CURRENCY_VALUES = "currency_values";
+
+    public const string SAVE_ID = "Currencies";
+
+    [InjectService] private IAnalyticsManager? _analyticsManager = null;
+    [InjectService] private ISaveService? _saveManager = null;
+
+    private int[] _currencyValues = [];
+    private Dictionary<CURRENCY, Action<int>> _currencyAction = [];
+
+    public event Action<CURRENCY?, int>? BalanceChanged;
+    public event Action<CURRENCY?, int, int>? BalanceIncreased;
+    public event Action<CURRENCY?, int, int>? BalanceDecreased;
+    public event Action<CURRENCY?>? BalanceNotEnough;
+
+    public string SaveId => SAVE_ID;
+
+    public override void Load()
+    {
+        Log.Info("CurrencyService Load", this);
+        _currencyAction = [];
+        LoadServiceConfig();
+        if (_saveManager is null) Log.Warning("CurrencyService: no save service; balances are not kept", this);
+        else _saveManager.Register(this);
+        var entries = Entries;
+        _currencyValues = new int[entries.Length];
+        for (var i = 0; i < entries.Length; i++) _currencyValues[i] = entries[i]?.DefaultValue ?? 0;
+        if (ReadSavedValues(_saveManager?.LoadSave(SAVE_ID)) is { } saved)
+        {
+            for (var i = 0; i < saved.Length && i < _currencyValues.Length; i++) _currencyValues[i] = saved[i];
+            Log.Info("CurrencyService currencyValues loaded from save", this);
+        }
+        else Log.Info("CurrencyService currencyValues is not saved. recreating", this);
+        ServiceLoadingComplete();
+    }
+
+    private CurrencyServiceConfig.CurrencyConfig?[] Entries => Config?.CurrencyTypes ?? [];
+
+    /// <summary>The saved balances, or null when the record is absent or is not {"currency_values": [integers]}.</summary>
+    private int[]? ReadSavedValues(JSONNode? record)
+    {
+        if (record is null) return null;
+        if (!record.IsObject || record[CURRENCY_VALUES] is not { IsArray: true } values)
+        {
+            Log.Error("CurrencyService: the saved record has no array \"" + CURRENCY_VALUES + "\"; starting from the defaults", this);
+            return null;
+        }
+        var result = new int[values.Count];
+        for (var i = 0; i < result.Length; i++)
+        {
+            var node = values[i];
+            var number = node is { IsNumber: true } ? node.AsDouble : double.NaN;
+            if (!double.IsInteger(number) || number < int.MinValue || number > int.MaxValue)
+            {
+                Log.Error("CurrencyService: the saved \"" + CURRENCY_VALUES + "\" holds something other than whole numbers; starting from the defaults", this);
+                return null;
+            }
+            result[i] = (int)number;
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Balances are saved by position, so a remote value that reorders, adds or removes currencies would move
+    /// every saved balance to another currency: such a list is refused and the shipped one kept.
+    /// </summary>
+    public override void ParseServiceConfig(string json)
+    {
+        var shipped = Config?.CurrencyTypes;
+        base.ParseServiceConfig(json);
+        if (Config is not { } config || shipped is null || SameCurrencies(shipped, config.CurrencyTypes)) return;
+        config.CurrencyTypes = shipped;
+        Log.Error("CurrencyService: remote var " + config.RemoteVarID + " changes the order or the set of currencies; the shipped list is kept", this);
+    }
+
+    private static bool SameCurrencies(CurrencyServiceConfig.CurrencyConfig?[] a, CurrencyServiceConfig.CurrencyConfig?[]? b)
+    {
+        if (b is null || a.Length != b.Length) return false;
+        for (var i = 0; i < a.Length; i++)
+        {
+            if (!string.Equals((a[i]?.UniqueID ?? "").Trim(), (b[i]?.UniqueID ?? "").Trim(), StringComparison.OrdinalIgnoreCase)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Index of the last entry naming the currency (a currency configured twice uses its later entry); -1 and an error when none does.</summary>
+    private int GetCurrencyIndex(CURRENCY? currency)
+    {
+        if (currency is not { } wanted) return -1;
+        var entries = Entries;
+        var found = -1;
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var id = entries[i]?.UniqueID;
+            if (string.IsNullOrEmpty(id)) continue;
+            if (ConstantsConvert.StringToCurrency(id) == wanted) found = i;
+        }
+        if (found < 0) Log.Error("CurrencyService: no currency configured with key " + wanted, this);
+        return found;
+    }
+
+    private bool IsCurrencyTypeConfigured(int index)
+    {
+        if (index >= 0 && index < _currencyValues.Length) return true;
+        Log.Error("CurrencyService: no currency configured with key " + index.ToString(CultureInfo.InvariantCulture), this);
+        return false;
+    }
+
+    private void SetBalanceValue(CURRENCY currency, int value)
+    {
+        Log.Info("CurrencyService: SetBalanceValue " + currency + " = " + value.ToString(CultureInfo.InvariantCulture), this);
+        var index = GetCurrencyIndex(currency);
+        if (IsCurrencyTypeConfigured(index))
+        {
+            _currencyValues[index] = value;
+            BalanceChanged?.Invoke(currency, value);
+            if (_currencyAction.TryGetValue(currency, out var observers)) observers(value);
+        }
+        if (Config?.AutoSaveOnChangeBalance ?? true) _saveManager?.Save(false);
+    }
+
+    public void AddCurrency(CURRENCY? currencyType, int value, REASON reason, string item_id, PLACE placement)
+    {
+        if (currencyType is not { } currency) return;
+        if (!IsPositive("AddCurrency", currency, value)) return;
+        var old = GetCurrency(currency);
+        // An unconfigured currency stores nothing, so there is no credit to announce or report.
+        if (old < 0 && !IsConfigured(currency)) return;
+        var updated = old > int.MaxValue - value ? int.MaxValue : old + value;
+        SetBalanceValue(currency, updated);
+        BalanceIncreased?.Invoke(currency, updated - old, old);
+        Report(add: true, currency, updated - old, item_id, reason, placement);
+    }
+
+    public bool RemoveCurrency(CURRENCY? currencyType, int value, REASON reason, string item_id, PLACE placement)
+    {
+        if (currencyType is not { } currency) return false;
+        if (!IsPositive("RemoveCurrency", currency, value)) return false;
+        var old = GetCurrency(currency);
+        if (old < 0 && !IsConfigured(currency)) return false;
+        if (old < value)
+        {
+            BalanceNotEnough?.Invoke(currency);
+            return false;
+        }
+        SetBalanceValue(currency, old - value);
+        BalanceDecreased?.Invoke(currency, value, old);
+        Report(add: false, currency, value, item_id, reason, placement);
+        return true;
+    }
+
+    public void SetCurrencyBalance(CURRENCY? currencyType, int value, REASON reason, string item_id, PLACE placement)
+    {
+        if (currencyType is not { } currency) return;
+        var index = GetCurrencyIndex(currency);
+        if (!IsCurrencyTypeConfigured(index) || _currencyValues[index] == value) return;
+        SetBalanceValue(currency, value);
+    }
+
+    public int GetCurrency(CURRENCY? currencyType)
+    {
+        if (currencyType is null) return -1;
+        var index = GetCurrencyIndex(currencyType);
+        return IsCurrencyTypeConfigured(index) ? _currencyValues[index] : -1;
+    }
+
+    // A balance of -1 is also a stored value; only a second, silent look-up tells it from "not configured".
+    private bool IsConfigured(CURRENCY currency)
+    {
+        foreach (var entry in Entries)
+        {
+            if (!string.IsNullOrEmpty(entry?.UniqueID) && Enum.TryParse<CURRENCY>(entry.UniqueID, true, out var parsed) && parsed == currency) return true;
+        }
+        return false;
+    }
+
+    // A zero or negative amount would credit through a debit (or debit through a credit) past every check.
+    private bool IsPositive(string operation, CURRENCY currency, int value)
+    {
+        if (value > 0) return true;
+        Log.Warning("CurrencyService: " + operation + " " + currency + " refused: the amount " + value.ToString(CultureInfo.InvariantCulture) + " is not above 0", this);
+        return false;
+    }
+
+    private void Report(bool add, CURRENCY currency, int value, string itemId, REASON reason, PLACE placement)
+    {
+        if (_analyticsManager is null) return;
+        var balance = GetCurrency(currency);
+        if (add) _analyticsManager.ResourceAdd(currency, value, itemId, reason.ToString(), placement, balance);
+        else _analyticsManager.ResourceRemove(currency, value, itemId, reason.ToString(), placement, balance);
+    }
+
+    public string? GetCurrencyBonusPrefix(CURRENCY? currencyType)
+    {
+        if (currencyType is null) return null;
+        var index = GetCurrencyIndex(currencyType);
+        return IsCurrencyTypeConfigured(index) ? Entries[index]?.BonusPrefix : null;
+    }
+
+    public string GetCurrencyIconAddress(CURRENCY? currencyType, bool bigIcon)
+    {
+        if (currencyType is not { } currency) return "";
+        var index = GetCurrencyIndex(currency);
+        if (!IsCurrencyTypeConfigured(index) || Entries[index]?.NoIcon == true) return "";
+        return (bigIcon ? "CurrencyBig/" : "Currency/") + currency;
+    }
+
+    [Obsolete("Load the icon by its address (GetCurrencyIconAddress) instead.")]
+    public ObjectTemplate? GetCurrencyIconPrefab(CURRENCY? currencyType, bool bigIcon)
+    {
+        var address = GetCurrencyIconAddress(currencyType, bigIcon);
+        if (currencyType is null) return null;
+        var template = address.Length == 0 ? null : ContentRegistry.Current.TryLoad(address, typeof(ObjectTemplate)) as ObjectTemplate;
+        if (template is null) Log.Warning("CurrencyService: no icon template at '" + address + "' for the currency " + currencyType, this);
+        return template;
+    }
+
+    public void AddBalanceChangeObserver(CURRENCY? currency, Action<int> callback)
+    {
+        if (currency is not { } key || callback is null) return;
+        _currencyAction[key] = _currencyAction.TryGetValue(key, out var chain) ? chain + callback : callback;
+    }
+
+    public void RemoveBalanceChangeObserver(CURRENCY? currency, Action<int> callback)
+    {
+        if (currency is not { } key || !_currencyAction.TryGetValue(key, out var chain)) return;
+        var rest = chain - callback;
+        if (rest is null) _currencyAction.Remove(key);
+        else _currencyAction[key] = rest;
+    }
+
+    /// <summary>The record: the live balance array, written by the save service when it writes.</summary>
+    public Dictionary<string, object> Save() => new(StringComparer.Ordinal) { [CURRENCY_VALUES] = _currencyValues };
+}

@@ -1,0 +1,48 @@
+using Engine;
+using Platform.Purchasing;
+
+namespace Quorvix.Tests.Analytics;
+
+/// <summary>A development run: the user is a tester.</summary>
+public sealed class AnalyticsTesterTests() : AnalyticsTest(new HostOptions { DevRun = true })
+{
+    private static readonly StoreProduct Pack = new(new StoreProductDefinition("coins_pack", "coins"), new StoreProductMetadata("$4.99", "USD", 4.99m), Receipt: "SIGNED-RECEIPT-0042");
+
+    [Fact]
+    public void Only_purchase_successes_and_checkouts_skip_adapters_that_refuse_testers()
+    {
+        Configure(Store(STORE.GooglePlay, Adapter("Lake", a => a.AcceptsTesters = true), Adapter("Attribution")));
+        var service = Start();
+        Assert.True(service.IsTesterUser());
+        service.PurchaseInitiatedCheckout(Pack, PLACE.Shop);
+        service.PurchaseSuccess(Pack, PLACE.Shop, Pack.Receipt);
+        service.PurchaseSuccess("USD", "4.99", "coins_pack", "Consumable", "Shop", Pack.Receipt);
+        service.PurchaseFailed(Pack, PurchaseFailureReason.Unknown, PLACE.Shop);
+        service.PurchaseCanceled(Pack, PLACE.Shop);
+        service.ResourceAdd(CURRENCY.Vip, 1, "", "Iap", PLACE.Shop, 1);
+        var adapters = Adapters(service);
+        Assert.Equal(["qx_purchase_checkout", "qx_purchase_success", "qx_purchase_success", "qx_purchase_error", "qx_purchase_canceled", "qx_resources_add"],
+            adapters[0].Queued.Select(e => e.EventKey));
+        Assert.Equal(["qx_purchase_error", "qx_purchase_canceled", "qx_resources_add"], adapters[1].Queued.Select(e => e.EventKey));
+    }
+
+    [Fact]
+    public void A_blank_placement_is_reported_after_delivery_and_a_receipt_never_reaches_the_log()
+    {
+        Configure(Store(STORE.GooglePlay, Adapter("Lake", a => a.AcceptsTesters = true)));
+        var service = Start();
+        service.ResourceRemove("Vip", 1, "skin", "Buy", "", 0);
+        service.PurchaseSuccess("USD", "4.99", "coins_pack", "", Pack.Receipt);
+        service.PurchaseFailed(Pack, PurchaseFailureReason.UserCancelled, "");
+        Assert.Equal(3, Adapters(service)[0].Queued.Count);
+        Assert.Equal(
+        [
+            "AnalyticsService: ResourceRemove placement parameter must be not blank!",
+            "AnalyticsService: PurchaseSuccess placement parameter must be not blank!",
+            "AnalyticsService: PurchaseCanceled placement parameter must be not blank!",
+        ], Logs.OfType(LogType.Error));
+        Assert.Contains("AnalyticsService: PurchaseSuccess", Logs.Messages);
+        Assert.Contains("AnalyticsService: PurchaseCanceled : coins_pack", Logs.Messages);
+        Assert.DoesNotContain(Logs.Messages, m => m.Contains("SIGNED-RECEIPT", StringComparison.Ordinal));
+    }
+}
