@@ -2,14 +2,6 @@ using Engine;
 
 namespace Quorvix;
 
-/// <summary>Something that is loaded once and says when it has finished.</summary>
-public interface IService
-{
-    void Load();
-
-    bool IsLoaded { get; }
-}
-
 /// <summary>
 /// Base of every long-lived service. Under the start-up loader the loader binds, injects and loads it and the
 /// service's own enable and start handlers do nothing; anywhere else it binds itself at every enable and

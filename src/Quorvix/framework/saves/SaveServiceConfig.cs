@@ -1,14 +1,5 @@
 namespace Quorvix.Saves;
 
-/// <summary>The storages of one store, by template name, in the order they are created.</summary>
-[Serializable]
-public class SaveServiceStoreConfig
-{
-    public STORE Store = STORE.GooglePlay;
-
-    public string[] StorageTemplates = [];
-}
-
 /// <summary>Configuration of <see cref="SaveService"/>: the storages per store and where a document's progress is read.</summary>
 [Serializable]
 public class SaveServiceConfig : ServiceConfig

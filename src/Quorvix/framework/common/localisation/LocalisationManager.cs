@@ -3,16 +3,6 @@ using Engine;
 
 namespace Quorvix.Localisation;
 
-/// <summary>The one entry through which the system turns text keys into the player's language.</summary>
-public interface ILocalisationManager
-{
-    /// <summary>
-    /// The key's translation, formatted with <paramref name="valuesForInsert"/> ({0}, {1}, … in order) when some
-    /// are given; "!" + key when there is no translation.
-    /// </summary>
-    string GetTranslation(string key, params object?[]? valuesForInsert);
-}
-
 /// <summary>Translations from <see cref="LocalisationTables"/>, formatted, with a visible fallback for missing texts.</summary>
 [ServiceBind(typeof(ILocalisationManager))]
 public class LocalisationManager : Service, ILocalisationManager

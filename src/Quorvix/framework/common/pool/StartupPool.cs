@@ -16,9 +16,3 @@ public sealed class StartupPool
     public int size;
     public ObjectTemplate? poolTemplate;
 }
-
-/// <summary>Implemented by components of pooled objects that reset themselves when given back.</summary>
-public interface IObjectPoolReusable
-{
-    void ClearForReuse();
-}

@@ -50,28 +50,3 @@ public static class ColorUtils
         return new Color32(255, 255, 255, 255);
     }
 }
-
-public static class DateTimeFormat
-{
-    /// <summary>"mm:ss" from the minutes and seconds parts of the duration; hours are not shown.</summary>
-    public static string SecondsToTime(double seconds)
-    {
-        var span = TimeSpan.FromSeconds(seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", span.Minutes, span.Seconds);
-    }
-
-    /// <summary>"hh:mm:ss" from the hours, minutes and seconds parts; days are not shown.</summary>
-    public static string SecondsToTimeHMS(double seconds)
-    {
-        var span = TimeSpan.FromSeconds(seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", span.Hours, span.Minutes, span.Seconds);
-    }
-}
-
-public static class HashString
-{
-    /// <summary>MD5 of the text's ASCII bytes (other characters count as '?') as 32 lower-case hexadecimal digits.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5351", Justification = "A fingerprint of text, not a protection: the digest format is what callers compare.")]
-    public static string Hash(string text) =>
-        Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.ASCII.GetBytes(text ?? "")));
-}

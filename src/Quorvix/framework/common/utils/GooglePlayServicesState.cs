@@ -1,29 +1,4 @@
-using System.Runtime.InteropServices;
-using Engine;
-
 namespace Quorvix.Utils;
-
-public static class UrlUtils
-{
-    /// <summary>Opens the address with the platform; only web and mail links are opened. The target is not used.</summary>
-    public static void OpenURL(string url, string target = "") => Application.OpenUrl(url);
-
-    public static void InternalUtilsWebGLProxyOpenURL(string url, string target = "") => Application.OpenUrl(url);
-}
-
-public static class UWPUtils
-{
-    /// <summary>No share sheet on this platform.</summary>
-    public static void Share(string shareText, string imagePath, string url, string subject = "") { }
-}
-
-public static class AndroidUtils
-{
-    /// <summary>The processor architecture ("os.arch" on a phone; the process architecture here, e.g. "x64", "arm64").</summary>
-    public static string GetArchitecture() => RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-
-    public static bool IsArch64() => GetArchitecture().Contains("64", StringComparison.Ordinal);
-}
 
 public static class GooglePlayServicesState
 {
@@ -53,36 +28,4 @@ public static class GooglePlayServicesState
     };
 
     public static bool IsAvaliable() => GetPlayServicesState() == PlayServicesState.Available;
-}
-
-public static class FacebookUtils
-{
-    public static bool IsFacebookInitializingStarted { get; set; }
-
-    public static event Action? FacebookInitializedEvent;
-
-    public static void OnFacebookInitialized() => FacebookInitializedEvent?.Invoke();
-}
-
-public static class TagChildsFinder
-{
-    private static List<SceneObject> Found = [];
-
-    /// <summary>Every descendant of <paramref name="parent"/> (not itself) carrying <paramref name="tag"/>, depth first in child order.
-    /// The result is shared and replaced by the next call.</summary>
-    public static List<SceneObject> Find(Transform parent, string tag)
-    {
-        Found = [];
-        Collect(parent, tag);
-        return Found;
-    }
-
-    private static void Collect(Transform parent, string tag)
-    {
-        foreach (var child in parent.Children)
-        {
-            if (child.SceneObject.CompareTag(tag)) Found.Add(child.SceneObject);
-            Collect(child, tag);
-        }
-    }
 }
