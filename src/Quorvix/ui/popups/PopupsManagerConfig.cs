@@ -9,10 +9,3 @@ public sealed class PopupsManagerConfig : ServiceConfig
     /// <summary>Per popup id, a template name under "Popups/" used instead of the id's name.</summary>
     public List<PopupStringPair> PopupPrefabOverrides = [];
 }
-
-/// <summary>A popup id and the template name that replaces its enumerator name.</summary>
-public sealed class PopupStringPair
-{
-    public POPUP PopupType;
-    public string StringValue = "";
-}
