@@ -6,36 +6,6 @@ using Engine.Desktop;
 
 namespace Tolvane.Desktop;
 
-/// <summary>What the command line asks for. The desktop backend reads the window-related ones.</summary>
-public sealed record LaunchOptions
-{
-    public bool Headless { get; init; }
-
-    /// <summary>Quit after this many frames; null runs until the game quits (or the window closes).</summary>
-    public int? Frames { get; init; }
-
-    public string? DataDirectory { get; init; }
-
-    public string Store { get; init; } = "GooglePlay";
-
-    public bool DevRun { get; init; }
-
-    public bool DebugBuild { get; init; }
-
-    public int? Seed { get; init; }
-
-    /// <summary>Write the window to this PNG file after the last frame, then quit (desktop backend).</summary>
-    public string? Screenshot { get; init; }
-
-    /// <summary>The window's size in pixels (portrait 540 x 960 by default).</summary>
-    public int Width { get; init; } = 540;
-
-    public int Height { get; init; } = 960;
-
-    /// <summary>A simulated safe area ("notch" or pixel insets "top,bottom[,left,right]"), to try notch layouts.</summary>
-    public Engine.UI.SafeAreaInsets SafeArea { get; init; }
-}
-
 public static class Program
 {
     public const string LogFileName = "log.txt";

@@ -9,7 +9,6 @@ using Quorvix.Saves;
 using Quorvix.SceneLoading;
 using Quorvix.Services;
 using Quorvix.UI;
-using Tolvane.Desktop.Scenes.Title;
 
 namespace Tolvane.Desktop.Scenes;
 
@@ -76,23 +75,5 @@ public static class StartupScene
             o.AddComponent(new Image { Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, Color = new Color(1f, 0.78f, 0.25f) });
             o.AddComponent<LoaderProgressBar>();
         });
-    }
-}
-
-/// <summary>Scene 1, the game's boot scene. A placeholder until the game builds its container here.</summary>
-public static class BootScene
-{
-    public const int BuildIndex = 1;
-    public const string Name = "Boot";
-
-    public static SceneDefinition Definition { get; } = new(BuildIndex, Name, static _ =>
-    {
-        SceneObject.Create("Boot", null, static o => o.AddComponent<BootPlaceholder>());
-        TitleBackdrop.Build();
-    });
-
-    private sealed class BootPlaceholder : Component
-    {
-        protected override void OnStart() => Log.Info("Tolvane: boot scene reached; the game builds its container here.");
     }
 }

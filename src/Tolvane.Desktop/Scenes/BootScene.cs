@@ -1,0 +1,22 @@
+using Engine;
+using Tolvane.Desktop.Scenes.Title;
+
+namespace Tolvane.Desktop.Scenes;
+
+/// <summary>Scene 1, the game's boot scene. A placeholder until the game builds its container here.</summary>
+public static class BootScene
+{
+    public const int BuildIndex = 1;
+    public const string Name = "Boot";
+
+    public static SceneDefinition Definition { get; } = new(BuildIndex, Name, static _ =>
+    {
+        SceneObject.Create("Boot", null, static o => o.AddComponent<BootPlaceholder>());
+        TitleBackdrop.Build();
+    });
+
+    private sealed class BootPlaceholder : Component
+    {
+        protected override void OnStart() => Log.Info("Tolvane: boot scene reached; the game builds its container here.");
+    }
+}
