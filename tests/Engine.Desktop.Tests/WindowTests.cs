@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Desktop;
 using Engine.Testing;
 using Raylib_cs;
 using Xunit.Abstractions;
