@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineMaterial = Engine.Material;
 
 namespace Engine.Desktop;
 

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Engine;
 
 /// <summary>
@@ -16,77 +14,4 @@ public abstract class DataAsset
     protected internal virtual void OnLoaded()
     {
     }
-}
-
-/// <summary>A text file of the content (".txt", ".json", ".xml", ".csv", ".bytes"), or text registered in code.</summary>
-public sealed class TextAsset
-{
-    private string? _text;
-    private byte[]? _bytes;
-
-    public TextAsset(string name, string text)
-    {
-        Name = name;
-        _text = text;
-    }
-
-    public TextAsset(string name, byte[] bytes)
-    {
-        Name = name;
-        _bytes = bytes;
-    }
-
-    public string Name { get; }
-
-    /// <summary>The content as UTF-8 text (a leading byte-order mark is dropped).</summary>
-    public string Text => _text ??= DecodeUtf8(_bytes!);
-
-    public byte[] Bytes => _bytes ??= Encoding.UTF8.GetBytes(_text!);
-
-    public override string ToString() => Text;
-
-    private static string DecodeUtf8(byte[] bytes)
-    {
-        var span = bytes.AsSpan();
-        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
-        return Encoding.UTF8.GetString(span);
-    }
-}
-
-/// <summary>A picture file of the content (".png", ".jpg"). The desktop backend decodes it.</summary>
-public sealed class ImageFile(string name, string filePath)
-{
-    public string Name { get; } = name;
-
-    /// <summary>Full path of the file on disk.</summary>
-    public string FilePath { get; } = filePath;
-
-    public byte[] ReadBytes() => File.ReadAllBytes(FilePath);
-
-    public override string ToString() => $"Image {Name}";
-}
-
-/// <summary>A sound file of the content (".wav", ".ogg", ".mp3"). The desktop backend decodes it.</summary>
-public sealed class SoundFile(string name, string filePath)
-{
-    public string Name { get; } = name;
-
-    public string FilePath { get; } = filePath;
-
-    public byte[] ReadBytes() => File.ReadAllBytes(FilePath);
-
-    public override string ToString() => $"Sound {Name}";
-}
-
-/// <summary>
-/// Makes further asset kinds loadable by path (textures, sprites, fonts…): the desktop backend and other
-/// subsystems register one per kind with <see cref="ContentRegistry.AddLoader"/>.
-/// </summary>
-public interface IContentLoader
-{
-    /// <summary>True when this loader makes assets of <paramref name="type"/>.</summary>
-    bool CanLoad(Type type);
-
-    /// <summary>Loads the asset at <paramref name="path"/>, or returns null when there is none.</summary>
-    object? Load(ContentRegistry content, string path, Type type);
 }

@@ -84,19 +84,3 @@ public sealed class CallbackList<T1, T2> : ICopyableField
         return copy;
     }
 }
-
-/// <summary>Runs a callback and logs what it throws, so the caller's loop goes on.</summary>
-public static class CallbackGuard
-{
-    public static void Run(Action callback)
-    {
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
-}

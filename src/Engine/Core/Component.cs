@@ -171,17 +171,6 @@ internal enum ComponentState : byte
     Destroyed = 16,
 }
 
-/// <summary>Adds the named components first when this component is added.</summary>
-[AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
-public sealed class RequireComponentAttribute(params Type[] types) : Attribute
-{
-    public Type[] Types { get; } = types;
-}
-
-/// <summary>Only one component of this type may live on one object.</summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = true)]
-public sealed class SingleInstanceAttribute : Attribute;
-
 /// <summary>What the world needs to know about a component type, computed once per type.</summary>
 internal sealed class ComponentTypeInfo
 {

@@ -19,12 +19,6 @@ public enum FramePhase
     Draw,
 }
 
-/// <summary>A subsystem stepped by the world at one <see cref="FramePhase"/>.</summary>
-public interface IFrameSystem
-{
-    void Step(World world);
-}
-
 /// <summary>
 /// The running game: objects, scenes, clock, lifecycle, routines and the frame loop. One world runs at a time
 /// (<see cref="Current"/>); hosts create it and drive <see cref="RunFrame"/>. The order of a frame's steps is
@@ -342,10 +336,4 @@ public sealed class World : IDisposable
         _services.Clear();
         if (ReferenceEquals(CurrentWorld, this)) CurrentWorld = null;
     }
-}
-
-/// <summary>An engine subsystem that lives as long as its world (see <see cref="World.GetService{T}"/>).</summary>
-public interface IWorldService
-{
-    void Attach(World world);
 }

@@ -22,9 +22,6 @@ public enum RuntimePlatform
     WebGLPlayer,
 }
 
-/// <summary>The answer to an advertising-id request.</summary>
-public readonly record struct AdvertisingIdAnswer(string Id, bool TrackingEnabled, string? Error);
-
 /// <summary>
 /// Facts about the device, per world. Every fact is settable, so tests (and the stand-ins) can pretend to be
 /// another device. The unique id is generated once and kept in the preferences; so is the advertising id,
@@ -170,23 +167,4 @@ public sealed class DeviceFacts : IWorldService
             return null;
         }
     }
-}
-
-/// <summary>Static access to the running world's <see cref="DeviceFacts"/>.</summary>
-public static class Device
-{
-    private static DeviceFacts S => DeviceFacts.Current;
-
-    public static string Model => S.Model;
-    public static string Name => S.Name;
-    public static DeviceKind Kind => S.Kind;
-    public static string OperatingSystemText => S.OperatingSystemText;
-    public static RuntimePlatform Platform => S.Platform;
-    public static string PlatformName => S.PlatformName;
-    public static string UniqueId => S.UniqueId;
-    public static string AdvertisingId => S.AdvertisingId;
-    public static string LanguageCode => S.LanguageCode;
-    public static string LanguageName => S.LanguageName;
-    public static string RegionName => S.RegionName;
-    public static string RegionCode => S.RegionCode;
 }

@@ -2,16 +2,6 @@ using System.Reflection;
 
 namespace Engine.Injection;
 
-/// <summary>When a single instance is made.</summary>
-public enum Creation
-{
-    /// <summary>On the first resolve.</summary>
-    Lazy,
-
-    /// <summary>When the container is built (or at once, when bound to a built container).</summary>
-    Eager,
-}
-
 /// <summary>
 /// Bindings from contract types to objects, with a parent whose bindings it sees and may shadow. Resolving looks
 /// at this container's own bindings first, then up the parent chain; a single instance is made by the container
@@ -382,31 +372,4 @@ public sealed class Container : IDisposable
             return Value;
         }
     }
-}
-
-/// <summary>A binding just made; <see cref="Also{TContract}"/> makes the same object resolve under more types.</summary>
-public sealed class Binding
-{
-    private readonly Container _container;
-    private readonly Container.Provider _provider;
-
-    internal Binding(Container container, Container.Provider provider)
-    {
-        _container = container;
-        _provider = provider;
-    }
-
-    public Binding Also<TContract>() where TContract : class
-    {
-        _container.AddContract(typeof(TContract), _provider);
-        return this;
-    }
-}
-
-/// <summary>A binding is missing, doubled or circular, or an object could not be made.</summary>
-public sealed class InjectionException : Exception
-{
-    public InjectionException(string message) : base(message) { }
-
-    public InjectionException(string message, Exception inner) : base(message, inner) { }
 }

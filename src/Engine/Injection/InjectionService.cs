@@ -1,42 +1,5 @@
 namespace Engine.Injection;
 
-/// <summary>Fills a container with bindings when its context is built.</summary>
-public interface IInstaller
-{
-    void InstallBindings(Container container);
-}
-
-/// <summary>An installer placed in a scene, so it can hold editor values (assets, scene components) to bind.</summary>
-public abstract class Installer : Component, IInstaller
-{
-    public abstract void InstallBindings(Container container);
-}
-
-/// <summary>
-/// Placed in a scene (the boot scene), this builds the process-wide container from its installers when the
-/// scene is built. That container outlives scene loads and is the parent of every scene's container; the
-/// scene's root objects are kept alive with it unless <see cref="KeepSceneAlive"/> is off.
-/// Installers: those in <see cref="Installers"/>, then the <see cref="Installer"/> components on this object and
-/// its descendants, in hierarchy order.
-/// </summary>
-[SingleInstance]
-public sealed class ProcessContext : Component
-{
-    public List<IInstaller> Installers { get; } = [];
-
-    public bool KeepSceneAlive { get; set; } = true;
-}
-
-/// <summary>
-/// Placed in a scene, this gives the scene its own container, child of the process-wide one, built from its
-/// installers (as for <see cref="ProcessContext"/>) every time the scene is built, and dropped when it unloads.
-/// </summary>
-[SingleInstance]
-public sealed class SceneContext : Component
-{
-    public List<IInstaller> Installers { get; } = [];
-}
-
 /// <summary>
 /// The world's containers. When a scene has been built and before its objects activate: a <see cref="ProcessContext"/>
 /// in it builds the process-wide container (once), a <see cref="SceneContext"/> builds the scene's container,

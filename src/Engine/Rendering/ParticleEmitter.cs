@@ -27,38 +27,6 @@ public enum ParticleStopBehavior
     StopEmittingAndClear,
 }
 
-/// <summary>A number of particles emitted at once, <see cref="Time"/> seconds into each cycle.</summary>
-public readonly record struct ParticleBurst(float Time, int Count);
-
-/// <summary>A range a value is picked from, evenly, for each new particle.</summary>
-public readonly record struct FloatRange(float Min, float Max)
-{
-    public static implicit operator FloatRange(float value) => new(value, value);
-
-    internal float Pick(Random random) => Min == Max ? Min : Min + (Max - Min) * random.NextSingle();
-}
-
-/// <summary>One live particle. Positions are in the emitter's space (<see cref="ParticleEmitter.Space"/>).</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float StartSize;
-    public Color StartColor;
-    public float Rotation;
-    public float AngularVelocity;
-
-    /// <summary>Size now, after the size-over-life curve.</summary>
-    public float Size;
-
-    /// <summary>Colour now, after the colour-over-life keys.</summary>
-    public Color Color;
-
-    public readonly float NormalizedAge => Lifetime > 0 ? Age / Lifetime : 1f;
-}
-
 /// <summary>
 /// A CPU particle emitter: bursts and a steady rate, looping or once, with lifetime, speed, size, colour over
 /// life and gravity. It simulates on the engine clock (game time, or real time with <see cref="UseUnscaledTime"/>)

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>One entry of a drop-down: a text and an optional picture.</summary>
-public sealed record class OptionData(string Text, Sprite? Image = null);
-
 /// <summary>
 /// A drop-down: a caption showing the chosen option; a click opens the list of options above everything on
 /// its canvas, a click on an option chooses it (raising <see cref="OnValueChanged"/> when it changed) and a

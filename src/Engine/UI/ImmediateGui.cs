@@ -1,8 +1,5 @@
 namespace Engine.UI;
 
-/// <summary>One immediate-mode label: text in a screen rectangle (pixels, origin top-left as in window space).</summary>
-public readonly record struct ImmediateLabel(Rect ScreenRect, string Text, bool Bold, Color Color, float Size);
-
 /// <summary>
 /// Immediate-mode labels for development tools: call <see cref="Label(Rect, string, bool)"/> every frame the label
 /// should show (from any update); the list starts empty at each frame's input phase and the desktop draws it

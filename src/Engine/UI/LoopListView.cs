@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>An item shown by a <see cref="LoopListView"/>: which index it shows now and which template made it.</summary>
-public sealed class LoopListItem : UIBehaviour
-{
-    public int ItemIndex { get; internal set; } = -1;
-
-    public string TemplateName { get; internal set; } = "";
-
-    public LoopListView? ParentListView { get; internal set; }
-}
-
 /// <summary>
 /// A recycling list on a scroll view: only the items in (or next to) the visible area exist. The caller's provider
 /// is asked for the item of an index when it scrolls into view, and gets one with

@@ -3,15 +3,6 @@ using System.Text;
 
 namespace Engine.UI;
 
-/// <summary>The style of a run of text: face style, and an optional colour and size that override the text's own.</summary>
-public readonly record struct TextStyle(bool Bold, bool Italic, Color? Color, float? Size)
-{
-    public FontStyle FontStyle => (Bold ? FontStyle.Bold : 0) | (Italic ? FontStyle.Italic : 0);
-}
-
-/// <summary>A styled run of the plain text: <see cref="Length"/> characters from <see cref="Start"/>.</summary>
-public readonly record struct TextRun(int Start, int Length, TextStyle Style);
-
 /// <summary>
 /// The rich-text subset: &lt;b&gt;, &lt;i&gt;, &lt;color=#RRGGBB[AA] or a name&gt; and &lt;size=N&gt;, each closed by
 /// its end tag and nestable. A tag that is unknown, malformed or closed out of order is kept as literal text,

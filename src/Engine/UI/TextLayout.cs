@@ -18,24 +18,6 @@ public enum VerticalWrapMode
     Overflow,
 }
 
-/// <summary>One laid-out character. <see cref="Position"/> is the pen's left edge at the top of the face's ascent, in the text's local space (y up).</summary>
-public readonly record struct PlacedGlyph(int CodePoint, Vector2 Position, float Size, Color Color, FontFace Face, float Advance, int SourceIndex);
-
-/// <summary>One laid-out line: its glyphs, its box (local space, y up) and its width without trailing spaces.</summary>
-public readonly record struct TextLine(int FirstGlyph, int GlyphCount, float Top, float Height, float Width, float Left);
-
-/// <summary>What the text layout needs to know.</summary>
-public record struct TextSettings(
-    Font Font,
-    float Size,
-    FontStyle Style,
-    Color Color,
-    TextAnchor Alignment,
-    HorizontalWrapMode HorizontalOverflow,
-    VerticalWrapMode VerticalOverflow,
-    float LineSpacing,
-    bool RichText);
-
 /// <summary>
 /// Lays text out into lines and glyph positions inside a rectangle, from font metrics alone (so it runs
 /// headless). Reuses its buffers: laying out again allocates nothing once they have grown.

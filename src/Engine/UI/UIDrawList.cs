@@ -3,12 +3,6 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// One graphic to draw, with what its ancestors impose: the clip rectangle (screen pixels, from masks and
-/// rectangular masks) and the alpha of the canvas groups above it.
-/// </summary>
-public readonly record struct UIDrawItem(Graphic Graphic, Rect Clip, bool Clipped, float Alpha);
-
-/// <summary>
 /// Walks a canvas in drawing order (hierarchy pre-order; later siblings on top), applying clipping and
 /// canvas-group alpha, for the backend's drawing and the pointer's hit test. Nested canvases that override
 /// sorting are left to their own walk. Allocates nothing once its lists have grown.

@@ -1,0 +1,3 @@
+namespace Engine.UI;
+
+public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(); }

@@ -1,0 +1,3 @@
+namespace Engine.UI;
+
+public interface IDropHandler : IEventSystemHandler { void OnDrop(PointerEventData e); }
