@@ -1,4 +1,7 @@
 using Engine;
+using Quorvix;
+using Quorvix.UI;
+using Tolvane.Desktop.Scenes.Screens;
 using Tolvane.Desktop.Scenes.Title;
 
 namespace Tolvane.Desktop.Scenes;
@@ -13,6 +16,8 @@ public static class BootScene
     {
         SceneObject.Create("Boot", null, static o => o.AddComponent<BootPlaceholder>());
         TitleBackdrop.Build();
+        GameScreens.Register(ContentRegistry.Current);
+        SceneObject.Create("Screens", null, static o => o.AddComponent<ShowScreenOnStart>()._startScreen = SCREEN.Title);
     });
 
     private sealed class BootPlaceholder : Component

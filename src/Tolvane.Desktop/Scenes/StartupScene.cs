@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Quorvix;
 using Quorvix.Analytics;
 using Quorvix.Currency;
 using Quorvix.Loading;
@@ -51,6 +52,8 @@ public static class StartupScene
             o.AddComponent<PopupsManager>();
             PopupTemplates.Overlay(o.Transform);
         }),
+        // Screens: after the popups, so a back press goes to a showing popup first.
+        StartupEntry.Service<ScreenService>(),
         StartupEntry.Wait(),
         // Consent, analytics, currency, then advertising and purchases.
         StartupEntry.Service<AnalyticsService>(),

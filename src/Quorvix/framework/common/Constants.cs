@@ -81,6 +81,8 @@ public enum POPUP
 public enum SCREEN
 {
     Project = 100,
+    Title = 101,
+    About = 102,
 }
 
 /// <summary>The store a build is for.</summary>

@@ -18,6 +18,10 @@ public class PopupOverlay : UIBehaviour, IPointerDownHandler
     public static event Action? OnClick;
 
     private IPopupsManager? _popupManager;
+
+    /// <summary>Keeps the overlay's canvas on the current main camera (optional).</summary>
+    public CanvasCameraFinder? _canvasCameraFinder;
+
     private Image? _overlay;
     private Animator? _animatorComponent;
     private bool _subscribed;
@@ -51,6 +55,7 @@ public class PopupOverlay : UIBehaviour, IPointerDownHandler
 
     public void UpdateOverlay()
     {
+        if (_canvasCameraFinder.IsAlive()) _canvasCameraFinder.FindCamera();
         var popups = _popupManager;
         if (popups is not null && popups.GetOpenPopupsCount() > 0 && popups.GetCurrentPopup() is { } current && !current.GetWithoutOverlay())
         {

@@ -141,7 +141,9 @@ public static class PopupTemplates
             image.Enabled = false;
             o.AddComponent<Animator>().Controller = PopupOverlayFade.Controller;
             o.AddComponent<PopupOverlayFade>();
+            var finder = o.AddComponent<CanvasCameraFinder>();
             overlay = o.AddComponent<PopupOverlay>();
+            overlay._canvasCameraFinder = finder;
         });
         return overlay;
     }

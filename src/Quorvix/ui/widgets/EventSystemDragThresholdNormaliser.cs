@@ -12,7 +12,7 @@ public class EventSystemDragThresholdNormaliser : Component
     {
         var events = EventSystem.Current;
         var threshold = events.DragThreshold;
-        events.DragThreshold = Math.Max(threshold, (int)(Screen.Dpi * threshold / MediumScreenSideDevicesDpi));
+        events.DragThreshold = Math.Max(threshold, (int)(Engine.UI.Screen.Dpi * threshold / MediumScreenSideDevicesDpi));
         Log.Info("Current event system drag: " + events.DragThreshold);
     }
 }

@@ -62,23 +62,23 @@ public class ScreenSafeAreaContainer : Component
 
     public void UpdateSafeArea()
     {
-        var area = Screen.SafeArea;
+        var area = Engine.UI.Screen.SafeArea;
         var dev = Application.IsDevRun;
         if (dev)
         {
             // A notch, so the layout can be checked on a desktop screen.
-            if (Screen.Width > Screen.Height && Screen.Width / Screen.Height > 1)
+            if (Engine.UI.Screen.Width > Engine.UI.Screen.Height && Engine.UI.Screen.Width / Engine.UI.Screen.Height > 1)
             {
                 area = Rect.MinMax(area.XMin + NotchSimulation, area.YMin + NotchSimulation, area.XMax - NotchSimulation, area.YMax);
             }
-            else if (Screen.Height / Math.Max(Screen.Width, 1) > 1)
+            else if (Engine.UI.Screen.Height / Math.Max(Engine.UI.Screen.Width, 1) > 1)
             {
                 area = Rect.MinMax(area.XMin, area.YMin + NotchSimulation, area.XMax, area.YMax - NotchSimulation);
             }
         }
         if (_adsManager is not null && _adsBannerAffect && _adsManager.GetBannerOffsets() is { } offsets)
         {
-            if (dev) offsets = new Dictionary<BANNER_POS, int> { [BANNER_POS.TOP] = 0, [BANNER_POS.BOTTOM] = (int)MathF.Floor(Screen.Dpi / 160f * 155f) };
+            if (dev) offsets = new Dictionary<BANNER_POS, int> { [BANNER_POS.TOP] = 0, [BANNER_POS.BOTTOM] = (int)MathF.Floor(Engine.UI.Screen.Dpi / 160f * 155f) };
             if (offsets.TryGetValue(BANNER_POS.TOP, out var top)) area = Rect.MinMax(area.XMin, area.YMin, area.XMax, area.YMax - top);
             if (offsets.TryGetValue(BANNER_POS.BOTTOM, out var bottom)) area = Rect.MinMax(area.XMin, area.YMin + bottom, area.XMax, area.YMax);
         }
@@ -89,7 +89,7 @@ public class ScreenSafeAreaContainer : Component
     private void ApplySafeArea(Rect area)
     {
         if (_panelComponent is null) return;
-        float width = Screen.Width, height = Screen.Height;
+        float width = Engine.UI.Screen.Width, height = Engine.UI.Screen.Height;
         _panelComponent.AnchorMin = new Vector2(area.X / width, area.Y / height);
         _panelComponent.AnchorMax = new Vector2((area.X + area.Width) / width, (area.Y + area.Height) / height);
         _lastSafeArea = area;

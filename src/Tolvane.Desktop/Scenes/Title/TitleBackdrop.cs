@@ -86,7 +86,8 @@ internal static class TitleBackdrop
 
     private static void BuildTitle()
     {
-        var canvas = UIObject.CreateCanvas("Title", sortingOrder: 10);
+        // Below the screens, which the screen service sorts from 0 to 2.
+        var canvas = UIObject.CreateCanvas("Title", sortingOrder: -1);
         var title = UIFactory.Label(canvas.Transform, "Tolvane", 150f, Color.White, name: "Title");
         title.FontStyle = FontStyle.Bold;
         title.SceneObject.Rect().Place(new Vector2(0f, -300f), new Vector2(1000f, 220f), anchor: new Vector2(0.5f, 1f));

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Quorvix;
+using Quorvix.UI;
+
+namespace Tolvane.Desktop.Scenes.Screens;
+
+/// <summary>
+/// The game's screens, registered at "Screens/" + their id's name: "Title", the first screen, holds the
+/// round about button over the title; "About" tells what the game is and closes by its back button or the
+/// back key, returning to "Title".
+/// </summary>
+public static class GameScreens
+{
+    public const string AboutTitleKey = "AboutTitle";
+    public const string AboutBodyKey = "AboutBody";
+    public const string AboutCreditsKey = "AboutCredits";
+
+    private const float AboutButtonSize = 130f;
+
+    public static void Register(ContentRegistry content)
+    {
+        Register(content, SCREEN.Title, ScreenTemplates.Frame(SCREEN.Title, null, BuildTitle));
+        Register(content, SCREEN.About, ScreenTemplates.Frame(SCREEN.About, AboutTitleKey, BuildAbout));
+    }
+
+    private static void Register(ContentRegistry content, SCREEN id, ObjectTemplate template)
+    {
+        var path = ScreenService.ScreensFolder + id;
+        if (!content.Contains(path)) content.Register(path, template);
+    }
+
+    private static void BuildTitle(RectTransform body)
+    {
+        UIObject.Create("AboutButton", body, static o =>
+        {
+            o.Rect().SetPlacement(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(60f + AboutButtonSize / 2f, 60f + AboutButtonSize / 2f), new Vector2(AboutButtonSize, AboutButtonSize));
+            var disc = o.AddComponent<Image>();
+            disc.Sprite = Sprite.Circle;
+            disc.Color = UIStyle.Panel;
+            var shadow = o.AddComponent<Shadow>();
+            shadow.EffectColor = new Color(0.12f, 0.08f, 0.2f, 0.25f);
+            shadow.EffectDistance = new Vector2(0f, -8f);
+            o.AddComponent<Button>();
+            o.AddComponent<ButtonShowScreen>()._screen = SCREEN.About;
+            var glyph = UIFactory.Label(o.Transform, "i", 84f, UIStyle.Secondary, TextAnchor.MiddleCenter, "Glyph");
+            glyph.FontStyle = FontStyle.Bold;
+            glyph.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            glyph.VerticalOverflow = VerticalWrapMode.Overflow;
+            glyph.RectTransform.Stretch();
+        });
+    }
+
+    private static void BuildAbout(RectTransform body)
+    {
+        var name = UIFactory.Label(body, "Tolvane", 110f, UIStyle.Primary, TextAnchor.MiddleCenter, "Name");
+        name.FontStyle = FontStyle.Bold;
+        name.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -120f), new Vector2(-160f, 160f));
+        var version = UIFactory.Label(body, "v" + Application.Version, UIStyle.SmallSize, UIStyle.Muted, TextAnchor.MiddleCenter, "Version");
+        version.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -290f), new Vector2(-160f, 60f));
+        Paragraph(body, "Body", AboutBodyKey, UIStyle.BodySize, UIStyle.Ink, -420f, 520f);
+        Paragraph(body, "Credits", AboutCreditsKey, UIStyle.SmallSize, UIStyle.Muted, -980f, 300f);
+    }
+
+    private static void Paragraph(RectTransform body, string name, string key, float size, Color color, float top, float height)
+    {
+        var label = UIFactory.Label(body, key, size, color, TextAnchor.UpperCenter, name);
+        label.LineSpacing = 1.2f;
+        label.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(-200f, height));
+        label.SceneObject.AddComponent<UniversalText>();
+        label.SceneObject.AddComponent<LocalizedText>()._key = key;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Engine.UI;
+using Quorvix;
+using Quorvix.Localisation;
+using Quorvix.UI;
+using Tolvane.Desktop.Scenes.Screens;
+using Xunit.Abstractions;
+
+namespace Tolvane.Tests;
+
+/// <summary>
+/// The game's screens in a real window: a tap on the title's round button opens the about screen, and the back
+/// key closes it again. Needs a display (TOLVANE_WINDOW_TESTS=1, filter Category=Window); elsewhere it returns
+/// at once.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class ScreenWindowTests(ITestOutputHelper output)
+{
+    private static readonly Engine.Color Sky = Engine.Color.ParseHex("#7CC6E8");
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_about_screen_opens_by_its_button_and_closes_by_the_back_key(bool pressBack)
+    {
+        if (WindowShot.Skip(output.WriteLine)) return;
+        using var shot = WindowShot.Create("tolvane-screens-", "screens.png");
+        LocalisationTables.Reset();
+        LocalisationTables.CurrentLanguage = "en";
+        LocalisationTables.SetTable("en", new Dictionary<string, string>
+        {
+            [GameScreens.AboutTitleKey] = "About",
+            [GameScreens.AboutBodyKey] = "Drag left and right to steer the cat along the road.",
+            [GameScreens.AboutCreditsKey] = "Text set in Lato.",
+        });
+        try
+        {
+            Driver.PressBack = pressBack;
+            Driver.Seen.Clear();
+            Assert.Equal(0, shot.Run(Scene(), frames: pressBack ? 150 : 110));
+            var image = shot.Read(pressBack ? "screens-back.png" : "screens-about.png");
+            output.WriteLine(string.Join(", ", Driver.Seen));
+            // The cream panel of the about screen, below its header.
+            var panel = image.Count(40, 700, 460, 120, c => c.Near(UIStyle.Panel, 8));
+            // The sky of the scene behind the title screen, above the about button.
+            var sky = image.Count(40, 100, 460, 100, c => c.Near(Sky, 10));
+            // The round button's cream disc in the lower left corner.
+            var button = image.Count(50, 880, 25, 20, c => c.Near(UIStyle.Panel, 12));
+            output.WriteLine($"panel {panel}, sky {sky}, button {button}");
+            Assert.Contains(SCREEN.About, Driver.Seen);
+            if (pressBack)
+            {
+                Assert.Equal(SCREEN.Title, Driver.Seen[^1]);
+                Assert.True(sky > 40000, "the about screen did not close");
+                Assert.True(button > 300, "the title screen's button is not drawn");
+            }
+            else
+            {
+                Assert.Equal(SCREEN.About, Driver.Seen[^1]);
+                Assert.True(panel > 50000, "the about screen is not drawn");
+                Assert.True(sky < 100, "the scene shows through the about screen");
+            }
+        }
+        finally
+        {
+            LocalisationTables.Reset();
+        }
+    }
+
+    private static SceneDefinition Scene() => new(0, "ScreenScene", static _ =>
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var c = camera.AddComponent<Camera>();
+        c.ClearMode = CameraClearMode.SolidColor;
+        c.BackgroundColor = Sky;
+        SceneObject.Create("Localisation", null, static o => o.AddComponent<LocalisationManager>());
+        PopupTemplates.ServiceObject(null);
+        ScreenTemplates.ServiceObject(null);
+        GameScreens.Register(ContentRegistry.Current);
+        SceneObject.Create("Screens", null, static o => o.AddComponent<ShowScreenOnStart>()._startScreen = SCREEN.Title);
+        new SceneObject("Driver").AddComponent<Driver>();
+    });
+
+    /// <summary>Taps the about button as a player would, then (when asked) presses the back key.</summary>
+    private sealed class Driver : Component
+    {
+        public static bool PressBack;
+        public static readonly List<SCREEN> Seen = [];
+        private readonly SimulatedInput _input = new();
+
+        protected override void OnStart()
+        {
+            World.Current.GetService<InputSystem>().Source = _input;
+            StartRoutine(Play());
+        }
+
+        protected override void OnUpdate()
+        {
+            if (ServiceLocator.Get<IScreenService>(withoutWarnings: true)?.GetCurrentScreen()?.GetScreenUniqueID() is { } id && (Seen.Count == 0 || Seen[^1] != id))
+                Seen.Add(id);
+        }
+
+        private IEnumerator Play()
+        {
+            yield return Wait.Until(static () => Seen.Contains(SCREEN.Title));
+            yield return Wait.Frames(10);
+            // The button's centre: 125 canvas units from the lower left corner, at the window's scale of 0.5.
+            var at = new Vector2(62f, 62f);
+            _input.PointerDown(at);
+            yield return null;
+            _input.PointerUp(at);
+            yield return Wait.Until(static () => Seen.Contains(SCREEN.About));
+            if (!PressBack) yield break;
+            yield return Wait.Frames(30);
+            _input.KeyDown(Key.Escape);
+            yield return null;
+            _input.KeyUp(Key.Escape);
+        }
+    }
+}
