@@ -13,20 +13,22 @@ namespace Tolvane.Tests;
 
 /// <summary>
 /// The game's screens in a real window: a tap on the title's round button opens the about screen, and the back
-/// key closes it again. Needs a display (TOLVANE_WINDOW_TESTS=1, filter Category=Window); elsewhere it returns
-/// at once.
+/// key closes it again. Needs a display (TOLVANE_WINDOW_TESTS=1, filter Category=Window); elsewhere it is
+/// reported as skipped.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class ScreenWindowTests(ITestOutputHelper output)
 {
     private static readonly Engine.Color Sky = Engine.Color.ParseHex("#7CC6E8");
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_about_screen_opens_by_its_button_and_closes_by_the_back_key(bool pressBack)
+    [WindowFact]
+    public void The_about_screen_opens_by_its_button() => Run(pressBack: false);
+
+    [WindowFact]
+    public void The_about_screen_closes_by_the_back_key() => Run(pressBack: true);
+
+    private void Run(bool pressBack)
     {
-        if (WindowShot.Skip(output.WriteLine)) return;
         using var shot = WindowShot.Create("tolvane-screens-", "screens.png");
         LocalisationTables.Reset();
         LocalisationTables.CurrentLanguage = "en";

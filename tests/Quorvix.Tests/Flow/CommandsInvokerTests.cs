@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 using Quorvix.Services.Commands;
-using Quorvix.Tests.Framework;
+using Quorvix.Testing;
 
 namespace Quorvix.Tests.Flow;
 
@@ -13,14 +13,14 @@ public sealed class CommandsInvokerTests : FrameworkTest
     public CommandsInvokerTests() =>
         _invoker = SceneObject.Create("Invoker", null, static o => o.AddComponent<CommandsInvoker>()).GetComponent<CommandsInvoker>()!;
 
-    private class Step(string name, List<string> journal) : BaseCommand
+    private class Work(string name, List<string> journal) : BaseCommand
     {
         protected List<string> Journal { get; } = journal;
         public override string Name => name;
         public override void Execute() => Journal.Add("do " + name);
     }
 
-    private sealed class Undoable(string name, List<string> journal) : Step(name, journal), IRejectCommand
+    private sealed class Undoable(string name, List<string> journal) : Work(name, journal), IRejectCommand
     {
         public void Reject() => Journal.Add("undo " + Name);
         public IEnumerator RejectProcessRoutine() { yield return null; }
@@ -61,7 +61,7 @@ public sealed class CommandsInvokerTests : FrameworkTest
             var name = ((char)('A' + i)).ToString();
             Run(done => _invoker.Execute(U(name), done));
         }
-        Run(done => _invoker.Execute(new Step("plain", _journal), done));
+        Run(done => _invoker.Execute(new Work("plain", _journal), done));
         Assert.Equal(kept.Split(' ').Length, _invoker.HistoryLen);
         Assert.True(Logs.Contains("Command plain executed!"));
 
@@ -84,7 +84,7 @@ public sealed class CommandsInvokerTests : FrameworkTest
     [Fact]
     public void A_macro_runs_and_undoes_its_parts_in_forward_order()
     {
-        var macro = new MacroCommand([U("A"), new Step("B", _journal), U("C")]);
+        var macro = new MacroCommand([U("A"), new Work("B", _journal), U("C")]);
         Run(done => _invoker.Execute(macro, done));
         Run(done => _invoker.RejectLast(done));
         Assert.Equal(["do A", "do B", "do C", "undo A", "undo C"], _journal);
@@ -97,7 +97,7 @@ public sealed class CommandsInvokerTests : FrameworkTest
         var frames = new List<long>();
         var start = Host.FrameCount;
         _invoker.RejectLast(() => frames.Add(Host.FrameCount - start));
-        _invoker.Execute(new Step("A", _journal), () => frames.Add(Host.FrameCount - start));
+        _invoker.Execute(new Work("A", _journal), () => frames.Add(Host.FrameCount - start));
         Host.Step(5);
         // Rejecting nothing waits one frame; a command's default process routine waits one more.
         Assert.Equal([1, 2], frames);

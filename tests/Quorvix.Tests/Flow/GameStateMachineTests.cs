@@ -1,7 +1,7 @@
 using Engine;
 using Quorvix.Services.Fsm;
 using Quorvix.Services.MonoFsm;
-using Quorvix.Tests.Framework;
+using Quorvix.Testing;
 
 namespace Quorvix.Tests.Flow;
 
@@ -24,7 +24,7 @@ public sealed class GameStateMachineTests : FrameworkTest
         public override BaseGameState? GetStartEntryState() => entry;
     }
 
-    private GameFsmService Fsm(BaseGameState? entry) =>
+    private static GameFsmService Fsm(BaseGameState? entry) =>
         SceneObject.Create("Fsm", null, o => o.AddComponent<GameFsmService>()._config = new Config(entry)).GetComponent<GameFsmService>()!;
 
     [Fact]

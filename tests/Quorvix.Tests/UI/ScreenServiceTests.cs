@@ -24,8 +24,8 @@ public sealed class ScreenServiceTests : ScreenTest
         Assert.Equal([SCREEN.About, SCREEN.Title], History);
         Assert.Equal(["About"], Visible);
         Assert.False(title.IsAlive());
-        Assert.Equal(["show Title", "showed Title", "show About", "showed About"], Events.Where(e => !e.EndsWith("?", StringComparison.Ordinal)));
-        Assert.Equal(["qx_screen_opened Title", "qx_screen_opened About"], Analytics.Events.Where(e => e.StartsWith("qx_screen", StringComparison.Ordinal)));
+        Assert.Equal(["show Title", "showed Title", "show About", "showed About"], Events);
+        Assert.Equal(["qx_screen_opened Title", "qx_screen_opened About"], AnalyticsEvents.Where(e => e.StartsWith("qx_screen", StringComparison.Ordinal)));
         Assert.Equal(1, Current!.GetComponent<Canvas>()!.SortingOrder);
 
         Events.Clear();

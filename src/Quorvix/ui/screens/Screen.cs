@@ -39,6 +39,7 @@ public class Screen : Component
 
     protected override void OnStart() => PointCanvasAtMainCamera();
 
+    /// <param name="data">Handed unchanged to the content.</param>
     /// <param name="returnedShow">The screen comes back after the one above it closed: no show animation.</param>
     public virtual void Show(object? data, bool returnedShow)
     {
