@@ -5,7 +5,10 @@ using Quorvix.UI;
 
 namespace Tolvane.Tests.Startup;
 
-/// <summary>The popup service as the start-up scene builds it: shown, stacked and closed headless, with the shipped configuration.</summary>
+/// <summary>
+/// The popup and screen services as the start-up scene builds them: popups shown, stacked and closed headless with the
+/// shipped configuration; the title screen at boot, the about screen by its button, back by the back key.
+/// </summary>
 public sealed class PopupStartupTests : StartupTest
 {
     [Fact]
@@ -40,5 +43,31 @@ public sealed class PopupStartupTests : StartupTest
         Assert.Empty(popups.GetComponentsInChildren<Popup>(includeInactive: true));
         Assert.Empty(Logs.OfType(LogType.Error));
         Assert.Empty(Logs.OfType(LogType.Exception));
+    }
+
+    [Fact]
+    public void The_about_screen_opens_from_the_title_and_closes_by_the_back_key()
+    {
+        Assert.True(Host.StepUntil(() => SceneManager.ActiveScene.BuildIndex == 1, 600));
+        var screens = Assert.IsType<ScreenService>(ServiceLocator.Get<IScreenService>());
+        Assert.True(screens.IsLoaded);
+        Assert.True(Host.StepUntil(() => screens.GetCurrentScreen()?.GetScreenUniqueID() == SCREEN.Title, 30));
+        Host.Step(30);
+
+        var button = screens.GetCurrentScreen()!.SceneObject.Find("Panel/AboutButton")!.GetComponent<Button>()!;
+        button.Press();
+        Assert.True(Host.StepUntil(() => screens.GetCurrentScreen()?.GetScreenUniqueID() == SCREEN.About, 30));
+        Host.Step(30);
+        var about = screens.GetCurrentScreen()!;
+        Assert.Equal("About", about.SceneObject.Find("Panel/Header/Title")!.GetComponent<Label>()!.Text);
+        Assert.Equal([SCREEN.About, SCREEN.Title], screens.History.Select(c => c.ScreenType));
+
+        Host.Input.KeyDown(Key.Escape);
+        Host.Step();
+        Host.Input.KeyUp(Key.Escape);
+        Assert.True(Host.StepUntil(() => screens.GetCurrentScreen()?.GetScreenUniqueID() == SCREEN.Title, 30));
+        Host.Step(30);
+        Assert.False(about.IsAlive());
+        Assert.Equal([SCREEN.Title], screens.History.Select(c => c.ScreenType));
     }
 }
