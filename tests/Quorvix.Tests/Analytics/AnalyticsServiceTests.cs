@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Testing;
 using Platform.Device;
 using Platform.Purchasing;
 using Quorvix.Analytics;
@@ -153,14 +154,4 @@ public sealed class AnalyticsServiceTests : AnalyticsTest
             ["pr_content_id=move:text pr_amount=2:int", "pr_content_id=jump:text pr_amount=61:int"],
             Adapters(service)[0].Queued.Select(Describe));
     }
-}
-
-/// <summary>A wall clock that moves only when told.</summary>
-public sealed class ManualWallClock(DateTimeOffset start) : TimeProvider
-{
-    private DateTimeOffset _now = start;
-
-    public override DateTimeOffset GetUtcNow() => _now;
-
-    public void Advance(TimeSpan by) => _now += by;
 }
