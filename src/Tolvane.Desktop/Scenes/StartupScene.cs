@@ -5,11 +5,14 @@ using Quorvix;
 using Quorvix.Analytics;
 using Quorvix.Currency;
 using Quorvix.Loading;
+using Quorvix.Network;
+using Quorvix.Promo;
 using Quorvix.Localisation;
 using Quorvix.Saves;
 using Quorvix.SceneLoading;
 using Quorvix.Services;
 using Quorvix.UI;
+using Quorvix.Vibration;
 
 namespace Tolvane.Desktop.Scenes;
 
@@ -58,10 +61,23 @@ public static class StartupScene
         // Consent, analytics, currency, then advertising and purchases.
         StartupEntry.Service<AnalyticsService>(),
         StartupEntry.Service<CurrencyService>(),
+        // After the wallet: the exchange rates and the exchange, then the user facts (they register saved data).
+        StartupEntry.Service<CurrencyExchangerService>(),
+        StartupEntry.Service<ExchangeService>(),
+        StartupEntry.Service<UserInfoServiceLocal>(),
+        // Device services. The network check does not block: a desktop start must also work offline.
+        StartupEntry.Service<NetworkManager>(static n => n.NoNetworkOnCheck.AddListener(ShowNoConnection)),
+        StartupEntry.Service<VibrationTapticService>(),
         StartupEntry.Wait(10f),
     ];
 
     public static SceneDefinition Definition { get; } = new(BuildIndex, Name, Build);
+
+    /// <summary>The reaction to a missing network: a message that the connection is missing.</summary>
+    private static void ShowNoConnection() =>
+        ServiceLocator.Get<IPopupsManager>()?
+            .ShowPopupAsync<MessagePopup>(POPUP.Message, PopupShow.STACK, static p => p.Init("NoConnectionTitle", "NoConnectionText", null), (object?)null)
+            .Forget();
 
     private static void Build(Scene scene)
     {

@@ -2,6 +2,11 @@ using Engine;
 using Quorvix;
 using Quorvix.Analytics;
 using Quorvix.Currency;
+using Quorvix.Network;
+using Quorvix.Promo;
+using Quorvix.Services;
+using Quorvix.UI;
+using Quorvix.Vibration;
 
 namespace Tolvane.Tests.Startup;
 
@@ -18,6 +23,25 @@ public sealed class EconomyStartupTests : StartupTest
         Assert.Equal(1, wallet.GetCurrency(CURRENCY.Level));
         Assert.Equal(0, wallet.GetCurrency((CURRENCY)101));
         Assert.DoesNotContain(Logs.OfType(LogType.Warning), w => w.Contains("IAnalyticsManager", StringComparison.Ordinal) || w.Contains("ICurrencyManager", StringComparison.Ordinal));
+        Assert.Empty(Logs.OfType(LogType.Error));
+    }
+
+    [Fact]
+    public void User_facts_exchange_and_the_device_services_load_and_a_missing_network_shows_a_message()
+    {
+        RunStartup();
+        var user = Assert.IsType<UserInfoServiceLocal>(ServiceLocator.Get<IUserInfoService>());
+        Assert.True(user.IsFirstLaunch);
+        Assert.Equal((0, 1), (user.SessionCount, user.PlayingDaysCount));
+        var exchange = ServiceLocator.Get<IExchangerService>()!;
+        Assert.Equal(((CURRENCY)101, (CURRENCY)102), (exchange.GetExchangeData("gems_for_coins")!.PriceCurrency, exchange.GetExchangeData("gems_for_coins")!.ProductCurrency));
+        Assert.True(ServiceLocator.Get<CurrencyExchangerService>()!.IsLoaded);
+        Assert.True(ServiceLocator.Get<IVibrationService>()!.IsOn);
+
+        Web.Reachability = NetworkReachability.NotReachable;
+        Assert.False(ServiceLocator.Get<INetworkManager>()!.CheckNetworkConnection(true));
+        var popups = ServiceLocator.Get<IPopupsManager>()!;
+        Assert.True(Host.StepUntil(() => popups.IsPopupShowing(POPUP.Message), 30));
         Assert.Empty(Logs.OfType(LogType.Error));
     }
 }
