@@ -34,7 +34,7 @@ internal static class Music
             "20:1:A5 21:1:G5 22:2:E5 " +
             "24:1:D5 25:0.5:F5 25.5:0.5:A5 26:2:C6 " +
             "28:1:A#5 29:1:G5 30:2:F5 32:2:F5";
-        song.Melody(melody, (b, l, n) => song.MusicBox(b, l, n, 0.28));
+        Song.Melody(melody, (b, l, n) => song.MusicBox(b, l, n, 0.28));
         return song.Mixdown(drums: 0.6, bass: 0.8, chords: 1.0, lead: 1.0, reverb: 0.55, chordCutoff: 1500, leadCutoff: 5000);
     }
 
@@ -78,14 +78,14 @@ internal static class Music
             "0:0.5:E5 0.5:0.5:G5 1:1:C6 2:0.5:G5 2.5:0.5:E5 3:1:G5 " +
             "4:0.5:D5 4.5:0.5:G5 5:1:B5 6:0.5:A5 6.5:0.5:G5 7:1:D5 " +
             "8:0.5:C5 8.5:0.5:E5 9:1:A5 10:0.5:G5 10.5:0.5:E5 11:1:C5 ";
-        song.Melody(phrase + "12:0.5:F5 12.5:0.5:E5 13:0.5:F5 13.5:0.5:A5 14:2:G5", (b, l, n) => song.SquareLead(b, l, n));
-        song.Melody(phrase + "12:0.5:F5 12.5:0.5:A5 13:0.5:C6 13.5:0.5:A5 14:1:B5 15:1:D6", (b, l, n) => song.SquareLead(b, l, n), 16);
-        song.Melody(
+        Song.Melody(phrase + "12:0.5:F5 12.5:0.5:E5 13:0.5:F5 13.5:0.5:A5 14:2:G5", (b, l, n) => song.SquareLead(b, l, n));
+        Song.Melody(phrase + "12:0.5:F5 12.5:0.5:A5 13:0.5:C6 13.5:0.5:A5 14:1:B5 15:1:D6", (b, l, n) => song.SquareLead(b, l, n), 16);
+        Song.Melody(
             "0:0.5:E5 0.5:0.5:G5 1:1:C6 2:0.5:G5 2.5:0.5:E5 3:1:G5 " +
             "4:0.5:D5 4.5:0.5:G5 5:1:B5 6:0.5:A5 6.5:0.5:G5 7:1:D5 " +
             "8:1:A5 9:1:C6 10:1:B5 11:1:D6 12:3:C6", (b, l, n) => song.SquareLead(b, l, n), 32);
         // The bell doubles the melody an octave up in the second half, for lift.
-        song.Melody(phrase, (b, l, n) => song.MusicBox(b, l, OctaveUp(n), 0.07), 16);
+        Song.Melody(phrase, (b, l, n) => song.MusicBox(b, l, OctaveUp(n), 0.07), 16);
         return song.Mixdown(drums: 0.55, bass: 0.75, chords: 0.55, lead: 1.0, reverb: 0.22);
     }
 
@@ -138,9 +138,9 @@ internal static class Music
             song.Mallet(b, n, 0.32);
             song.SquareLead(b, l, n, 0.035);
         }
-        song.Melody(first, Both);
-        song.Melody(second, Both, 16);
-        song.Melody(third, Both, 32);
+        Song.Melody(first, Both);
+        Song.Melody(second, Both, 16);
+        Song.Melody(third, Both, 32);
         return song.Mixdown(drums: 0.55, bass: 0.75, chords: 0.6, lead: 1.0, reverb: 0.25);
     }
 

@@ -102,7 +102,7 @@ internal sealed class Song
     }
 
     /// <summary>Adds a melody written as "beat:length:note" entries, one instrument for all.</summary>
-    public void Melody(string score, Action<double, double, string> play, double offset = 0)
+    public static void Melody(string score, Action<double, double, string> play, double offset = 0)
     {
         foreach (var entry in score.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {

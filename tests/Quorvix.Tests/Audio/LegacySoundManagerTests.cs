@@ -3,7 +3,7 @@ using Quorvix.Managers.Sound;
 using Quorvix.Managers.Sounds;
 using Quorvix.Sound.Data;
 using Quorvix.Sounds;
-using Quorvix.Tests.Framework;
+using Quorvix.Testing;
 
 namespace Quorvix.Tests.Audio;
 

@@ -1,6 +1,6 @@
 using Engine;
 using Quorvix.Audio;
-using Quorvix.Tests.Framework;
+using Quorvix.Testing;
 
 namespace Quorvix.Tests.Audio;
 
@@ -44,7 +44,7 @@ public sealed class MusicServiceTests : FrameworkTest
         return service;
     }
 
-    private void Address(string address, AudioClip clip, int frames = 1) => ContentRegistry.Current.RegisterAddress(address, clip, frames);
+    private static void Address(string address, AudioClip clip, int frames = 1) => ContentRegistry.Current.RegisterAddress(address, clip, frames);
 
     /// <summary>Steps for <paramref name="seconds"/>, writing down every clip that starts.</summary>
     private void Listen(MusicService service, float seconds)

@@ -2,14 +2,14 @@ using Engine;
 using Engine.UI;
 using Quorvix.Audio;
 using Quorvix.Saves;
-using Quorvix.Tests.Framework;
+using Quorvix.Testing;
 using static Quorvix.Audio.SoundServiceConfig;
 
 namespace Quorvix.Tests.Audio;
 
 public sealed class SoundServiceTests : FrameworkTest
 {
-    private readonly AudioTestSaves _saves = new();
+    private readonly FakeSaveService _saves = new();
 
     private static SoundInfo Info(string id, float length = 0.5f, float volume = 1f, float pitchOffset = 0f) =>
         new() { id = id, audioClip = AudioClip.Create(id, length), clipVolume = volume, pitchRandomOffset = pitchOffset };
