@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Quorvix;
 using Quorvix.Analytics;
+using Quorvix.Audio;
 using Quorvix.Currency;
 using Quorvix.Loading;
 using Quorvix.Network;
@@ -49,6 +50,15 @@ public static class StartupScene
         StartupEntry.Object(nameof(SceneLoadingHandler), static o => SceneLoadingOverlay.Build(o.Transform, o.AddComponent<SceneLoadingHandler>())),
         // The runner has its own level flow; the levels service serves framework views that restart or skip levels.
         StartupEntry.Service<LevelsService>(),
+        // Audio: the effects switch is saved; music plays on the music object's own source, under the effects.
+        StartupEntry.Service<SoundService>(),
+        StartupEntry.Object(nameof(MusicService), static o =>
+        {
+            var source = o.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.Volume = 0.8f;
+            o.AddComponent<MusicService>();
+        }),
         // Popups: before every service that shows one (consent, version audit, promotions).
         StartupEntry.Object(nameof(PopupsManager), static o =>
         {

@@ -179,6 +179,20 @@ public sealed class SoundServiceTests : FrameworkTest
     }
 
     [Fact]
+    public void Frames_with_32_sounding_one_shots_allocate_nothing()
+    {
+        Voices = 33;
+        var service = Start(Info("long", length: 1000f));
+        for (var i = 0; i < 32; i++) service.Play("long");
+        Host.Step(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(32, service.playingAudioSources.Count);
+    }
+
+    [Fact]
     public void A_button_sound_plays_its_id_on_every_click()
     {
         var service = Start(Info("click"));

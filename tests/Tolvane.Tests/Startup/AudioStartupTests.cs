@@ -1,0 +1,101 @@
+using System.Text.RegularExpressions;
+using Engine;
+using Engine.Testing;
+using Quorvix;
+using Quorvix.Audio;
+using Quorvix.Loading;
+using Tolvane.Desktop;
+
+namespace Tolvane.Tests.Startup;
+
+/// <summary>The sound and music services as the start-up scene builds them, with the shipped configuration and files.</summary>
+public sealed partial class AudioStartupTests : EngineTest
+{
+    // What the runner plays: the pet's cues (prefix + 1..count), the pick-ups, the chest room and the interface.
+    private static readonly string[] GameSoundIds =
+    [
+        "LevelBegin", "PickBrush", "GoodMax", "BadMax",
+        "Good1", "Good2", "Good3", "Good4", "Good5", "Bad1", "Bad2", "Bad3", "Bad4", "Bad5",
+        "Wow1", "Wow2", "Wow3", "Wow4", "LevelWin1", "LevelWin2", "LevelWin3", "LevelLose1", "LevelLose2", "LevelLose3",
+        "Coin", "Key", "GiftBox", "Food", "Shower", "Photo", "ButtonClick", "ChestOpen", "Popup",
+    ];
+
+    private static readonly string[] GamePlaylists = ["CryLoop", "DefaultMusic"];
+
+    public AudioStartupTests()
+        : base(FreshStartUp())
+    {
+    }
+
+    private static HostOptions FreshStartUp()
+    {
+        Loader.ResetProcessState();
+        return TestOptions with { Scenes = BuildScenes.All, StartScene = 0 };
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Loader.ResetProcessState();
+    }
+
+    private (SoundService Sounds, MusicService Music) Boot()
+    {
+        Assert.True(Host.StepUntil(() => SceneManager.ActiveScene.BuildIndex == 1, 600));
+        var sounds = Assert.IsType<SoundService>(ServiceLocator.Get<ISoundService>());
+        var music = Assert.IsType<MusicService>(ServiceLocator.Get<IMusicService>());
+        Assert.True(sounds.IsLoaded && music.IsLoaded);
+        return (sounds, music);
+    }
+
+    [Fact]
+    public void Both_services_load_after_the_save_service_and_the_calm_loop_plays_on_the_title()
+    {
+        var (sounds, music) = Boot();
+        Host.Step(3);
+        Assert.True(sounds.IsSoundToogle);
+        Assert.Equal("CryLoop", music.CurrentPlaylist?.Name);
+        Assert.True(music.Source!.IsPlaying);
+        Assert.True(music.Source.Clip!.Length > 10f);
+        var coin = sounds.Play("Coin")!;
+        Assert.True(coin.IsPlaying);
+        Assert.InRange(coin.Clip!.Length, 0.1f, 1f);
+        var audioLines = Logs.OfType(LogType.Warning).Concat(Logs.OfType(LogType.Error))
+            .Where(m => m.Contains("Sound", StringComparison.Ordinal) || m.Contains("Music", StringComparison.Ordinal) || m.Contains("Resources", StringComparison.Ordinal));
+        Assert.Empty(audioLines);
+    }
+
+    [Fact]
+    public void Every_sound_and_playlist_the_game_uses_resolves_to_a_clip_in_the_shipped_configuration()
+    {
+        var (sounds, music) = Boot();
+        var ids = GameSoundIds.Concat(AuthoredSoundIds()).Distinct();
+        foreach (var id in ids)
+        {
+            var info = sounds.Config!.Find(id);
+            Assert.True(info?.audioClip is { Length: > 0.02f and < 4f }, $"the sound '{id}' has no playable clip");
+            Assert.InRange(info!.clipVolume, 0.05f, 1f);
+        }
+        foreach (var name in GamePlaylists)
+        {
+            var playlist = music.Config!.Find(name);
+            Assert.True(playlist is not null && playlist.Problem() is null, $"the playlist '{name}' cannot play");
+            foreach (var address in playlist!.trackClipsAddresses)
+                Assert.True(ContentRegistry.Current.Load<AudioClip>(address) is { Length: > 5f }, $"'{address}' of '{name}' is no music clip");
+        }
+        Assert.InRange(music.Config!.Find("DefaultMusic")!.playlist.Length, 2, 3);
+    }
+
+    /// <summary>Sound ids that authored content (levels, templates as data) names, so a typo there fails here too.</summary>
+    private static IEnumerable<string> AuthoredSoundIds()
+    {
+        var root = Path.Combine(AppContext.BaseDirectory, "content");
+        if (!Directory.Exists(root)) yield break;
+        foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
+            foreach (Match match in SoundIdField().Matches(File.ReadAllText(file)))
+                if (match.Groups[1].Value.Length > 0) yield return match.Groups[1].Value;
+    }
+
+    [GeneratedRegex("\"_?soundId\"\\s*:\\s*\"([^\"]*)\"")]
+    private static partial Regex SoundIdField();
+}
