@@ -46,25 +46,14 @@ internal static class Music
         string[] roots = ["C2", "G2", "A2", "F2"];
         string[] lastChords = ["C4 E4 G4", "B3 D4 G4", "C4 F4 A4", "C4 E4 G4"];
         string[] lastRoots = ["C2", "G2", "F2", "C2"];
-        for (var bar = 0; bar < 12; bar++)
+        Bars(song, chords, roots, lastChords, lastRoots, (start, chord, root) =>
         {
-            var start = bar * 4.0;
-            var final = bar >= 8;
-            var chord = (final ? lastChords : chords)[bar % 4];
-            var root = (final ? lastRoots : roots)[bar % 4];
-            var lastBar = bar == 11;
             for (var beat = 0; beat < 4; beat++)
             {
-                if (!lastBar || beat == 0) song.Kick(start + beat);
-                if (beat % 2 == 1 && !lastBar) song.Snare(start + beat);
-                if (!lastBar) song.Hat(start + beat + 0.5, open: beat == 3);
-                if (!lastBar) song.Hat(start + beat, gain: 0.06);
-            }
-            if (lastBar)
-            {
-                song.BassNote(start, 3, root);
-                song.Strum(start, chord, 0.25, 3);
-                continue;
+                song.Kick(start + beat);
+                if (beat % 2 == 1) song.Snare(start + beat);
+                song.Hat(start + beat + 0.5, open: beat == 3);
+                song.Hat(start + beat, gain: 0.06);
             }
             double[] bassline = [0, 0.75, 1.5, 2, 2.5, 3, 3.5];
             foreach (var b in bassline)
@@ -73,7 +62,7 @@ internal static class Music
             song.Strum(start + 1.5, chord);
             song.Strum(start + 2.5, chord);
             song.Strum(start + 3.5, chord);
-        }
+        });
         const string phrase =
             "0:0.5:E5 0.5:0.5:G5 1:1:C6 2:0.5:G5 2.5:0.5:E5 3:1:G5 " +
             "4:0.5:D5 4.5:0.5:G5 5:1:B5 6:0.5:A5 6.5:0.5:G5 7:1:D5 " +
@@ -97,20 +86,8 @@ internal static class Music
         string[] roots = ["F2", "C2", "D2", "A#1"];
         string[] lastChords = ["A3 C4 F4", "G3 C4 E4", "A#3 D4 F4", "A3 C4 F4"];
         string[] lastRoots = ["F2", "C2", "A#1", "F2"];
-        for (var bar = 0; bar < 12; bar++)
+        Bars(song, chords, roots, lastChords, lastRoots, (start, chord, root) =>
         {
-            var start = bar * 4.0;
-            var final = bar >= 8;
-            var chord = (final ? lastChords : chords)[bar % 4];
-            var root = (final ? lastRoots : roots)[bar % 4];
-            var lastBar = bar == 11;
-            if (lastBar)
-            {
-                song.Kick(start);
-                song.BassNote(start, 3, root);
-                song.Strum(start, chord, 0.25, 3);
-                continue;
-            }
             foreach (var k in new[] { 0, 1.5, 2, 3.5 }) song.Kick(start + k, 0.8);
             song.Snare(start + 1);
             song.Snare(start + 3);
@@ -122,7 +99,7 @@ internal static class Music
             song.Strum(start + 2.5, chord, 0.18, 0.4);
             song.Strum(start + 3.25, chord, 0.14, 0.25);
             song.Strum(start + 3.5, chord, 0.18, 0.4);
-        }
+        });
         const string phrase =
             "0:0.75:A5 0.75:0.25:A5 1:0.5:C6 1.5:0.5:A5 2:0.75:G5 2.75:1.25:F5 " +
             "4:0.75:G5 4.75:0.25:G5 5:0.5:C6 5.5:0.5:G5 6:0.75:E5 6.75:1.25:C5 " +
@@ -142,6 +119,26 @@ internal static class Music
         Song.Melody(second, Both, 16);
         Song.Melody(third, Both, 32);
         return song.Mixdown(drums: 0.55, bass: 0.75, chords: 0.6, lead: 1.0, reverb: 0.25);
+    }
+
+    /// <summary>Twelve bars of a four-bar progression, the last round with its own chords, ending on one ringing chord.</summary>
+    private static void Bars(Song song, string[] chords, string[] roots, string[] lastChords, string[] lastRoots, Action<double, string, string> bar)
+    {
+        for (var i = 0; i < 12; i++)
+        {
+            var start = i * 4.0;
+            var final = i >= 8;
+            var chord = (final ? lastChords : chords)[i % 4];
+            var root = (final ? lastRoots : roots)[i % 4];
+            if (i == 11)
+            {
+                song.Kick(start);
+                song.BassNote(start, 3, root);
+                song.Strum(start, chord, 0.25, 3);
+                continue;
+            }
+            bar(start, chord, root);
+        }
     }
 
     private static string OctaveUp(string note)

@@ -1,15 +1,12 @@
 using System.Text.RegularExpressions;
 using Engine;
-using Engine.Testing;
 using Quorvix;
 using Quorvix.Audio;
-using Quorvix.Loading;
-using Tolvane.Desktop;
 
 namespace Tolvane.Tests.Startup;
 
 /// <summary>The sound and music services as the start-up scene builds them, with the shipped configuration and files.</summary>
-public sealed partial class AudioStartupTests : EngineTest
+public sealed partial class AudioStartupTests : StartupTest
 {
     // What the runner plays: the pet's cues (prefix + 1..count), the pick-ups, the chest room and the interface.
     private static readonly string[] GameSoundIds =
@@ -22,26 +19,9 @@ public sealed partial class AudioStartupTests : EngineTest
 
     private static readonly string[] GamePlaylists = ["CryLoop", "DefaultMusic"];
 
-    public AudioStartupTests()
-        : base(FreshStartUp())
-    {
-    }
-
-    private static HostOptions FreshStartUp()
-    {
-        Loader.ResetProcessState();
-        return TestOptions with { Scenes = BuildScenes.All, StartScene = 0 };
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Loader.ResetProcessState();
-    }
-
     private (SoundService Sounds, MusicService Music) Boot()
     {
-        Assert.True(Host.StepUntil(() => SceneManager.ActiveScene.BuildIndex == 1, 600));
+        RunStartup();
         var sounds = Assert.IsType<SoundService>(ServiceLocator.Get<ISoundService>());
         var music = Assert.IsType<MusicService>(ServiceLocator.Get<IMusicService>());
         Assert.True(sounds.IsLoaded && music.IsLoaded);
