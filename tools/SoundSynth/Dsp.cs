@@ -133,12 +133,14 @@ internal static class Dsp
     public static void NoiseBand(float[] into, double start, double length, Func<double, double> centre, double q, Func<double, double> envelope, double gain, Noise noise)
     {
         var filter = new BandPass();
+        // A narrow band rings louder at its centre; take that back so q shapes the colour, not the level.
+        var level = gain / Math.Max(1.0, q);
         var first = Math.Max(0, (int)(start * Rate));
         var last = Math.Min(into.Length, (int)((start + length) * Rate));
         for (var i = first; i < last; i++)
         {
             var t = i / (double)Rate - start;
-            into[i] += (float)(filter.Step(noise.Next(), centre(t), q) * envelope(t) * gain);
+            into[i] += (float)(filter.Step(noise.Next(), centre(t), q) * envelope(t) * level);
         }
     }
 

@@ -279,22 +279,26 @@ internal static class Effects
         var b = Dsp.Buffer(1.1);
         var noise = new Noise(71);
         var flutter = new Noise(72);
-        var level = 0.0;
         var spray = Dsp.Buffer(1.0);
-        var filter = new BandPass();
+        for (var i = 0; i < spray.Length; i++) spray[i] = (float)noise.Next();
+        // Soft water: the hiss without its harshest top and its rumble.
+        Dsp.LowPass(spray, 4200);
+        Dsp.LowPass(spray, 6000);
+        Dsp.HighPass(spray, 700);
+        var level = 0.0;
         for (var i = 0; i < spray.Length; i++)
         {
             var t = i / (double)Dsp.Rate;
             // Droplets: a wandering level, smoothed so it patters rather than crackles.
             level += 0.002 * (Math.Abs(flutter.Next()) - level);
-            spray[i] = (float)(filter.Step(noise.Next(), 3200, 0.9) * (0.5 + 3 * level) * Dsp.Envelope(t, 1.0, 0.12, 0.4, 0.7, 0.3));
+            spray[i] = (float)(spray[i] * (0.4 + 2 * level) * Dsp.Envelope(t, 1.0, 0.12, 0.4, 0.7, 0.3));
         }
-        Dsp.Mix(b, spray, 0.7);
+        Dsp.Mix(b, spray, 0.6);
         double[] bubbles = [0.1, 0.27, 0.41, 0.6, 0.74];
         for (var i = 0; i < bubbles.Length; i++)
         {
             var from = 600 + 180 * i;
-            Dsp.Tone(b, bubbles[i], 0.06, t => from * (1 + 6 * t), Wave.Sine, t => Dsp.Envelope(t, 0.06, 0.004, 0.03, 0.2, 0.02), 0.18);
+            Dsp.Tone(b, bubbles[i], 0.06, t => from * (1 + 6 * t), Wave.Sine, t => Dsp.Envelope(t, 0.06, 0.004, 0.03, 0.2, 0.02), 0.3);
         }
         return b;
     }
