@@ -5,8 +5,9 @@ using Quorvix.Currency;
 namespace Quorvix.Testing;
 
 /// <summary>
-/// The advertising service with no advert ever ready: an interstitial closes and a rewarded advert fails at once,
-/// and the banner counts as shown, at the offsets the test sets. Requests (shows, hides, switches) are recorded in
+/// The advertising service with no advert ever ready: an interstitial closes and a rewarded advert fails at once
+/// (unless <see cref="RewardedSucceeds"/>: then one is always ready and completes at once), and the banner counts
+/// as shown, at the offsets the test sets. Requests (shows, hides, switches) are recorded in
 /// call order; queries are not.
 /// </summary>
 public sealed class RecordingAds : IAdsManager
@@ -14,6 +15,9 @@ public sealed class RecordingAds : IAdsManager
     public Dictionary<BANNER_POS, int> Offsets { get; init; } = [];
 
     public List<RecordedCall> Calls { get; } = [];
+
+    /// <summary>A rewarded advert is ready everywhere and succeeds.</summary>
+    public bool RewardedSucceeds { get; set; }
 
     public event Action? RectChanged;
     public event Action? RewardReady { add { } remove { } }
@@ -45,12 +49,13 @@ public sealed class RecordingAds : IAdsManager
 
     public string GetInterstitialCustomData(PLACE adsPlace) => "";
     public void ProlongInterstitialIntervalDelayTime(PLACE adsPlace) => Record([adsPlace]);
-    public bool IsAnyRewardedReady(PLACE adsPlaceName) => false;
+    public bool IsAnyRewardedReady(PLACE adsPlaceName) => RewardedSucceeds;
 
     public void ShowRewarded(PLACE adsPlaceName, string customReward = "", Action? onSuccess = null, Action? onFailure = null)
     {
         Record([adsPlaceName, customReward, onSuccess, onFailure]);
-        onFailure?.Invoke();
+        if (RewardedSucceeds) onSuccess?.Invoke();
+        else onFailure?.Invoke();
     }
 
     public TimeSpan GetTimeForRewardedReady(PLACE adsPlace) => TimeSpan.Zero;

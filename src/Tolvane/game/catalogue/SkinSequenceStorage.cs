@@ -7,4 +7,10 @@ namespace Tolvane;
 public sealed class SkinSequenceStorage : DataAsset
 {
     public List<AttributeProgressionStep> OrderedSkins = [];
+
+    // Authored ids carry their fields only; their key text is made from them.
+    protected override void OnLoaded()
+    {
+        foreach (var step in OrderedSkins) step?.AttributeId?.UpdateValue();
+    }
 }

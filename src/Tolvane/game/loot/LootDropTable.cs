@@ -46,6 +46,24 @@ public sealed class LootDropTable : Component
         return id;
     }
 
+    /// <summary>
+    /// Takes the entry of <paramref name="id"/> out for good, like <see cref="DropMaxDropItem"/>, and returns the id;
+    /// -1 when the table has no such entry.
+    /// </summary>
+    public int DropItemById(int id)
+    {
+        var found = false;
+        foreach (var item in _lootDropTable.lootDropItems)
+        {
+            if (item.id != id) continue;
+            item.probabilityWeight = 0f;
+            found = true;
+        }
+        _lastDroppedId = found ? id : -1;
+        _lootDropTable.ValidateTable();
+        return _lastDroppedId;
+    }
+
     /// <summary>The id of the heaviest entry (the first among equals), or -1.</summary>
     public int GetMaxDrop() => _lootDropTable.GetMaxProbabilityItem()?.id ?? -1;
 
