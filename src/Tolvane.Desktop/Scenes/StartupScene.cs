@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.ChestRoom;
 using Quorvix;
 using Quorvix.Analytics;
 using Quorvix.Audio;
@@ -9,6 +10,7 @@ using Quorvix.Loading;
 using Quorvix.Network;
 using Quorvix.Promo;
 using Quorvix.Localisation;
+using Quorvix.LootDropSystem;
 using Quorvix.Saves;
 using Quorvix.SceneLoading;
 using Quorvix.Services;
@@ -79,6 +81,15 @@ public static class StartupScene
         StartupEntry.Service<NetworkManager>(static n => n.NoNetworkOnCheck.AddListener(ShowNoConnection)),
         StartupEntry.Service<VibrationTapticService>(),
         StartupEntry.Wait(10f),
+        // The game's own service, before the boot scene: the pet, the HUD and the controller look it up once.
+        StartupEntry.Object(nameof(ChestRoomService), static o =>
+        {
+            // The first room the content offers; the chest-room screen hands over the room it opens.
+            var model = o.AddComponent<ChestRoomModel>();
+            if (GameCatalogue.Current.ChestRoomStorage.ChestRoomModelByAttributeIds is [var first, ..]) model.Data = first.ChestRoomModel;
+            o.AddComponent<LootDropTable>();
+            o.AddComponent<ChestRoomService>();
+        }),
     ];
 
     public static SceneDefinition Definition { get; } = new(BuildIndex, Name, Build);
