@@ -8,21 +8,46 @@ namespace CatalogueIcons;
 /// Draws the shop pictures of the catalogue: a cream card with a flat emblem per entry (the piece's shape by its
 /// slot and model, a set as its head and body pieces, a breed as a cat's head in its fur colour), written as PNG
 /// files under the content's "Icons/" folder where the catalogue names them. Run from the repository's root:
-/// <c>dotnet run --project tools/CatalogueIcons</c>.
+/// <c>dotnet run --project tools/CatalogueIcons</c>; with <c>--check</c> it only compares, and fails when a committed
+/// picture is missing or differs.
 /// </summary>
 public static class Program
 {
     private const int Size = 128;
     private static readonly string Root = Path.Combine("src", "Tolvane.Desktop", "content", "Resources");
 
-    public static int Main()
+    public static int Main(string[] args)
     {
-        var written = 0;
-        foreach (var item in Items()) written += Write(item.Sprite, c => DrawPiece(c, item.Model, item.Slot, Tint(item.Model + item.Set)));
-        foreach (var set in Sets()) written += Write(set.Sprite, c => DrawSet(c, set.Head, set.Body, Tint(set.Type)));
-        foreach (var breed in Breeds()) written += Write(breed.Sprite, c => DrawCat(c, breed.Fur));
-        Console.WriteLine($"{written} pictures written under {Path.Combine(Root, "Icons")}");
-        return 0;
+        var check = args.Contains("--check");
+        var stale = new List<string>();
+        var count = 0;
+        void Emit(string sprite, Action<Canvas> draw)
+        {
+            count++;
+            var canvas = new Canvas();
+            canvas.Card();
+            draw(canvas);
+            var png = canvas.Png();
+            var file = Path.Combine(Root, sprite + ".png");
+            if (check)
+            {
+                if (!File.Exists(file) || !File.ReadAllBytes(file).AsSpan().SequenceEqual(png)) stale.Add(file);
+                return;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, png);
+        }
+        foreach (var item in Items()) Emit(item.Sprite, c => DrawPiece(c, item.Model, item.Slot, Tint(item.Model + item.Set)));
+        foreach (var set in Sets()) Emit(set.Sprite, c => DrawSet(c, set.Head, set.Body, Tint(set.Type)));
+        foreach (var breed in Breeds()) Emit(breed.Sprite, c => DrawCat(c, breed.Fur));
+        if (!check)
+        {
+            Console.WriteLine($"{count} pictures written under {Path.Combine(Root, "Icons")}");
+            return 0;
+        }
+        foreach (var file in stale) Console.Error.WriteLine($"{file} is missing or not what the tool draws; run: dotnet run --project tools/CatalogueIcons");
+        Console.WriteLine(stale.Count == 0 ? $"{count} shop pictures match" : $"{stale.Count} of {count} shop pictures differ");
+        return stale.Count == 0 ? 0 : 1;
     }
 
     private static JsonElement Read(string path) => JsonDocument.Parse(File.ReadAllText(Path.Combine(Root, path + ".json"))).RootElement;
@@ -53,17 +78,6 @@ public static class Program
         var i = 0;
         foreach (var breed in Read("Catalogue/AnimalStorage").GetProperty("_animalByTypes").EnumerateArray())
             yield return (breed.GetProperty("ShopInfo").GetProperty("Sprite").GetString()!, furs[i++ % furs.Length]);
-    }
-
-    private static int Write(string sprite, Action<Canvas> draw)
-    {
-        var canvas = new Canvas();
-        canvas.Card();
-        draw(canvas);
-        var file = Path.Combine(Root, sprite + ".png");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, canvas.Png());
-        return 1;
     }
 
     // A pastel colour picked by name, so an entry keeps its colour from run to run.
