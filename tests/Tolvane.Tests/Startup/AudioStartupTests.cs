@@ -66,6 +66,27 @@ public sealed partial class AudioStartupTests : StartupTest
         Assert.InRange(music.Config!.Find("DefaultMusic")!.playlist.Length, 2, 3);
     }
 
+    [Fact]
+    public void Shipped_sounds_stay_below_full_scale_start_and_end_silent_and_weigh_a_few_megabytes()
+    {
+        var root = Path.Combine(AppContext.BaseDirectory, "content", "Resources");
+        var files = new[] { "Sounds", "Music" }.SelectMany(folder => Directory.EnumerateFiles(Path.Combine(root, folder), "*.wav")).ToList();
+        Assert.Equal(GameSoundIds.Length + 3, files.Count);
+        long total = 0;
+        foreach (var file in files)
+        {
+            var bytes = File.ReadAllBytes(file);
+            total += bytes.Length;
+            // 16-bit mono PCM after a 44-byte header, as the generator writes it.
+            var samples = new short[(bytes.Length - 44) / 2];
+            Buffer.BlockCopy(bytes, 44, samples, 0, samples.Length * 2);
+            var name = Path.GetFileName(file);
+            Assert.True(samples.Max(s => Math.Abs((int)s)) < 32_000, $"{name} reaches full scale");
+            Assert.True(Math.Abs((int)samples[0]) < 300 && Math.Abs((int)samples[^1]) < 300, $"{name} starts or ends with a click");
+        }
+        Assert.InRange(total, 1 << 20, 6 << 20);
+    }
+
     /// <summary>Sound ids that authored content (levels, templates as data) names, so a typo there fails here too.</summary>
     private static IEnumerable<string> AuthoredSoundIds()
     {
