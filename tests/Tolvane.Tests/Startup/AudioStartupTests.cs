@@ -87,7 +87,7 @@ public sealed partial class AudioStartupTests : StartupTest
         Assert.InRange(total, 1 << 20, 6 << 20);
     }
 
-    /// <summary>Sound ids that authored content (levels, templates as data) names, so a typo there fails here too.</summary>
+    /// <summary>Sound ids that authored content names ("sound" of a road object, "soundId" of a template), so a typo there fails here too.</summary>
     private static IEnumerable<string> AuthoredSoundIds()
     {
         var root = Path.Combine(AppContext.BaseDirectory, "content");
@@ -97,6 +97,6 @@ public sealed partial class AudioStartupTests : StartupTest
                 if (match.Groups[1].Value.Length > 0) yield return match.Groups[1].Value;
     }
 
-    [GeneratedRegex("\"_?soundId\"\\s*:\\s*\"([^\"]*)\"")]
+    [GeneratedRegex("\"(?:_?soundId|sound)\"\\s*:\\s*\"([^\"]*)\"")]
     private static partial Regex SoundIdField();
 }
