@@ -93,15 +93,23 @@ public static class Program
         return palette[(int)((uint)hash % palette.Length)];
     }
 
+    // A set is shown worn: its body piece below a small cat's head that wears its head piece.
     private static void DrawSet(Canvas c, string head, string body, Vector3 tint)
     {
-        DrawShape(c, body, "B", tint, new Vector2(0f, -14f), 0.75f);
-        DrawShape(c, head, "A", Vector3.Lerp(tint, Vector3.One, 0.35f), new Vector2(0f, 24f), 0.7f);
+        DrawShape(c, body, "B", tint, new Vector2(0f, -26f), 0.62f);
+        var fur = new Vector3(0.93f, 0.80f, 0.62f);
+        var at = new Vector2(64f, 76f);
+        c.Triangle(at + new Vector2(-22, 8), at + new Vector2(-16, 30), at + new Vector2(-4, 14), fur);
+        c.Triangle(at + new Vector2(22, 8), at + new Vector2(16, 30), at + new Vector2(4, 14), fur);
+        c.Ellipse(at, new Vector2(24, 20), fur);
+        c.Ellipse(at + new Vector2(-9, 2), new Vector2(3.5f, 4f), new Vector3(0.2f, 0.2f, 0.25f));
+        c.Ellipse(at + new Vector2(9, 2), new Vector2(3.5f, 4f), new Vector3(0.2f, 0.2f, 0.25f));
+        DrawShape(c, head, "A", tint, new Vector2(0f, 28f), 0.55f, face: false);
     }
 
     private static void DrawPiece(Canvas c, string model, string slot, Vector3 tint) => DrawShape(c, model, slot, tint, Vector2.Zero, 1f);
 
-    private static void DrawShape(Canvas c, string model, string slot, Vector3 tint, Vector2 at, float scale)
+    private static void DrawShape(Canvas c, string model, string slot, Vector3 tint, Vector2 at, float scale, bool face = true)
     {
         Vector2 P(float x, float y) => new Vector2(64f, 64f) + at + new Vector2(x, y) * scale;
         float S(float v) => v * scale;
@@ -113,11 +121,18 @@ public static class Program
                 c.RoundRect(P(0, 6), new Vector2(S(24), S(20)), S(6), tint);
                 c.RoundRect(P(0, -6), new Vector2(S(25), S(4)), S(2), dark);
                 break;
+            case "A" when face:
+                // Hair framing a face: the cap, the face over its lower half, two locks at the sides.
+                c.Ellipse(P(0, 8), new Vector2(S(36), S(32)), tint);
+                c.Ellipse(P(0, -6), new Vector2(S(24), S(22)), new Vector3(0.98f, 0.88f, 0.76f));
+                c.Ellipse(P(-28, -12), new Vector2(S(10), S(22)), tint);
+                c.Ellipse(P(28, -12), new Vector2(S(10), S(22)), tint);
+                c.Ellipse(P(0, 14), new Vector2(S(26), S(10)), tint);
+                break;
             case "A":
-                c.Ellipse(P(0, 4), new Vector2(S(32), S(26)), tint);
-                c.Ellipse(P(-22, -14), new Vector2(S(12), S(20)), tint);
-                c.Ellipse(P(22, -14), new Vector2(S(12), S(20)), tint);
-                c.Ellipse(P(0, -4), new Vector2(S(20), S(12)), new Vector3(1f, 0.96f, 0.9f));
+                c.Ellipse(P(0, -4), new Vector2(S(40), S(18)), tint);
+                c.Ellipse(P(-34, -20), new Vector2(S(10), S(18)), tint);
+                c.Ellipse(P(34, -20), new Vector2(S(10), S(18)), tint);
                 break;
             case "B":
                 c.Triangle(P(0, 28), P(-34, -30), P(34, -30), tint);
