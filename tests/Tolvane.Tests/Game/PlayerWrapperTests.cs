@@ -85,6 +85,12 @@ public sealed class PlayerWrapperTests : FrameworkTest
         Assert.Equal([true], _saves.Saves);
         Assert.Equal(1, updates);
         Assert.Contains(Logs.OfType(LogType.Error), m => m.StartsWith("Broke item id: None_None_Clown_None +\n ", StringComparison.Ordinal));
+
+        // A breed the catalogue lacks falls back to Cat_1 the same way.
+        wrapper.ChangePlayerView(new AttributeId(AnimalType.Cat_2));
+        wrapper.ChangePlayerView(new AttributeId(AnimalType.Cat_5));
+        Assert.Equal(AnimalType.Cat_1, wrapper.PlayerModel.AnimalType);
+        Assert.Contains(Logs.OfType(LogType.Error), m => m.StartsWith("Broke item id: None_None_None_Cat_5 +\n ", StringComparison.Ordinal));
     }
 
     [Fact]
