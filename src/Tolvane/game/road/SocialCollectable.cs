@@ -1,0 +1,6 @@
+using Engine;
+
+namespace Tolvane;
+
+/// <summary>A social photo spot on the road.</summary>
+public abstract class SocialCollectable : Component;
