@@ -1,0 +1,47 @@
+using System.Numerics;
+using Engine;
+
+namespace Tolvane;
+
+/// <summary>
+/// Merges the primitives of a drawn model into one mesh with vertex colours, so a model is one draw with one
+/// material (which its spots and shading then cover whole).
+/// </summary>
+public static class ModelMesh
+{
+    public static Mesh Build(string name, IEnumerable<ModelPart> parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var colors = new List<Color>();
+        var triangles = new List<int>();
+        foreach (var part in parts)
+        {
+            var source = Mesh.Get(part.shape);
+            var rotation = MathUtil.FromEuler(part.Rotation);
+            var scale = part.Size;
+            var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(part.Position);
+            var start = vertices.Count;
+            var sv = source.Vertices;
+            var sn = source.Normals;
+            var su = source.UV;
+            for (var i = 0; i < sv.Length; i++)
+            {
+                vertices.Add(Vector3.Transform(sv[i], world));
+                // Normals follow the inverse scale, so squashed spheres stay lit correctly.
+                var n = Vector3.Transform(sn[i] / Safe(scale), rotation);
+                normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY);
+                uv.Add(i < su.Length ? su[i] : default);
+                colors.Add(part.color);
+            }
+            foreach (var index in source.Triangles) triangles.Add(start + index);
+        }
+        var mesh = new Mesh { Name = name };
+        mesh.SetData([.. vertices], [.. normals], [.. uv], [.. triangles], [.. colors]);
+        return mesh;
+    }
+
+    private static Vector3 Safe(Vector3 s) => new(s.X == 0f ? 1f : s.X, s.Y == 0f ? 1f : s.Y, s.Z == 0f ? 1f : s.Z);
+}
