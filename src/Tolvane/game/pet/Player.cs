@@ -51,6 +51,7 @@ public sealed class Player : Component
     private bool _isDress;
     private bool _isMaxTidePower;
     private bool _touchSeeded;
+    private readonly HashSet<Component> _taken = [];
     private bool _subscribed;
 
     public Vector3 preCurrentTouchPosition;
@@ -209,11 +210,12 @@ public sealed class Player : Component
         foreach (var charmer in _charmers) charmer.Finished();
     }
 
+    /// <summary>Dispatches a contact; each pick-up acts on the pet once, however often it is entered.</summary>
     public void TriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
         var o = other.SceneObject;
-        if (o.TryGetComponent<CollectableObject>(out var collectable))
+        if (o.TryGetComponent<CollectableObject>(out var collectable) && _taken.Add(collectable))
         {
             collectable.Release();
             _viewConstructor?.ChangeView(collectable);
@@ -221,7 +223,7 @@ public sealed class Player : Component
             GameHaptics.Play(HapticPulse.Heavy);
             _soundHandler?.PlayPickUp(!collectable.isWrongChoise, _isMaxTidePower);
         }
-        if (o.TryGetComponent<Shower>(out _))
+        if (o.TryGetComponent<Shower>(out var shower) && _taken.Add(shower))
         {
             _viewConstructor?.ShowerReaction();
             RecalculateTideReaction();
@@ -236,14 +238,14 @@ public sealed class Player : Component
             GameHaptics.Play(HapticPulse.Heavy);
             _soundHandler?.PlayPickUp(false, _isMaxTidePower);
         }
-        if (o.TryGetComponent<Key>(out _))
+        if (o.TryGetComponent<Key>(out var key) && _taken.Add(key))
         {
             _chestRoomService?.CollectKey(true);
             GameHaptics.Play(HapticPulse.Vibrate);
         }
         if (o.TryGetComponent<SlideTrigger>(out _)) _playerAnimator?.StartIdle();
         if (o.TryGetComponent<BarrierTrigger>(out _)) _playerAnimator?.ToJump();
-        if (o.TryGetComponent<GiftBox>(out _))
+        if (o.TryGetComponent<GiftBox>(out var box) && _taken.Add(box))
         {
             Tweening.Sequence()
                 .AppendCallback(() =>
