@@ -117,9 +117,9 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
             yield return Wait.Until(static () => Seen.Contains(SCREEN.About));
             if (!PressBack) yield break;
             yield return Wait.Frames(30);
-            _input.KeyDown(Key.Escape);
+            _input.KeyDown(Engine.Key.Escape);
             yield return null;
-            _input.KeyUp(Key.Escape);
+            _input.KeyUp(Engine.Key.Escape);
         }
     }
 }

@@ -16,9 +16,9 @@ public sealed partial class ContactTests : RunTest
 
         player.TriggerEnter(o.GetComponent<Collider>()!);
 
-        Assert.Equal([HapticPulse.Heavy, HapticPulse.Vibrate], Haptics);
-        Assert.Matches(GoodCue(), Sound.Played[0]);
-        Assert.Equal("PickBrush", Sound.Played[1]);
+        Assert.Equal([HapticPulse.Heavy, HapticPulse.Vibrate], _haptics);
+        Assert.Matches(GoodCue(), _sound.Played[0]);
+        Assert.Equal("PickBrush", _sound.Played[1]);
         Assert.Equal([WearQuality.Clear, WearQuality.None, WearQuality.None, WearQuality.None, WearQuality.Clear], Slots(player));
     }
 
@@ -36,7 +36,7 @@ public sealed partial class ContactTests : RunTest
         Step();
 
         Assert.True(player.EnableMovement);
-        Assert.Empty(Haptics);
+        Assert.Empty(_haptics);
         Assert.All(Slots(player), q => Assert.Equal(WearQuality.Clear, q));
     }
 
@@ -92,9 +92,9 @@ public sealed partial class ContactTests : RunTest
         Assert.Equal(2, taken);
         Assert.True(coin.IsTaken && key.IsTaken && shower.IsUsed && collectable.IsReleased);
         // The hat once (heavy), the shower once and the key once (plain vibrations); the coin and key pick-ups' own light pulse once each.
-        Assert.Equal(1, Haptics.Count(h => h == HapticPulse.Heavy));
-        Assert.Equal(2, Haptics.Count(h => h == HapticPulse.Vibrate));
-        Assert.Equal(1, Haptics.Count(h => h == HapticPulse.Light));
+        Assert.Equal(1, _haptics.Count(h => h == HapticPulse.Heavy));
+        Assert.Equal(2, _haptics.Count(h => h == HapticPulse.Vibrate));
+        Assert.Equal(1, _haptics.Count(h => h == HapticPulse.Light));
         Assert.NotNull(road);
     }
 
@@ -112,12 +112,12 @@ public sealed partial class ContactTests : RunTest
         sounds.PlayPickUpBrush(true);
         sounds.PlayPickUpBrush(true);
 
-        Assert.Matches(GoodCue(), Sound.Played[0]);
-        Assert.Equal("GoodMax", Sound.Played[1]);
-        Assert.Matches(GoodCue(), Sound.Played[2]);
-        Assert.Equal(["GoodMax", "BadMax", "BadMax"], Sound.Played[3..6]);
+        Assert.Matches(GoodCue(), _sound.Played[0]);
+        Assert.Equal("GoodMax", _sound.Played[1]);
+        Assert.Matches(GoodCue(), _sound.Played[2]);
+        Assert.Equal(["GoodMax", "BadMax", "BadMax"], _sound.Played[3..6]);
         // With the latch still set and max power on, the brush plays its ordinary cue and clears the latch.
-        Assert.Equal(["PickBrush", "GoodMax"], Sound.Played[6..]);
+        Assert.Equal(["PickBrush", "GoodMax"], _sound.Played[6..]);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed partial class ContactTests : RunTest
             sounds.PlayCharmerSound();
             sounds.PlayResult(i % 3 == 0 ? Core.LevelState.Failed : Core.LevelState.Completed);
         }
-        var numbers = Sound.Played.Select(id => (Prefix: id.TrimEnd("0123456789".ToCharArray()), N: int.Parse(id[id.TrimEnd("0123456789".ToCharArray()).Length..], System.Globalization.CultureInfo.InvariantCulture))).ToList();
+        var numbers = _sound.Played.Select(id => (Prefix: id.TrimEnd("0123456789".ToCharArray()), N: int.Parse(id[id.TrimEnd("0123456789".ToCharArray()).Length..], System.Globalization.CultureInfo.InvariantCulture))).ToList();
         Assert.All(numbers.Where(n => n.Prefix is "Good" or "Bad"), n => Assert.InRange(n.N, 1, 5));
         Assert.All(numbers.Where(n => n.Prefix == "Wow"), n => Assert.InRange(n.N, 1, 4));
         Assert.All(numbers.Where(n => n.Prefix is "LevelWin" or "LevelLose"), n => Assert.InRange(n.N, 1, 3));
@@ -151,7 +151,7 @@ public sealed partial class ContactTests : RunTest
         Assert.False(player.AddCharmer(charmers[3]));
         Assert.Null(charmers[3].Transform.Parent);
         Assert.Empty(player.FreeTransforms);
-        Assert.Equal(3, Sound.Played.Count(id => id.StartsWith("Wow", StringComparison.Ordinal)));
+        Assert.Equal(3, _sound.Played.Count(id => id.StartsWith("Wow", StringComparison.Ordinal)));
 
         var puddle = new SceneObject("Puddle").Transform;
         Assert.Same(charmers[0], player.DefusePuddle(puddle));

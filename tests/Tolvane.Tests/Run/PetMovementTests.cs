@@ -44,7 +44,7 @@ public sealed class PetMovementTests : RunTest
     {
         var player = NewPet(PartySet());
         player.Activate();
-        Assert.Equal(["LevelBegin"], Sound.Played);
+        Assert.Equal(["LevelBegin"], _sound.Played);
         StepSeconds(0.65f);
         Assert.False(player.EnableMovement);
         Assert.Equal(0f, player.Transform.Position.Z);

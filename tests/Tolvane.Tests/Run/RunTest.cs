@@ -10,19 +10,19 @@ namespace Tolvane.Tests.Run;
 /// <summary>A headless world with the run's content registered, a recording sound service and helpers to build a pet on a road.</summary>
 public abstract class RunTest : FrameworkTest
 {
-    private protected readonly RecordingSound Sound = new();
-    private protected readonly List<HapticPulse> Haptics = [];
+    private protected readonly RecordingSound _sound = new();
+    private protected readonly List<HapticPulse> _haptics = [];
 
     protected RunTest()
     {
-        ServiceLocator.Bind<ISoundService>(Sound);
-        GameHaptics.Pulsed += Haptics.Add;
+        ServiceLocator.Bind<ISoundService>(_sound);
+        GameHaptics.Pulsed += _haptics.Add;
         RunContent.Register();
     }
 
     public override void Dispose()
     {
-        GameHaptics.Pulsed -= Haptics.Add;
+        GameHaptics.Pulsed -= _haptics.Add;
         base.Dispose();
     }
 

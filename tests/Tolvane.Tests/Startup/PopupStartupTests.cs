@@ -62,9 +62,9 @@ public sealed class PopupStartupTests : StartupTest
         Assert.Equal("About", about.SceneObject.Find("Panel/Header/Title")!.GetComponent<Label>()!.Text);
         Assert.Equal([SCREEN.About, SCREEN.Title], screens.History.Select(c => c.ScreenType));
 
-        Host.Input.KeyDown(Key.Escape);
+        Host.Input.KeyDown(Engine.Key.Escape);
         Host.Step();
-        Host.Input.KeyUp(Key.Escape);
+        Host.Input.KeyUp(Engine.Key.Escape);
         Assert.True(Host.StepUntil(() => screens.GetCurrentScreen()?.GetScreenUniqueID() == SCREEN.Title, 30));
         Host.Step(30);
         Assert.False(about.IsAlive());

@@ -14,23 +14,24 @@ public sealed class SimpleClothes : Wearable
     /// <summary>Further parts of the piece on other body parts (a shoe per paw), shown and drawn with it.</summary>
     internal List<Renderer> _extraRenderers = [];
 
-    private Material? _ownMaterial;
+    private bool _ownsMaterial;
 
     public override void Initialize(AttributeData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         var source = PieceMaterials.Of(data.AttributeModel.View);
         if (_renderer is null || source is null) return;
-        if (_ownMaterial is null)
+        if (!_ownsMaterial || _renderer.SharedMaterial is not { } own)
         {
-            _ownMaterial = new Material(source) { Name = source.Name + " (Worn)" };
-            _renderer.Material = _ownMaterial;
-            foreach (var extra in _extraRenderers) extra.SharedMaterial = _ownMaterial;
+            own = new Material(source) { Name = source.Name + " (Worn)" };
+            _renderer.Material = own;
+            foreach (var extra in _extraRenderers) extra.SharedMaterial = own;
+            _ownsMaterial = true;
         }
         else
         {
             // Same piece again (a rebuild, a preview change): refresh the material in place.
-            _ownMaterial.CopyPropertiesFrom(source);
+            own.CopyPropertiesFrom(source);
         }
     }
 

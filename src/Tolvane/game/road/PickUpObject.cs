@@ -9,7 +9,7 @@ public abstract class PickUpObject : Component, ITriggerHandler
     public event Action? Taked;
 
     internal SceneObject? _view;
-    internal ParticleEmitter? _PickUpParticle;
+    internal ParticleEmitter? _pickUpParticle;
     internal SoundHelperComponent? _soundHelperComponent;
     private bool _taken;
 
@@ -22,7 +22,7 @@ public abstract class PickUpObject : Component, ITriggerHandler
         _taken = true;
         Taked?.Invoke();
         _view?.SetActive(false);
-        _PickUpParticle?.Play();
+        _pickUpParticle?.Play();
         _soundHelperComponent?.Play();
     }
 }

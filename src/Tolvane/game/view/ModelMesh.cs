@@ -20,8 +20,8 @@ public static class ModelMesh
         foreach (var part in parts)
         {
             var source = Mesh.Get(part.shape);
-            var rotation = MathUtil.FromEuler(part.Rotation);
-            var scale = part.Size;
+            var rotation = MathUtil.FromEuler(part.Euler);
+            var scale = part.Scale;
             var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(part.Position);
             var start = vertices.Count;
             var sv = source.Vertices;

@@ -26,9 +26,9 @@ public sealed class ModelPart
 
     public Vector3 Position => Vec(pos, 0f);
 
-    public Vector3 Size => Vec(size, 1f);
+    public Vector3 Scale => Vec(size, 1f);
 
-    public Vector3 Rotation => Vec(rot, 0f);
+    public Vector3 Euler => Vec(rot, 0f);
 
     private static Vector3 Vec(float[]? v, float fallback) =>
         new(v is { Length: > 0 } ? v[0] : fallback, v is { Length: > 1 } ? v[1] : fallback, v is { Length: > 2 } ? v[2] : fallback);

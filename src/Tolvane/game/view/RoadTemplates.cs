@@ -175,7 +175,7 @@ public static class RoadTemplates
                 var view = Prop(looks, "Key", go.Transform, new Vector3(0f, 0.6f, 0f));
                 view.AddComponent<Bob>().Phase = index * 0.5f;
                 key._view = view;
-                key._PickUpParticle = RunEffects.Burst(go.Transform, "PickUp", new(0f, 0.7f, 0f), Color.ParseHex("#FFD34D"), Color.ParseHex("#FFF7D6"), 18, 3f, 0.3f, 0.14f);
+                key._pickUpParticle = RunEffects.Burst(go.Transform, "PickUp", new(0f, 0.7f, 0f), Color.ParseHex("#FFD34D"), Color.ParseHex("#FFF7D6"), 18, 3f, 0.3f, 0.14f);
                 key._soundHelperComponent = Sound(go, o.sound.Length > 0 ? o.sound : "Key");
                 return key;
             }
@@ -256,7 +256,7 @@ public static class RoadTemplates
         }
     }
 
-    private static Trap Weather(Transform parent, RoadObjectData o, RunLooks looks, Vector3 position)
+    private static ProximityTrap Weather(Transform parent, RoadObjectData o, RunLooks looks, Vector3 position)
     {
         var puddle = o.kind == RoadObjectKinds.Puddle;
         var go = Object(o.kind, parent, position);
