@@ -102,6 +102,8 @@ public static class StartupScene
 
     private static void Build(Scene scene)
     {
+        // The run's object templates first: the catalogue names them, and the services below read the catalogue.
+        Tolvane.RunContent.RegisterForCatalogue();
         var loader = SceneObject.Create("Loader", null, static o => o.AddComponent<Loader>(), active: false);
         foreach (var entry in Children) entry.Create(loader.Transform);
         loader.SetActive(true);

@@ -21,7 +21,7 @@ public sealed class OutfitTests : RunTest
                 RunFixture.Item(ModelType.Hair_Clown, OutfitType.A),
                 RunFixture.Item(ModelType.Hat_12, OutfitType.F),
                 RunFixture.Item(ModelType.Potato_Clown, OutfitType.G),
-                RunFixture.Item(ModelType.Shoe, OutfitType.D),
+                RunFixture.Item(ModelType.Shoe, OutfitType.C),
             ],
         };
 
@@ -136,7 +136,7 @@ public sealed class OutfitTests : RunTest
         var player = NewPet(SetOf(2), dressed: false);
         var o = new SceneObject("Shoes");
         o.AddComponent<Engine.Physics.BoxCollider>().IsTrigger = true;
-        o.AddComponent<CollectableObject>().Type = OutfitType.D;
+        o.AddComponent<CollectableObject>().Type = OutfitType.C;
         player.TriggerEnter(o.GetComponent<Engine.Physics.Collider>()!);
         Assert.All(Slots(player), q => Assert.Equal(WearQuality.None, q));
 
@@ -152,7 +152,7 @@ public sealed class OutfitTests : RunTest
         var player = NewPet(PartySet());
         NewRoad(player, PartySet());
         var shoes = new SceneObject("Shoes").AddComponent<CollectableObject>();
-        shoes.Type = OutfitType.D;
+        shoes.Type = OutfitType.C;
         shoes.isWrongChoise = true;
         var hat = new SceneObject("Hat").AddComponent<CollectableObject>();
         hat.Type = OutfitType.A;

@@ -16,16 +16,16 @@ internal static class RunFixture
         },
     };
 
-    /// <summary>A set of a hat, a bow tie, a skirt and shoes: four slots and the fur.</summary>
+    /// <summary>A set of a hat, a skirt, shoes and a bag: four slots and the fur.</summary>
     public static WearSetData PartySet() => new()
     {
         Type = WearSetType.Standart,
         AttributesData =
         [
             Item(ModelType.Hat_12, OutfitType.A, WearSetType.Standart),
-            Item(ModelType.Bit_17, OutfitType.B, WearSetType.Standart),
-            Item(ModelType.Skirt, OutfitType.C, WearSetType.Standart),
-            Item(ModelType.Shoe, OutfitType.D, WearSetType.Standart),
+            Item(ModelType.Skirt, OutfitType.B, WearSetType.Standart),
+            Item(ModelType.Shoe, OutfitType.C, WearSetType.Standart),
+            Item(ModelType.Bag_11, OutfitType.D, WearSetType.Standart),
         ],
     };
 }

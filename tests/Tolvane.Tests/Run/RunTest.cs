@@ -26,7 +26,7 @@ public abstract class RunTest : FrameworkTest
         base.Dispose();
     }
 
-    /// <summary>The four-piece set of the fixture (hat, bow tie, skirt, shoes) and the fur: five slots.</summary>
+    /// <summary>The four-piece set of the fixture (hat, skirt, shoes, bag) and the fur: five slots.</summary>
     protected static WearSetData PartySet() => RunFixture.PartySet();
 
     /// <summary>A set of <paramref name="pieces"/> drawn pieces of distinct slots (A, B, C, D, F, G), plus the fur.</summary>
@@ -34,8 +34,8 @@ public abstract class RunTest : FrameworkTest
     {
         var all = new (ModelType, OutfitType)[]
         {
-            (ModelType.Hat_12, OutfitType.A), (ModelType.Bit_17, OutfitType.B), (ModelType.Skirt, OutfitType.C),
-            (ModelType.Shoe, OutfitType.D), (ModelType.Wings_Valkyria, OutfitType.F), (ModelType.Blade_26, OutfitType.G),
+            (ModelType.Hat_12, OutfitType.A), (ModelType.Skirt, OutfitType.B), (ModelType.Shoe, OutfitType.C),
+            (ModelType.Bag_11, OutfitType.D), (ModelType.Bit_17, OutfitType.F), (ModelType.Blade_26, OutfitType.G),
         };
         return new WearSetData { Type = WearSetType.Standart, AttributesData = [.. all.Take(pieces).Select(p => RunFixture.Item(p.Item1, p.Item2))] };
     }

@@ -38,6 +38,7 @@ public static class RoadTemplates
         var index = 0;
         foreach (var o in data.objects)
         {
+            if (RoadValidator.Check(o, data.length).Any()) continue;
             var built = Place(root.Transform, finish.Transform, o, looks, road, index++);
             if (built is FinishScum judge) placeholder._finishScums.Add(judge);
         }

@@ -40,8 +40,64 @@ public static class RunContent
         foreach (var background in Resources.Load<BackgroundLooks>(BackgroundLooks.Path)?.backgrounds ?? [])
             registry.Register(BackgroundsFolder + "/" + background.name, BackgroundTemplates.Template(background, drawn));
         foreach (var road in registry.LoadAll<RoadData>(RoadDataFolder))
+        {
+            // A faulty object is logged and left out; the rest of the road is built.
+            var problems = RoadValidator.Validate(RoadDataFolder + "/" + road.Name + ".json", road);
+            foreach (var problem in problems) Log.Error("RunContent: " + problem);
             registry.Register(RoadsFolder + "/" + road.Name, RoadTemplates.Template(road.Name, road, drawn));
+        }
         return drawn;
+    }
+
+    /// <summary>The (slot, model) pairs of the world's catalogue: every item and every set's piece.</summary>
+    public static IEnumerable<(OutfitType Slot, ModelType Model)> CataloguePieces()
+    {
+        var catalogue = GameCatalogue.Current;
+        foreach (var item in catalogue.AttributeStorage.AttributesData)
+        {
+            if (item?.AttributeModel is { } m) yield return (m.OutfitType, m.ModelType);
+        }
+        foreach (var set in catalogue.WearSetStorage.WearSetData)
+        {
+            foreach (var item in set?.AttributesData ?? [])
+            {
+                if (item?.AttributeModel is { } m) yield return (m.OutfitType, m.ModelType);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Registers the run's templates for the game's catalogue and loads the catalogue again, checked against what
+    /// the run knows: the backgrounds, the roads' gift boxes, and that every template it names exists.
+    /// </summary>
+    public static RunLooks RegisterForCatalogue()
+    {
+        var looks = Register(CataloguePieces);
+        GameCatalogue.Current.Load(Facts(looks));
+        return looks;
+    }
+
+    /// <summary>What the catalogue's rules need to know of the run.</summary>
+    public static CatalogueFacts Facts(RunLooks looks)
+    {
+        ArgumentNullException.ThrowIfNull(looks);
+        var gifts = new List<(string File, string Entry, WearSetType Set)>();
+        foreach (var road in ContentRegistry.Current.LoadAll<RoadData>(RoadDataFolder))
+        {
+            for (var i = 0; i < road.objects.Count; i++)
+            {
+                if (road.objects[i].kind == RoadObjectKinds.GiftBox)
+                    gifts.Add((RoadDataFolder + "/" + road.Name + ".json", $"objects[{i}]", road.objects[i].set));
+            }
+        }
+        return new CatalogueFacts
+        {
+            BackgroundCount = Resources.Load<LevelBackgrounds>(LevelBackgrounds.Path)?.BackgroundSettings.Count ?? 0,
+            GiftBoxSets = gifts,
+            // Every breed's view carries every catalogue piece that has a drawing.
+            BreedHasPiece = (_, piece) => looks.Outfits.Find(piece.ModelType) is not null,
+            RequireTemplates = true,
+        };
     }
 
     /// <summary>The pick-up view of an outfit model: the model on its own (a pair of shoes side by side).</summary>
