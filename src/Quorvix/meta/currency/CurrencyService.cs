@@ -36,6 +36,7 @@ public class CurrencyService : ServiceWithConfig<CurrencyServiceConfig>, ICurren
         Log.Info("CurrencyService Load", this);
         _currencyAction = [];
         LoadServiceConfig();
+        RegisterIcons();
         if (_saveManager is null) Log.Warning("CurrencyService: no save service; balances are not kept", this);
         else _saveManager.Register(this);
         var entries = Entries;
@@ -51,6 +52,16 @@ public class CurrencyService : ServiceWithConfig<CurrencyServiceConfig>, ICurren
     }
 
     private CurrencyServiceConfig.CurrencyConfig?[] Entries => Config?.CurrencyTypes ?? [];
+
+    // Every currency with an icon has one at its address, drawn by the framework unless the content brings its own.
+    private void RegisterIcons()
+    {
+        foreach (var entry in Entries)
+        {
+            if (entry is null || entry.NoIcon || string.IsNullOrEmpty(entry.UniqueID)) continue;
+            if (Enum.TryParse<CURRENCY>(entry.UniqueID, true, out var currency)) CurrencyIcons.RegisterDefaults(ContentRegistry.Current, currency);
+        }
+    }
 
     /// <summary>The saved balances, or null when the record is absent or is not {"currency_values": [integers]}.</summary>
     private int[]? ReadSavedValues(JSONNode? record)
