@@ -5,7 +5,7 @@ namespace Quorvix.Currency;
 
 /// <summary>
 /// Draws the wallet's default currency pictures in code, in the popups' flat look: a round badge with a soft rim
-/// and a white emblem (a coin's star, a gem's facets, a crown, a crossed-out "ad" screen). Shapes are signed
+/// and a white emblem (a coin's star, a gem's facets, a crown, a level's flag, a crossed-out advertisement screen). Shapes are signed
 /// distances, so edges are anti-aliased at every size.
 /// </summary>
 internal static class CurrencyIconArt
@@ -67,6 +67,10 @@ internal static class CurrencyIconArt
         CURRENCY.Vip => Badge("#6A3BB8", "#9B5CF0", "#C39BFF",
             (Polygon([new(-0.5f, -0.32f), new(0.5f, -0.32f), new(0.56f, 0.3f), new(0.25f, 0.02f), new(0f, 0.44f), new(-0.25f, 0.02f), new(-0.56f, 0.3f)]), Rgb("#FFD45C")),
             (Box(new Vector2(0, -0.4f), new Vector2(0.5f, 0.06f)), Rgb("#FFD45C"))),
+        CURRENCY.Level => Badge("#2A9A68", "#3CC48A", "#8FE6BD",
+            (Box(new Vector2(-0.22f, -0.02f), new Vector2(0.05f, 0.48f)), Rgb("#FFFFFF")),
+            (Polygon([new(-0.17f, 0.46f), new(0.42f, 0.27f), new(-0.17f, 0.06f)]), Rgb("#FFD45C")),
+            (Box(new Vector2(-0.22f, -0.5f), new Vector2(0.22f, 0.05f)), Rgb("#FFFFFF"))),
         CURRENCY.Noads => Badge("#C9383F", "#F25F5C", "#FF9C98",
             (Ring(Box(new Vector2(0, 0.02f), new Vector2(0.42f, 0.3f)), 0.07f), Rgb("#FFFFFF")),
             (Capsule(new Vector2(-0.5f, -0.42f), new Vector2(0.5f, 0.46f), 0.08f), Rgb("#FFFFFF"))),
