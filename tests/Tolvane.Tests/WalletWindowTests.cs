@@ -12,8 +12,7 @@ namespace Tolvane.Tests;
 
 /// <summary>
 /// The wallet's shipped currencies drawn in a real window: a card with one row per currency, its icon loaded by the
-/// wallet's address and its balance kept by a count text. Needs a display (TOLVANE_WINDOW_TESTS=1, filter
-/// Category=Window); elsewhere it is reported as skipped.
+/// wallet's address and its balance kept by a count text. A window test (see <see cref="WindowFactAttribute"/>).
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class WalletWindowTests(ITestOutputHelper output)
