@@ -46,7 +46,13 @@ public sealed class CallbackList<T> : ICopyableField
 
     public void Invoke(T value)
     {
-        if (_listeners.Count == 0) return;
+        // The closures live in their own method: captured arguments would otherwise be boxed into one on every
+        // call, listeners or not (a scroll view raises this every frame it moves).
+        if (_listeners.Count > 0) InvokeAll(value);
+    }
+
+    private void InvokeAll(T value)
+    {
         foreach (var listener in _listeners.ToArray()) CallbackGuard.Run(() => listener(value));
     }
 
@@ -73,7 +79,11 @@ public sealed class CallbackList<T1, T2> : ICopyableField
 
     public void Invoke(T1 a, T2 b)
     {
-        if (_listeners.Count == 0) return;
+        if (_listeners.Count > 0) InvokeAll(a, b);
+    }
+
+    private void InvokeAll(T1 a, T2 b)
+    {
         foreach (var listener in _listeners.ToArray()) CallbackGuard.Run(() => listener(a, b));
     }
 
