@@ -39,9 +39,11 @@ public sealed class PagesTests : FrameworkTest
         });
     });
 
-    private PagesScrollList Strip(params string[] ids)
+    private PagesScrollList Strip(params string[] ids) => Strip(0f, ids);
+
+    private PagesScrollList Strip(float matchWidthOrHeight, params string[] ids)
     {
-        _canvas = UIObject.CreateCanvas("UI");
+        _canvas = UIObject.CreateCanvas("UI", matchWidthOrHeight: matchWidthOrHeight);
         var list = PageTemplates.Strip(_canvas.Transform, ids);
         list.PageFocusedEvent += p => _events.Add("focused " + p.UniqueID);
         list.PageFocusedByClickEvent += p => _events.Add("click " + p.UniqueID);
@@ -50,9 +52,11 @@ public sealed class PagesTests : FrameworkTest
         return list;
     }
 
-    private PagesScrollList Loaded(params string[] ids)
+    private PagesScrollList Loaded(params string[] ids) => Loaded(0f, ids);
+
+    private PagesScrollList Loaded(float matchWidthOrHeight, params string[] ids)
     {
-        var list = Strip(ids);
+        var list = Strip(matchWidthOrHeight, ids);
         Assert.True(Host.StepUntil(() => list.IsInited, 100));
         Host.Step(60);
         _events.Clear();
@@ -254,5 +258,60 @@ public sealed class PagesTests : FrameworkTest
         list.GoToPage("B", false, false, null);
         Assert.Empty(Logs.OfType(LogType.Exception));
         LocalisationTables.Reset();
+    }
+
+    [Fact]
+    public void Recycled_tabs_are_initialised_again_for_their_page_and_only_a_drag_moves_the_row()
+    {
+        ContentRegistry.Current.Register("Tabs/Tab", PageTemplates.TabButton());
+        var list = Strip("A", "B", "C", "D");
+        LoopListView view = null!;
+        UIObject.Create("Row", _canvas.Transform, o =>
+        {
+            o.Rect().SetPlacement(Vector2.Zero, new Vector2(0, 0), Vector2.Zero, Vector2.Zero, new Vector2(600f, 150f));
+            var scroll = o.AddComponent<ScrollRect>();
+            scroll.Vertical = false;
+            scroll.Content = UIObject.Create("Content", o.Transform).Rect();
+            view = o.AddComponent<LoopListView>();
+            view.ItemTemplates.Add(PageTemplates.TabButton());
+            view.ItemSize = 300f;
+            o.AddComponent<PagesScrollTabsLoopList>()._pagesScrollList = list;
+        });
+        Assert.True(Host.StepUntil(() => list.IsInited, 100));
+        Host.Step(5);
+        Assert.Equal(4, view.ItemCount);
+        Assert.Equal("A", Tab(view, 0).Page!.UniqueID);
+
+        list.GoToPage("D", false, false, null);
+        Host.Step(5);
+        Assert.Null(view.GetShownItemByIndex(3));
+        list.GoToPage("A", false, false, null);
+        list.GoToPage(3, true, false, null);
+        Host.Step(5);
+        Assert.Equal("D", Tab(view, 3).Page!.UniqueID);
+        view.MovePanelToItemIndex(0, 0f);
+        Host.Step(5);
+        Assert.Equal("A", Tab(view, 0).Page!.UniqueID);
+        Assert.Equal("B", Tab(view, 1).Page!.UniqueID);
+    }
+
+    private static PagesScrollTabButton Tab(LoopListView view, int index) =>
+        view.GetShownItemByIndex(index)!.GetComponent<PagesScrollTabButton>()!;
+
+    [Fact]
+    public void A_new_width_relays_the_strip_and_shows_the_focused_page_again()
+    {
+        // Matched on height, so a wider screen makes a wider visible area.
+        var list = Loaded(1f, "A", "B", "C");
+        list.Show(new PagesScrollList.ContentShowData("B", "data"));
+        Assert.Equal(("B", 0.5f), (list.FocusedPage!.UniqueID, Position(list)));
+        _events.Clear();
+
+        Screen.SetSize(1200, 1920, 480);
+        Host.Step(90);
+        var cell = list.GetComponent<ScrollRect>()!.Content!.SceneObject.GetComponent<GridLayoutGroup>()!.CellSize;
+        Assert.Equal(list.GetComponent<ScrollRect>()!.ViewRect.Rect.Width, cell.X, 1);
+        Assert.Equal(["focused B", "click B"], _events);
+        Assert.Equal(0.5f, Position(list), 3);
     }
 }
