@@ -113,7 +113,7 @@ public sealed class FlyEffectTests : FlyTest
             onComplete(() => completed++);
             start(0, false);
         }
-        Step(2);
+        Step(1);
         Assert.Equal(effects.Count, completed);
         Assert.All(effects, e => Assert.False(e.Flying()));
         Assert.Empty(Logs.OfType(LogType.Error).Concat(Logs.OfType(LogType.Exception)));

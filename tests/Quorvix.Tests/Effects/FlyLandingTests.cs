@@ -87,3 +87,30 @@ public sealed class FlyLandingTests
         Assert.Equal(30, scales.Count);
     }
 }
+
+/// <summary>Once the pool holds its elements, the frames of a flight (landings and holds included) allocate nothing.</summary>
+public sealed class FlyAllocationTests : FlyTest
+{
+    [Fact]
+    public void The_frames_of_a_flight_allocate_nothing_once_the_pool_is_warm()
+    {
+        Counter.SceneObject.AddComponent<FlyElementCompleteScaleEffect>();
+        var effect = Effect<FlyFromCircleEffect>(max: 50, duration: 0.5f, insert: 1f, setUp: e => e.flyCurved = true);
+        var confetti = new SceneObject("Confetti").AddComponent<Quorvix.Effects.CircleAreaBaseConfettiController>();
+        confetti._confettiTemplate = Quorvix.Effects.EffectTemplates.Confetti(200);
+        confetti._maxParticles = 1;
+        var landings = 0;
+        effect.OnElementFlyComplete += (_, _) => landings++;
+        effect.StartFly(50, force: true);
+        Step(150);
+        effect.StartFly(50, force: true);
+        confetti.StartConfetti();
+        Step(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Step(150);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(100, landings);
+        Assert.Equal(0, allocated);
+        Assert.Equal(50, effect.Transform.ChildCount);
+    }
+}
