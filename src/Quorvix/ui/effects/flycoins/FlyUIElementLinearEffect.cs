@@ -45,9 +45,7 @@ public class FlyUIElementLinearEffect : UIBehaviour, IFlyUIElementEffect
 
     public virtual void StartFly(int count, bool force)
     {
-        if (Core.IsFlying && !force) return;
-        Core.IsFlying = true;
-        CreateInternalTween(Math.Min(Math.Max(count, 0), _parameters.MaxElements));
+        if (Core.TryBegin(force)) CreateInternalTween(FlyElementsCore.Cap(count, _parameters.MaxElements));
     }
 
     public virtual void ClearPool() => Core.ClearAll(destroyChildren: true);

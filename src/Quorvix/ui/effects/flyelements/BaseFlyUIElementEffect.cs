@@ -49,9 +49,7 @@ public abstract class BaseFlyUIElementEffect : UIBehaviour, IFlyUIElementsEffect
 
     public virtual void StartFly(int count, bool force)
     {
-        if (Core.IsFlying && !force) return;
-        Core.IsFlying = true;
-        StartFlyInternal(Math.Min(Math.Max(count, 0), DefaultParams.MaxElements), force);
+        if (Core.TryBegin(force)) StartFlyInternal(FlyElementsCore.Cap(count, DefaultParams.MaxElements), force);
     }
 
     public virtual void ClearAll() => Core.ClearAll(destroyChildren: true);

@@ -56,7 +56,18 @@ internal sealed class FlyElementsCore
     /// <summary>The id of this effect's main sequences.</summary>
     public string TweenId { get; }
 
-    public bool IsFlying { get; set; }
+    public bool IsFlying { get; private set; }
+
+    /// <summary>Starts a flight unless one runs and <paramref name="force"/> is not set.</summary>
+    public bool TryBegin(bool force)
+    {
+        if (IsFlying && !force) return false;
+        IsFlying = true;
+        return true;
+    }
+
+    /// <summary>The number of elements a flight of <paramref name="count"/> uses.</summary>
+    public static int Cap(int count, int max) => Math.Min(Math.Max(count, 0), max);
 
     public List<TweenElementData> TempElements { get; } = [];
 
