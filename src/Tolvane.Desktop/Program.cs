@@ -79,7 +79,12 @@ public static class Program
                 DevRun = options.DevRun,
                 DebugBuild = options.DebugBuild,
                 Seed = options.Seed,
-                Configure = options.SafeArea.IsNone ? null : world => Engine.UI.Screen.SimulatedInsets = options.SafeArea,
+                Configure = world =>
+                {
+                    if (!options.SafeArea.IsNone) Engine.UI.Screen.SimulatedInsets = options.SafeArea;
+                    // In the window a purchase shows the store's sheet for the player; headless runs answer on their own.
+                    if (!options.Headless) world.GetService<Platform.Purchasing.Store>().Simulation.ShowSheet = true;
+                },
             };
             if (options.Headless) return RunHeadless(options, host, paced: false);
             return RunWindow(options, host);

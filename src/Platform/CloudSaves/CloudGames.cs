@@ -10,8 +10,7 @@ namespace Platform.CloudSaves;
 /// </summary>
 public sealed class CloudGames : IWorldService, IFrameSystem
 {
-    private readonly List<(double Due, long Frame, Action Deliver)> _answers = [];
-    private readonly List<(double Due, long Frame, Action Deliver)> _due = [];
+    private readonly LaterAnswers _answers = new();
     private World? _world;
     private CloudSavedGamesClient? _client;
 
@@ -123,9 +122,7 @@ public sealed class CloudGames : IWorldService, IFrameSystem
     /// <summary>Delivers <paramref name="deliver"/> after <paramref name="delay"/> seconds of real time (null: never).</summary>
     internal void Answer(double? delay, Action deliver)
     {
-        var world = _world ?? World.Current;
-        var due = delay is { } d ? world.Clock.RealTime + Math.Max(d, 0) : double.PositiveInfinity;
-        _answers.Add((due, world.Clock.FrameCount, deliver));
+        _answers.Add(_world ?? World.Current, delay, deliver);
     }
 
     internal void Debug(string message)
@@ -133,31 +130,5 @@ public sealed class CloudGames : IWorldService, IFrameSystem
         if (DebugLogEnabled) Log.Info("CloudGames: " + message);
     }
 
-    void IFrameSystem.Step(World world)
-    {
-        if (_answers.Count == 0) return;
-        var now = world.Clock.RealTime;
-        var frame = world.Clock.FrameCount;
-        // Answers given while delivering wait for a later frame, as a real service's would.
-        _due.Clear();
-        for (var i = 0; i < _answers.Count; i++)
-        {
-            var a = _answers[i];
-            if (a.Frame < frame && a.Due <= now + 1e-9) _due.Add(a);
-        }
-        if (_due.Count == 0) return;
-        _answers.RemoveAll(a => a.Frame < frame && a.Due <= now + 1e-9);
-        foreach (var answer in _due)
-        {
-            try
-            {
-                answer.Deliver();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
-        _due.Clear();
-    }
+    void IFrameSystem.Step(World world) => _answers.Step(world);
 }

@@ -65,19 +65,8 @@ internal static class CloudSaveFiles
     {
         Directory.CreateDirectory(Folder);
         var meta = JsonSerializer.Serialize(new Meta(version.PlayedTime.Ticks, version.ModifiedUtc, version.Description));
-        ReplaceAtomically(path + MetaSuffix, System.Text.Encoding.UTF8.GetBytes(meta));
-        ReplaceAtomically(path, version.Data);
-    }
-
-    private static void ReplaceAtomically(string path, byte[] bytes)
-    {
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
+        StandInFiles.ReplaceAtomically(path + MetaSuffix, System.Text.Encoding.UTF8.GetBytes(meta));
+        StandInFiles.ReplaceAtomically(path, version.Data);
     }
 
     private static void DeleteAt(string path)

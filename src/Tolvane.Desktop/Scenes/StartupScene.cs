@@ -6,6 +6,7 @@ using Quorvix;
 using Quorvix.Analytics;
 using Quorvix.Audio;
 using Quorvix.Currency;
+using Quorvix.Iap;
 using Quorvix.Loading;
 using Quorvix.Network;
 using Quorvix.Promo;
@@ -80,6 +81,8 @@ public static class StartupScene
         // Device services. The network check does not block: a desktop start must also work offline.
         StartupEntry.Service<NetworkManager>(static n => n.NoNetworkOnCheck.AddListener(ShowNoConnection)),
         StartupEntry.Service<VibrationTapticService>(),
+        // Purchases: after the save service, the wallet and the network check; loaded once the store has initialised.
+        StartupEntry.Service<IapManagerOffline>(),
         StartupEntry.Wait(10f),
         // The game's own service, before the boot scene: the pet, the HUD and the controller look it up once.
         StartupEntry.Object(nameof(ChestRoomService), static o =>

@@ -31,19 +31,27 @@ public static class PopupTemplates
     {
         Register(content, POPUP.Message, "i");
         Register(content, POPUP.GDPRForget, "!");
+        // The purchase service names their texts in the show data.
+        Register(content, POPUP.PurchaseSuccess, "$", keysFromShowData: true);
+        Register(content, POPUP.PurchaseFailed, "!", keysFromShowData: true);
     }
 
-    private static void Register(ContentRegistry content, POPUP id, string badge)
+    private static void Register(ContentRegistry content, POPUP id, string badge, bool keysFromShowData = false)
     {
         var path = PopupsManager.PopupsFolder + id;
-        if (!content.Contains(path)) content.Register(path, Message(id.ToString(), badge));
+        if (!content.Contains(path)) content.Register(path, Message(id.ToString(), badge, keysFromShowData));
     }
 
-    /// <summary>A <see cref="MessagePopup"/> template: title, description, accept button, close button.</summary>
-    public static ObjectTemplate Message(string name, string badge = "i") => UIObject.Template(name, root =>
+    /// <summary>
+    /// A <see cref="MessagePopup"/> template: title, description, accept button, close button. With
+    /// <paramref name="keysFromShowData"/> the popup takes its title and description keys from its show data
+    /// (<see cref="MessageKeysContent"/>).
+    /// </summary>
+    public static ObjectTemplate Message(string name, string badge = "i", bool keysFromShowData = false) => UIObject.Template(name, root =>
     {
         var card = Frame(root, out var popup, withClose: true, static o => o.AddComponent<MessagePopup>());
         var message = (MessagePopup)popup;
+        if (keysFromShowData) message._content = root.AddComponent<MessageKeysContent>();
 
         var title = UIFactory.Label(card, "", UIStyle.TitleSize, UIStyle.Ink, TextAnchor.MiddleCenter, "Title");
         title.FontStyle = FontStyle.Bold;

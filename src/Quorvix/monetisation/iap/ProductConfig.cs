@@ -1,14 +1,7 @@
+using Platform.Purchasing;
 using Quorvix.Currency;
 
 namespace Quorvix.Iap;
-
-/// <summary>Kind of a store product, as the purchasing catalogue knows it.</summary>
-public enum ProductType
-{
-    Consumable = 0,
-    NonConsumable = 1,
-    Subscription = 2,
-}
 
 /// <summary>One store product of the purchase configuration. Field names are the configuration's keys.</summary>
 [Serializable]

@@ -1,0 +1,50 @@
+using Engine;
+
+namespace Platform;
+
+/// <summary>
+/// The answers of a stand-in SDK that are still to come. Each is delivered on the main loop at the earliest in
+/// the frame after it was scheduled (never inside the caller's stack), once its latency of real time has passed;
+/// a latency of null never comes. A stand-in steps it from a frame system of its world.
+/// </summary>
+internal sealed class LaterAnswers
+{
+    private readonly List<(double Due, long Frame, Action Deliver)> _answers = [];
+    private readonly List<(double Due, long Frame, Action Deliver)> _due = [];
+
+    public int Count => _answers.Count;
+
+    /// <summary>Delivers <paramref name="deliver"/> after <paramref name="delay"/> seconds of real time (null: never).</summary>
+    public void Add(World world, double? delay, Action deliver)
+    {
+        var due = delay is { } d ? world.Clock.RealTime + Math.Max(d, 0) : double.PositiveInfinity;
+        _answers.Add((due, world.Clock.FrameCount, deliver));
+    }
+
+    public void Clear() => _answers.Clear();
+
+    public void Step(World world)
+    {
+        if (_answers.Count == 0) return;
+        var now = world.Clock.RealTime;
+        var frame = world.Clock.FrameCount;
+        // Answers given while delivering wait for a later frame, as a real service's would.
+        _due.Clear();
+        foreach (var a in _answers)
+            if (a.Frame < frame && a.Due <= now + 1e-9) _due.Add(a);
+        if (_due.Count == 0) return;
+        _answers.RemoveAll(a => a.Frame < frame && a.Due <= now + 1e-9);
+        foreach (var answer in _due)
+        {
+            try
+            {
+                answer.Deliver();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        _due.Clear();
+    }
+}

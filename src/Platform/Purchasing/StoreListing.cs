@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Engine;
+
+namespace Platform.Purchasing;
+
+/// <summary>
+/// What the store's console holds of the application's products: titles, descriptions, prices per currency,
+/// free-trial days and availability. The stand-in reads it from "Store/listing.json" of the content folder;
+/// tests set their own. A product of the application's catalogue that the listing lacks is unknown to the store.
+/// </summary>
+public sealed class StoreListing
+{
+    public const string ContentFile = "Store/listing.json";
+
+    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    [JsonPropertyName("products")]
+    public List<Entry> Products { get; init; } = [];
+
+    public Entry? Find(string id) => Products.Find(p => string.Equals(p.Id, id, StringComparison.Ordinal));
+
+    /// <summary>The shipped listing; an empty one (with an error) when the file is missing or broken.</summary>
+    public static StoreListing LoadShipped()
+    {
+        var path = Path.Combine(Application.ContentPath, ContentFile);
+        try
+        {
+            if (!File.Exists(path))
+            {
+                Log.Error("Store: no product listing at " + path);
+                return new StoreListing();
+            }
+            return Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Error("Store: the product listing " + path + " can't be read: " + e.Message);
+            return new StoreListing();
+        }
+    }
+
+    public static StoreListing Parse(string json) => JsonSerializer.Deserialize<StoreListing>(json, Options) ?? new StoreListing();
+
+    /// <summary>One listed product.</summary>
+    public sealed class Entry
+    {
+        [JsonPropertyName("id")]
+        public string Id { get; init; } = "";
+
+        [JsonPropertyName("title")]
+        public string Title { get; init; } = "";
+
+        [JsonPropertyName("description")]
+        public string Description { get; init; } = "";
+
+        /// <summary>Price by ISO 4217 code.</summary>
+        [JsonPropertyName("prices")]
+        public Dictionary<string, decimal> Prices { get; init; } = [];
+
+        [JsonPropertyName("trialDays")]
+        public int TrialDays { get; init; }
+
+        [JsonPropertyName("available")]
+        public bool Available { get; init; } = true;
+
+        /// <summary>The price in <paramref name="currencyCode"/>, else in US dollars, else nothing.</summary>
+        internal StoreProductMetadata? Metadata(string currencyCode)
+        {
+            if (Prices.TryGetValue(currencyCode, out var price)) return new StoreProductMetadata(FormatPrice(currencyCode, price), currencyCode, price);
+            if (Prices.TryGetValue("USD", out price)) return new StoreProductMetadata(FormatPrice("USD", price), "USD", price);
+            return null;
+        }
+    }
+
+    /// <summary>The price as the store shows it: "$4.99" for dollars, "4,49 €" for euros, else the amount and the code.</summary>
+    public static string FormatPrice(string currencyCode, decimal price) => currencyCode switch
+    {
+        "USD" => "$" + price.ToString("0.00", CultureInfo.InvariantCulture),
+        "EUR" => price.ToString("0.00", CultureInfo.InvariantCulture).Replace('.', ',') + " €",
+        _ => price.ToString("0.00", CultureInfo.InvariantCulture) + " " + currencyCode,
+    };
+}

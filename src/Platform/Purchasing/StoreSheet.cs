@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Platform.Purchasing;
+
+/// <summary>
+/// The stand-in store's purchase sheet, over everything else in the window: the product's title and description,
+/// its price as the store shows it (with the free trial of a subscription), "Buy" and "Cancel", and a mark that
+/// no money is taken. It rises from the bottom in real time, so it moves while the game is paused. The player's
+/// choice closes it and answers the purchase on a later frame.
+/// </summary>
+public sealed class StoreSheet : Component
+{
+    /// <summary>Above the popups (500) and the loading overlay.</summary>
+    public const int SortingOrder = 2000;
+
+    public const string TestMark = "Test purchase: no money is taken";
+
+    private const float SheetHeight = 900f;
+    private const float RiseSeconds = 0.25f;
+
+    private static readonly Color MarkTint = new(0.24f, 0.66f, 0.99f, 0.16f);
+    private static readonly Color SheetShadow = new(0.12f, 0.08f, 0.2f, 0.3f);
+
+    private Store? _store;
+    private StoreProduct? _product;
+    private RectTransform? _sheet;
+    private float _age;
+    private bool _answered;
+
+    public Label? TitleLabel { get; private set; }
+
+    public Label? PriceLabel { get; private set; }
+
+    public Button? BuyButton { get; private set; }
+
+    public Button? CancelButton { get; private set; }
+
+    public StoreProduct? Product => _product;
+
+    internal static StoreSheet Open(Store store, StoreProduct product, StoreListing.Entry? entry)
+    {
+        StoreSheet sheet = null!;
+        var root = UIObject.Create("StoreSheet", null, o =>
+        {
+            var canvas = o.AddComponent<Canvas>();
+            canvas.SortingOrder = SortingOrder;
+            o.AddComponent<CanvasScaler>();
+            var scrim = o.AddComponent<Image>();
+            scrim.Color = UIStyle.Scrim;
+            sheet = o.AddComponent<StoreSheet>();
+            sheet._store = store;
+            sheet._product = product;
+            sheet.Build(o.Transform, product, entry);
+        });
+        EngineObject.KeepAlive(root);
+        return sheet;
+    }
+
+    private void Build(Transform root, StoreProduct product, StoreListing.Entry? entry)
+    {
+        // The card reaches below the screen's edge so only its top corners show rounded.
+        var card = UIFactory.Panel(root, "Sheet", UIStyle.Panel, UIStyle.CornerRadius + 12f);
+        card.RectTransform.SetPlacement(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, -60f), new Vector2(0, SheetHeight + 60f));
+        var shadow = card.SceneObject.AddComponent<Shadow>();
+        shadow.EffectDistance = new Vector2(0f, 10f);
+        shadow.EffectColor = SheetShadow;
+        _sheet = card.RectTransform;
+        var content = card.Transform;
+
+        var grabber = UIFactory.Panel(content, "Grabber", UIStyle.PanelAlt, 8f);
+        grabber.RectTransform.Place(new Vector2(0, -36f), new Vector2(140f, 16f), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+
+        var store = UIFactory.Label(content, "Test store", UIStyle.SmallSize, UIStyle.Muted, TextAnchor.MiddleLeft, "Store");
+        store.FontStyle = FontStyle.Bold;
+        store.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(0, 1), new Vector2(80f, -80f), new Vector2(0, 70f));
+
+        var mark = UIFactory.Panel(content, "TestMark", MarkTint, 30f);
+        mark.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -170f), new Vector2(-160f, 80f));
+        var markLabel = UIFactory.Label(mark.Transform, TestMark, UIStyle.SmallSize, UIStyle.Secondary, TextAnchor.MiddleCenter, "Label");
+        markLabel.FontStyle = FontStyle.Bold;
+        markLabel.RectTransform.Stretch(20f, 0, 20f, 0);
+
+        var title = entry?.Title is { Length: > 0 } t ? t : product.Definition.Id;
+        TitleLabel = UIFactory.Label(content, title, UIStyle.TitleSize, UIStyle.Ink, TextAnchor.MiddleLeft, "Title");
+        TitleLabel.FontStyle = FontStyle.Bold;
+        TitleLabel.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -290f), new Vector2(-160f, 100f));
+
+        var description = UIFactory.Label(content, entry?.Description ?? "", UIStyle.BodySize, UIStyle.Muted, TextAnchor.UpperLeft, "Description");
+        description.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -400f), new Vector2(-160f, 130f));
+
+        var price = product.Metadata.LocalizedPriceString;
+        var trial = entry?.TrialDays ?? 0;
+        var priceText = product.Definition.Type == ProductType.Subscription && trial > 0
+            ? trial + "-day free trial, then " + price
+            : price;
+        PriceLabel = UIFactory.Label(content, priceText, UIStyle.ButtonTextSize, UIStyle.Ink, TextAnchor.MiddleLeft, "Price");
+        PriceLabel.FontStyle = FontStyle.Bold;
+        PriceLabel.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -560f), new Vector2(-160f, 90f));
+
+        CancelButton = UIFactory.Button(content, "Cancel", Cancel, UIStyle.PanelAlt, "CancelButton");
+        CancelButton.RectTransform.SetPlacement(new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(20f, 120f), new Vector2(-100f, 150f));
+        if (CancelButton.SceneObject.Find("Label")?.GetComponent<Label>() is { } cancelLabel) cancelLabel.Color = UIStyle.Ink;
+
+        BuyButton = UIFactory.Button(content, "Buy", Buy, UIStyle.Primary, "BuyButton");
+        BuyButton.RectTransform.SetPlacement(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-20f, 120f), new Vector2(-100f, 150f));
+
+        Pose();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_age >= RiseSeconds) return;
+        _age += Time.UnscaledDeltaTime;
+        Pose();
+    }
+
+    private void Pose()
+    {
+        if (_sheet is null) return;
+        var t = Math.Clamp(_age / RiseSeconds, 0f, 1f);
+        var eased = 1f - (1f - t) * (1f - t) * (1f - t);
+        _sheet.AnchoredPosition = new Vector2(0, -60f - (1f - eased) * SheetHeight);
+    }
+
+    /// <summary>The player's "Buy".</summary>
+    public void Buy() => Answer(buy: true);
+
+    /// <summary>The player's "Cancel".</summary>
+    public void Cancel() => Answer(buy: false);
+
+    private void Answer(bool buy)
+    {
+        if (_answered || _store is null || _product is null) return;
+        _answered = true;
+        _store.AnswerSheet(_product, buy);
+        Destroy(SceneObject);
+    }
+}
