@@ -65,12 +65,19 @@ public sealed class StoreListing
         [JsonPropertyName("available")]
         public bool Available { get; init; } = true;
 
+        /// <summary>A price text that replaces the formatted one (a store answering "0" or nothing), for tests of such stores.</summary>
+        [JsonPropertyName("priceText")]
+        public string? PriceText { get; init; }
+
         /// <summary>The price in <paramref name="currencyCode"/>, else in US dollars, else nothing.</summary>
         internal StoreProductMetadata? Metadata(string currencyCode)
         {
-            if (Prices.TryGetValue(currencyCode, out var price)) return new StoreProductMetadata(FormatPrice(currencyCode, price), currencyCode, price);
-            if (Prices.TryGetValue("USD", out price)) return new StoreProductMetadata(FormatPrice("USD", price), "USD", price);
-            return null;
+            if (!Prices.TryGetValue(currencyCode, out var price))
+            {
+                if (!Prices.TryGetValue("USD", out price)) return null;
+                currencyCode = "USD";
+            }
+            return new StoreProductMetadata(PriceText ?? FormatPrice(currencyCode, price), currencyCode, price);
         }
     }
 
