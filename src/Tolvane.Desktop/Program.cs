@@ -13,6 +13,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (SaveStressMode.TryRun(out var stressExit)) return stressExit;
+        if (PurchaseStressMode.TryRun(out var purchaseExit)) return purchaseExit;
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping frames as fast as possible." };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
         frames.Validators.Add(r =>
