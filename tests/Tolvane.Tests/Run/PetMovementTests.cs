@@ -97,6 +97,23 @@ public sealed class PetMovementTests : RunTest
     }
 
     [Fact]
+    public void A_finger_that_comes_back_over_its_starting_point_keeps_every_step()
+    {
+        Screen.SetSize(540, 960, 160f);
+        var player = NewPet(PartySet());
+        player.EnableMovement = true;
+        Host.Input.PointerDown(new Vector2(270f, 300f));
+        Step();
+        foreach (var x in new[] { 286f, 270f, 254f })
+        {
+            Host.Input.MovePointer(new Vector2(x, 300f));
+            Step();
+        }
+        // Right 0.5, back onto the start (no steering there), then left 0.5 from the start, not 1.0 from the last sample.
+        Assert.Equal(0f, player.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void A_finger_held_through_the_start_does_not_throw_the_pet_to_a_border()
     {
         Screen.SetSize(540, 960, 160f);

@@ -318,7 +318,13 @@ public sealed class Player : Component
             preCurrentTouchPosition = pointer;
             _touchSeeded = true;
         }
-        if (Vector3.Distance(pointer, startTouchPosition) <= 0f) return;
+        if (Vector3.Distance(pointer, startTouchPosition) <= 0f)
+        {
+            // Back on its starting point the finger does not steer, but the next step is measured from here:
+            // a stale sample would double the next motion.
+            preCurrentTouchPosition = pointer;
+            return;
+        }
         var dpi = Screen.Dpi > 0f ? Screen.Dpi : FallbackDpi;
         var delta = (pointer - preCurrentTouchPosition) / dpi;
         var left = _roadBorder.X;
