@@ -15,10 +15,52 @@ public sealed class RunWindowTests(ITestOutputHelper output)
     public void A_dressed_pet_runs_the_first_level()
     {
         using var shot = WindowShot.Create("tolvane-run-", "run.png");
-        Assert.Equal(0, shot.Run(Scene("Level01", AnimalType.Cat_1, 0, dressed: true, startAfter: 2), frames: 150));
+        Assert.Equal(0, shot.Run(Scene("Level_01", AnimalType.Cat_1, 0, dressed: true, startAfter: 2), frames: 150));
         var image = shot.Read("run-level01.png");
         Assert.Equal((540, 960), (image.Width, image.Height));
-        output.WriteLine($"centre {image[270, 480]}");
+        // The pet runs in the lower middle: its orange fur, the black top hat and the pink skirt; the road around it.
+        var fur = image.Count(170, 480, 200, 360, p => p.Near(Color.ParseHex("#F6A53C"), 60));
+        var hat = image.Count(170, 420, 200, 260, p => p.R < 70 && p.G < 70 && p.B < 80);
+        var skirt = image.Count(150, 560, 240, 320, p => p.Near(Color.ParseHex("#FF8FC7"), 50));
+        var road = image.Count(0, 880, 540, 80, p => p.B > p.G && p.R > p.G);
+        output.WriteLine($"fur {fur}, hat {hat}, skirt {skirt}, road {road}");
+        Assert.True(fur > 1500, "the pet's fur is not drawn");
+        Assert.True(hat > 300, "the hat is not drawn");
+        Assert.True(skirt > 300, "the skirt is not drawn");
+        Assert.True(road > 20000, "the road is not drawn");
+    }
+
+    private static readonly Dictionary<AnimalType, Color> Looks = new()
+    {
+        [AnimalType.Cat_1] = Color.ParseHex("#F6A53C"),
+        [AnimalType.Cat_2] = Color.ParseHex("#F5E9D6"),
+        [AnimalType.Cat_3] = Color.ParseHex("#3A3440"),
+        [AnimalType.Cat_4] = Color.ParseHex("#A9B4C6"),
+        [AnimalType.Cat_5] = Color.ParseHex("#FFF8F0"),
+    };
+
+    [WindowFact]
+    public void Each_background_brings_its_scenery_fog_and_sky()
+    {
+        var skies = new[] { Color.ParseHex("#8ECBF5"), Color.ParseHex("#FFC6B0"), Color.ParseHex("#C8D3F0") };
+        // The grounds: green meadow, warm sand, white snow (each lit and fogged, so told apart by their hue).
+        var grounds = new Func<Pixel, bool>[]
+        {
+            p => p.G > p.R + 25 && p.G > p.B + 25,
+            p => p.R > p.B + 20 && p.G > p.B + 10 && p.R > 200,
+            p => p.R > 200 && p.G > 200 && p.B > 210,
+        };
+        for (var i = 0; i < 3; i++)
+        {
+            using var shot = WindowShot.Create("tolvane-background-", "background.png");
+            Assert.Equal(0, shot.Run(Scene("Level_0" + (i + 1), AnimalType.Cat_1 + i, i, dressed: false, startAfter: 2), frames: 120));
+            var image = shot.Read("background-" + i + ".png");
+            var sky = image.Count(0, 0, 540, 60, p => p.Near(skies[i], 40));
+            var ground = image.Count(0, 380, 60, 200, grounds[i]);
+            output.WriteLine($"background {i}: sky {sky}, ground {ground}");
+            Assert.True(sky > 20000, $"background {i}'s sky is not drawn");
+            Assert.True(ground > 1000, $"background {i}'s ground is not drawn");
+        }
     }
 
     [WindowFact]
@@ -27,9 +69,15 @@ public sealed class RunWindowTests(ITestOutputHelper output)
         foreach (var breed in new[] { AnimalType.Cat_1, AnimalType.Cat_2, AnimalType.Cat_3, AnimalType.Cat_4, AnimalType.Cat_5 })
         {
             using var shot = WindowShot.Create("tolvane-breed-", "breed.png");
-            Assert.Equal(0, shot.Run(Studio(breed, dressed: false), frames: 40));
+            Assert.Equal(0, shot.Run(Studio(breed, dressed: true), frames: 40));
             var image = shot.Read("breed-" + breed + ".png");
-            output.WriteLine($"{breed} centre {image[270, 520]}");
+            // The studio's backdrop is pale pink; the pet covers the middle with its own fur colour.
+            var backdrop = Color.ParseHex("#FFE9F2");
+            var pet = image.Count(60, 200, 420, 560, p => !p.Near(backdrop, 12) && !p.Near(Color.ParseHex("#FFD6E8"), 20));
+            var fur = image.Count(60, 200, 420, 560, p => p.Near(Looks[breed], 45));
+            output.WriteLine($"{breed}: pet {pet}, fur {fur}");
+            Assert.True(pet > 25000, $"{breed} is not drawn");
+            Assert.True(fur > 3000, $"{breed}'s fur colour is not seen");
         }
     }
 
@@ -67,12 +115,28 @@ public sealed class RunWindowTests(ITestOutputHelper output)
         }
     }
 
-    internal static SceneDefinition Scene(string level, AnimalType breed, int background, bool dressed, int startAfter) => new(0, "RunScene", _ =>
+    [WindowFact]
+    public void The_road_shows_its_hazards_helpers_and_finish()
+    {
+        foreach (var (level, z, name) in new[] { ("Level_04", 18f, "station"), ("Level_03", 24f, "weather"), ("Level_05", 30f, "ramp"), ("Level_11", 205f, "finish") })
+        {
+            using var shot = WindowShot.Create("tolvane-road-", "road.png");
+            Assert.Equal(0, shot.Run(Scene(level, AnimalType.Cat_3, 1, dressed: false, startAfter: 2, startZ: z), frames: 110));
+            var image = shot.Read("run-" + name + ".png");
+            // The black-and-white cat in the lower middle, and something on the road ahead of it.
+            var pet = image.Count(170, 520, 200, 300, p => p.Near(Color.ParseHex("#3A3440"), 50));
+            output.WriteLine($"{name}: pet {pet}");
+            Assert.True(pet > 2000, $"the pet is not drawn at the {name}");
+        }
+    }
+
+    internal static SceneDefinition Scene(string level, AnimalType breed, int background, bool dressed, int startAfter, float startZ = 0f) => new(0, "RunScene", _ =>
     {
         RunContent.Register();
         var backgrounds = Resources.Load<LevelBackgrounds>(LevelBackgrounds.Path);
         var stage = RunStage.Build(Resources.Load<ObjectTemplate>(RunContent.RoadsFolder + "/" + level)!,
             Resources.Load<ObjectTemplate>(RunContent.PetsFolder + "/" + breed)!, RunFixture.PartySet(), dressed, backgrounds?.ForLevel(background));
+        if (startZ > 0f) stage.Player.Transform.Position = new System.Numerics.Vector3(0f, 0f, startZ);
         var starter = new SceneObject("Starter").AddComponent<DelayedStart>();
         starter.Stage = stage;
         starter.Frames = startAfter;

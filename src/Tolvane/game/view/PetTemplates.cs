@@ -52,8 +52,8 @@ public static class PetTemplates
         var glory = new SceneObject("GloryLight", root.Transform);
         var halo = MeshRenderer.CreatePrimitive("Halo", PrimitiveType.Cylinder, Color.White, new(0f, 0.02f, 0f), new(1.7f, 0.02f, 1.7f), glory.Transform);
         halo.GetComponent<MeshRenderer>()!.SharedMaterial = RunMaterials.Glow("Glory", new Color(1f, 0.85f, 0.4f, 0.5f));
-        var beam = MeshRenderer.CreatePrimitive("Beam", PrimitiveType.Cylinder, Color.White, new(0f, 1.3f, 0f), new(1.1f, 2.6f, 1.1f), glory.Transform);
-        beam.GetComponent<MeshRenderer>()!.SharedMaterial = RunMaterials.Glow("GloryBeam", new Color(1f, 0.95f, 0.7f, 0.1f));
+        var beam = MeshRenderer.CreatePrimitive("Beam", PrimitiveType.Cylinder, Color.White, new(0f, 1.4f, 0f), new(0.8f, 2.8f, 0.8f), glory.Transform);
+        beam.GetComponent<MeshRenderer>()!.SharedMaterial = RunMaterials.Glow("GloryBeam", new Color(1f, 0.95f, 0.7f, 0.05f));
         glory.SetActive(false);
         view._gloryLight = glory;
 

@@ -51,7 +51,7 @@ public static class RoadTemplates
         var start = o.AddComponent<StartPlaceholder>();
         start._starTransform = new SceneObject("StartPoint", o.Transform).Transform;
         var cam = new SceneObject("StartCamera", o.Transform);
-        cam.Transform.LocalPosition = new Vector3(1.2f, 1.9f, 4.4f);
+        cam.Transform.LocalPosition = new Vector3(1.7f, 2.3f, 5.6f);
         var vcam = cam.AddComponent<VirtualCamera>();
         vcam.Priority = -1;
         vcam.LookAt = start._starTransform;
@@ -132,7 +132,7 @@ public static class RoadTemplates
                 c.Type = o.type;
                 c.isWrongChoise = o.wrong;
                 var viewRoot = new SceneObject("ViewRoot", go.Transform);
-                viewRoot.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
+                viewRoot.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
                 viewRoot.AddComponent<Bob>().Phase = index * 0.7f;
                 c._viewRoot = viewRoot.Transform;
                 Prop(looks, o.wrong ? "BadRing" : "GoodRing", go.Transform, Vector3.Zero);
@@ -416,7 +416,7 @@ public static class RoadTemplates
         {
             if (Materials.TryGetValue(name, out var m)) return m;
             m = RunMaterials.Lit(name);
-            if (name is "Puddle" or "GoodRing" or "BadRing") m.BlendMode = BlendMode.Transparent;
+            if (name is "Puddle") m.BlendMode = BlendMode.Transparent;
             return Materials[name] = m;
         }
     }

@@ -113,7 +113,7 @@ public static class RunContent
             var renderer = root.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
             renderer.SharedMaterial = material;
-            root.Transform.LocalScale = new Vector3(paws ? 1.6f : 1.25f);
+            root.Transform.LocalScale = new Vector3(paws ? 2.2f : 1.8f);
             if (!paws) return;
             // Shoes come as a pair: the second one beside the first, under the same material.
             root.Transform.LocalPosition = new Vector3(-0.15f, 0f, 0f);
