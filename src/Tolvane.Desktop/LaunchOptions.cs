@@ -16,6 +16,9 @@ public sealed record LaunchOptions
 
     public bool DebugBuild { get; init; }
 
+    /// <summary>Place the development mock instead of the advertising service.</summary>
+    public bool MockAds { get; init; }
+
     public int? Seed { get; init; }
 
     /// <summary>Write the window to this PNG file after the last frame, then quit (desktop backend).</summary>

@@ -24,6 +24,7 @@ public static class Program
         var store = new Option<string>("--store") { Description = "The store this build targets.", DefaultValueFactory = _ => "GooglePlay", HelpName = "NAME" };
         var dev = new Option<bool>("--dev") { Description = "Development run: the behaviour of running inside the authoring tool." };
         var debug = new Option<bool>("--debug") { Description = "Debug build: debug tools and logs." };
+        var mockAds = new Option<bool>("--mock-ads") { Description = "Development build: the development mock in place of the advertising service." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the engine's random source, for repeatable runs.", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the window to FILE (PNG) after the last frame and quit.", HelpName = "FILE" };
         var width = new Option<int>("--width") { Description = "Width of the window in pixels.", DefaultValueFactory = _ => 540, HelpName = "PIXELS" };
@@ -43,7 +44,7 @@ public static class Program
                 r.AddError("--safe-area takes \"notch\", \"none\" or \"top,bottom[,left,right]\" in pixels.");
         });
 
-        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, seed, screenshot, width, height, safeArea };
+        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, mockAds, seed, screenshot, width, height, safeArea };
         root.SetAction(parsed => Run(new LaunchOptions
         {
             Headless = parsed.GetValue(headless),
@@ -52,6 +53,7 @@ public static class Program
             Store = parsed.GetValue(store) ?? "GooglePlay",
             DevRun = parsed.GetValue(dev),
             DebugBuild = parsed.GetValue(debug),
+            MockAds = parsed.GetValue(mockAds),
             Seed = parsed.GetValue(seed),
             Screenshot = parsed.GetValue(screenshot),
             Width = parsed.GetValue(width),
@@ -65,6 +67,7 @@ public static class Program
     public static int Run(LaunchOptions options)
     {
         if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
+        Scenes.StartupScene.UseMockAds = options.MockAds;
         var console = new ConsoleLogSink();
         using var file = OpenLogFile();
         Log.AddSink(console);

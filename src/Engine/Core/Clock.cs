@@ -6,7 +6,9 @@ namespace Engine;
 /// </summary>
 public sealed class Clock
 {
+    private readonly List<object> _scaleHolders = [];
     private float _timeScale = 1f;
+    private float _scaleBeforeHold = 1f;
 
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
@@ -31,6 +33,35 @@ public sealed class Clock
             if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be 0 or more.");
             _timeScale = value;
         }
+    }
+
+    /// <summary>True while at least one owner holds the time scale at 0 (<see cref="HoldTimeScale"/>).</summary>
+    public bool IsTimeScaleHeld => _scaleHolders.Count > 0;
+
+    /// <summary>
+    /// Holds the time scale at 0 for <paramref name="owner"/>. Several owners (the popups, an advertisement) share
+    /// one hold: the first records the scale it finds, the last to let go restores it, so no owner gives time
+    /// back while another still needs it stopped. False when the owner already held it (the scale is 0 again).
+    /// </summary>
+    public bool HoldTimeScale(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var added = !_scaleHolders.Contains(owner);
+        if (added)
+        {
+            if (_scaleHolders.Count == 0) _scaleBeforeHold = _timeScale;
+            _scaleHolders.Add(owner);
+        }
+        _timeScale = 0f;
+        return added;
+    }
+
+    /// <summary>Lets go of <paramref name="owner"/>'s hold; the last one restores the scale found. False when it held nothing.</summary>
+    public bool ReleaseTimeScale(object owner)
+    {
+        if (owner is null || !_scaleHolders.Remove(owner)) return false;
+        if (_scaleHolders.Count == 0) _timeScale = _scaleBeforeHold;
+        return true;
     }
 
     /// <summary>The wall clock (local and UTC now). Tests replace it with a fake provider.</summary>

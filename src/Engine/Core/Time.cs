@@ -22,6 +22,12 @@ public static class Time
         set => C.TimeScale = value;
     }
 
+    /// <summary>Holds the time scale at 0 for an owner; see <see cref="Clock.HoldTimeScale"/>.</summary>
+    public static bool HoldTimeScale(object owner) => C.HoldTimeScale(owner);
+
+    /// <summary>Lets go of an owner's hold; the last one restores the scale found.</summary>
+    public static bool ReleaseTimeScale(object owner) => C.ReleaseTimeScale(owner);
+
     /// <summary>Local wall-clock time.</summary>
     public static DateTime Now => C.Wall.GetLocalNow().DateTime;
 

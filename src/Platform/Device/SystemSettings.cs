@@ -13,6 +13,12 @@ public sealed class SystemSettings
 
     public static SystemSettings Current => World.Current.GetService<SystemSettings>();
 
+    /// <summary>The system setting that the cloud test lab sets to "true" on its devices.</summary>
+    public const string TestLabKey = "firebase.test.lab";
+
+    /// <summary>True on a device of the cloud test lab.</summary>
+    public bool IsTestLab => string.Equals(Get(TestLabKey), "true", StringComparison.Ordinal);
+
     /// <summary>The setting's text, or null when the device has no such setting.</summary>
     public string? Get(string key) => _values.TryGetValue(key, out var value) ? value : null;
 

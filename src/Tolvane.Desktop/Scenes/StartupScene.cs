@@ -3,6 +3,8 @@ using Engine;
 using Engine.UI;
 using Game.ChestRoom;
 using Quorvix;
+using Quorvix.Ads;
+using Quorvix.Ads.Mock;
 using Quorvix.Analytics;
 using Quorvix.Audio;
 using Quorvix.Currency;
@@ -81,6 +83,13 @@ public static class StartupScene
         // Device services. The network check does not block: a desktop start must also work offline.
         StartupEntry.Service<NetworkManager>(static n => n.NoNetworkOnCheck.AddListener(ShowNoConnection)),
         StartupEntry.Service<VibrationTapticService>(),
+        // Advertising: after consent, analytics, the wallet (the no-ads balance) and the user facts (first-session
+        // banners). A development build may place the mock instead (UseMockAds).
+        StartupEntry.Object(nameof(AdsService), static o =>
+        {
+            if (UseMockAds) o.AddComponent<MockAdsService>();
+            else o.AddComponent<AdsService>();
+        }),
         // Purchases: after the save service, the wallet and the network check; loaded once the store has initialised.
         StartupEntry.Service<IapManagerOffline>(),
         StartupEntry.Wait(10f),
@@ -95,6 +104,9 @@ public static class StartupScene
         }),
     ];
 
+    /// <summary>Place the development mock (<see cref="MockAdsService"/>) instead of the advertising service.</summary>
+    public static bool UseMockAds { get; set; }
+
     public static SceneDefinition Definition { get; } = new(BuildIndex, Name, Build);
 
     /// <summary>The reaction to a missing network: a message that the connection is missing.</summary>
@@ -107,6 +119,8 @@ public static class StartupScene
     {
         // The run's object templates first: the catalogue names them, and the services below read the catalogue.
         Tolvane.RunContent.RegisterForCatalogue();
+        // Templates that the services' configurations name by path are there before the first configuration loads.
+        AdNetwork.Register(ContentRegistry.Current);
         var loader = SceneObject.Create("Loader", null, static o => o.AddComponent<Loader>(), active: false);
         foreach (var entry in Children) entry.Create(loader.Transform);
         loader.SetActive(true);

@@ -15,7 +15,7 @@ namespace Quorvix.Analytics;
 public partial class AnalyticsService : ServiceWithConfig<AnalyticsServiceConfig>, IAnalyticsManager
 {
     /// <summary>The system setting that the cloud test lab sets to "true" on its devices.</summary>
-    public const string TestLabSetting = "firebase.test.lab";
+    public const string TestLabSetting = SystemSettings.TestLabKey;
 
     private readonly List<AnalyticsServicePlatform> _analyticsPlatforms = [];
     private readonly Dictionary<string, object> _generalEventParameters = new(StringComparer.Ordinal);
@@ -41,8 +41,7 @@ public partial class AnalyticsService : ServiceWithConfig<AnalyticsServiceConfig
     }
 
     /// <summary>True on a device of the cloud test lab, where nothing is reported.</summary>
-    protected virtual bool IsTestEnvironment() =>
-        string.Equals(SystemSettings.Current.Get(TestLabSetting), "true", StringComparison.Ordinal);
+    protected virtual bool IsTestEnvironment() => SystemSettings.Current.IsTestLab;
 
     private void CreatePlatforms()
     {

@@ -11,8 +11,8 @@ namespace Quorvix.UI;
 /// they live for the whole process; they destroy themselves when they close.
 /// <para>
 /// With <see cref="PopupsManagerConfig.ControlTimeScale"/> the service holds the time scale at 0 while a popup
-/// is open and, when the last one closes, restores the scale it found when it took the hold (so a pause held
-/// by another owner survives). Every opening and closing is reported to analytics.
+/// is open and, when the last one closes, lets go of its hold; the scale found when the first owner took the
+/// shared hold comes back once no owner holds it (so a pause held by another owner survives). Every opening and closing is reported to analytics.
 /// </para>
 /// </summary>
 [ServiceBind(typeof(IPopupsManager))]
@@ -30,8 +30,6 @@ public class PopupsManager : ServiceWithConfig<PopupsManagerConfig>, IPopupsMana
     public Popup[] basePopups = [];
 
     private readonly List<POPUP> _showedPopups = [];
-    private bool _holdsTimeScale;
-    private float _timeScaleBeforeHold = 1f;
 
     public override void Load()
     {
@@ -284,22 +282,11 @@ public class PopupsManager : ServiceWithConfig<PopupsManagerConfig>, IPopupsMana
         if (popups.Count == 0) PopupsAllClosedEvent?.Invoke();
     }
 
-    public void OnTimePause()
-    {
-        if (!_holdsTimeScale)
-        {
-            _timeScaleBeforeHold = Time.TimeScale;
-            _holdsTimeScale = true;
-        }
-        Time.TimeScale = 0f;
-    }
+    // The hold is shared with the other owners of the scale (an advertisement's wrapper): the scale found by the
+    // first holder comes back only when the last one lets go.
+    public void OnTimePause() => Time.HoldTimeScale(this);
 
-    public void OnTimeReturn()
-    {
-        if (!_holdsTimeScale) return;
-        _holdsTimeScale = false;
-        Time.TimeScale = _timeScaleBeforeHold;
-    }
+    public void OnTimeReturn() => Time.ReleaseTimeScale(this);
 
     private static void Track(AnalyticsEvents key, Popup popup)
     {
