@@ -78,7 +78,7 @@ public partial class AdsService
             Answer(onFailure, this);
             return;
         }
-        if (_rewardedShowActive)
+        if (_rewardedShowActive || _interstitialShowActive)
         {
             // The advertisement on screen keeps its own caller; this one is refused.
             Log.Info("AdsService: ShowRewarded can't be showed because reward ads show now", this);
