@@ -19,6 +19,9 @@ public sealed record LaunchOptions
     /// <summary>Place the development mock instead of the advertising service.</summary>
     public bool MockAds { get; init; }
 
+    /// <summary>An advertisement to ask for once the game has started, or null.</summary>
+    public Quorvix.Wrappers.AdsType? ShowAd { get; init; }
+
     public int? Seed { get; init; }
 
     /// <summary>Write the window to this PNG file after the last frame, then quit (desktop backend).</summary>

@@ -25,6 +25,11 @@ public static class Program
         var dev = new Option<bool>("--dev") { Description = "Development run: the behaviour of running inside the authoring tool." };
         var debug = new Option<bool>("--debug") { Description = "Debug build: debug tools and logs." };
         var mockAds = new Option<bool>("--mock-ads") { Description = "Development build: the development mock in place of the advertising service." };
+        var showAd = new Option<string?>("--show-ad") { Description = "Ask for an advertisement once the game has started: \"rewarded\" or \"interstitial\".", HelpName = "KIND" };
+        showAd.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } kind && kind is not ("rewarded" or "interstitial")) r.AddError("--show-ad takes \"rewarded\" or \"interstitial\".");
+        });
         var seed = new Option<int?>("--seed") { Description = "Seed of the engine's random source, for repeatable runs.", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the window to FILE (PNG) after the last frame and quit.", HelpName = "FILE" };
         var width = new Option<int>("--width") { Description = "Width of the window in pixels.", DefaultValueFactory = _ => 540, HelpName = "PIXELS" };
@@ -44,7 +49,7 @@ public static class Program
                 r.AddError("--safe-area takes \"notch\", \"none\" or \"top,bottom[,left,right]\" in pixels.");
         });
 
-        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, mockAds, seed, screenshot, width, height, safeArea };
+        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, mockAds, showAd, seed, screenshot, width, height, safeArea };
         root.SetAction(parsed => Run(new LaunchOptions
         {
             Headless = parsed.GetValue(headless),
@@ -54,6 +59,12 @@ public static class Program
             DevRun = parsed.GetValue(dev),
             DebugBuild = parsed.GetValue(debug),
             MockAds = parsed.GetValue(mockAds),
+            ShowAd = parsed.GetValue(showAd) switch
+            {
+                "rewarded" => Quorvix.Wrappers.AdsType.Reward,
+                "interstitial" => Quorvix.Wrappers.AdsType.Interstitial,
+                _ => null,
+            },
             Seed = parsed.GetValue(seed),
             Screenshot = parsed.GetValue(screenshot),
             Width = parsed.GetValue(width),
@@ -68,6 +79,7 @@ public static class Program
     {
         if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
         Scenes.StartupScene.UseMockAds = options.MockAds;
+        Scenes.BootScene.ShowAd = options.ShowAd;
         var console = new ConsoleLogSink();
         using var file = OpenLogFile();
         Log.AddSink(console);

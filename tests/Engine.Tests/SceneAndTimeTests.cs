@@ -91,6 +91,22 @@ public sealed class SceneAndTimeTests : EngineTest
     }
 
     [Fact]
+    public void Owners_of_the_time_scale_share_one_hold_and_the_scale_found_comes_back_when_the_last_lets_go()
+    {
+        object popup = new(), advert = new();
+        Time.TimeScale = 0.5f;
+        Assert.True(Time.HoldTimeScale(popup));
+        Assert.True(Time.HoldTimeScale(advert));
+        Assert.False(Time.HoldTimeScale(advert));
+        Assert.True(Time.ReleaseTimeScale(popup));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(Time.ReleaseTimeScale(popup));
+        Assert.True(Time.ReleaseTimeScale(advert));
+        Assert.Equal(0.5f, Time.TimeScale);
+        Assert.False(World.Clock.IsTimeScaleHeld);
+    }
+
+    [Fact]
     public void Repeating_calls_and_routines_end_with_their_owner()
     {
         var caller = new SceneObject("caller").AddComponent<Caller>();

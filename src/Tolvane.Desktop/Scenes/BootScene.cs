@@ -18,7 +18,11 @@ public static class BootScene
         TitleBackdrop.Build();
         GameScreens.Register(ContentRegistry.Current);
         SceneObject.Create("Screens", null, static o => o.AddComponent<ShowScreenOnStart>()._startScreen = SCREEN.Title);
+        if (ShowAd is { } kind) SceneObject.Create("ShowAd", null, o => o.AddComponent<ShowAdOnStart>().Kind = kind);
     });
+
+    /// <summary>An advertisement to ask for once the boot scene runs ("--show-ad"), or null.</summary>
+    public static Quorvix.Wrappers.AdsType? ShowAd { get; set; }
 
     private sealed class BootPlaceholder : Component
     {

@@ -96,7 +96,7 @@ public abstract class AdsTest : FrameworkTest
 
     protected AdsService Ads { get; private set; } = null!;
 
-    protected FakeAdsPlatform Platform => (FakeAdsPlatform)Ads.Platform!;
+    protected FakeAdsPlatform Platform => Ads.Platform as FakeAdsPlatform ?? throw new InvalidOperationException("not the fake adapter");
 
     /// <summary>A configuration with the fake adapter for the build's store; rows change what they test.</summary>
     protected static AdsServiceConfig Config(Action<AdsServiceConfig>? change = null)
@@ -125,7 +125,7 @@ public abstract class AdsTest : FrameworkTest
         Assert.True(Ads.IsLoaded);
         // The wrappers, initialised at load, put the global banner up in the next frame.
         Step();
-        Platform?.Calls.Clear();
+        (Ads.Platform as FakeAdsPlatform)?.Calls.Clear();
         Analytics.Calls.Clear();
         Ads.RewardStarted += p => Journal.Add("started " + p);
         Ads.RewardCompleted += (p, r) => Journal.Add("completed " + p + " " + r);

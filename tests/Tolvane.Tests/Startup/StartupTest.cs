@@ -9,13 +9,20 @@ namespace Tolvane.Tests.Startup;
 public abstract class StartupTest : EngineTest
 {
     protected StartupTest()
-        : base(FreshStartUp())
+        : this(mockAds: false)
     {
     }
 
-    private static HostOptions FreshStartUp()
+    /// <param name="mockAds">Build the start-up scene with the development mock in place of the advertising service.</param>
+    protected StartupTest(bool mockAds)
+        : base(FreshStartUp(mockAds))
+    {
+    }
+
+    private static HostOptions FreshStartUp(bool mockAds)
     {
         Loader.ResetProcessState();
+        Tolvane.Desktop.Scenes.StartupScene.UseMockAds = mockAds;
         return TestOptions with { Scenes = BuildScenes.All, StartScene = 0 };
     }
 
@@ -26,5 +33,6 @@ public abstract class StartupTest : EngineTest
     {
         base.Dispose();
         Loader.ResetProcessState();
+        Tolvane.Desktop.Scenes.StartupScene.UseMockAds = false;
     }
 }

@@ -47,6 +47,9 @@ public sealed class AdsWrapperManager
     /// <summary>The configuration in use; null before <see cref="Initialize"/>.</summary>
     public AdsWrapperManagerConfig? Config => Initialized ? _config : null;
 
+    /// <summary>The preloader's object once it has been made (it is kept across scene loads).</summary>
+    public SceneObject? PreloaderObject => _adsPreloaderInstance.IsAlive() ? _adsPreloaderInstance : null;
+
     public AdsShowState RewardAdState => _rewardAdState;
 
     public AdsShowState InterstitialState => _interstitialState;

@@ -1,0 +1,154 @@
+using Engine;
+using Quorvix.Ads;
+using Quorvix.Wrappers;
+
+namespace Quorvix.Tests.Ads;
+
+public sealed class AdsWrapperTests : AdsTest
+{
+    private readonly List<AdsCallbackResult> _answers = [];
+
+    private static AdsWrapperManager Wrapper => AdsWrapperManager.Instance;
+
+    private void StartWith(Action<AdsWrapperManagerConfig>? change = null, Action<AdsServiceConfig>? ads = null)
+    {
+        var config = new AdsWrapperManagerConfig { bannerPlace = PLACE.GlobalBanner, adsPreloaderShowDurationSeconds = 2f, editorMode = false };
+        change?.Invoke(config);
+        ContentRegistry.Current.Register(AdsWrapperManagerConfig.ResourcePath, config);
+        Start(Config(ads));
+        Assert.Same(Ads, ServiceLocator.Get<IAdsManager>());
+    }
+
+    private static SceneObject? Preloader => Wrapper.PreloaderObject;
+
+    [Fact]
+    public void A_rewarded_request_under_a_popups_pause_passes_the_preloader_in_real_time_and_leaves_the_pause_to_the_popup()
+    {
+        StartWith(static c => c.preloaderPrefab = AdsTemplates.Preloader());
+        var popup = new object();
+        Time.HoldTimeScale(popup);
+        Wrapper.ShowRewardAds(PLACE.Multiplay, _answers.Add);
+        Step();
+        Assert.True(Preloader is { ActiveInHierarchy: true });
+        StepSeconds(2.1f);
+        Assert.False(Preloader!.ActiveSelf);
+        Assert.Equal(["rewarded Multiplay"], Platform.Calls);
+        Assert.Equal(0f, Time.TimeScale);
+        Platform.Complete();
+        Step();
+        Assert.Equal([new AdsCallbackResult(PLACE.Multiplay, true, AdsShowState.Complete)], _answers);
+        Assert.Equal(0f, Time.TimeScale);
+        Time.ReleaseTimeScale(popup);
+        Assert.Equal(1f, Time.TimeScale);
+        Step(2);
+        Assert.Equal(AdsShowState.Empty, Wrapper.RewardAdState);
+    }
+
+    public static TheoryData<string, Action<FakeAdsPlatform>?, Action<AdsServiceConfig>?, bool, AdsShowState> RewardRows => new()
+    {
+        { "watched", static p => p.Complete(), null, true, AdsShowState.Complete },
+        { "closed early", static p => p.Cancel(), null, false, AdsShowState.Canceled },
+        { "failed to display", static p => p.Error(), null, false, AdsShowState.Error },
+        { "refused by the place's rule", null, static c => c._adsPlacesRewarded[0].Enabled = false, false, AdsShowState.Canceled },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardRows))]
+    public void A_rewarded_request_is_answered_once_with_its_outcome_and_game_time_comes_back(string row, Action<FakeAdsPlatform>? outcome, Action<AdsServiceConfig>? ads, bool result, AdsShowState state)
+    {
+        StartWith(ads: ads);
+        Wrapper.ShowRewardAds(PLACE.Multiplay, _answers.Add);
+        Step(3);
+        Assert.True(Time.TimeScale == 0f || outcome is null, row);
+        if (outcome is not null) outcome(Platform);
+        Step(3);
+        Assert.Equal([new AdsCallbackResult(PLACE.Multiplay, result, state)], _answers);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(AdsShowState.Empty, Wrapper.RewardAdState);
+    }
+
+    [Fact]
+    public void A_request_while_a_rewarded_show_runs_is_refused_and_leaves_the_running_show_alone()
+    {
+        StartWith();
+        Wrapper.ShowRewardAds(PLACE.Multiplay, _answers.Add);
+        Step(3);
+        Wrapper.ShowRewardAds(PLACE.Multiplay, _answers.Add);
+        Wrapper.ShowRewardAds(PLACE.Multiplay, _answers.Add);
+        Wrapper.ShowInterstitialAds(PLACE.LevelComplete, _answers.Add);
+        Assert.Equal(3, _answers.Count);
+        Assert.All(_answers, a => Assert.False(a.Result));
+        Assert.Equal(AdsShowState.Started, Wrapper.RewardAdState);
+        Assert.Single(Platform.Calls);
+        Platform.Complete();
+        Step(3);
+        Assert.Equal(new AdsCallbackResult(PLACE.Multiplay, true, AdsShowState.Complete), _answers[^1]);
+        Assert.Single(Platform.Calls);
+    }
+
+    [Fact]
+    public void An_interstitial_is_answered_after_its_close_and_a_refused_one_as_not_shown()
+    {
+        StartWith();
+        Wrapper.ShowInterstitialAds(PLACE.LevelComplete, _answers.Add);
+        Step(3);
+        Assert.Equal(0f, Time.TimeScale);
+        Platform.Close();
+        Step(2);
+        Wrapper.ShowInterstitialAds(PLACE.CloseShop, _answers.Add);
+        Step(3);
+        Assert.Equal(
+            [new AdsCallbackResult(PLACE.LevelComplete, true, AdsShowState.Closed), new AdsCallbackResult(PLACE.CloseShop, false, AdsShowState.Closed)],
+            _answers);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_disabled_wrapper_refuses_its_first_request_and_shows_the_next()
+    {
+        StartWith(static c => c.enabled = false);
+        Wrapper.ShowRewardAds(PLACE.Multiplay, _answers.Add);
+        Assert.Equal([new AdsCallbackResult(PLACE.Multiplay, false, AdsShowState.Disabled)], _answers);
+        Wrapper.ShowRewardAds(PLACE.Multiplay, _answers.Add);
+        Step(3);
+        Assert.Equal(["rewarded Multiplay"], Platform.Calls);
+    }
+
+    [Fact]
+    public void Readiness_rewards_and_the_delayed_readiness_check_go_to_the_service()
+    {
+        StartWith(ads: static c => c._adsPlacesRewarded[0].Reward = "7");
+        Assert.True(Wrapper.IsRewardAdsReadyToShow(PLACE.Multiplay));
+        Assert.False(Wrapper.IsInterstitialAdsReadyToShow(PLACE.CloseShop, false));
+        Assert.Equal(7, Wrapper.GetAdsReward(PLACE.Multiplay));
+        Assert.Equal(50, Assert.Single(Wrapper.GetAdsRewards(PLACE.Multiplay)!).count);
+        var checks = new List<(bool, PLACE)>();
+        Wrapper.CheckRewardAdsIsReady(PLACE.Multiplay, (r, p) => checks.Add((r, p)), 0f);
+        StepSeconds(4.9f);
+        Assert.Empty(checks);
+        StepSeconds(0.2f);
+        Assert.Equal([(true, PLACE.Multiplay)], checks);
+        Wrapper.CheckRewardAdsIsReady(PLACE.Multiplay, (r, p) => checks.Add((r, p)), 1f);
+        Wrapper.CheckRewardAdsIsReady(PLACE.BonusLevel, (r, p) => checks.Add((r, p)), 0f);
+        StepSeconds(1.1f);
+        Assert.Equal([(true, PLACE.Multiplay), (false, PLACE.BonusLevel)], checks);
+    }
+
+    [Fact]
+    public void A_scene_wrapper_shows_its_configured_advert_and_answers_a_place_without_entry_with_its_last_place()
+    {
+        StartWith();
+        var answers = new List<(PLACE, bool)>();
+        var wrapper = new SceneObject("AdsWrapper").AddComponent<AdsWrapper>();
+        wrapper.AddAdSetting(new AdsData { place = PLACE.Multiplay, adsType = AdsType.Reward, CallbackDelay = 0.5f });
+        wrapper.ShowAds(PLACE.OpenChest, (p, r) => answers.Add((p, r)));
+        Assert.Equal([(PLACE.Project, false)], answers);
+        Assert.True(wrapper.IsAdsReadyToShow(PLACE.Multiplay));
+        wrapper.ShowAds(PLACE.Multiplay, (p, r) => answers.Add((p, r)));
+        Step();
+        Platform.Error();
+        StepSeconds(0.6f);
+        Assert.Equal([(PLACE.Project, false), (PLACE.Multiplay, false)], answers);
+        Assert.Equal(PLACE.Multiplay, wrapper.LastAdsPlace);
+    }
+}
