@@ -9,6 +9,7 @@ public abstract class FrameworkTest : EngineTest
     protected FrameworkTest(HostOptions? options = null) : base(options)
     {
         ServiceLocator.Clear();
+        FirebaseSDK.FirebaseDependencies.ResetProcessState();
     }
 
     public override void Dispose()

@@ -8,6 +8,7 @@ using Quorvix.Ads.Mock;
 using Quorvix.Analytics;
 using Quorvix.Audio;
 using Quorvix.Currency;
+using Quorvix.FirebaseSDK;
 using Quorvix.Iap;
 using Quorvix.Loading;
 using Quorvix.Network;
@@ -45,7 +46,13 @@ public static class StartupScene
     // One entry per line; add a service at the place its rules allow.
     public static IReadOnlyList<StartupEntry> Children { get; } =
     [
-        // Remote configuration, then everything that reads configuration or saved data.
+        // Remote configuration, then everything that reads configuration or saved data. The dependency check sits
+        // on the same object: without it the cloud services never count as available.
+        StartupEntry.Object(nameof(RemoteConfigManagerFirebase), static o =>
+        {
+            o.AddComponent<FirebaseDependencies>();
+            o.AddComponent<RemoteConfigManagerFirebase>();
+        }),
         StartupEntry.Wait(10f),
         // Save service, then services that register saved data.
         StartupEntry.Service<SaveService>(),

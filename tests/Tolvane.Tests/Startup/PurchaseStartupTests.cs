@@ -2,6 +2,7 @@ using Engine;
 using Platform.Purchasing;
 using Quorvix;
 using Quorvix.Currency;
+using Quorvix.FirebaseSDK;
 using Quorvix.Iap;
 using Quorvix.UI;
 
@@ -31,5 +32,17 @@ public sealed class PurchaseStartupTests : StartupTest
         var popups = ServiceLocator.Get<IPopupsManager>()!;
         Assert.True(Host.StepUntil(() => popups.IsPopupShowing(POPUP.PurchaseSuccess), 60));
         Assert.Empty(Logs.OfType(LogType.Error));
+    }
+
+    [Fact]
+    public void Remote_configuration_loads_in_the_first_chunk_so_configured_services_read_it_loaded()
+    {
+        RunStartup();
+        var remote = Assert.IsType<RemoteConfigManagerFirebase>(ServiceLocator.Get<IRemoteConfigManager>());
+        Assert.True(remote.IsLoaded);
+        Assert.Equal(Platform.CloudServices.DependencyStatus.Available, FirebaseDependencies.Status);
+        Assert.DoesNotContain(Logs.OfType(LogType.Warning), w => w.Contains("IRemoteConfigManager", StringComparison.Ordinal));
+        var loaded = Logs.Messages.ToList();
+        Assert.True(loaded.IndexOf("FirebaseRemoteConfigManager LoadComplete") < loaded.IndexOf("IAPManager: Load"));
     }
 }

@@ -23,6 +23,7 @@ public abstract class StartupTest : EngineTest
     {
         Loader.ResetProcessState();
         Tolvane.Desktop.Scenes.StartupScene.UseMockAds = mockAds;
+        Quorvix.FirebaseSDK.FirebaseDependencies.ResetProcessState();
         return TestOptions with { Scenes = BuildScenes.All, StartScene = 0 };
     }
 
