@@ -63,18 +63,7 @@ public abstract class ServiceWithConfig : Service
     public virtual void ParseServiceConfig(string json)
     {
         if (_serviceConfig is null) return;
-        string? error;
-        bool applied;
-        try
-        {
-            applied = JsonRecord.Overwrite(json, _serviceConfig, out error);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
-        {
-            applied = false;
-            error = e.Message;
-        }
-        if (!applied)
+        if (!RemoteOverwrite.TryApply(json, _serviceConfig, out var error))
             Log.Error(Name + ": Load ServiceWithConfig failed: remote var " + _serviceConfig.RemoteVarID + " doesn't fit " + ConfigType.Name + ": " + error, this);
     }
 

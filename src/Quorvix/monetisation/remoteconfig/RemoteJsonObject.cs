@@ -26,18 +26,7 @@ public class RemoteJsonObject : RemoteComponent
             valueLoadedNull.Invoke();
             return;
         }
-        string? error;
-        bool applied;
-        try
-        {
-            applied = JsonRecord.Overwrite(remoteValue, targetComponent, out error);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
-        {
-            applied = false;
-            error = e.Message;
-        }
-        if (!applied)
+        if (!RemoteOverwrite.TryApply(remoteValue, targetComponent, out var error))
         {
             Log.Error("RemoteJsonObject: " + Name + " can't apply " + RemoteConfigVar + ": " + error, this);
             valueLoadedNull.Invoke();
