@@ -33,7 +33,10 @@ public static class GameScreens
 
     private static void BuildTitle(RectTransform body)
     {
-        UIObject.Create("AboutButton", body, static o =>
+        // Inside the safe area and above the advertising banner, which runs along the bottom edge.
+        var safe = UIObject.Create("SafeArea", body, static o => o.AddComponent<ScreenSafeAreaContainer>()).Rect();
+        safe.Stretch();
+        UIObject.Create("AboutButton", safe, static o =>
         {
             o.Rect().SetPlacement(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(60f + AboutButtonSize / 2f, 60f + AboutButtonSize / 2f), new Vector2(AboutButtonSize, AboutButtonSize));
             var disc = o.AddComponent<Image>();
