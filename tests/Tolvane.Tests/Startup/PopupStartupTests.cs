@@ -54,7 +54,7 @@ public sealed class PopupStartupTests : StartupTest
         Assert.True(Host.StepUntil(() => screens.GetCurrentScreen()?.GetScreenUniqueID() == SCREEN.Title, 30));
         Host.Step(30);
 
-        var button = screens.GetCurrentScreen()!.SceneObject.Find("Panel/AboutButton")!.GetComponent<Button>()!;
+        var button = screens.GetCurrentScreen()!.SceneObject.Find("Panel/SafeArea/AboutButton")!.GetComponent<Button>()!;
         button.Press();
         Assert.True(Host.StepUntil(() => screens.GetCurrentScreen()?.GetScreenUniqueID() == SCREEN.About, 30));
         Host.Step(30);
