@@ -16,6 +16,7 @@ public sealed class DesktopHost : IDisposable
     private bool _overlaysSorted = true;
     private readonly WindowState _window = new();
     private bool _closed;
+    private bool _systemCursorShown = true;
     private long _frames;
 
     public DesktopHost(HostOptions options, DesktopOptions? desktop = null)
@@ -115,8 +116,28 @@ public sealed class DesktopHost : IDisposable
                 Log.Exception(e);
             }
         }
+        DrawCursor();
         if (screenshotPath is not null) WriteScreenshot(screenshotPath);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>A pointer picture of the game's own is drawn over everything, in place of the system's pointer.</summary>
+    private void DrawCursor()
+    {
+        var input = World.GetService<InputSystem>();
+        var picture = input.CursorTexture;
+        var custom = picture is not null && NativeTextures.TryGet(picture, out _, out _);
+        var showSystem = input.CursorVisible && !custom;
+        if (showSystem != _systemCursorShown)
+        {
+            if (showSystem) Raylib.ShowCursor();
+            else Raylib.HideCursor();
+            _systemCursorShown = showSystem;
+        }
+        if (!custom || !input.CursorVisible || !NativeTextures.TryGet(picture, out var native, out _)) return;
+        var mouse = Raylib.GetMousePosition();
+        var hotspot = input.CursorHotspot;
+        Raylib.DrawTexture(native, (int)(mouse.X - hotspot.X), (int)(mouse.Y - hotspot.Y), Raylib_cs.Color.White);
     }
 
     private static void WriteScreenshot(string path)

@@ -176,7 +176,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
                 }
                 else
                 {
-                    UiPainter.Textured(texture, source, f, false, rect, color);
+                    UiPainter.Textured(texture, Mirrored(source, image), f, false, rect, color);
                 }
                 break;
         }
@@ -214,7 +214,15 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
         var uv = raw.UvRect;
         var source = new Rectangle(uv.X * native.Width, (1 - uv.Y - uv.Height) * native.Height, uv.Width * native.Width, uv.Height * native.Height);
         if (flip) source = new Rectangle(uv.X * native.Width, uv.Y * native.Height, uv.Width * native.Width, -uv.Height * native.Height);
-        UiPainter.Textured(native, source, f, pushed, rect, color);
+        UiPainter.Textured(native, Mirrored(source, raw), f, pushed, rect, color);
+    }
+
+    /// <summary>A negative source extent makes raylib flip the picture in place: mirrored about the drawn rectangle's centre.</summary>
+    private static Rectangle Mirrored(Rectangle source, Graphic g)
+    {
+        if (g.MirrorHorizontal) source = source with { Width = -source.Width };
+        if (g.MirrorVertical) source = source with { Height = -source.Height };
+        return source;
     }
 
     /// <summary>Glyphs in their own colours times <paramref name="multiplier"/>, or all in <paramref name="multiplier"/> for a solid copy.</summary>

@@ -16,7 +16,7 @@ public static class Input
     public static Vector3 Acceleration => S.Current.Acceleration;
     public static int TouchCount => S.Current.Touches.Count;
     public static Touch GetTouch(int index) => S.Current.Touches[index];
-    public static bool TouchSupported => true;
+    public static bool TouchSupported => S.TouchSupported;
     public static string TextTyped => S.Current.TextTyped;
     public static bool GetKey(Key key) => S.GetKey(key);
     public static bool GetKeyDown(Key key) => S.GetKeyDown(key);

@@ -20,6 +20,16 @@ public sealed class InputSystem : IFrameSystem, IWorldService
 
     public Vector2 PointerDelta { get; private set; }
 
+    /// <summary>Whether the device reports touches; the desktop's mouse reads as finger 0, so true unless a test says otherwise.</summary>
+    public bool TouchSupported { get; set; } = true;
+
+    /// <summary>The pointer picture drawn by software in place of the system's, with its hot spot in picture pixels; none shows the system's.</summary>
+    public Texture2D? CursorTexture { get; set; }
+
+    public Vector2 CursorHotspot { get; set; }
+
+    public bool CursorVisible { get; set; } = true;
+
     void IWorldService.Attach(World world) => world.AddSystem(FramePhase.Input, this);
 
     public void Step(World world)

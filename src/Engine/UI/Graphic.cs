@@ -33,6 +33,20 @@ public abstract class Graphic : UIBehaviour
         set { field = value; SetVerticesDirty(); }
     }
 
+    /// <summary>Draws the graphic mirrored left to right about the centre of its rectangle (pictures; shapes are symmetric).</summary>
+    public bool MirrorHorizontal
+    {
+        get;
+        set { if (field == value) return; field = value; SetVerticesDirty(); }
+    }
+
+    /// <summary>Draws the graphic mirrored top to bottom about the centre of its rectangle.</summary>
+    public bool MirrorVertical
+    {
+        get;
+        set { if (field == value) return; field = value; SetVerticesDirty(); }
+    }
+
     /// <summary>Raised when what the graphic draws changed (effects and caches listen).</summary>
     public event Action? VerticesDirtied;
 
