@@ -4,8 +4,7 @@ using Engine.UI;
 
 namespace Quorvix.Helpers;
 
-/// <summary>Pins its UI rectangle over a world object, once, when it starts.</summary>
-[RequireComponent(typeof(RectTransform))]
+/// <summary>Pins its UI rectangle (the object must be a UI object) over a world object, once, when it starts.</summary>
 public class SnapUIToWorldTargetHelper : Component
 {
     public Transform? _target;
