@@ -19,6 +19,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>True while the scene's objects are being destroyed by its unload (their destroy callbacks can tell teardown from a removal).</summary>
+    public bool IsUnloading { get; internal set; }
+
     /// <summary>False while the scene's builder runs: objects made then get their lifecycle calls after it.</summary>
     public bool IsLive { get; internal set; }
 

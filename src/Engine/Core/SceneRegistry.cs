@@ -191,6 +191,7 @@ public sealed class SceneRegistry
 
     private void DestroyScene(Scene scene)
     {
+        scene.IsUnloading = true;
         _world.BeginDetachBatch();
         try
         {
