@@ -37,6 +37,28 @@ public sealed class JsonTests : FrameworkTest
         Assert.Equal(json, JsonSerializer.Deserialize<string>("\"" + nested + "\""));
     }
 
+    // Built in code and not enumerated at discovery: attribute texts and serialised test cases are UTF-8, which turns a lone surrogate into U+FFFD.
+    public static TheoryData<string, string> LoneSurrogates => new()
+    {
+        { "cut \ud83d", "cut \\ud83d" },
+        { "\ude00 tail", "\\ude00 tail" },
+        { "swapped \ude00\ud83d", "swapped \\ude00\\ud83d" },
+        { "whole \ud83d\ude00 and cut \ud83d", "whole \ud83d\ude00 and cut \\ud83d" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoneSurrogates), DisableDiscoveryEnumeration = true)]
+    public void A_lone_surrogate_is_written_as_an_escape_and_a_pair_as_it_is(string text, string written)
+    {
+        var json = JSON.ConvertToJsonString(new Dictionary<string, object> { ["t"] = text });
+        Assert.Equal("{\"t\":\"" + written + "\"}", json);
+        // A strict UTF-8 encoder takes the document, so the save file keeps it byte for byte.
+        var bytes = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetBytes(json);
+        using var check = JsonDocument.Parse(bytes);
+        Assert.Equal(JsonValueKind.String, check.RootElement.GetProperty("t").ValueKind);
+        Assert.Equal(text, JSON.Parse(json)!["t"]!.Value);
+    }
+
     [Fact]
     public void Numbers_use_the_invariant_culture_and_null_non_finite_narrow_dictionaries_and_enums_stay_valid()
     {

@@ -138,7 +138,17 @@ internal static class JsonText
 {
     private static readonly SearchValues<char> NeedsEscape = SearchValues.Create(
         "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000A\u000B\u000C\u000D\u000E\u000F" +
-        "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F");
+        "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F" +
+        // Surrogates are looked at too: a pair stays as it is, a lone half is written as an escape, so a text cut in
+        // the middle of a character still makes a document that strict readers and UTF-8 files keep.
+        SurrogateRange());
+
+    private static string SurrogateRange()
+    {
+        var range = new char[0xE000 - 0xD800];
+        for (var i = 0; i < range.Length; i++) range[i] = (char)(0xD800 + i);
+        return new string(range);
+    }
 
     public static void WriteString(StringBuilder sb, string text)
     {
@@ -163,6 +173,12 @@ internal static class JsonText
             }
             sb.Append(rest[..i]);
             var c = rest[i];
+            if (char.IsHighSurrogate(c) && i + 1 < rest.Length && char.IsLowSurrogate(rest[i + 1]))
+            {
+                sb.Append(rest.Slice(i, 2));
+                rest = rest[(i + 2)..];
+                continue;
+            }
             switch (c)
             {
                 case '"': sb.Append("\\\""); break;
@@ -173,8 +189,10 @@ internal static class JsonText
                 case '\b': sb.Append("\\b"); break;
                 case '\f': sb.Append("\\f"); break;
                 default:
-                    sb.Append("\\u00");
-                    sb.Append(HexDigit(c >> 4));
+                    sb.Append("\\u");
+                    sb.Append(HexDigit(c >> 12));
+                    sb.Append(HexDigit((c >> 8) & 0xF));
+                    sb.Append(HexDigit((c >> 4) & 0xF));
                     sb.Append(HexDigit(c & 0xF));
                     break;
             }
