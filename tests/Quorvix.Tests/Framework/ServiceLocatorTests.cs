@@ -15,6 +15,20 @@ public interface IOtherService;
 
 public sealed class OtherService : Component, IOtherService, IFakeService;
 
+public interface IExtendedService : IService;
+
+public class FakeFirstService : Service, IFakeService, IOtherService;
+
+public class OtherFirstService : Service, IOtherService, IFakeService;
+
+public sealed class ExtendedService : Service, IExtendedService;
+
+public sealed class DerivedOwnService : OtherFirstService, IExtendedService;
+
+public sealed class DerivedBareService : FakeFirstService;
+
+public sealed class BareService : Service;
+
 public abstract class ConsumerBase : Component
 {
     [InjectService] protected IFakeService? _protectedFromBase;
@@ -139,16 +153,35 @@ public sealed class ServiceLocatorTests : FrameworkTest
         Assert.Equal(["ServiceLocator: Bind override Quorvix.Tests.Framework.OtherService"], Logs.Messages);
     }
 
-    [Fact]
-    public void Interface_binder_binds_under_the_first_interface_and_refuses_a_class_without_one()
+    public static TheoryData<Type, Type> InterfaceKeys => new()
     {
-        var target = new SceneObject("t").AddComponent<OtherService>();
-        SceneObject.Create("binder", null, o => o.AddComponent(new ServiceInterfaceBinder { BindedComponent = target }));
-        var key = typeof(OtherService).GetInterfaces()[0];
-        Assert.Same(target, ServiceLocator.Get(key));
+        { typeof(OtherService), typeof(IOtherService) },
+        { typeof(FakeFirstService), typeof(IFakeService) },
+        { typeof(OtherFirstService), typeof(IOtherService) },
+        { typeof(ExtendedService), typeof(IExtendedService) },
+        { typeof(DerivedOwnService), typeof(IExtendedService) },
+        { typeof(DerivedBareService), typeof(IFakeService) },
+    };
 
-        var plain = new SceneObject("p").AddComponent<Consumer>();
-        SceneObject.Create("binder2", null, o => o.AddComponent(new ServiceInterfaceBinder { BindedComponent = plain }));
+    [Theory]
+    [MemberData(nameof(InterfaceKeys))]
+    public void Interface_binder_binds_under_the_first_interface_the_class_declares_never_the_framework_s_service_mark(Type component, Type key)
+    {
+        var target = new SceneObject("t").AddComponent(component);
+        SceneObject.Create("binder", null, o => o.AddComponent(new ServiceInterfaceBinder { BindedComponent = target }));
+        Assert.Same(target, ServiceLocator.Get(key));
+        Assert.False(ServiceLocator.IsBind(typeof(IService)));
+        Assert.Equal(["ServiceLocator: Bind new " + key.FullName], Logs.Messages);
+    }
+
+    [Theory]
+    [InlineData(typeof(Consumer))]
+    [InlineData(typeof(BareService))]
+    public void Interface_binder_refuses_a_class_without_an_interface_of_its_own(Type component)
+    {
+        var plain = new SceneObject("p").AddComponent(component);
+        SceneObject.Create("binder", null, o => o.AddComponent(new ServiceInterfaceBinder { BindedComponent = plain }));
         Assert.Single(Logs.OfType(LogType.Error));
+        Assert.False(ServiceLocator.IsBind(typeof(IService)));
     }
 }
