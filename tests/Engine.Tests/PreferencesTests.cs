@@ -55,6 +55,36 @@ public sealed class PreferencesTests : EngineTest
         Assert.Equal(2, Preferences.GetInt("a"));
     }
 
+    [Fact]
+    public void Every_damaged_file_is_kept_and_beyond_five_the_oldest_is_dropped_with_a_warning()
+    {
+        for (var i = 1; i <= 6; i++)
+        {
+            File.WriteAllText(PrefsFile, "damaged " + i);
+            PreferenceStore.Current.Reload();
+            Assert.Equal(0, Preferences.GetInt("a"));
+        }
+        Assert.Equal("damaged 6", File.ReadAllText(PrefsFile + ".corrupt"));
+        Assert.Equal(["damaged 5", "damaged 4", "damaged 3", "damaged 2"], Enumerable.Range(1, 4).Select(i => File.ReadAllText($"{PrefsFile}.corrupt.{i}")));
+        Assert.False(File.Exists(PrefsFile + ".corrupt.5"));
+        Assert.Single(Logs.OfType(LogType.Warning), w => w == "Preferences: 5 damaged copies of 'prefs.json' are kept; dropped the oldest, 'prefs.json.corrupt.4'.");
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_starts_the_preferences_empty_and_the_next_save_writes_a_new_one()
+    {
+        // Even the superuser may not read another process's memory: an unreadable file on any account.
+        File.CreateSymbolicLink(PrefsFile, "/proc/1/mem");
+        PreferenceStore.Current.Reload();
+        Assert.Equal(4, Preferences.GetInt("a", 4));
+        var warning = Assert.Single(Logs.OfType(LogType.Warning));
+        Assert.StartsWith($"Preferences: '{PrefsFile}' could not be read (", warning);
+        Preferences.SetInt("a", 2);
+        Preferences.Save();
+        PreferenceStore.Current.Reload();
+        Assert.Equal(2, Preferences.GetInt("a"));
+    }
+
     private sealed class WritesOnQuit : Component
     {
         protected internal override void OnApplicationQuit() => Preferences.SetInt("quit", 1);

@@ -8,8 +8,9 @@ namespace Engine;
 /// A key holds one int, float or text; reading it as another kind gives the default. Writes stay in memory
 /// until <see cref="Save"/>, which also runs on application pause, at quit and when the world ends.
 /// The file is replaced atomically (a temporary file, flushed, then renamed over the old one), so a crash
-/// mid-write leaves the previous file whole. A file that does not parse is kept beside as ".corrupt" and the
-/// preferences start empty, with a warning.
+/// mid-write leaves the previous file whole. A file that cannot be read or does not parse is kept beside as
+/// ".corrupt" (earlier damaged copies too, see <see cref="DamagedFiles"/>) and the preferences start empty, with a
+/// warning.
 /// </summary>
 public sealed class PreferenceStore : IWorldService, IDisposable
 {
@@ -181,14 +182,15 @@ public sealed class PreferenceStore : IWorldService, IDisposable
             var data = JsonSerializer.Deserialize<Document>(File.ReadAllText(path), FileOptions);
             _data = data is null ? new Document() : data.Normalized();
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException)
         {
-            var kept = path + ".corrupt";
+            // An unreadable or damaged file costs the preferences, never the start-up; the file is kept for support.
+            string kept;
             try
             {
-                File.Move(path, kept, overwrite: true);
+                kept = DamagedFiles.MoveAside(path, "Preferences");
             }
-            catch (IOException)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 kept = "(could not be moved)";
             }

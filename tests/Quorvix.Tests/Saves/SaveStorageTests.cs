@@ -156,6 +156,21 @@ public sealed class SaveStorageTests : SaveTestBase
         Assert.Equal(bad, File.ReadAllBytes(SavePath + ".corrupt"));
     }
 
+    [Fact]
+    public void A_second_damaged_document_keeps_the_copy_of_the_first()
+    {
+        WriteConfig(nameof(LocalSavedStorage));
+        File.WriteAllText(SavePath, "first {");
+        var service = StartService();
+        Restart(ref service);
+        File.WriteAllText(SavePath, "second {");
+        Restart(ref service);
+        Assert.Equal("second {", File.ReadAllText(SavePath + ".corrupt"));
+        Assert.Equal("first {", File.ReadAllText(SavePath + ".corrupt.1"));
+        service.DeleteSaveData();
+        Assert.Empty(Directory.GetFiles(DataDirectory, "save.json*"));
+    }
+
     public static TheoryData<string, string> HostileRecords => new()
     {
         { "a number in place of the record text", "{\"test-23\":{\"test-23\":5},\"other\":{\"other\":\"%7b%22coins%22%3a3%7d\"}}" },

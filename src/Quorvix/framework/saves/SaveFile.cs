@@ -1,4 +1,5 @@
 using System.Text;
+using Engine;
 
 namespace Quorvix.Saves;
 
@@ -13,8 +14,6 @@ internal static class SaveFile
 
     public static string BackupPath(string path) => path + ".bak";
 
-    public static string CorruptPath(string path) => path + ".corrupt";
-
     public static void Write(string path, string text)
     {
         var temp = path + ".tmp";
@@ -28,19 +27,17 @@ internal static class SaveFile
         File.Move(temp, path, overwrite: true);
     }
 
-    /// <summary>Moves a file that does not parse out of the way, so that no later write rotates it over the backup.</summary>
-    public static string MoveAside(string path)
-    {
-        var aside = CorruptPath(path);
-        File.Move(path, aside, overwrite: true);
-        return aside;
-    }
+    /// <summary>
+    /// Moves a file that does not parse out of the way, so that no later write rotates it over the backup; earlier
+    /// damaged copies are kept beside it.
+    /// </summary>
+    public static string MoveAside(string path) => DamagedFiles.MoveAside(path, "LocalSavedStorage");
 
     /// <summary>Removes the file with its backup, temporary and set-aside copies: a wipe must leave no copy of the player's data.</summary>
     public static void Delete(string path)
     {
         File.Delete(path);
-        File.Delete(CorruptPath(path));
+        DamagedFiles.DeleteAll(path);
         File.Delete(BackupPath(path));
         File.Delete(path + ".tmp");
     }

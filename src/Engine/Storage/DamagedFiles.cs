@@ -1,0 +1,54 @@
+namespace Engine;
+
+/// <summary>
+/// Keeps damaged copies of a data file beside it, so that a second damaged file never replaces the player data kept
+/// from the first: the newest is "name.corrupt", older ones "name.corrupt.1" up to "name.corrupt.<c>Kept - 1</c>"
+/// (oldest last). Beyond that the oldest is dropped, with a warning.
+/// </summary>
+public static class DamagedFiles
+{
+    /// <summary>How many damaged copies of one file are kept.</summary>
+    public const int Kept = 5;
+
+    public static string NewestPath(string path) => path + ".corrupt";
+
+    /// <summary>The kept copies' paths, newest first.</summary>
+    public static IEnumerable<string> Paths(string path)
+    {
+        yield return NewestPath(path);
+        for (var i = 1; i < Kept; i++) yield return OlderPath(path, i);
+    }
+
+    /// <summary>
+    /// Moves <paramref name="path"/> aside as the newest damaged copy, shifting the older ones; returns where it went.
+    /// <paramref name="owner"/> begins the warning logged when the oldest copy is dropped.
+    /// </summary>
+    /// <exception cref="IOException">A file could not be moved (the file itself then stays where it is).</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be changed.</exception>
+    public static string MoveAside(string path, string owner)
+    {
+        var oldest = OlderPath(path, Kept - 1);
+        if (File.Exists(oldest))
+        {
+            File.Delete(oldest);
+            Log.Warning($"{owner}: {Kept} damaged copies of '{Path.GetFileName(path)}' are kept; dropped the oldest, '{Path.GetFileName(oldest)}'.");
+        }
+        for (var i = Kept - 2; i >= 1; i--)
+        {
+            var from = OlderPath(path, i);
+            if (File.Exists(from)) File.Move(from, OlderPath(path, i + 1));
+        }
+        var newest = NewestPath(path);
+        if (File.Exists(newest)) File.Move(newest, OlderPath(path, 1));
+        File.Move(path, newest);
+        return newest;
+    }
+
+    /// <summary>Removes every kept copy (a wipe of the player's data leaves none behind).</summary>
+    public static void DeleteAll(string path)
+    {
+        foreach (var kept in Paths(path)) File.Delete(kept);
+    }
+
+    private static string OlderPath(string path, int age) => NewestPath(path) + "." + age.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
