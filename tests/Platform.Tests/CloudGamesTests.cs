@@ -106,6 +106,20 @@ public sealed class CloudGamesTests : EngineTest
     }
 
     [Fact]
+    public void A_conflicting_version_with_an_unreadable_played_time_is_never_dropped_without_a_decider()
+    {
+        var client = SignedIn();
+        Commit(client, Open(client), "mine", 10);
+        Cloud.PlaceConflictingVersion(Name, Encoding.UTF8.GetBytes("other"), TimeSpan.FromTicks(20));
+        var conflict = Path.Combine(DataDirectory, "cloud", Name + ".conflict");
+        File.WriteAllText(conflict + ".meta", "not json");
+        Assert.Equal("mine", Read(client, Open(client)));
+        Assert.Equal("other", File.ReadAllText(conflict));
+        Assert.Contains("CloudGames: the played time of a version of 'saveDataKey' cannot be read; both versions are kept and the current one is opened.",
+            Logs.OfType(LogType.Warning));
+    }
+
+    [Fact]
     public void Latency_runs_in_real_time_and_a_never_answered_read_stays_pending()
     {
         var client = SignedIn();

@@ -13,7 +13,8 @@ internal static class CloudSaveFiles
     private const string MetaSuffix = ".meta";
     private const string ConflictSuffix = ".conflict";
 
-    internal sealed record Version(byte[] Data, TimeSpan PlayedTime, DateTime ModifiedUtc, string Description);
+    /// <summary>A stored version; <see cref="PlayedTime"/> is null when its side file is missing or damaged.</summary>
+    internal sealed record Version(byte[] Data, TimeSpan? PlayedTime, DateTime ModifiedUtc, string Description);
 
     private sealed record Meta(long PlayedTicks, DateTime ModifiedUtc, string Description);
 
@@ -55,16 +56,16 @@ internal static class CloudSaveFiles
         }
         catch (JsonException)
         {
-            // A damaged side file costs the played time, not the data.
+            // A damaged side file costs the played time, not the data: the played time reads as unknown.
         }
-        return new Version(data, TimeSpan.FromTicks(Math.Max(meta?.PlayedTicks ?? 0, 0)),
+        return new Version(data, meta is null ? null : TimeSpan.FromTicks(Math.Max(meta.PlayedTicks, 0)),
             meta?.ModifiedUtc ?? File.GetLastWriteTimeUtc(path), meta?.Description ?? "");
     }
 
     private static void WriteAt(string path, Version version)
     {
         Directory.CreateDirectory(Folder);
-        var meta = JsonSerializer.Serialize(new Meta(version.PlayedTime.Ticks, version.ModifiedUtc, version.Description));
+        var meta = JsonSerializer.Serialize(new Meta(version.PlayedTime?.Ticks ?? 0, version.ModifiedUtc, version.Description));
         StandInFiles.ReplaceAtomically(path + MetaSuffix, System.Text.Encoding.UTF8.GetBytes(meta));
         StandInFiles.ReplaceAtomically(path, version.Data);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace Platform.CloudSaves;
@@ -16,9 +17,12 @@ public sealed class CloudSavedGamesClient
     /// <summary>
     /// Opens <paramref name="name"/> (creating it empty when it does not exist), reconciling a conflicting version by
     /// <paramref name="rule"/>. Answers with an open handle on success. A newer open closes older handles of the game.
+    /// When the rule is the played time and a version's played time cannot be read, <paramref name="progressOf"/>
+    /// (the progress that a version's data shows, null when it cannot tell) decides instead; without an answer both
+    /// versions are kept.
     /// </summary>
     public void OpenWithAutomaticConflictResolution(string name, CloudDataSource source, CloudConflictRule rule,
-        Action<CloudSaveStatus, CloudSavedGame?> callback)
+        Action<CloudSaveStatus, CloudSavedGame?> callback, Func<byte[], long?>? progressOf = null)
     {
         ArgumentNullException.ThrowIfNull(callback);
         _service.Debug($"open {name} source={source} rule={rule}");
@@ -40,7 +44,7 @@ public sealed class CloudSavedGamesClient
                 callback(CloudSaveStatus.Failed, null);
                 return;
             }
-            var current = Resolve(name, rule);
+            var current = Resolve(name, rule, progressOf);
             var game = new CloudSavedGame(name, current?.PlayedTime ?? TimeSpan.Zero, current?.ModifiedUtc ?? _service.UtcNow,
                 current?.Description ?? "", current?.Data.LongLength ?? 0) { IsOpen = true };
             if (_openHandles.TryGetValue(name, out var older)) older.IsOpen = false;
@@ -114,7 +118,7 @@ public sealed class CloudSavedGamesClient
                 return;
             }
             _service.CommitCount++;
-            callback(CloudSaveStatus.Success, new CloudSavedGame(game.Name, version.PlayedTime, version.ModifiedUtc,
+            callback(CloudSaveStatus.Success, new CloudSavedGame(game.Name, version.PlayedTime ?? TimeSpan.Zero, version.ModifiedUtc,
                 version.Description, copy.LongLength));
         });
     }
@@ -130,16 +134,27 @@ public sealed class CloudSavedGamesClient
         _service.Debug($"deleted {game.Name}");
     }
 
-    private static CloudSaveFiles.Version? Resolve(string name, CloudConflictRule rule)
+    private static CloudSaveFiles.Version? Resolve(string name, CloudConflictRule rule, Func<byte[], long?>? progressOf)
     {
         var current = CloudSaveFiles.Read(name);
         var other = CloudSaveFiles.ReadConflict(name);
         if (other is null) return current;
-        var takeOther = current is null || rule switch
+        bool takeOther;
+        if (current is null) takeOther = true;
+        else if (rule != CloudConflictRule.LongestPlayedTime) takeOther = other.ModifiedUtc > current.ModifiedUtc;
+        else if (current.PlayedTime is { } mine && other.PlayedTime is { } theirs) takeOther = theirs > mine;
+        else if (progressOf?.Invoke(current.Data) is not { } currentProgress || progressOf(other.Data) is not { } otherProgress)
         {
-            CloudConflictRule.LongestPlayedTime => other.PlayedTime > current.PlayedTime,
-            _ => other.ModifiedUtc > current.ModifiedUtc,
-        };
+            // Nothing to decide by: dropping either could lose the player's furthest progress, so both stay.
+            Log.Warning($"CloudGames: the played time of a version of '{name}' cannot be read; both versions are kept and the current one is opened.");
+            return current;
+        }
+        else
+        {
+            takeOther = otherProgress > currentProgress;
+            Log.Warning($"CloudGames: the played time of a version of '{name}' cannot be read; kept the {(takeOther ? "conflicting" : "current")} version by progress " +
+                $"({otherProgress.ToString(CultureInfo.InvariantCulture)} against {currentProgress.ToString(CultureInfo.InvariantCulture)}).");
+        }
         if (takeOther)
         {
             CloudSaveFiles.Write(name, other);

@@ -40,6 +40,30 @@ public sealed class SaveStorageTests : SaveTestBase
         Assert.Equal(5, service.GetJsonCurrency(JSON.Parse(WalletDocument(5))));
     }
 
+    [Theory]
+    [InlineData(50, 50)]
+    [InlineData(3, 5)]
+    public void A_cloud_conflict_whose_played_time_is_unreadable_is_decided_by_progress_and_logged(int conflicting, int kept)
+    {
+        WriteConfig(nameof(GooglePlaySaveStorage));
+        var service = StartService();
+        var wallet = new WalletParticipant { Values = [5] };
+        service.Register(wallet);
+        service.Save(true);
+        Assert.True(Host.StepUntil(() => File.Exists(CloudPath), 100));
+        Assert.True(Host.StepUntil(() => Count("GooglePlaySaveStorage: OnSavedGameOpened status = Success") == 2, 100), "the game did not reopen after the commit");
+        // Another device's version, with more played time than ours, whose side file was then damaged.
+        Cloud.PlaceConflictingVersion(GooglePlaySaveStorage.SAVE_DATA_KEY, Encoding.UTF8.GetBytes(WalletDocument(conflicting)), TimeSpan.MaxValue);
+        File.WriteAllText(CloudPath + ".conflict.meta", "{\"PlayedTicks\":");
+        Logs.Clear();
+
+        Restart(ref service);
+        Assert.Equal(kept, service.LoadSave("Currencies")!["currency_values"]![0]!.AsInt);
+        var choice = conflicting > 5 ? "conflicting" : "current";
+        Assert.Contains($"CloudGames: the played time of a version of 'saveDataKey' cannot be read; kept the {choice} version by progress ({conflicting} against 5).",
+            Logs.OfType(LogType.Warning));
+    }
+
     [Fact]
     public void A_refused_sign_in_fails_at_once_and_the_cloud_is_never_written()
     {

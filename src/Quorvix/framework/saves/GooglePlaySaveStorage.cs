@@ -76,7 +76,7 @@ public class GooglePlaySaveStorage : BaseStorage
         try
         {
             client.OpenWithAutomaticConflictResolution(SAVE_DATA_KEY, CloudDataSource.CacheOrNetwork,
-                CloudConflictRule.LongestPlayedTime, (status, game) => OnSavedGameOpened(status, game, withLoading));
+                CloudConflictRule.LongestPlayedTime, (status, game) => OnSavedGameOpened(status, game, withLoading), ProgressOf);
         }
         catch (Exception e)
         {
@@ -85,6 +85,14 @@ public class GooglePlaySaveStorage : BaseStorage
             throw;
         }
         Log.Info("GooglePlaySaveStorage: OpenWithAutomaticConflictResolution", this);
+    }
+
+    /// <summary>The progress a stored document shows, by the save service's own key: what decides a conflict whose played time is unknown.</summary>
+    private long? ProgressOf(byte[] data)
+    {
+        // A storage whose service is gone (an answer that arrives after a restart) cannot tell.
+        if (!this.IsAlive() || GetComponentInParent<SaveService>(includeInactive: true) is not { } service) return null;
+        return JSONNode.TryParse(Encoding.UTF8.GetString(data), out var document, out _) ? service.GetJsonCurrency(document) : 0;
     }
 
     private void OnSavedGameOpened(CloudSaveStatus status, CloudSavedGame? game, bool withLoading)
