@@ -38,6 +38,18 @@ public sealed class SaveManagerLegacyTests : SaveTestBase
     }
 
     [Fact]
+    public void Each_caller_of_load_save_owns_its_tree()
+    {
+        var legacy = Start();
+        legacy.Register(new WalletParticipant { Values = [8] });
+        legacy.Save(true);
+        var first = legacy.LoadSave("Currencies")!;
+        first["currency_values"]![0] = 999;
+        first["added"] = "by the first caller";
+        Assert.Equal("""{"currency_values":[8]}""", legacy.LoadSave("Currencies")!.ToString());
+    }
+
+    [Fact]
     public void A_used_key_is_refused_and_delete_forgets_the_kept_document()
     {
         var legacy = Start();

@@ -34,6 +34,20 @@ public sealed class SaveServiceTests : SaveTestBase
     }
 
     [Fact]
+    public void Each_caller_of_load_save_owns_its_tree()
+    {
+        var service = StartService();
+        service.Register(new WalletParticipant { Values = [120, 3] });
+        service.Save(true);
+        var first = service.LoadSave("Currencies")!;
+        first["currency_values"]![0] = 999;
+        first["currency_values"]!.AsArray!.Add(1);
+        first["added"] = "by the first caller";
+        var second = service.LoadSave("Currencies")!;
+        Assert.Equal("""{"currency_values":[120,3]}""", second.ToString());
+    }
+
+    [Fact]
     public void Ordinary_requests_coalesce_into_one_write_half_a_second_of_game_time_later()
     {
         var service = StartService();

@@ -65,6 +65,23 @@ public sealed class SaveStorageTests : SaveTestBase
     }
 
     [Fact]
+    public void The_progress_line_of_a_large_document_shows_its_start_and_counts_the_rest()
+    {
+        var service = StartService();
+        var document = "{\"Currencies\":{\"currency_values\":[7]},\"big\":\"" + new string('x', 1_000_000) + "\"}";
+        Logs.Clear();
+        Assert.Equal(7, service.GetJsonCurrency(JSON.Parse(document)));
+        var line = Assert.Single(Logs.Messages, m => m.StartsWith("jsonNode = ", StringComparison.Ordinal));
+        Assert.StartsWith("jsonNode = {\"Currencies\":{\"currency_values\":[7]},\"big\":\"xxx", line);
+        Assert.EndsWith($"... ({document.Length - 4096} characters left out)", line);
+        Assert.True(line.Length < 4200, "the line holds " + line.Length + " characters");
+
+        Logs.Clear();
+        service.GetJsonCurrency(JSON.Parse(WalletDocument(5)));
+        Assert.Contains("jsonNode = " + WalletDocument(5), Logs.Messages);
+    }
+
+    [Fact]
     public void A_refused_sign_in_fails_at_once_and_the_cloud_is_never_written()
     {
         Cloud.Simulation.SignIn = CloudSignInBehaviour.Refuse;

@@ -82,7 +82,8 @@ public class SaveManagerLegacy : Service, ISaveService
     public JSONNode? LoadSave(string saveId)
     {
         _document ??= ReadFile(SaveFilePath) ?? ReadFile(SaveFile.BackupPath(SaveFilePath));
-        return _document is not null && _document.HasKey(saveId) ? _document[saveId] : null;
+        // The parsed document is kept for the process; each caller gets its own copy of the record.
+        return _document is not null && _document.HasKey(saveId) ? _document[saveId]?.DeepCopy() : null;
     }
 
     private JSONNode? ReadFile(string path)

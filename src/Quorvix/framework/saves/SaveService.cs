@@ -16,6 +16,9 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
     /// <summary>Seconds of game time an ordinary request waits, so a burst of requests makes one write.</summary>
     public const float SaveDelay = 0.5f;
 
+    /// <summary>Characters of a document that its progress log line shows; a large document would make a line as large.</summary>
+    public const int LoggedDocumentLength = 4096;
+
     private readonly OrderedDictionary<string, object> _savedObjects = new(StringComparer.Ordinal);
     private readonly HashSet<object> _registeredObjects = new(ReferenceEqualityComparer.Instance);
     private readonly List<(string Key, object Target)> _fillAfterLoad = [];
@@ -130,7 +133,7 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
         }
         try
         {
-            Log.Info("jsonNode = " + jsonNode, this);
+            Log.Info("jsonNode = " + Shortened(jsonNode.ToString()), this);
             var parts = (Config?.CompareProgressKey ?? "").Split('/');
             if (parts.Length != 3)
             {
@@ -155,6 +158,10 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
             return 0;
         }
     }
+
+    private static string Shortened(string text) => text.Length <= LoggedDocumentLength
+        ? text
+        : string.Concat(text.AsSpan(0, LoggedDocumentLength), "... (", (text.Length - LoggedDocumentLength).ToString(CultureInfo.InvariantCulture), " characters left out)");
 
     public void RegisterAndLoad(string uniqueKey, object saveVO)
     {
@@ -263,6 +270,7 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
     /// <summary>The document text: value records first, then participants, each in registration order.</summary>
     public string BuildDocument() => SaveDocument.Build(_savedObjects, saveables);
 
+    /// <summary>The record <paramref name="saveId"/> of the current document, as a tree the caller owns: changing it changes no later read.</summary>
     public JSONNode? LoadSave(string saveId)
     {
         if (_currentStorage is null)
@@ -271,7 +279,8 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
             return null;
         }
         var document = _currentStorage.Load();
-        return document is not null && document.HasKey(saveId) ? document[saveId] : null;
+        // The storage keeps its parsed document between reads; each caller gets its own copy of the record.
+        return document is not null && document.HasKey(saveId) ? document[saveId]?.DeepCopy() : null;
     }
 
     /// <summary>Deletes every storage's copy, the cloud one included, and drops a pending write.</summary>

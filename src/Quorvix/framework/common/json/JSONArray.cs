@@ -15,6 +15,13 @@ public sealed class JSONArray : JSONNode
 
     public override JSONNodeType Tag => JSONNodeType.Array;
 
+    internal override JSONNode DeepCopy()
+    {
+        var items = new JSONNode[_count];
+        for (var i = 0; i < _count; i++) items[i] = _items[i].DeepCopy();
+        return new JSONArray(items);
+    }
+
     public override int Count => _count;
 
     public override JSONNode? this[int index]

@@ -78,6 +78,9 @@ public abstract class JSONNode
     /// <summary>Member values of an object or items of an array, in order.</summary>
     public virtual IEnumerable<JSONNode> Children => [];
 
+    /// <summary>A copy that shares nothing changeable with this node; scalars cannot change, so they are shared.</summary>
+    internal virtual JSONNode DeepCopy() => this;
+
     public override string ToString()
     {
         var sb = new StringBuilder(64);

@@ -20,6 +20,13 @@ public sealed class JSONObject : JSONNode
 
     public override JSONNodeType Tag => JSONNodeType.Object;
 
+    internal override JSONNode DeepCopy()
+    {
+        var members = new KeyValuePair<string, JSONNode>[_count];
+        for (var i = 0; i < _count; i++) members[i] = new(_members[i].Key, _members[i].Value.DeepCopy());
+        return new JSONObject(members);
+    }
+
     public override int Count => _count;
 
     public override JSONNode? this[string key]
