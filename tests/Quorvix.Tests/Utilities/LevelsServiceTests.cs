@@ -35,8 +35,24 @@ public sealed class LevelsServiceTests : EngineTest
     private sealed class Preloader : BaseLevelScenePreloader
     {
         public readonly List<string> Steps = [];
-        public override IEnumerator Show() { Steps.Add("show"); yield return null; Steps.Add("shown"); }
-        public override IEnumerator Hide() { Steps.Add("hide"); yield return null; Steps.Add("hidden"); }
+        public string? Throws;
+
+        public override IEnumerator Show()
+        {
+            Steps.Add("show");
+            yield return null;
+            if (Throws == "show") throw new InvalidOperationException("show failed");
+            Steps.Add("shown");
+        }
+
+        public override IEnumerator Hide()
+        {
+            if (Throws == "hide") throw new InvalidOperationException("hide failed");
+            Steps.Add("hide");
+            yield return null;
+            Steps.Add("hidden");
+        }
+
         public override void UpdateLoadProgress(float progress) => Steps.Add("progress:" + progress.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -188,6 +204,47 @@ public sealed class LevelsServiceTests : EngineTest
         Assert.Equal(["start", "complete:Main"], _events);
         Assert.Equal(["show", "shown", "progress:0", "progress:1", "hide", "hidden"], preloader.Steps);
         Assert.False(preloader.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("show", new[] { "start", "start", "complete:Main" })]
+    [InlineData("hide", new[] { "start", "complete:Main", "start", "complete:Main" })]
+    public void A_preloader_that_throws_leaves_no_load_under_way(string failing, string[] events)
+    {
+        var service = Create(3, preloader: true);
+        var preloader = (Preloader)service._preloaderView!;
+        preloader.Throws = failing;
+        service.LoadLevel(1);
+        Host.Step(10);
+        Assert.False(service.IsLevelLoading);
+        Assert.False(preloader.SceneObject.ActiveSelf);
+        Assert.Contains(Logs.OfType(LogType.Exception), m => m.Contains(failing + " failed", StringComparison.Ordinal));
+
+        preloader.Throws = null;
+        service.RestartLevel();
+        Host.Step(10);
+        Assert.DoesNotContain("LevelsManager: a level is loading, request ignored", Logs.OfType(LogType.Warning));
+        Assert.Equal(events, _events);
+    }
+
+    [Fact]
+    public void A_load_started_by_the_completion_handler_stays_under_way()
+    {
+        var service = Create(3, preloader: true);
+        var chained = false;
+        service.OnLevelLoadComplete += () =>
+        {
+            if (chained) return;
+            chained = true;
+            service.NextLevel();
+        };
+        service.LoadLevel(1);
+        Host.StepUntil(() => chained, 20);
+        Host.Step(2);
+        Assert.True(service.IsLevelLoading);
+        Host.Step(10);
+        Assert.False(service.IsLevelLoading);
+        Assert.Equal(["start", "complete:Main", "start", "complete:Main"], _events);
     }
 
     [Fact]

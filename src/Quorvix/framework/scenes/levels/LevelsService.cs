@@ -39,6 +39,8 @@ public class LevelsService : ServiceWithConfig, ISaveable, ILevelsService
     private int _totalLevels;
     private BaseLevelsConfig? _config;
     private bool _loading;
+    private SceneLoadOperation? _operation;
+    private int _loadNumber;
 
     public string SaveId => LevelSaveData.LevelsKey;
 
@@ -109,7 +111,7 @@ public class LevelsService : ServiceWithConfig, ISaveable, ILevelsService
     {
         if (!CanLoad()) return;
         Log.Info("LevelsManager: restart level:" + _levelSaveData.lastLevelId.ToString(CultureInfo.InvariantCulture), this);
-        StartRoutine(LoadingRoutine(_levelSaveData.lastLevelId));
+        StartLoading(_levelSaveData.lastLevelId);
     }
 
     public void LoadLevel(int level)
@@ -121,7 +123,7 @@ public class LevelsService : ServiceWithConfig, ISaveable, ILevelsService
             var model = _levelSaveData.levelModel;
             _analyticsManager?.LevelOpened(model?.Level ?? CurrentLastLevel, model?.LevelType ?? BaseLevelModel.DefaultLevelType);
         }
-        StartRoutine(LoadingRoutine(_levelSaveData.lastLevelId));
+        StartLoading(_levelSaveData.lastLevelId);
         Log.Info("LevelsManager: load level:" + _levelSaveData.lastLevelId.ToString(CultureInfo.InvariantCulture), this);
     }
 
@@ -131,7 +133,7 @@ public class LevelsService : ServiceWithConfig, ISaveable, ILevelsService
         SetLevel(_levelSaveData.lastLevelId + 1);
         if (_sendAnalytics)
             _analyticsManager?.LevelOpened(CurrentLastLevel, _config?.GetLevelData(_levelSaveData.lastLevelId)?.LevelType ?? BaseLevelModel.DefaultLevelType);
-        StartRoutine(LoadingRoutine(_levelSaveData.lastLevelId));
+        StartLoading(_levelSaveData.lastLevelId);
         Log.Info("LevelsManager: load next level:" + _levelSaveData.lastLevelId.ToString(CultureInfo.InvariantCulture), this);
     }
 
@@ -167,6 +169,28 @@ public class LevelsService : ServiceWithConfig, ISaveable, ILevelsService
         if (_autoSave) _saveManager?.Save(false);
     }
 
+    /// <summary>
+    /// Runs the load of <paramref name="level"/>. However it ends (done, a preloader that throws, the service's object
+    /// leaving the scene), the next request is taken again, a held activation is let go and the preloader hidden.
+    /// </summary>
+    private void StartLoading(int level)
+    {
+        var load = ++_loadNumber;
+        var routine = StartRoutine(LoadingRoutine(level));
+        if (routine.IsRunning) routine.Finished += () => EndLoading(load);
+        else EndLoading(load);
+    }
+
+    private void EndLoading(int load)
+    {
+        // A completion handler may already have started the next load; that one is not ours to end.
+        if (load != _loadNumber) return;
+        _loading = false;
+        if (_operation is { IsDone: false } operation) operation.AllowSceneActivation = true;
+        _operation = null;
+        if (_preloaderView.IsAlive()) _preloaderView!.SceneObject.SetActive(false);
+    }
+
     private IEnumerator LoadingRoutine(int level)
     {
         _loading = true;
@@ -180,6 +204,7 @@ public class LevelsService : ServiceWithConfig, ISaveable, ILevelsService
             yield return preloader.Show();
         }
         var operation = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+        _operation = operation;
         if (operation.Failed)
         {
             Log.Error("LevelsManager: can't load the scene " + sceneName + " of level " + level.ToString(CultureInfo.InvariantCulture), this);
