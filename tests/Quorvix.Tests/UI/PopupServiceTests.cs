@@ -250,12 +250,22 @@ public sealed class PopupServiceTests : PopupTest
     }
 
     [Fact]
-    public void A_wrong_popup_class_in_the_init_callback_is_logged_and_nothing_is_shown()
+    public void A_wrong_popup_class_or_a_failing_init_callback_fails_the_task_and_releases_the_copy()
     {
         var task = Manager.ShowPopupAsync<MessagePopup>(POPUP.Vip, PopupShow.STACK, _ => { }, (object?)null);
         Host.StepUntil(() => task.IsCompleted, 10);
+        Host.Step();
+        Assert.IsType<InvalidCastException>(task.Exception?.InnerException);
         Assert.Contains(Logs.Entries, e => e.Type == LogType.Exception && e.Message.Contains("InvalidCast", StringComparison.Ordinal));
         Assert.False(Manager.IsPopupShowing());
+        Assert.Empty(Manager.GetComponentsInChildren<Popup>(includeInactive: true));
+
+        task = Manager.ShowPopupAsync<Popup>(POPUP.Vip, PopupShow.STACK, _ => throw new FormatException("bad data"), (object?)null);
+        Host.StepUntil(() => task.IsCompleted, 10);
+        Host.Step();
+        Assert.IsType<FormatException>(task.Exception?.InnerException);
+        Assert.False(Manager.IsPopupShowing());
+        Assert.Empty(Manager.GetComponentsInChildren<Popup>(includeInactive: true));
         Logs.Clear();
     }
 

@@ -239,14 +239,29 @@ public class PopupsManager : ServiceWithConfig<PopupsManagerConfig>, IPopupsMana
             }
             instance.Name = type.ToString();
             popup.SetID(type);
-            initCallback?.Invoke((T)popup);
+            if (initCallback is not null)
+            {
+                try
+                {
+                    if (popup is not T typed)
+                        throw new InvalidCastException("PopupsManager: the popup at " + address + " is a " + popup.GetType().FullName + ", not a " + typeof(T).FullName);
+                    initCallback(typed);
+                }
+                catch
+                {
+                    // Not shown: the copy made by address goes, rather than staying under the service for ever.
+                    Assets.ReleaseInstance(handle);
+                    throw;
+                }
+            }
             ShowPopup(popup, option, optionalParams);
         }
         catch (Exception e)
         {
-            // Callers start the task without waiting for it, so the failure goes to the log, and the task
-            // completes as it does after a failed load.
+            // Callers mostly start the task without waiting for it, so the failure goes to the log; the task fails
+            // with it too, so a caller that waits learns of it.
             Log.Exception(e, this);
+            throw;
         }
     }
 
