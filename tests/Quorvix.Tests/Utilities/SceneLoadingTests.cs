@@ -136,6 +136,21 @@ public sealed class SceneLoadingTests : EngineTest
         Assert.Equal(["begin", "loaded:Menu", "completed:Menu"], _events);
     }
 
+    [Theory]
+    [InlineData("Nowhere")]
+    [InlineData("")]
+    public void A_refused_request_during_a_fade_leaves_the_one_under_way(string refused)
+    {
+        _handler.LoadScene("Menu", fadeOverlay: true);
+        Host.Step(3);
+        var alpha = _overlay.Alpha;
+        _handler.LoadScene(refused, fadeOverlay: true);
+        Assert.True(_handler.IsFading);
+        Assert.Equal(alpha, _overlay.Alpha);
+        Host.RunFor(1f);
+        Assert.Equal(["begin", "loaded:Menu", "completed:Menu"], _events);
+    }
+
     [Fact]
     public void A_scene_change_from_elsewhere_resets_the_handler_and_is_reported()
     {

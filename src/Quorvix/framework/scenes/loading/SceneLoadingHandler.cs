@@ -52,11 +52,11 @@ public class SceneLoadingHandler : Service, ISceneLoadingHandler
     public void LoadScene(string sceneName, bool fadeOverlay)
     {
         Log.Info("SceneLoadingHandler: LoadScene " + sceneName, SceneObject);
-        // An unknown scene would never change the active scene and would leave the handler locked in loading.
+        // An unknown scene would never change the active scene and would leave the handler locked in loading; it is
+        // refused before anything changes, so a fade or load under way goes on.
         if (string.IsNullOrEmpty(sceneName) || !SceneManager.ExistsInBuild(sceneName))
         {
             Log.Error($"SceneLoadingHandler: scene '{sceneName}' is not in the build list", this);
-            if (!_loadingStarted) CancelLoading();
             return;
         }
         _loadingScene = sceneName;
