@@ -22,6 +22,9 @@ public sealed record LaunchOptions
     /// <summary>An advertisement to ask for once the game has started, or null.</summary>
     public Quorvix.Wrappers.AdsType? ShowAd { get; init; }
 
+    /// <summary>A store product to buy once the game has started, or null.</summary>
+    public string? Buy { get; init; }
+
     public int? Seed { get; init; }
 
     /// <summary>Write the window to this PNG file after the last frame, then quit (desktop backend).</summary>

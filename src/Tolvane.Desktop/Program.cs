@@ -30,6 +30,7 @@ public static class Program
         {
             if (r.GetValueOrDefault<string?>() is { } kind && kind is not ("rewarded" or "interstitial")) r.AddError("--show-ad takes \"rewarded\" or \"interstitial\".");
         });
+        var buy = new Option<string?>("--buy") { Description = "Buy a product of the shipped catalogue once the game has started (the window shows the store's sheet).", HelpName = "PRODUCT" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the engine's random source, for repeatable runs.", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the window to FILE (PNG) after the last frame and quit.", HelpName = "FILE" };
         var width = new Option<int>("--width") { Description = "Width of the window in pixels.", DefaultValueFactory = _ => 540, HelpName = "PIXELS" };
@@ -49,7 +50,7 @@ public static class Program
                 r.AddError("--safe-area takes \"notch\", \"none\" or \"top,bottom[,left,right]\" in pixels.");
         });
 
-        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, mockAds, showAd, seed, screenshot, width, height, safeArea };
+        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, mockAds, showAd, buy, seed, screenshot, width, height, safeArea };
         root.SetAction(parsed => Run(new LaunchOptions
         {
             Headless = parsed.GetValue(headless),
@@ -65,6 +66,7 @@ public static class Program
                 "interstitial" => Quorvix.Wrappers.AdsType.Interstitial,
                 _ => null,
             },
+            Buy = parsed.GetValue(buy),
             Seed = parsed.GetValue(seed),
             Screenshot = parsed.GetValue(screenshot),
             Width = parsed.GetValue(width),
@@ -80,6 +82,7 @@ public static class Program
         if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
         Scenes.StartupScene.UseMockAds = options.MockAds;
         Scenes.BootScene.ShowAd = options.ShowAd;
+        Scenes.BootScene.Buy = options.Buy;
         var console = new ConsoleLogSink();
         using var file = OpenLogFile();
         Log.AddSink(console);

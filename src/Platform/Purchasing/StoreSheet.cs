@@ -12,8 +12,8 @@ namespace Platform.Purchasing;
 /// </summary>
 public sealed class StoreSheet : Component
 {
-    /// <summary>Above the popups (500) and the loading overlay.</summary>
-    public const int SortingOrder = 2000;
+    /// <summary>The store's sheet is the system's, so it covers the game, its popups and the advertisements' views too.</summary>
+    public const int SortingOrder = 31000;
 
     public const string TestMark = "Test purchase: no money is taken";
 

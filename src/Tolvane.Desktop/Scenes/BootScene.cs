@@ -19,7 +19,11 @@ public static class BootScene
         GameScreens.Register(ContentRegistry.Current);
         SceneObject.Create("Screens", null, static o => o.AddComponent<ShowScreenOnStart>()._startScreen = SCREEN.Title);
         if (ShowAd is { } kind) SceneObject.Create("ShowAd", null, o => o.AddComponent<ShowAdOnStart>().Kind = kind);
+        if (Buy is { Length: > 0 } product) SceneObject.Create("Buy", null, o => o.AddComponent<BuyOnStart>().ProductId = product);
     });
+
+    /// <summary>A store product to buy once the boot scene runs ("--buy"), or null.</summary>
+    public static string? Buy { get; set; }
 
     /// <summary>An advertisement to ask for once the boot scene runs ("--show-ad"), or null.</summary>
     public static Quorvix.Wrappers.AdsType? ShowAd { get; set; }

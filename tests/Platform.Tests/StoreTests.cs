@@ -1,0 +1,97 @@
+using Engine;
+using Engine.Testing;
+using Platform.Purchasing;
+
+namespace Platform.Tests;
+
+public sealed class StoreTests : EngineTest
+{
+    private const string Listing = """
+        { "products": [
+          { "id": "coins", "prices": { "USD": 0.99 } },
+          { "id": "no_ads", "prices": { "USD": 2.99 } }
+        ] }
+        """;
+
+    /// <summary>Records what the store delivers and answers with <see cref="Answer"/>.</summary>
+    private sealed class Listener : IStoreListener
+    {
+        public readonly List<string> Heard = [];
+        public IStoreController? Controller;
+        public PurchaseProcessingResult Answer = PurchaseProcessingResult.Complete;
+
+        public void OnInitialized(IStoreController controller, IExtensionProvider extensions)
+        {
+            Controller = controller;
+            Heard.Add("initialized");
+        }
+
+        public void OnInitializeFailed(InitializationFailureReason error) => Heard.Add("init failed " + error);
+
+        public PurchaseProcessingResult ProcessPurchase(StorePurchase purchaseEvent)
+        {
+            Heard.Add("delivered " + purchaseEvent.PurchasedProduct.Definition.Id);
+            return Answer;
+        }
+
+        public void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason failureReason) => Heard.Add("failed " + failureReason);
+    }
+
+    /// <summary>A store as a run of the game has it: a new instance over the same data directory.</summary>
+    private Store Run(Listener listener)
+    {
+        var store = new Store { Listing = StoreListing.Parse(Listing) };
+        ((IWorldService)store).Attach(World);
+        store.Simulation.PurchaseDelay = 0.1;
+        store.Initialize(listener, new StoreCatalogueBuilder().AddProduct("coins", ProductType.Consumable).AddProduct("no_ads", ProductType.NonConsumable));
+        Assert.True(Host.StepUntil(() => listener.Heard.Count > 0, 100));
+        return store;
+    }
+
+    private void Buy(Store store, Listener listener, string id)
+    {
+        var count = listener.Heard.Count;
+        store.InitiatePurchase(store.Products.WithID(id)!);
+        Assert.True(Host.StepUntil(() => listener.Heard.Count > count && store.PendingAnswers == 0, 100));
+    }
+
+    [Fact]
+    public void An_open_purchase_comes_back_at_the_next_start_and_an_owned_one_keeps_its_receipt()
+    {
+        var first = new Listener { Answer = PurchaseProcessingResult.Pending };
+        var store = Run(first);
+        Buy(store, first, "coins");
+        first.Answer = PurchaseProcessingResult.Complete;
+        Buy(store, first, "no_ads");
+        Assert.Equal(["initialized", "delivered coins", "delivered no_ads"], first.Heard);
+        Assert.True(store.Products.WithID("no_ads")!.HasReceipt);
+        Assert.False(store.Products.WithID("coins")!.HasReceipt);
+
+        var next = new Listener();
+        var again = Run(next);
+        Step(3);
+        Assert.Equal(["initialized", "delivered coins"], next.Heard);
+        Assert.Contains("\"TransactionID\"", again.Products.WithID("no_ads")!.Receipt, StringComparison.Ordinal);
+        Assert.All(again.Transactions, t => Assert.False(t.Open));
+
+        // Owned for good: a second purchase is refused, and a restore delivers it again.
+        Buy(again, next, "no_ads");
+        Assert.Equal("failed DuplicateTransaction", next.Heard[^1]);
+        var restored = (bool?)null;
+        ((IAppleExtensions)again).RestoreTransactions(ok => restored = ok);
+        Assert.True(Host.StepUntil(() => restored is not null, 100));
+        Assert.Equal((true, "delivered no_ads"), (restored!.Value, next.Heard[^1]));
+    }
+
+    [Fact]
+    public void A_ledger_that_does_not_parse_is_kept_aside()
+    {
+        Directory.CreateDirectory(Store.FolderPath);
+        File.WriteAllText(Path.Combine(Store.FolderPath, "transactions.json"), "{ torn");
+        var listener = new Listener();
+        var store = Run(listener);
+        Assert.Empty(store.Transactions);
+        Assert.True(File.Exists(Path.Combine(Store.FolderPath, "transactions.json.corrupt")));
+        Assert.Single(Logs.OfType(LogType.Error));
+    }
+}
