@@ -151,4 +151,44 @@ public sealed class AdsWrapperTests : AdsTest
         Assert.Equal([(PLACE.Project, false), (PLACE.Multiplay, false)], answers);
         Assert.Equal(PLACE.Multiplay, wrapper.LastAdsPlace);
     }
+
+    [Fact]
+    public void A_scene_wrapper_shows_an_interstitial_on_return_from_pause_but_not_while_its_own_show_runs()
+    {
+        StartWith(ads: static c => c._adsPlacesInterstitial[0].Name = "GamePause");
+        var wrapper = SceneObject.Create("AdsWrapper", null, static o =>
+        {
+            var w = o.AddComponent<AdsWrapper>();
+            w._activateOnPause = true;
+            w.AddAdSetting(new AdsData { place = PLACE.Multiplay, adsType = AdsType.Reward });
+        }).GetComponent<AdsWrapper>()!;
+        wrapper.ShowAds(PLACE.Multiplay, null);
+        Step();
+        World.RaisePause(true);
+        World.RaisePause(false);
+        Assert.Equal(["rewarded Multiplay"], Platform.Calls);
+        Platform.Complete();
+        Step(5);
+        World.RaisePause(true);
+        World.RaisePause(false);
+        Assert.Equal(["rewarded Multiplay", "interstitial GamePause"], Platform.Calls);
+        Assert.Contains("AdsWrapper: OnRestore Interstitial place: GamePause", Logs.Messages);
+    }
+
+    [Fact]
+    public void A_scene_load_wrapper_loads_through_the_scene_service_or_the_engine_and_reports_each_load()
+    {
+        World.Scenes.Register(new SceneDefinition(7, "Second", static _ => new SceneObject("Marker")));
+        var holder = new SceneObject("Loader");
+        EngineObject.KeepAlive(holder);
+        var wrapper = holder.AddComponent<SceneLoadWrapper>();
+        var loads = 0;
+        wrapper.OnSceneLoadComplete.AddListener(() => loads++);
+        wrapper.LoadScene("Second", fadeOverlay: true);
+        Step(3);
+        Assert.Equal("Second", SceneManager.ActiveScene.Name);
+        wrapper.ReloadScene(false);
+        Step(3);
+        Assert.Equal(2, loads);
+    }
 }

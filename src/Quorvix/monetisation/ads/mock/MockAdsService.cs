@@ -1,5 +1,6 @@
 using Engine;
 using Quorvix.Currency;
+using Quorvix.Wrappers;
 
 namespace Quorvix.Ads.Mock;
 
@@ -36,6 +37,8 @@ public class MockAdsService : Service, IAdsManager
         base.Load();
         AdsTemplates.RegisterDefaults(ContentRegistry.Current);
         Log.Info("MockAdsService: Loaded", this);
+        // The in-level wrappers serve the game's buttons through the mock as they would through the service.
+        AdsWrapperManager.Instance.Initialize(PLACE.GlobalBanner, true);
     }
 
     public virtual bool IsAdsAvailibleOnThisStore() => true;
