@@ -73,7 +73,8 @@ public static class RunContent
     public static RunLooks RegisterForCatalogue()
     {
         var looks = Register(CataloguePieces);
-        GameCatalogue.Current.Load(Facts(looks));
+        // Loaded here once, with the run's facts (the pieces above are read only when a breed view is built).
+        World.Current.GetService<GameCatalogue>().Load(Facts(looks));
         return looks;
     }
 
