@@ -90,7 +90,12 @@ internal sealed class BroadPhaseGrid
     private readonly List<ColliderRuntime> _all = [];
     private float _inverseCellSize;
 
-    public BroadPhaseGrid(float cellSize) => CellSize = cellSize;
+    public BroadPhaseGrid(float cellSize)
+    {
+        // Every bucket up front: a body running into cells it never visited must not allocate mid-game.
+        for (var i = 0; i < BucketCount; i++) _buckets[i] = new List<ColliderRuntime>(4);
+        CellSize = cellSize;
+    }
 
     public float CellSize
     {
@@ -175,7 +180,7 @@ internal sealed class BroadPhaseGrid
         for (var z = rt.CellMinZ; z <= rt.CellMaxZ; z++)
         {
             var index = Hash(x, y, z);
-            var bucket = _buckets[index] ??= new List<ColliderRuntime>(4);
+            var bucket = _buckets[index]!;
             // Two cells of one collider can share a bucket.
             if (!bucket.Contains(rt)) bucket.Add(rt);
         }

@@ -66,3 +66,49 @@ public sealed class ScriptedRunTests : RunTest
         Assert.Empty(stage.Player.Charmers);
     }
 }
+
+/// <summary>
+/// A steady frame of the run allocates nothing: the pet running and steered into cells of the physics grid it never
+/// visited, an onlooker watching, a cloud sweeping, crowds idling, particles playing.
+/// </summary>
+public sealed class RunAllocationTests : RunTest
+{
+    [Fact]
+    public void A_steady_frame_of_the_run_allocates_nothing()
+    {
+        Engine.UI.Screen.SetSize(540, 960, 160f);
+        var road = new RoadData
+        {
+            length = 200f,
+            objects =
+            [
+                new() { kind = RoadObjectKinds.Envious, x = 2.2f, z = 150f },
+                new() { kind = RoadObjectKinds.Cloud, x = 1.1f, z = 160f, sweep = 2f },
+                new() { kind = RoadObjectKinds.Judge, border = 1, x = 2.4f, z = 190f },
+            ],
+        };
+        var stage = RunStage.Build(RoadTemplates.Template("Quiet", road, RunContent.Register()), Resources.Load<ObjectTemplate>(RunContent.PetsFolder + "/Cat_4")!, PartySet(), true, null);
+        Step();
+        stage.Start();
+        var finger = new Vector2(270f, 300f);
+        Host.Input.PointerDown(finger);
+        // Warm-up: every path of the frame has run once (and been compiled).
+        for (var i = 0; i < 300; i++)
+        {
+            finger.X += i % 40 < 20 ? 2f : -2f;
+            Host.Input.MovePointer(finger);
+            Step();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            finger.X += i % 40 < 20 ? 2f : -2f;
+            Host.Input.MovePointer(finger);
+            Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(stage.Player.Transform.Position.Z > 10f);
+    }
+}
