@@ -56,7 +56,7 @@ internal static class DesktopFrameBenchmark
     }
 
     /// <summary>Prints each round and returns the median of the rounds' medians.</summary>
-    private static double Report(string name, List<Result> rounds)
+    internal static double Report(string name, List<Result> rounds)
     {
         foreach (var r in rounds)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -65,9 +65,9 @@ internal static class DesktopFrameBenchmark
         return medians[medians.Length / 2];
     }
 
-    private readonly record struct Result(double Median, double P95, double BytesPerFrame, int Draws);
+    internal readonly record struct Result(double Median, double P95, double BytesPerFrame, int Draws);
 
-    private static Result Summarise(long[] ticks, long allocated, int frames, int draws)
+    internal static Result Summarise(long[] ticks, long allocated, int frames, int draws)
     {
         var ms = ticks.Select(t => t * 1000.0 / Stopwatch.Frequency).Order().ToArray();
         return new Result(ms[ms.Length / 2], ms[(int)(ms.Length * 0.95)], allocated / (double)frames, draws);
@@ -91,7 +91,7 @@ internal static class DesktopFrameBenchmark
     }
 
     /// <summary>Times each frame at this point, after the world and the UI canvas (which draws the texts).</summary>
-    private sealed class TimingOverlay(int warmup, int frames) : IOverlayDrawer
+    internal sealed class TimingOverlay(int warmup, int frames) : IOverlayDrawer
     {
         private long _last;
         private long _allocatedAtStart;
@@ -247,7 +247,7 @@ internal static class DesktopFrameBenchmark
         return Summarise(ticks, allocated, frames, draws);
     }
 
-    private static Raylib_cs.Color ToRaylib(Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
+    internal static Raylib_cs.Color ToRaylib(Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
 
     private static unsafe void SetScene(Raylib_cs.Shader shader)
     {

@@ -31,7 +31,8 @@ public sealed class RunStage
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.ClearMode = CameraClearMode.Skybox;
-        camera.FarClipPlane = 220f;
+        // Past the fog's end nothing shows: the far plane there lets frustum culling drop the rest of the road.
+        camera.FarClipPlane = 95f;
         var brain = cameraObject.AddComponent<CameraBrain>();
         brain.BlendTime = 0.8f;
         var follow = new SceneObject("FollowCamera").AddComponent<VirtualCamera>();
