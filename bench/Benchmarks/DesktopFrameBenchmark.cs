@@ -156,22 +156,7 @@ internal static class DesktopFrameBenchmark
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var meshes = new Dictionary<PrimitiveType, Raylib_cs.Mesh>();
-        foreach (var kind in Enum.GetValues<PrimitiveType>())
-        {
-            var source = Engine.Mesh.Get(kind);
-            var mesh = new Raylib_cs.Mesh(source.VertexCount, source.Triangles.Length / 3);
-            mesh.AllocVertices();
-            mesh.AllocNormals();
-            mesh.AllocTexCoords();
-            mesh.AllocIndices();
-            source.Vertices.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-            source.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
-            source.UV.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
-            var idx = mesh.IndicesAs<ushort>();
-            for (var i = 0; i < source.Triangles.Length; i++) idx[i] = (ushort)source.Triangles[i];
-            Raylib.UploadMesh(ref mesh, false);
-            meshes[kind] = mesh;
-        }
+        foreach (var kind in Enum.GetValues<PrimitiveType>()) meshes[kind] = Upload(Engine.Mesh.Get(kind));
         var props = DesktopScene.Props();
         var parts = DesktopScene.RunnerParts();
         var dot = Raylib.LoadTextureFromImage(Raylib.GenImageGradientRadial(64, 64, 0.35f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0)));
@@ -245,6 +230,29 @@ internal static class DesktopFrameBenchmark
         texts.Dispose();
         Raylib.CloseWindow();
         return Summarise(ticks, allocated, frames, draws);
+    }
+
+    /// <summary>A mesh of ours as a raylib mesh on the GPU: positions, normals, texture coordinates, vertex colours, indices.</summary>
+    internal static Raylib_cs.Mesh Upload(Engine.Mesh source)
+    {
+        var mesh = new Raylib_cs.Mesh(source.VertexCount, source.Triangles.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        source.Vertices.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        source.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        source.UV.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
+        if (source.Colors is { } colors)
+        {
+            mesh.AllocColors();
+            var target = mesh.ColorsAs<Raylib_cs.Color>();
+            for (var i = 0; i < colors.Length; i++) target[i] = ToRaylib(colors[i]);
+        }
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < source.Triangles.Length; i++) indices[i] = (ushort)source.Triangles[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));

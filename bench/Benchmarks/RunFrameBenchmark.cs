@@ -95,7 +95,7 @@ internal static class RunFrameBenchmark
         var meshes = new Dictionary<Engine.Mesh, Raylib_cs.Mesh>();
         foreach (var r in renderers)
         {
-            if (r.Mesh is { } m && !meshes.ContainsKey(m)) meshes[m] = Upload(m);
+            if (r.Mesh is { } m && !meshes.ContainsKey(m)) meshes[m] = DesktopFrameBenchmark.Upload(m);
         }
         var ticks = new long[frames];
         long allocatedAtStart = 0, allocated = 0, last = 0;
@@ -134,28 +134,6 @@ internal static class RunFrameBenchmark
         Raylib.CloseWindow();
         Directory.Delete(data, recursive: true);
         return DesktopFrameBenchmark.Summarise(ticks, allocated, frames, draws);
-    }
-
-    private static Raylib_cs.Mesh Upload(Engine.Mesh source)
-    {
-        var mesh = new Raylib_cs.Mesh(source.VertexCount, source.Triangles.Length / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        source.Vertices.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        source.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
-        source.UV.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
-        if (source.Colors is { } colors)
-        {
-            mesh.AllocColors();
-            var target = mesh.ColorsAs<Raylib_cs.Color>();
-            for (var i = 0; i < colors.Length; i++) target[i] = DesktopFrameBenchmark.ToRaylib(colors[i]);
-        }
-        var indices = mesh.IndicesAs<ushort>();
-        for (var i = 0; i < source.Triangles.Length; i++) indices[i] = (ushort)source.Triangles[i];
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     private static void SetScene(Raylib_cs.Shader shader)
