@@ -44,6 +44,48 @@ public sealed class FlyWindowTests(ITestOutputHelper output)
         Assert.Equal("+50", Driver.Shown);
     }
 
+    [WindowFact]
+    public void A_confetti_series_bursts_in_the_title_colours()
+    {
+        using var shot = WindowShot.Create("tolvane-confetti-", "confetti.png");
+        Assert.Equal(0, shot.Run(ConfettiScene(), frames: 90));
+        var image = shot.Read("confetti.png");
+        var colours = EffectTemplates.ConfettiColors.Select(c => image.Count(0, 0, 540, 960, p => p.Near(c, 28))).ToArray();
+        output.WriteLine("flakes by colour: " + string.Join(", ", colours));
+        // Every colour of the palette shows, on a sky that is still mostly sky.
+        Assert.All(colours, n => Assert.True(n > 40, "a confetti colour is missing"));
+        Assert.True(image.Count(0, 0, 540, 960, p => p.Near(Sky, 6)) > 540 * 960 / 2, "the sky is covered");
+    }
+
+    /// <summary>Three salvos on a circle around the middle, frozen (time scale 0) a moment after the last one fired.</summary>
+    private static SceneDefinition ConfettiScene() => new(0, "ConfettiScene", static _ =>
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var c = camera.AddComponent<Camera>();
+        c.ClearMode = CameraClearMode.SolidColor;
+        c.BackgroundColor = Sky;
+        var confetti = new SceneObject("Confetti").AddComponent<CircleAreaBaseConfettiController>();
+        confetti._confettiTemplate = EffectTemplates.Confetti(200);
+        confetti._maxParticles = 3;
+        confetti._radius = 220f;
+        confetti._nextSalutDelay = 0.2f;
+        new SceneObject("Freezer").AddComponent<Freezer>().Confetti = confetti;
+    });
+
+    private sealed class Freezer : Component
+    {
+        public CircleAreaBaseConfettiController Confetti = null!;
+        private double _stopAt = double.MaxValue;
+
+        protected override void OnStart() => Confetti.StartConfetti();
+
+        protected override void OnUpdate()
+        {
+            if (Confetti.Transform.ChildCount == 3 && _stopAt == double.MaxValue) _stopAt = Time.TimeSinceStartAsDouble + 0.45;
+            if (Time.TimeSinceStartAsDouble >= _stopAt) Time.TimeScale = 0f;
+        }
+    }
+
     private static SceneDefinition Scene() => new(0, "FlyScene", static _ =>
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

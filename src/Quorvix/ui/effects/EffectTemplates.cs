@@ -47,7 +47,14 @@ public static class EffectTemplates
     /// One confetti salvo: a burst of <paramref name="particles"/> spinning flakes in the palette, thrown up and
     /// out, falling with drag. The root emitter carries the first colour, each child the next.
     /// </summary>
-    public static ObjectTemplate Confetti(int particles = 200, string name = "Confetti") => new(name, root =>
+    public static ObjectTemplate Confetti(int particles = 200, string name = "Confetti")
+    {
+        // Square flakes: a plain white picture of the template's own, tinted per emitter and spun.
+        var flake = Texture2D.Solid(255, 255, 255);
+        return new ObjectTemplate(name, root => BuildConfetti(root, particles, flake));
+    }
+
+    private static void BuildConfetti(SceneObject root, int particles, Texture2D flake)
     {
         var colours = ConfettiColors.Length;
         for (var i = 0; i < colours; i++)
@@ -61,17 +68,19 @@ public static class EffectTemplates
             emitter.RateOverTime = 0f;
             emitter.Bursts = [new ParticleBurst(0f, count)];
             emitter.MaxParticles = count;
-            emitter.Shape = ParticleShape.Sphere;
-            emitter.ShapeRadius = 0.05f;
-            emitter.StartLifetime = new FloatRange(1.4f, 2.2f);
-            emitter.StartSpeed = new FloatRange(1.2f, 2.6f);
-            emitter.StartSize = new FloatRange(0.035f, 0.06f);
+            emitter.Shape = ParticleShape.Cone;
+            emitter.ShapeAngle = 40f;
+            emitter.ShapeRadius = 0.02f;
+            emitter.StartLifetime = new FloatRange(1.6f, 2.4f);
+            emitter.StartSpeed = new FloatRange(0.9f, 1.7f);
+            emitter.StartSize = new FloatRange(0.022f, 0.036f);
             emitter.StartSpin = new FloatRange(-360f, 360f);
             emitter.StartColor = ConfettiColors[i];
-            emitter.GravityModifier = 0.18f;
-            emitter.Drag = 1.6f;
+            emitter.GravityModifier = 0.12f;
+            emitter.Drag = 1.4f;
+            emitter.Texture = flake;
             emitter.Space = ParticleSpace.World;
             emitter.Seed = 17 + i;
         }
-    });
+    }
 }
