@@ -263,4 +263,46 @@ public sealed class SceneHelperTests : FrameworkTest
         Assert.Equal(["Far"], removed);
         Time.TimeScale = 1f;
     }
+
+    [Fact]
+    public void Material_helpers_animate_a_copy_of_the_image_material()
+    {
+        var canvas = UIObject.CreateCanvas("Canvas");
+        var shared = new UIMaterial("UI/Shine", "_Shine", "_Glow");
+        Image Picture(string name)
+        {
+            var image = UIFactory.Panel(canvas.Transform, name);
+            image.Material = shared;
+            return image;
+        }
+        var swept = Picture("Swept");
+        var sweep = new SceneObject("Sweep").AddComponent<MaterialAnimation>();
+        sweep.targetImage = swept;
+        sweep.MaterialProperties = ["_Shine"];
+        sweep.AnimationSpeed = 2f;
+        sweep.AnimationPauseTime = 1f;
+        var driven = Picture("Driven");
+        var driver = new SceneObject("Driver").AddComponent<MaterialAnimatorHelper>();
+        driver.targetImage = driven;
+        driver._propertyOne = "_Glow";
+        driver._valueOne = 0.25f;
+        var timed = Picture("Timed");
+        var clock = new SceneObject("Clock").AddComponent<AnimatedMaterial>();
+        clock.targetImage = timed;
+        clock.MaterialProperty = "_Shine";
+        Step();
+        StepSeconds(0.25f);
+        Assert.NotSame(shared, swept.Material);
+        Assert.InRange(swept.Material!.GetFloat("_Shine"), 0.4f, 0.6f);
+        Assert.Equal(0.25f, driven.Material!.GetFloat("_Glow"));
+        Assert.InRange(timed.Material!.GetFloat("_Shine"), 0.2f, 0.35f);
+        Assert.Equal(0f, shared.GetFloat("_Shine"));
+
+        // Off and on again: still one sweep, at its own speed.
+        sweep.Enabled = false;
+        sweep.Enabled = true;
+        var before = sweep._animated;
+        Step(6);
+        Assert.Equal(before + 6 * 2f / 60f, sweep._animated, 0.01f);
+    }
 }

@@ -21,7 +21,20 @@ public class MaterialAnimation : Component
 
     protected override void OnStart() => _targetMaterial = MaterialCopy.Of(targetImage);
 
-    protected override void OnEnable() => StartRoutine(Loop());
+    private Routine? _loop;
+
+    // One loop at a time: switching only the component off and on again does not end a routine by itself.
+    protected override void OnEnable()
+    {
+        _loop?.Stop();
+        _loop = StartRoutine(Loop());
+    }
+
+    protected override void OnDisable()
+    {
+        _loop?.Stop();
+        _loop = null;
+    }
 
     private IEnumerator Loop()
     {
