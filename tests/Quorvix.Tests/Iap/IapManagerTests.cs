@@ -296,15 +296,19 @@ public sealed class IapManagerTests : IapTest
         Assert.Equal(("Coins", "$1.09"), (sheet.TitleLabel!.Text, sheet.PriceLabel!.Text));
         StepSeconds(5f);
         Assert.Equal(0, wallet.GetCurrency(Coins));
-        sheet.Cancel();
+        // The player's taps: the sheet takes the pointer over everything.
+        Tap(Centre(sheet.CancelButton!));
         Assert.True(Host.StepUntil(() => Journal.Contains("failed"), 100));
         Assert.Equal(PurchaseFailureReason.UserCancelled, Analytics.Calls.Single(c => c.Method == "PurchaseFailed").Args[1]);
 
         iap.BuyProduct("coins", PLACE.Shop);
+        StepSeconds(0.5f);
+        Tap(Centre(Store.Sheet!.BuyButton!));
         Step();
-        Store.Sheet!.Buy();
         Assert.Null(Store.Sheet);
         Assert.True(Host.StepUntil(() => wallet.GetCurrency(Coins) == 100, 100));
         Assert.Equal("success coins", Journal[^1]);
     }
+
+    private static System.Numerics.Vector2 Centre(Engine.UI.Button button) => button.RectTransform.WorldRect.Center;
 }
