@@ -17,6 +17,7 @@ public sealed class PurchaseStartupTests : StartupTest
         var iap = Assert.IsType<IapManagerOffline>(ServiceLocator.Get<IIapManager>());
         Assert.True(iap.IsLoaded);
         var products = iap.Config!.productConfigs;
+        Assert.Empty(IapCatalogueValidator.Validate(iap.Config));
         Assert.Contains(products, p => p.productType == ProductType.Consumable && p.currencies.Any(c => c.CurrencyType == (CURRENCY)101));
         Assert.Contains(products, p => p.productType == ProductType.NonConsumable && p.currencies.Any(c => c.CurrencyType == CURRENCY.Noads));
         Assert.Contains(products, p => p is { productType: ProductType.Subscription, subscriptionTrialDays: > 0 });

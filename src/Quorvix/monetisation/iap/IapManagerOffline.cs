@@ -70,9 +70,14 @@ public partial class IapManagerOffline : ServiceWithConfig<IapManagerOfflineConf
         _saveManager?.RegisterAndLoad(PaidSaveKey, _paid);
         PurchaseSuccess += ShowSuccessPopup;
         PurchaseFailed += ShowFailurePopup;
+        foreach (var problem in IapCatalogueValidator.Validate(Config))
+        {
+            if (problem.IsError) Log.Error("IAPManager: " + problem.Text, this);
+            else Log.Warning("IAPManager: " + problem.Text, this);
+        }
         var builder = new StoreCatalogueBuilder();
         foreach (var product in Config?.productConfigs ?? [])
-            if (product is not null) builder.AddProduct(product.productId, product.productType);
+            if (product is { productId.Length: > 0 }) builder.AddProduct(product.productId, product.productType);
         Log.Info("IAPManager: Initializing IAP now...", this);
         Store.Instance.Initialize(this, builder);
     }
