@@ -23,15 +23,39 @@ public sealed class ContractsTests : FrameworkTest
         Assert.Null(wrapper.GetAdsRewards(PLACE.Multiplay));
     }
 
-    [Fact]
-    public void Event_and_parameter_keys_are_the_value_names_at_their_numbers()
+    // The numbers stand in the framework's contract next to the names: stored masks and outside dashboards hold them.
+    public static TheoryData<int, string> NumberedEvents => new()
     {
+        { 0, "qx_loading_start" }, { 3, "qx_store_" }, { 20, "qx_ads_insterstitial_showed" }, { 21, "qx_ads_insterstitial_closed" },
+        { 23, "qx_tutorial_started" }, { 26, "qx_user_level" }, { 30, "qx_popup_opened" }, { 37, "qx_level_opened" },
+        { 40, "qx_level_completed" }, { 44, "qx_new_score" }, { 46, "qx_resources_add" }, { 49, "qx_social_signup" },
+        { 50, "qx_request_checkout" }, { 52, "qx_share_checkout" }, { 60, "qx_session_start_" }, { 66, "qx_gdpr_forgeted" },
+        { 67, "qx_gdpr_ios_permission" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NumberedEvents))]
+    public void An_event_key_is_the_name_at_its_number(int number, string key)
+    {
+        Assert.Equal(key, ((AnalyticsEvents)number).ToString());
         Assert.Equal(68, Enum.GetValues<AnalyticsEvents>().Length);
-        Assert.Equal("qx_ads_insterstitial_showed", ((AnalyticsEvents)20).ToString());
-        Assert.Equal("qx_level_completed", ((AnalyticsEvents)40).ToString());
-        Assert.Equal("qx_gdpr_ios_permission", ((AnalyticsEvents)67).ToString());
-        Assert.Equal("pr_amount", ((AnalyticsProperties)12).ToString());
-        Assert.Equal("pr_booster_use", ((AnalyticsProperties)21).ToString());
+    }
+
+    public static TheoryData<int, string> Parameters => new()
+    {
+        { 0, "pr_user_id" }, { 1, "pr_level" }, { 2, "pr_level_type" }, { 3, "pr_level_score" }, { 4, "pr_content" },
+        { 5, "pr_content_id" }, { 6, "pr_content_type" }, { 7, "pr_placement" }, { 8, "pr_currency" }, { 9, "pr_event_name" },
+        { 10, "pr_item_id" }, { 11, "pr_item_type" }, { 12, "pr_amount" }, { 13, "pr_balance_amount" }, { 14, "pr_social_type" },
+        { 15, "pr_purchases_count" }, { 16, "pr_step" }, { 17, "pr_reason" }, { 18, "pr_receipt" }, { 19, "pr_revenue" },
+        { 20, "pr_seconds" }, { 21, "pr_booster_use" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Parameters))]
+    public void A_parameter_key_is_the_name_at_its_number(int number, string key)
+    {
+        Assert.Equal(key, ((AnalyticsProperties)number).ToString());
+        Assert.Equal(22, Enum.GetValues<AnalyticsProperties>().Length);
     }
 
     [Fact]

@@ -38,10 +38,23 @@ public sealed class ButtonTests : FrameworkTest
         Host.Step();
         Tap(Centre);
         Assert.Equal(clicks, listener.Clicks);
+    }
 
-        // Without a button on its object the listener does nothing at all.
-        new SceneObject("Bare").AddComponent<CountingListener>();
+    [Fact]
+    public void A_listener_without_a_button_on_its_object_hears_no_click_and_reports_nothing()
+    {
+        UIFactory.Button(_canvas.Transform, "Go");
+        var bare = new SceneObject("Bare").AddComponent<CountingListener>();
         Host.Step();
+        Tap(Centre);
+        Assert.Equal(0, bare.Clicks);
+        Assert.DoesNotContain(Logs.Entries, e => e.Type is LogType.Warning or LogType.Error or LogType.Exception);
+    }
+
+    /// <summary>Runs an accepted click without the pointer, as the toolkit does after a tap.</summary>
+    public sealed class ClickableButton : CustomButton
+    {
+        public void Click() => OnClickOverrideAction();
     }
 
     private CustomButton Custom(bool interactable, bool onDisabled, Action<CustomButton>? extra = null) =>
@@ -82,7 +95,7 @@ public sealed class ButtonTests : FrameworkTest
     [Fact]
     public void Enabled_always_notifies_and_a_destroyed_button_drops_its_listeners()
     {
-        var button = Custom(true, false);
+        var button = Custom<ClickableButton>(true, false);
         var seen = new List<bool>();
         button.OnEnabledChanged.AddListener(seen.Add);
         button.Enabled = true;
@@ -93,8 +106,13 @@ public sealed class ButtonTests : FrameworkTest
 
         var clicks = 0;
         button.SetCallback(() => clicks++);
+        button.OnClick.AddListener(_ => clicks++);
+        button.Click();
+        Assert.Equal(2, clicks);
         EngineObject.DestroyImmediate(button.SceneObject);
         Assert.Equal(0, button.OnClick.Count + button.OnEnabledChanged.Count + button.OnDownEvent.Count);
+        button.Click();
+        Assert.Equal(2, clicks);
     }
 
     [Theory]
