@@ -16,12 +16,19 @@ public static class Program
         if (PurchaseStressMode.TryRun(out var purchaseExit)) return purchaseExit;
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping frames as fast as possible." };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must be 0 or more.");
-        });
+        AddRange(frames, 0, int.MaxValue, "--frames must be 0 or more.");
         var dataDir = new Option<string?>("--data-dir") { Description = "The data directory (saves, preferences, log). Default: the user's application-data folder.", HelpName = "DIR" };
-        var store = new Option<string>("--store") { Description = "The store this build targets.", DefaultValueFactory = _ => "GooglePlay", HelpName = "NAME" };
+        dataDir.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError("--data-dir needs a folder; it was given an empty path.");
+        });
+        var store = new Option<string>("--store") { Description = "The store this build targets: " + string.Join(", ", StoreNames) + ".", DefaultValueFactory = _ => "GooglePlay", HelpName = "NAME" };
+        store.Validators.Add(r =>
+        {
+            // The framework would read an unknown name as GooglePlay without a word; a typo must not pass as a store.
+            if (r.Tokens.Count == 1 && !StoreNames.Contains(r.Tokens[0].Value, StringComparer.OrdinalIgnoreCase))
+                r.AddError($"--store '{r.Tokens[0].Value}' is not a store; the stores are {string.Join(", ", StoreNames)}.");
+        });
         var dev = new Option<bool>("--dev") { Description = "Development run: the behaviour of running inside the authoring tool." };
         var debug = new Option<bool>("--debug") { Description = "Debug build: debug tools and logs." };
         var mockAds = new Option<bool>("--mock-ads") { Description = "Development build: the development mock in place of the advertising service." };
@@ -35,13 +42,7 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the window to FILE (PNG) after the last frame and quit.", HelpName = "FILE" };
         var width = new Option<int>("--width") { Description = "Width of the window in pixels.", DefaultValueFactory = _ => 540, HelpName = "PIXELS" };
         var height = new Option<int>("--height") { Description = "Height of the window in pixels.", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
-        foreach (var size in new[] { width, height })
-        {
-            size.Validators.Add(r =>
-            {
-                if (r.GetValueOrDefault<int>() is < 100 or > 8192) r.AddError($"{r.Option.Name} must be between 100 and 8192.");
-            });
-        }
+        foreach (var size in new[] { width, height }) AddRange(size, 100, 8192, $"{size.Name} must be between 100 and 8192.");
 
         var safeArea = new Option<string?>("--safe-area") { Description = "Simulate a notch: \"notch\", or insets in pixels \"top,bottom[,left,right]\".", HelpName = "INSETS" };
         safeArea.Validators.Add(r =>
@@ -76,10 +77,26 @@ public static class Program
         return root.Parse(args).Invoke();
     }
 
+    private static readonly string[] StoreNames = Enum.GetNames<Quorvix.STORE>();
+
+    /// <summary>
+    /// A range check that reads the option's token itself: asking the parsed value of a token that is no number
+    /// throws, while the parser already reports such a token with its own clean message.
+    /// </summary>
+    private static void AddRange(Option option, int min, int max, string message) =>
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && (value < min || value > max))
+                r.AddError(message);
+        });
+
     /// <summary>Starts logging, then runs the game headless or in the window.</summary>
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options) => Run(options, BuildScenes.All);
+
+    /// <summary>As <see cref="Run(LaunchOptions)"/> over another build list (tests of a start-up that fails).</summary>
+    internal static int Run(LaunchOptions options, IReadOnlyList<SceneDefinition> scenes)
     {
-        if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
+        if (options.DataDirectory is not null && !UseDataDirectory(options.DataDirectory)) return 1;
         Scenes.StartupScene.UseMockAds = options.MockAds;
         Scenes.BootScene.ShowAd = options.ShowAd;
         Scenes.BootScene.Buy = options.Buy;
@@ -90,9 +107,10 @@ public static class Program
         try
         {
             Log.Info($"Tolvane {Application.Version}: data directory '{Application.PersistentDataPath}'.");
+            StartupFailure? failure = null;
             var host = new HostOptions
             {
-                Scenes = BuildScenes.All,
+                Scenes = scenes,
                 StartScene = 0,
                 Store = options.Store,
                 DevRun = options.DevRun,
@@ -100,13 +118,14 @@ public static class Program
                 Seed = options.Seed,
                 Configure = world =>
                 {
+                    failure = StartupFailure.Watch(world, showScreen: !options.Headless);
                     if (!options.SafeArea.IsNone) Engine.UI.Screen.SimulatedInsets = options.SafeArea;
                     // In the window a purchase shows the store's sheet for the player; headless runs answer on their own.
                     if (!options.Headless) world.GetService<Platform.Purchasing.Store>().Simulation.ShowSheet = true;
                 },
             };
-            if (options.Headless) return RunHeadless(options, host, paced: false);
-            return RunWindow(options, host);
+            var exit = options.Headless ? RunHeadless(options, host, () => failure?.HasFailed == true) : RunWindow(options, host);
+            return failure?.HasFailed == true ? 1 : exit;
         }
         catch (Exception e)
         {
@@ -137,13 +156,14 @@ public static class Program
         return exit;
     }
 
-    private static int RunHeadless(LaunchOptions options, HostOptions hostOptions, bool paced)
+    /// <summary>Steps frames until the limit or a quit; a start-up that cannot go on (<paramref name="failed"/>) stops the run.</summary>
+    private static int RunHeadless(LaunchOptions options, HostOptions hostOptions, Func<bool> failed, bool paced = false)
     {
         using var host = new HeadlessHost(hostOptions);
         using var interrupt = new InterruptToQuit();
         var clock = Stopwatch.StartNew();
         var frameTime = TimeSpan.FromSeconds(host.FrameTime);
-        while ((options.Frames is not { } limit || host.FrameCount < limit) && !Application.QuitRequested)
+        while ((options.Frames is not { } limit || host.FrameCount < limit) && !Application.QuitRequested && !failed())
         {
             host.Step();
             if (host.FrameCount == 1) Log.Info($"Tolvane: first frame {StartUpMilliseconds().ToString("0", CultureInfo.InvariantCulture)} ms after the process started.");
@@ -156,6 +176,22 @@ public static class Program
         host.Quit();
         Log.Info($"Tolvane: ran {host.FrameCount} frames.");
         return 0;
+    }
+
+    /// <summary>Makes <paramref name="path"/> the data directory; a path that cannot be one is named in one line.</summary>
+    private static bool UseDataDirectory(string path)
+    {
+        try
+        {
+            Application.PersistentDataPath = path;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var problem = File.Exists(path) ? "it is a file, not a folder" : e.Message;
+            Console.Error.WriteLine($"Tolvane: the data directory '{path}' cannot be used: {problem}");
+            return false;
+        }
     }
 
     private static double StartUpMilliseconds()

@@ -22,6 +22,9 @@ public sealed class Scene
     /// <summary>True while the scene's objects are being destroyed by its unload (their destroy callbacks can tell teardown from a removal).</summary>
     public bool IsUnloading { get; internal set; }
 
+    /// <summary>The scene's builder threw (logged): the scene holds only what was built before, so a host may stop.</summary>
+    public bool BuildFailed { get; internal set; }
+
     /// <summary>False while the scene's builder runs: objects made then get their lifecycle calls after it.</summary>
     public bool IsLive { get; internal set; }
 

@@ -159,6 +159,7 @@ public sealed class SceneRegistry
         }
         catch (Exception e)
         {
+            created.BuildFailed = true;
             Log.Exception(e);
             Log.Error($"Scene '{definition.Name}' failed while it was being built.");
         }
