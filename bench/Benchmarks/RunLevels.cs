@@ -20,7 +20,6 @@ internal static class RunLevels
         var backgrounds = Resources.Load<LevelBackgrounds>(LevelBackgrounds.Path);
         var stage = RunStage.Build(Resources.Load<ObjectTemplate>(RunContent.RoadsFolder + "/" + road.Name)!,
             catalogue.AnimalStorage.GetViewByAnimalType(AnimalType.Cat_1)!, set, true, backgrounds?.ForLevel(0));
-        stage.Road.Finished += stage.Player.ShowFinish;
         return stage;
     }
 }

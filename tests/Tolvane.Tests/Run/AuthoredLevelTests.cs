@@ -34,11 +34,7 @@ public sealed class AuthoredLevelTests(Xunit.Abstractions.ITestOutputHelper outp
         var results = new List<(LevelState Result, bool Best, double At)>();
         var coins = 0;
         var sets = new List<WearSetType>();
-        stage.Road.Finished += (r, best) =>
-        {
-            results.Add((r, best, World.Clock.Time));
-            stage.Player.ShowFinish(r, best);
-        };
+        stage.Road.Finished += (r, best) => results.Add((r, best, World.Clock.Time));
         stage.Road.TakedCurrency += () => coins++;
         stage.Road.ChangedWearSet += type =>
         {

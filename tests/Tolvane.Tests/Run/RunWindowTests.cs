@@ -130,6 +130,21 @@ public sealed class RunWindowTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void The_photo_and_the_finish_dance_take_their_cameras()
+    {
+        foreach (var (level, z, frames, name) in new[] { ("Level_08", 49f, 150, "photo"), ("Level_02", 181f, 200, "dance"), ("Level_02", 181f, 420, "cheer") })
+        {
+            using var shot = WindowShot.Create("tolvane-camera-", "camera.png");
+            Assert.Equal(0, shot.Run(Scene(level, AnimalType.Cat_5, 0, dressed: true, startAfter: 2, startZ: z), frames: frames));
+            var image = shot.Read("run-" + name + ".png");
+            // Seen from the front: the cat's white fur fills the middle of the picture.
+            var fur = image.Count(120, 300, 300, 400, p => p.R > 225 && p.G > 215 && p.B > 200);
+            output.WriteLine($"{name}: fur {fur}");
+            Assert.True(fur > 4000, $"the {name} camera does not show the pet");
+        }
+    }
+
     internal static SceneDefinition Scene(string level, AnimalType breed, int background, bool dressed, int startAfter, float startZ = 0f) => new(0, "RunScene", _ =>
     {
         RunContent.Register();

@@ -39,11 +39,7 @@ public sealed class ScriptedRunTests : RunTest
         var stage = RunStage.Build(template, Resources.Load<ObjectTemplate>(RunContent.PetsFolder + "/Cat_1")!, PartySet(), false, null);
         var events = new List<string>();
         stage.Road.TakedCurrency += () => events.Add("coin");
-        stage.Road.Finished += (r, b) =>
-        {
-            events.Add($"finish {r} {b}");
-            stage.Player.ShowFinish(r, b);
-        };
+        stage.Road.Finished += (r, b) => events.Add($"finish {r} {b}");
         Step();
         stage.Start();
         var finger = new Vector2(270f, 300f);

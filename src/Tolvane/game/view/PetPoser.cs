@@ -157,7 +157,7 @@ public sealed class PetPoser : Component
             Tail = new Vector3(55f, sway * 40f, 0f),
             FrontLegs = new Vector3(sway * 35f, 0f, 0f),
             HindLegs = new Vector3(-sway * 20f, 0f, 0f),
-            Yaw = 180f,
+            Yaw = 0f,
         };
     }
 

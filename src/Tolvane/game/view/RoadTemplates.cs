@@ -75,7 +75,7 @@ public static class RoadTemplates
         handler._endPlayerTransform = end;
         Prop(looks, "Stage", o.Transform, new Vector3(0f, 0f, 6f));
         var dance = new SceneObject("FirstDanceCamera", o.Transform).AddComponent<VirtualCamera>();
-        dance.Transform.LocalPosition = new Vector3(-2.2f, 2.4f, 1.6f);
+        dance.Transform.LocalPosition = new Vector3(-2.4f, 2.0f, 9.8f);
         dance.LookAt = end;
         dance.LookAtOffset = new Vector3(0f, 0.6f, 0f);
         dance.Priority = -1;

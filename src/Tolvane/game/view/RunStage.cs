@@ -65,6 +65,8 @@ public sealed class RunStage
         var player = petTemplate.Instantiate().GetComponent<Player>()!;
         road.Initialize(player, set);
         player.Initialize(breedView, set, isDressed);
+        // The finish stops the pet and plays its result, as the level controller's finish scene begins.
+        road.Finished += player.ShowFinish;
         follow.Follow = player.Transform;
         follow.LookAt = player.Transform;
         return new RunStage(camera, follow, player, road, backgroundObject);
