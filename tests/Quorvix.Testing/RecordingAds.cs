@@ -6,7 +6,8 @@ namespace Quorvix.Testing;
 
 /// <summary>
 /// The advertising service with no advert ever ready: an interstitial closes and a rewarded advert fails at once
-/// (unless <see cref="RewardedSucceeds"/>: then one is always ready and completes at once), and the banner counts
+/// (unless <see cref="RewardedSucceeds"/>: then one is always ready and completes at once; likewise
+/// <see cref="InterstitialsReady"/>), and the banner counts
 /// as shown, at the offsets the test sets. Requests (shows, hides, switches) are recorded in
 /// call order; queries are not.
 /// </summary>
@@ -18,6 +19,12 @@ public sealed class RecordingAds : IAdsManager
 
     /// <summary>A rewarded advert is ready everywhere and succeeds.</summary>
     public bool RewardedSucceeds { get; set; }
+
+    /// <summary>An interstitial is ready everywhere: it shows (its shown callback runs) and closes at once.</summary>
+    public bool InterstitialsReady { get; set; }
+
+    /// <summary>The places of the shows asked for, in order: "ShowInterstitial LevelFailed", "ShowRewarded Multiplay".</summary>
+    public List<string> Shows => Calls.Where(static c => c.Method is nameof(ShowInterstitial) or nameof(ShowRewarded)).Select(static c => c.Method + " " + c.Args[0]).ToList();
 
     public event Action? RectChanged;
     public event Action? RewardReady { add { } remove { } }
@@ -39,11 +46,12 @@ public sealed class RecordingAds : IAdsManager
     public bool IsAdsAvailibleOnThisStore() => true;
     public void DisableAd() => Record([]);
     public bool IsAdsShowedNow() => false;
-    public bool IsAnyInterstitialReady(PLACE adsPlaceName, bool increaseCounter = false) => false;
+    public bool IsAnyInterstitialReady(PLACE adsPlaceName, bool increaseCounter = false) => InterstitialsReady;
 
     public void ShowInterstitial(PLACE adsPlaceName, Action? onShowed = null, Action? onClosed = null)
     {
         Record([adsPlaceName, onShowed, onClosed]);
+        if (InterstitialsReady) onShowed?.Invoke();
         onClosed?.Invoke();
     }
 

@@ -9,10 +9,14 @@ namespace Engine.Testing;
 internal static class WindowShotRun
 {
     /// <summary>Runs <paramref name="scene"/> for <paramref name="frames"/> frames on the shot's folder and writes its screenshot; returns the host's exit code.</summary>
-    public static int Run(this WindowShot shot, SceneDefinition scene, int frames, bool audio = false, params IOverlayDrawer[] overlays)
+    public static int Run(this WindowShot shot, SceneDefinition scene, int frames, bool audio = false, params IOverlayDrawer[] overlays) =>
+        shot.Run(scene, frames, null, audio, overlays);
+
+    /// <summary>The same, with <paramref name="configure"/> run on the new world first (a simulated notch, for one).</summary>
+    public static int Run(this WindowShot shot, SceneDefinition scene, int frames, Action<World>? configure, bool audio = false, params IOverlayDrawer[] overlays)
     {
         using var host = new DesktopHost(
-            new HostOptions { DataDirectory = shot.Folder, Scenes = [scene], StartScene = 0 },
+            new HostOptions { DataDirectory = shot.Folder, Scenes = [scene], StartScene = 0, Configure = configure },
             new DesktopOptions { ScreenshotPath = shot.Path, Frames = frames, Audio = audio });
         foreach (var overlay in overlays) host.AddOverlay(overlay);
         return host.Run();

@@ -9,7 +9,7 @@ namespace Tolvane.Desktop.Scenes.Title;
 /// The boot scene's backdrop until the game fills it: the road running towards the horizon, the pet trotting
 /// on it, coins spinning ahead, and the title over it.
 /// </summary>
-internal static class TitleBackdrop
+public static class TitleBackdrop
 {
     private static readonly Color Sky = Color.ParseHex("#8ECBF5");
     private static readonly Color Grass = Color.ParseHex("#8BD17C");

@@ -42,6 +42,9 @@ public sealed class UIChestRoom : Component
     internal List<Image> _keys = [];
     internal List<ChestRoomModelByAttributeId> _chestRoomModelByAttributeIds = [];
     internal Color _keyOn = Color.White;
+
+    /// <summary>Where the room's configuration lives: an object that stays active, as the service counts keys only while it is.</summary>
+    internal SceneObject? _modelHolder;
     internal Color _keyOff = new(0.55f, 0.55f, 0.6f, 0.6f);
 
     private IChestRoomService? _chestsService;
@@ -98,7 +101,7 @@ public sealed class UIChestRoom : Component
             SceneObject.SetActive(false);
             return;
         }
-        _roomModel ??= SceneObject.AddComponent<ChestRoomModel>();
+        _roomModel ??= (_modelHolder ?? SceneObject).AddComponent<ChestRoomModel>();
         _roomModel.Data = _currentChestRoomModelAttributeId.ChestRoomModel;
         _chestsService.SetModel(_roomModel);
         if (_mainPrize is not null && _chestsService.GetMainReward() is { } main) _mainPrize.Sprite = GetPrizeSprite(main);

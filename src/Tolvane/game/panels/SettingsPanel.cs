@@ -61,7 +61,7 @@ public sealed class SettingsPanel : Component
 
     public void UpdateView(Button? button, UniversalText? text, bool on)
     {
-        if (button?.Image is { } image) image.Sprite = on ? _onSprite : _offSprite;
+        if ((button?.Image ?? button?.SceneObject.GetComponent<Image>()) is { } image) image.Sprite = on ? _onSprite : _offSprite;
         if (text is not null) text.text = on ? OnText : OffText;
     }
 

@@ -44,6 +44,7 @@ public sealed class UIGlobalController : Component
     internal Image? _currencyImage;
     internal UniversalText? _currentLevelIndexText;
     internal Button? _shopButton;
+    internal Button? _settingsButton;
     internal List<SceneObject> _hideInGame = [];
     internal List<SceneObject> _showInGame = [];
     internal CanvasGroup? _canvasGroup;

@@ -143,7 +143,7 @@ public sealed class UIResultPanel : Component
         }
         _levelManager.ChangeLevelIndex(1);
         _winPanel?.SetActive(true);
-        if (_rewardedButton?.Image is { Material: { } material } && material.HasProperty(AnimatedProperty) && _buttonAnimated is null)
+        if (_rewardedButton?.SceneObject.GetComponent<Image>() is { Material: { } material } && material.HasProperty(AnimatedProperty) && _buttonAnimated is null)
         {
             material.SetFloat(AnimatedProperty, 0f);
             _buttonAnimated = Tweening.To(() => material.GetFloat(AnimatedProperty), v => material.SetFloat(AnimatedProperty, v), 1f, 2f)

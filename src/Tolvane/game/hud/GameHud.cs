@@ -1,0 +1,221 @@
+using System.Numerics;
+using Core;
+using Engine;
+using Engine.UI;
+using Game.ChestRoom;
+using Quorvix.UI;
+
+namespace Tolvane;
+
+/// <summary>
+/// Builds the game's HUD and every panel the player taps between runs, wired as the boot scene holds them: the
+/// top bar (Bone counter, keys, level header, shop and settings buttons), the level map, the tap panel, the
+/// result, skin, bonus, gift and settings panels, the wardrobe shop with its 3D studio, the chest room and the
+/// photo overlay. The tree is returned inactive: inject it, then activate it.
+/// </summary>
+public static partial class GameHud
+{
+    public const int HudSortingOrder = 100;
+    public const int PanelSortingOrder = 200;
+    public const int ShopSortingOrder = 300;
+    public const int ChestRoomSortingOrder = 400;
+    public const int PhotoSortingOrder = 450;
+
+    /// <summary>Room left at the bottom for the banner.</summary>
+    public const float BannerSpace = 170f;
+
+    /// <summary>The HUD's root, inactive; its controller and the shop, for binding.</summary>
+    public static GameHudParts Build(GameHudContent content, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        GameHudParts parts = null!;
+        UIObject.Create("HUD", parent, root =>
+        {
+            var canvas = root.AddComponent<Canvas>();
+            canvas.SortingOrder = HudSortingOrder;
+            root.AddComponent<CanvasScaler>();
+            var hud = root.AddComponent<UIGlobalController>();
+
+            var safe = SafeArea(root.Transform, "Safe");
+            BuildTapPanel(hud, safe);
+            BuildTopBar(hud, safe);
+            BuildMap(hud, safe);
+
+            var panels = Canvas(root.Transform, "Panels", PanelSortingOrder);
+            BuildPanels(hud, content, panels);
+            var shop = BuildShop(hud, content, Canvas(root.Transform, "ShopCanvas", ShopSortingOrder));
+            BuildChestRoom(hud, content, Canvas(root.Transform, "ChestRoomCanvas", ChestRoomSortingOrder));
+            BuildPhotoOverlay(hud, Canvas(root.Transform, "PhotoCanvas", PhotoSortingOrder));
+            parts = new GameHudParts(root, hud, shop, shop._shopStudio!._animalRoot!.Parent!.SceneObject);
+        }, active: false);
+        return parts;
+    }
+
+    private static RectTransform Canvas(Transform parent, string name, int order)
+    {
+        var o = UIObject.Create(name, parent);
+        o.Rect().Stretch();
+        var canvas = o.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = order;
+        // A canvas that sorts on its own scales on its own too.
+        o.AddComponent<CanvasScaler>();
+        return o.Rect();
+    }
+
+    /// <summary>A full-screen layer fitted to the safe area (and above the banner).</summary>
+    internal static RectTransform SafeArea(Transform parent, string name)
+    {
+        var holder = UIObject.Create(name, parent);
+        holder.Rect().Stretch();
+        holder.AddComponent<ScreenSafeAreaContainer>();
+        var inner = UIObject.Create("Inset", holder.Transform).Rect();
+        inner.Stretch(0f, BannerSpace, 0f, 0f);
+        return inner;
+    }
+
+    private static void BuildTapPanel(UIGlobalController hud, RectTransform safe)
+    {
+        var tap = UIObject.Create("TapToPlay", safe);
+        tap.Rect().Stretch();
+        var area = tap.AddComponent<Image>();
+        area.Color = Color.Clear;
+        var trigger = tap.AddComponent<EventTrigger>();
+        var panel = tap.AddComponent<UITapToPlay>();
+        var hint = HudLook.Card(tap.Transform, "Hint", new Vector2(640f, 150f), new Vector2(0f, -520f), new Color(0.12f, 0.1f, 0.2f, 0.55f), 75f);
+        hint.RaycastTarget = false;
+        var text = HudLook.Text(hint.Transform, "Text", GameTexts.TapToPlayText, 66f, Color.White, new Vector2(40f, 0f), new Vector2(460f, 110f));
+        // A hand sliding left and right under the words.
+        var paw = HudLook.Icon(hint.Transform, "Paw", GameIcons.Paw, new Vector2(-235f, 0f), new Vector2(96f, 96f));
+        paw.SceneObject.AddComponent<HintSwing>();
+        panel._panelRectTransform = tap.Rect();
+        panel._panelText = text;
+        panel._eventTrigger = trigger;
+        hud._tapToPlay = panel;
+    }
+
+    private static void BuildTopBar(UIGlobalController hud, RectTransform safe)
+    {
+        // The Bone counter: a pill at the top left, its outline blinks when a price is out of reach.
+        var counter = HudLook.Card(safe, "BoneCounter", new Vector2(300f, 116f), Vector2.Zero, UIStyle.Panel, 58f);
+        counter.RectTransform.SetPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36f, -44f), new Vector2(300f, 116f));
+        var outline = counter.SceneObject.AddComponent<Outline>();
+        outline.EffectColor = UIStyle.Danger;
+        outline.EffectDistance = new Vector2(7f, 7f);
+        outline.Enabled = false;
+        var bone = HudLook.Icon(counter.Transform, "Icon", GameIcons.Bone, new Vector2(-92f, 0f), new Vector2(100f, 100f));
+        var coins = HudLook.Text(counter.Transform, "Value", "0", 58f, UIStyle.Ink, new Vector2(45f, 0f), new Vector2(180f, 90f));
+        hud._currencyOutline = outline;
+        hud._currencyImage = bone;
+        hud._coinText = coins;
+
+        BuildKeys(hud, safe);
+
+        // The level header, centred, under the notch line.
+        var header = HudLook.Card(safe, "LevelHeader", new Vector2(330f, 116f), Vector2.Zero, HudLook.Plum, 58f);
+        header.RectTransform.Top(new Vector2(0f, -44f), new Vector2(330f, 116f));
+        hud._currentLevelIndexText = HudLook.Text(header.Transform, "Text", "LEVEL 1", 58f, Color.White, Vector2.Zero, new Vector2(296f, 96f));
+
+        var settings = HudLook.Round(safe, "SettingsButton", GameIcons.Gear, HudLook.Sky, Vector2.Zero, 128f);
+        settings.RectTransform.SetPlacement(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -38f), new Vector2(128f, 128f));
+        var shop = HudLook.Round(safe, "ShopButton", GameIcons.Bag, UIStyle.Primary, Vector2.Zero, 150f);
+        shop.RectTransform.SetPlacement(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -200f), new Vector2(150f, 150f));
+        var shopLabel = HudLook.Text(shop.Transform, "Caption", "SHOP", 40f, UIStyle.Ink, new Vector2(0f, -105f), new Vector2(200f, 56f), "HudShop");
+        shopLabel.SceneObject.GetComponent<Label>()!.RaycastTarget = false;
+        hud._shopButton = shop;
+        hud._hideInGame.Add(settings.SceneObject);
+        hud._hideInGame.Add(shop.SceneObject);
+        hud._settingsButton = settings;
+    }
+
+    private static void BuildKeys(UIGlobalController hud, RectTransform safe)
+    {
+        var panel = UIObject.Create("KeyPanel", safe);
+        panel.Rect().SetPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(48f, -180f), new Vector2(300f, 96f));
+        var keys = new List<KeyUI>();
+        for (var i = 0; i < 3; i++)
+        {
+            var slot = UIObject.Create("Key" + (i + 1), panel.Transform);
+            slot.Rect().SetPlacement(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(48f + i * 100f, 0f), new Vector2(92f, 92f));
+            var empty = HudLook.Icon(slot.Transform, "Empty", GameIcons.Key, Vector2.Zero, new Vector2(84f, 84f));
+            empty.Color = new Color(0.2f, 0.16f, 0.3f, 0.28f);
+            var good = HudLook.Icon(slot.Transform, "Good", GameIcons.Key, Vector2.Zero, new Vector2(84f, 84f));
+            good.SceneObject.SetActive(false);
+            var key = slot.AddComponent<KeyUI>();
+            key._goodKeyView = good.SceneObject;
+            keys.Add(key);
+        }
+        var keyPanel = panel.AddComponent<KeyPanel>();
+        keyPanel._keys = [.. keys];
+        hud._keyPanel = keyPanel;
+    }
+
+    private static void BuildMap(UIGlobalController hud, RectTransform safe)
+    {
+        var map = HudLook.Card(safe, "LevelMap", new Vector2(900f, 150f), Vector2.Zero, new Color(1f, 0.97f, 0.93f, 0.92f), 75f);
+        map.RectTransform.Top(new Vector2(0f, -390f), new Vector2(900f, 150f));
+        var panel = map.SceneObject.AddComponent<GiftMapPanel>();
+        for (var i = 0; i < BonusLevels.Period; i++)
+        {
+            var x = -375f + i * 150f;
+            if (i > 0)
+            {
+                var link = UIFactory.Panel(map.Transform, "Link" + i, new Color(0.55f, 0.4f, 0.75f, 0.35f), 6f);
+                link.RaycastTarget = false;
+                link.RectTransform.Place(new Vector2(x - 75f, 0f), new Vector2(56f, 12f));
+            }
+            var bonus = i == BonusLevels.Period - 1;
+            var cell = UIFactory.Panel(map.Transform, "Cell" + (i + 1), bonus ? UIStyle.Primary : HudLook.Violet, 48f);
+            cell.Sprite = Sprite.Circle;
+            cell.Type = ImageType.Simple;
+            cell.RaycastTarget = false;
+            cell.RectTransform.Place(new Vector2(x, 0f), new Vector2(bonus ? 118f : 104f, bonus ? 118f : 104f));
+            var face = UIFactory.Panel(cell.Transform, "Face", new Color(1f, 1f, 1f, 0.9f));
+            face.Sprite = Sprite.Circle;
+            face.Type = ImageType.Simple;
+            face.RaycastTarget = false;
+            face.RectTransform.Stretch(9f, 9f, 9f, 9f);
+            var current = UIFactory.Panel(cell.Transform, "Current", bonus ? UIStyle.Primary : HudLook.Violet);
+            current.Sprite = Sprite.Circle;
+            current.Type = ImageType.Simple;
+            current.RaycastTarget = false;
+            current.RectTransform.Stretch(4f, 4f, 4f, 4f);
+            var text = HudLook.Text(cell.Transform, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 50f, MapElement.ClosedColor, Vector2.Zero, new Vector2(90f, 70f));
+            var check = HudLook.Icon(cell.Transform, "Check", GameIcons.Check, Vector2.Zero, new Vector2(96f, 96f));
+            if (bonus) HudLook.Icon(cell.Transform, "Star", GameIcons.Star, new Vector2(42f, 42f), new Vector2(54f, 54f));
+            var element = cell.SceneObject.AddComponent<MapElement>();
+            element._text = text;
+            element._check = check.SceneObject;
+            element._cellCurrent = current.SceneObject;
+            element._mapImage = cell;
+            panel._mapElements.Add(element);
+        }
+        hud._giftMapPanel = panel;
+        hud._hideInGame.Add(map.SceneObject);
+    }
+
+    private static void BuildPhotoOverlay(UIGlobalController hud, RectTransform layer)
+    {
+        var group = layer.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var blink = UIFactory.Panel(layer, "WhiteBlink", Color.White, 0f);
+        blink.RectTransform.Stretch();
+        blink.RaycastTarget = false;
+        blink.SceneObject.SetActive(false);
+        var frame = HudLook.Card(layer, "Photo", new Vector2(640f, 760f), new Vector2(0f, 120f), Color.White, 24f);
+        frame.RaycastTarget = false;
+        frame.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.06f);
+        UIObject.Create("Picture", frame.Transform, o =>
+        {
+            o.Rect().SetPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(-80f, 560f));
+            var raw = o.AddComponent<RawImage>();
+            raw.RaycastTarget = false;
+            hud._instagramImage = raw;
+        });
+        HudLook.Text(frame.Transform, "Caption", "#cute", 56f, UIStyle.Ink, new Vector2(0f, -300f), new Vector2(520f, 90f), "HudPhotoCaption");
+        frame.SceneObject.SetActive(false);
+        // The raw image's parent is the frame the overlay shows and hides.
+        hud._canvasGroup = group;
+        hud._whiteBlink = blink.SceneObject;
+    }
+}

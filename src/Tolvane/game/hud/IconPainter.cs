@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Tolvane;
+
+/// <summary>
+/// Paints a small flat icon from shapes with soft edges (distance fields) into a picture, for the HUD's own icons:
+/// coordinates are pixels of a canvas (square unless a height is given), origin at the lower left.
+/// </summary>
+public sealed class IconPainter
+{
+    private readonly Vector4[] _pixels;
+
+    public IconPainter(int size = 128, int? height = null)
+    {
+        Size = size;
+        Height = height ?? size;
+        _pixels = new Vector4[Size * Height];
+    }
+
+    /// <summary>The width in pixels.</summary>
+    public int Size { get; }
+
+    public int Height { get; }
+
+    public IconPainter Circle(Vector2 centre, float radius, Color color) => Fill(p => Vector2.Distance(p, centre) - radius, color);
+
+    public IconPainter Ring(Vector2 centre, float radius, float width, Color color) =>
+        Fill(p => MathF.Abs(Vector2.Distance(p, centre) - radius) - width * 0.5f, color);
+
+    /// <summary>A rounded box of half size <paramref name="half"/>, turned by <paramref name="degrees"/>.</summary>
+    public IconPainter Box(Vector2 centre, Vector2 half, float radius, Color color, float degrees = 0f)
+    {
+        var (s, c) = MathF.SinCos(-degrees * MathF.PI / 180f);
+        return Fill(p =>
+        {
+            var d = p - centre;
+            d = new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
+            var q = Vector2.Abs(d) - half + new Vector2(radius);
+            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+        }, color);
+    }
+
+    /// <summary>A stroke from <paramref name="a"/> to <paramref name="b"/> with round ends.</summary>
+    public IconPainter Segment(Vector2 a, Vector2 b, float width, Color color) => Fill(p =>
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-5f), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t) - width * 0.5f;
+    }, color);
+
+    public IconPainter Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Fill(p =>
+    {
+        static float Edge(Vector2 p, Vector2 u, Vector2 v)
+        {
+            var e = v - u;
+            var n = Vector2.Normalize(new Vector2(e.Y, -e.X));
+            return Vector2.Dot(p - u, n);
+        }
+        var winding = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0 ? 1f : -1f;
+        return MathF.Max(MathF.Max(Edge(p, a, b) * winding, Edge(p, b, c) * winding), Edge(p, c, a) * winding);
+    }, color);
+
+    /// <summary>The same shape drawn <paramref name="outline"/> pixels larger in <paramref name="edge"/> first, then in <paramref name="color"/>.</summary>
+    public IconPainter Outlined(Func<IconPainter, Color, float, IconPainter> shape, Color color, Color edge, float outline)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        shape(this, edge, outline);
+        return shape(this, color, 0f);
+    }
+
+    public Sprite ToSprite(string name)
+    {
+        var texture = new Texture2D(Size, Height) { Name = name };
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var c = _pixels[y * Size + x];
+                texture.SetPixel(x, y, Byte(c.X), Byte(c.Y), Byte(c.Z), Byte(c.W));
+            }
+        }
+        texture.Apply();
+        return new Sprite(name, texture);
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    private IconPainter Fill(Func<Vector2, float> distance, Color color)
+    {
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var coverage = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f) * color.A;
+                if (coverage <= 0f) continue;
+                ref var dst = ref _pixels[y * Size + x];
+                // Straight-alpha "over".
+                var a = coverage + dst.W * (1f - coverage);
+                if (a <= 0f) continue;
+                var rgb = (new Vector3(color.R, color.G, color.B) * coverage + new Vector3(dst.X, dst.Y, dst.Z) * dst.W * (1f - coverage)) / a;
+                dst = new Vector4(rgb, a);
+            }
+        }
+        return this;
+    }
+}

@@ -1,0 +1,233 @@
+using System.Collections;
+using System.Numerics;
+using Core;
+using Engine;
+using Engine.Testing;
+using Engine.UI;
+using Game.ChestRoom;
+using Quorvix;
+using Quorvix.Localisation;
+using Tolvane.Desktop.Scenes.Title;
+using Xunit.Abstractions;
+
+namespace Tolvane.Tests.Hud;
+
+/// <summary>
+/// The game's panels in a real window at 540 x 960, over the title's road: each state is driven as the game drives
+/// it and checked by a few pixels; with TOLVANE_SCREENSHOT_DIR set the pictures are kept (docs/screens/). Needs a
+/// display (TOLVANE_WINDOW_TESTS=1, filter Category=Window); elsewhere it is reported as skipped.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class HudWindowTests(ITestOutputHelper output)
+{
+    private static readonly Engine.Color Cream = UIStyle.Panel;
+
+    public static TheoryData<string, bool> States => new()
+    {
+        { "hud-waiting", false }, { "hud-waiting", true }, { "hud-run", false }, { "win", false }, { "win", true }, { "lose", false },
+        { "skin-offer", false }, { "bonus-offer", false }, { "gift-prize", false }, { "settings", false },
+        { "shop-breeds", false }, { "shop-sets", false }, { "shop-items", false }, { "shop-items", true }, { "chest-room", false }, { "chest-room", true }, { "photo", false },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(States))]
+    public void A_panel_is_drawn(string state, bool notch)
+    {
+        var name = state + (notch ? "-notch" : "") + ".png";
+        using var shot = WindowShot.Create("tolvane-hud-", name);
+        Driver.State = state;
+        Driver.Done = false;
+        Driver.Checks.Clear();
+        try
+        {
+            Assert.Equal(0, shot.Run(Scene(), frames: state is "win" ? 820 : state is "skin-offer" or "gift-prize" or "chest-room" ? 480 : 220, notch ? static _ => Screen.SimulatedInsets = SafeAreaInsets.Notch : null));
+            var image = shot.Read(name);
+            Assert.True(Driver.Done, "the driver did not reach its state: " + string.Join(", ", Driver.Checks));
+            foreach (var check in Driver.Checks) output.WriteLine(check);
+            var cream = image.Count(0, 0, image.Width, image.Height, c => c.Near(Cream, 6));
+            output.WriteLine($"{name}: cream {cream}");
+            switch (state)
+            {
+                case "hud-waiting" or "hud-run":
+                    // The Bone counter's cream pill at the top left, over the road.
+                    Assert.True(image.Count(30, notch ? 60 : 25, 150, 50, c => c.Near(Cream, 8)) > 2500, "the Bone counter is not drawn");
+                    break;
+                case "shop-breeds" or "shop-sets" or "shop-items":
+                    Assert.True(cream > 60000, "the shop is not drawn");
+                    // The studio's picture: the preview's sky with the pet in it.
+                    Assert.True(image.Count(100, notch ? 150 : 120, 340, 220, c => !c.Near(HudLook.Sky, 12)) > 2000, "no pet in the preview");
+                    break;
+                default:
+                    Assert.True(cream > 40000, "no card is drawn");
+                    break;
+            }
+        }
+        finally
+        {
+            LocalisationTables.Reset();
+            ServiceLocator.Clear();
+        }
+    }
+
+    private static SceneDefinition Scene() => new(0, "HudScene", static _ =>
+    {
+        ServiceLocator.Clear();
+        LocalisationTables.Reset();
+        LocalisationTables.CurrentLanguage = "en";
+        // The title's road behind the HUD, without the title's words; its camera leaves the shop studio's layer alone.
+        TitleBackdrop.Build();
+        new SceneObject("Driver").AddComponent<Driver>();
+    });
+
+    /// <summary>Builds the HUD on the shipped catalogue and drives it to <see cref="State"/>.</summary>
+    private sealed class Driver : Component
+    {
+        public static string State = "";
+        public static bool Done;
+        public static readonly List<string> Checks = [];
+        private readonly SimulatedInput _input = new();
+        private HudRig _rig = null!;
+
+        protected override void OnStart()
+        {
+            SceneObject.FindByName("Title")?.SetActive(false);
+            Camera.Main!.CullingMask = ~(1 << GameHud.StudioLayer);
+            World.Current.GetService<InputSystem>().Source = _input;
+            var (_, ads, _) = HudRig.BindServices();
+            ads.RewardedSucceeds = true;
+            var rooms = GameCatalogue.Current.ChestRoomStorage.ChestRoomModelByAttributeIds;
+            SceneObject.Create(nameof(ChestRoomService), null, o =>
+            {
+                o.AddComponent<ChestRoomModel>().Data = rooms[0].ChestRoomModel;
+                o.AddComponent<Quorvix.LootDropSystem.LootDropTable>();
+                o.AddComponent<ChestRoomService>();
+            });
+            StartRoutine(Play());
+        }
+
+        private IEnumerator Play()
+        {
+            yield return null;
+            yield return null;
+            var chests = ServiceLocator.Get<IChestRoomService>()!;
+            chests.ResetKeys();
+            _rig = HudRig.Shipped(static w =>
+            {
+                w.ChangeCurrency(new Currency(CurrencyType.Bone, 2450));
+                w.ChangeCurrency(new Currency(CurrencyType.Heart, 3));
+                Preferences.SetInt(PlayerWrapper.LevelCounterPref, 3);
+                w.PlayerModel.LevelIndex = 3;
+                w.PlayerModel.Progression01 = 0.5f;
+            });
+            var hud = _rig.Hud;
+            chests.CollectKey(true);
+            chests.CollectKey(true);
+            hud.ShowTapPanel(GameTexts.TapToPlayText);
+            hud.UpdateMapPanel();
+            yield return Wait.Frames(5);
+            switch (State)
+            {
+                case "hud-waiting":
+                    break;
+                case "hud-run":
+                    yield return Press(new Vector2(270f, 600f));
+                    hud.AwakeCoin();
+                    yield return Wait.Frames(10);
+                    hud.AwakeCoin();
+                    break;
+                case "win" or "lose":
+                    yield return Press(new Vector2(270f, 600f));
+                    for (var i = 0; i < 3; i++) hud.AwakeCoin();
+                    yield return Wait.Frames(20);
+                    hud.ShowResult(State == "win" ? LevelState.Completed : LevelState.Failed);
+                    // The next button arrives 7 s + 3 s after the main panel.
+                    yield return Wait.Seconds(State == "win" ? 11f : 1.5f);
+                    break;
+                case "skin-offer":
+                    _rig.Wrapper.PlayerModel.Progression01 = 1f;
+                    var offer = _rig.Result._UICongratsPanel!;
+                    offer.UpdateView();
+                    offer.Show();
+                    yield return Wait.Seconds(5.5f);
+                    break;
+                case "bonus-offer":
+                    _rig.Result._UIGiftPanel!.Show();
+                    yield return Wait.Seconds(1f);
+                    break;
+                case "gift-prize":
+                    var prize = _rig.Result._UIGiftPrizePanel!;
+                    prize.Initialize(GameCatalogue.Current.WearSetStorage.GetFirstWearSetByWearType(WearSetType.ThemeSet_5)!);
+                    prize.Show();
+                    yield return Wait.Seconds(5f);
+                    break;
+                case "settings":
+                    hud._settingsButton!.Press();
+                    yield return Wait.Frames(5);
+                    hud._settingsPanel!._vibrationBtn!.Press();
+                    yield return Wait.Seconds(0.5f);
+                    break;
+                case "shop-breeds" or "shop-sets" or "shop-items":
+                    hud._shopButton!.Press();
+                    yield return Wait.Frames(10);
+                    var tabs = _rig.Shop.SceneObject.GetComponentInChildren<TabManager>()!;
+                    var tab = State == "shop-breeds" ? 0 : State == "shop-sets" ? 1 : 2;
+                    tabs.OpenPage(tabs.Tabs[tab]);
+                    yield return Wait.Seconds(0.6f);
+                    if (tab == 1)
+                    {
+                        // Wear a set bought before: the preview shows it.
+                        _rig.Wrapper.ChangeCurrency(new Currency(CurrencyType.Bone, 3000));
+                        _rig.Shop.ValidatePurchase(new AttributeId(WearSetType.SimpleSet_2), _rig.Shop.WearSetButtons[2].ShopInfo, static () => { });
+                    }
+                    // Turn the preview by dragging across it.
+                    yield return Drag(new Vector2(330f, 250f), new Vector2(250f, 250f));
+                    yield return Wait.Seconds(0.5f);
+                    break;
+                case "chest-room":
+                    chests.CollectKey(true);
+                    hud.ShowChestRoom();
+                    yield return Wait.Frames(10);
+                    Checks.Add("room shown " + _rig.ChestRoom.IsShown);
+                    // Open two chests: a tap on each one's click zone.
+                    // The first chest holds the room's set: its display comes up, and its continue button after 2.4 s.
+                    yield return Press(new Vector2(270f, 480f));
+                    yield return Wait.Seconds(2.8f);
+                    _rig.ChestRoom._buttonContinueShowPanel!.Press();
+                    yield return Wait.Frames(5);
+                    yield return Press(new Vector2(110f, 330f));
+                    yield return Wait.Seconds(1f);
+                    Checks.Add("opened " + _rig.ChestRoom.OpenCounter);
+                    if (_rig.ChestRoom.OpenCounter != 2) yield break;
+                    break;
+                case "photo":
+                    var texture = new RenderTexture(256, 256);
+                    hud._renderTexture = texture;
+                    hud.ShowInstagramReaction();
+                    yield return Wait.Seconds(0.5f);
+                    break;
+            }
+            Done = true;
+        }
+
+        private IEnumerator Press(Vector2 at)
+        {
+            _input.PointerDown(at);
+            yield return null;
+            _input.PointerUp(at);
+            yield return null;
+        }
+
+        private IEnumerator Drag(Vector2 from, Vector2 to)
+        {
+            _input.PointerDown(from);
+            yield return null;
+            for (var i = 1; i <= 8; i++)
+            {
+                _input.MovePointer(Vector2.Lerp(from, to, i / 8f));
+                yield return null;
+            }
+            _input.PointerUp(to);
+            yield return null;
+        }
+    }
+}
