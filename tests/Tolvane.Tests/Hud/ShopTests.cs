@@ -1,0 +1,215 @@
+using Core;
+using Engine;
+using Quorvix;
+
+namespace Tolvane.Tests.Hud;
+
+public sealed class ShopTests : HudTest
+{
+    private ButtonShopElement ButtonOf(AttributeData item) =>
+        Rig.Shop.AttributeButtons.Single(b => b.AttributeId.Equals(item.AttributeModel.AttributeId));
+
+    public static TheoryData<string, CurrencyType, int, int, string> Purchases => new()
+    {
+        // case, price currency, price, balance before, what happens
+        { "enough", CurrencyType.Bone, 100, 250, "owned 150" },
+        { "not enough", CurrencyType.Bone, 100, 60, "blink 60" },
+        { "price 0", CurrencyType.Bone, 0, 0, "owned 0" },
+        { "hearts", CurrencyType.Heart, 3, 3, "owned 0" },
+        { "advert", CurrencyType.Reward, 1, 40, "owned 40" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Purchases))]
+    public void ValidatePurchase_pays_then_owns_and_wears_or_blinks_the_counter(string kind, CurrencyType currency, int price, int balance, string expected)
+    {
+        Ads.RewardedSucceeds = true;
+        var hat = Catalogue.Hat;
+        hat.AttributeModel.ShopInfo = new ShopInfo(new Currency(currency, price), null);
+        Profile = w => w.ChangeCurrency(new Currency(currency == CurrencyType.Reward ? CurrencyType.Bone : currency, balance));
+        var blinked = new List<Currency>();
+        Rig.Shop.CurrencyCanceled += blinked.Add;
+        var id = hat.AttributeModel.AttributeId;
+
+        ButtonOf(hat).Button!.SceneObject.SetActive(true);
+        Rig.Shop.ValidatePurchase(id, hat.AttributeModel.ShopInfo, ButtonOf(hat).SuccessfulPurchase);
+
+        var left = Rig.Wrapper.CurrentCurrencyValue(currency == CurrencyType.Reward ? CurrencyType.Bone : currency);
+        var owned = Rig.Wrapper.CheckAttributeIsBought(id);
+        Assert.Equal(expected, owned ? $"owned {left}" : $"blink {left}");
+        Assert.Equal(owned ? 0 : 1, blinked.Count);
+        if (owned) Assert.Contains(Rig.Wrapper.CurrentWearSet.AttributesData, a => a.AttributeModel.AttributeId.Equals(id));
+        Assert.Equal(currency == CurrencyType.Reward ? ["ShowRewarded ShopHair"] : [], Ads.Shows);
+        if (kind == "not enough") Assert.Contains(Logs.OfType(LogType.Log), l => l == "Not enough currency: Bone - 60");
+    }
+
+    [Fact]
+    public void An_owned_entry_is_worn_again_without_payment_or_reports()
+    {
+        Profile = w => w.RegisterAttribute(Catalogue.Theme.Type is var t ? new AttributeId(t) : null!);
+        var before = Bone;
+        Analytics.Calls.Clear();
+        Rig.Shop.ValidatePurchase(new AttributeId(WearSetType.ThemeSet_3), new ShopInfo(new Currency(CurrencyType.Bone, 99999), null), static () => { });
+        Assert.Equal(WearSetType.ThemeSet_3, Rig.Wrapper.CurrentWearSet.Type);
+        Assert.Equal(before, Bone);
+        Assert.Empty(Analytics.Calls);
+    }
+
+    [Fact]
+    public void An_advert_price_counts_down_3_2_1_and_then_owns_the_entry_saving_every_step()
+    {
+        Ads.RewardedSucceeds = true;
+        var ribbon = Catalogue.Ribbon;
+        ribbon.AttributeModel.ShopInfo = new ShopInfo(new Currency(CurrencyType.Reward, 3), GameIcons.Star);
+        var id = ribbon.AttributeModel.AttributeId;
+        var button = ButtonOf(ribbon);
+        var labels = new List<string> { button.PriceCounter!.IsShown ? button.PriceCounter.Text : "hidden" };
+        for (var i = 0; i < 3; i++)
+        {
+            Saves.Saves.Clear();
+            // The button's click.
+            Rig.Shop.ValidatePurchase(button.AttributeId, button.ShopInfo, button.SuccesfulReward);
+            labels.Add(button.PriceCounter.IsShown ? button.PriceCounter.Text : "hidden");
+            Assert.NotEmpty(Saves.Saves);
+            Assert.Equal(i == 2, Rig.Wrapper.CheckAttributeIsBought(id));
+        }
+        Assert.Equal(["3", "2", "1", "hidden"], labels);
+        Assert.Equal(0, Rig.Wrapper.GetAttributeLostReward(id)!.LostCount);
+    }
+
+    [Fact]
+    public void A_new_shop_shows_the_adverts_left_of_a_countdown_kept_in_the_profile()
+    {
+        var ribbon = Catalogue.Ribbon;
+        ribbon.AttributeModel.ShopInfo = new ShopInfo(new Currency(CurrencyType.Reward, 3), GameIcons.Star);
+        Profile = w => w.RegisterReward(ribbon.AttributeModel.AttributeId, 3).LostCount = 1;
+        Assert.Equal("1", ButtonOf(ribbon).PriceCounter!.Text);
+    }
+
+    public static TheoryData<string, string> Reports => new()
+    {
+        { "set", "qx_buyed_wearset item_name=ThemeSet_3" },
+        { "breed", "qx_buyed_breed item_name=Cat_2" },
+        { "item", "qx_buyed_custom_item item_id=" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reports))]
+    public void A_purchase_reports_its_kind(string kind, string expected)
+    {
+        Profile = static w => w.ChangeCurrency(new Currency(CurrencyType.Heart, 10));
+        AttributeId id = kind switch
+        {
+            "set" => new AttributeId(WearSetType.ThemeSet_3),
+            "breed" => new AttributeId(AnimalType.Cat_2),
+            _ => Catalogue.Hat.AttributeModel.AttributeId,
+        };
+        _ = Rig;
+        Analytics.Calls.Clear();
+        Rig.Shop.PurchaseAttribute(id, null);
+        var call = Assert.Single(Analytics.Calls);
+        var parameters = (Dictionary<string, object>)call.Args[2]!;
+        var (key, value) = parameters.Single();
+        Assert.StartsWith(expected, $"{call.Args[0]} {key}={value}", StringComparison.Ordinal);
+        if (kind == "breed")
+        {
+            Assert.Equal(AnimalType.Cat_2, Rig.Wrapper.PlayerModel.AnimalType);
+            Assert.Equal(AnimalType.Cat_2, Rig.Shop._shopStudio!.CurrentAnimalType);
+        }
+    }
+
+    [Theory]
+    [InlineData("breed", PLACE.ShopBreed)]
+    [InlineData("set", PLACE.ShopSpecialSet)]
+    [InlineData("A", PLACE.ShopHair)]
+    [InlineData("B", PLACE.ShopAdditional)]
+    [InlineData("C", PLACE.ShopBody)]
+    [InlineData("D", PLACE.ShopShoe)]
+    [InlineData("E", PLACE.Shop)]
+    public void Each_kind_of_entry_has_its_advert_place(string kind, PLACE expected)
+    {
+        var id = kind switch
+        {
+            "breed" => new AttributeId(AnimalType.Cat_3),
+            "set" => new AttributeId(WearSetType.Emo),
+            _ => new AttributeId(ModelType.Wig, Enum.Parse<OutfitType>(kind), WearSetType.None, AnimalType.None),
+        };
+        Assert.Equal(expected, Shop.GetPlaceById(id));
+    }
+
+    [Fact]
+    public void Opening_and_closing_report_and_switch_the_studio_camera_and_the_state()
+    {
+        Ads.InterstitialsReady = true;
+        var states = new List<bool>();
+        Rig.Shop.StateChanged += states.Add;
+        Rig.Hud.ShowTapPanel(GameTexts.TapToPlayText);
+        Analytics.Calls.Clear();
+        Rig.Hud._shopButton!.Press();
+        Step();
+        Assert.True(Rig.Shop.IsOpen);
+        Assert.True(Rig.Shop._shopStudio!._renderCamera!.Enabled);
+        Rig.Shop._closeButton!.Press();
+        Assert.False(Rig.Shop.IsOpen);
+        Assert.False(Rig.Shop._shopStudio._renderCamera.Enabled);
+        Assert.Equal([true, false], states);
+        Assert.Equal(["ShowInterstitial CloseShop"], Ads.Shows);
+        var events = Analytics.Events.Select(static e => e.Key).ToList();
+        Assert.Equal(["qx_shop_show", "qx_shop_click", "qx_show_breed_tab", "qx_shop_close", "qx_ads_insterstitial_showed"], events);
+    }
+
+    [Fact]
+    public void The_studio_makes_each_breed_view_once_and_dresses_the_one_shown()
+    {
+        var studio = Rig.Shop._shopStudio!;
+        var made = studio.ViewsMade;
+        Assert.Equal(Catalogue.Animals.AnimalByTypes.Count, made);
+        var first = studio.CurrentView;
+        studio.UpdateAnimalView(AnimalType.Cat_2);
+        var second = studio.CurrentView;
+        studio.UpdateAnimalView(AnimalType.Cat_1);
+        Assert.Same(first, studio.CurrentView);
+        studio.UpdateAnimalView(AnimalType.Cat_2);
+        Assert.Same(second, studio.CurrentView);
+        Assert.Equal(made, studio.ViewsMade);
+        Assert.False(first!.ActiveSelf);
+        Assert.Equal(GameHud.StudioLayer, second!.Layer);
+    }
+
+    [Fact]
+    public void Dragging_across_the_preview_turns_the_pet()
+    {
+        Rig.Hud.ShowTapPanel(GameTexts.TapToPlayText);
+        Rig.Shop.Activate();
+        Step(2);
+        var root = Rig.Shop._shopStudio!._animalRoot!;
+        var before = root.LocalRotation;
+        var picture = Rig.Shop.SceneObject.GetComponentInChildren<AnimalRootRotator>()!.Transform.Position;
+        var at = new System.Numerics.Vector2(picture.X, picture.Y);
+        Drag(at, at - new System.Numerics.Vector2(120f, 0f));
+        Assert.NotEqual(before, root.LocalRotation);
+    }
+
+    [Fact]
+    public void An_item_of_a_slot_without_a_section_is_skipped_and_the_rest_of_the_hud_still_sets_up()
+    {
+        Catalogue.Hat.AttributeModel.OutfitType = OutfitType.G;
+        Catalogue.Hat.AttributeModel.AttributeId.UpdateValue();
+        _ = Rig;
+        Assert.Contains(Logs.OfType(LogType.Error), static l => l.StartsWith("Shop: no section for the slot G", StringComparison.Ordinal));
+        Assert.DoesNotContain(Rig.Shop.AttributeButtons, static b => b.AttributeId.OutfitType == OutfitType.G);
+        Assert.NotEmpty(Rig.Shop.AttributeButtons);
+        Assert.True(Rig.Shop.IsInitialized);
+    }
+
+    [Fact]
+    public void A_price_icon_that_is_missing_falls_back_to_the_first_and_an_empty_list_to_none()
+    {
+        var button = Rig.Shop.AttributeButtons[0];
+        button._currencyBySprites = [new CurrencyTypeBySprite { currencyType = CurrencyType.Bone, Sprite = GameIcons.Bone }];
+        Assert.Same(GameIcons.Bone, button.GetCurrencySprite(CurrencyType.Heart));
+        Assert.Contains("Not found icon for: Heart", Logs.OfType(LogType.Error));
+        button._currencyBySprites = [];
+        Assert.Null(button.GetCurrencySprite(CurrencyType.Heart));
+    }
+}
