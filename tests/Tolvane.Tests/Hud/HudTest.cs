@@ -38,7 +38,10 @@ public abstract class HudTest : FrameworkTest
     protected RecordingAnalytics Analytics { get; }
 
     internal HudRig Rig => _rig ??= HudRig.Build(
-        new GameHudContent(Catalogue.Animals, Catalogue.WearSets, Catalogue.Attributes, []), Catalogue.Attributes, Catalogue.Skins, profile: Profile);
+        new GameHudContent(Catalogue.Animals, Catalogue.WearSets, Catalogue.Attributes, Rooms), Catalogue.Attributes, Catalogue.Skins, profile: Profile);
+
+    /// <summary>The chest rooms the screen offers, in order.</summary>
+    internal List<ChestRoomModelByAttributeId> Rooms { get; } = [];
 
     /// <summary>Changes to the new profile before the HUD is made.</summary>
     internal Action<PlayerWrapper>? Profile { get; set; }
