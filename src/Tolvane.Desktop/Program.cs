@@ -97,6 +97,7 @@ public static class Program
     internal static int Run(LaunchOptions options, IReadOnlyList<SceneDefinition> scenes)
     {
         if (options.DataDirectory is not null && !UseDataDirectory(options.DataDirectory)) return 1;
+        Application.Version = BuildVersion();
         Scenes.StartupScene.UseMockAds = options.MockAds;
         Scenes.BootScene.ShowAd = options.ShowAd;
         Scenes.BootScene.Buy = options.Buy;
@@ -138,6 +139,16 @@ public static class Program
             Log.RemoveSink(console);
             if (file is not null) Log.RemoveSink(file);
         }
+    }
+
+    /// <summary>
+    /// The build's version as major.minor.build, the form of the store versions in the project configuration: a
+    /// version of another length would compare older than the same released one.
+    /// </summary>
+    public static string BuildVersion()
+    {
+        var version = typeof(Program).Assembly.GetName().Version ?? new Version(1, 0, 0);
+        return string.Create(CultureInfo.InvariantCulture, $"{version.Major}.{version.Minor}.{Math.Max(0, version.Build)}");
     }
 
     /// <summary>The windowed run: the desktop backend's window, drawing, audio and input; overlays draw after the world.</summary>

@@ -18,6 +18,7 @@ using Quorvix.LootDropSystem;
 using Quorvix.Saves;
 using Quorvix.SceneLoading;
 using Quorvix.Services;
+using Quorvix.Support;
 using Quorvix.UI;
 using Quorvix.Vibration;
 
@@ -79,6 +80,9 @@ public static class StartupScene
         }),
         // Screens: after the popups, so a back press goes to a showing popup first.
         StartupEntry.Service<ScreenService>(),
+        // The application's identity, then the version audit: it holds start-up behind an update popup.
+        StartupEntry.Service<ProjectConfig>(),
+        StartupEntry.Service<AuditClientVersionService>(),
         StartupEntry.Wait(),
         // Consent, analytics, currency, then advertising and purchases.
         StartupEntry.Service<AnalyticsService>(),

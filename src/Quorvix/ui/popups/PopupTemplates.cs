@@ -34,6 +34,7 @@ public static class PopupTemplates
         // The purchase service names their texts in the show data.
         Register(content, POPUP.PurchaseSuccess, "$", keysFromShowData: true);
         Register(content, POPUP.PurchaseFailed, "!", keysFromShowData: true);
+        Support.SupportTemplates.RegisterDefaults(content);
     }
 
     private static void Register(ContentRegistry content, POPUP id, string badge, bool keysFromShowData = false)
