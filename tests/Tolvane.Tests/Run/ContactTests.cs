@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.Physics;
+using Platform.Haptics;
 
 namespace Tolvane.Tests.Run;
 
@@ -16,7 +17,7 @@ public sealed partial class ContactTests : RunTest
 
         player.TriggerEnter(o.GetComponent<Collider>()!);
 
-        Assert.Equal([HapticPulse.Heavy, HapticPulse.Vibrate], _haptics);
+        Assert.Equal([HapticFeedback.Heavy, HapticFeedback.Vibrate], _haptics);
         Assert.Matches(GoodCue(), _sound.Played[0]);
         Assert.Equal("PickBrush", _sound.Played[1]);
         Assert.Equal([WearQuality.Clear, WearQuality.None, WearQuality.None, WearQuality.None, WearQuality.Clear], Slots(player));
@@ -92,9 +93,9 @@ public sealed partial class ContactTests : RunTest
         Assert.Equal(2, taken);
         Assert.True(coin.IsTaken && key.IsTaken && shower.IsUsed && collectable.IsReleased);
         // The hat once (heavy), the shower once and the key once (plain vibrations); the coin and key pick-ups' own light pulse once each.
-        Assert.Equal(1, _haptics.Count(h => h == HapticPulse.Heavy));
-        Assert.Equal(2, _haptics.Count(h => h == HapticPulse.Vibrate));
-        Assert.Equal(1, _haptics.Count(h => h == HapticPulse.Light));
+        Assert.Equal(1, _haptics.Count(h => h == HapticFeedback.Heavy));
+        Assert.Equal(2, _haptics.Count(h => h == HapticFeedback.Vibrate));
+        Assert.Equal(1, _haptics.Count(h => h == HapticFeedback.Light));
         Assert.NotNull(road);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Platform.Haptics;
 using Quorvix;
 using Quorvix.Audio;
 using Quorvix.Testing;
@@ -11,18 +12,17 @@ namespace Tolvane.Tests.Run;
 public abstract class RunTest : FrameworkTest
 {
     private protected readonly RecordingSound _sound = new();
-    private protected readonly List<HapticPulse> _haptics = [];
+    private protected readonly List<HapticFeedback> _haptics = [];
 
     protected RunTest()
     {
         ServiceLocator.Bind<ISoundService>(_sound);
-        GameHaptics.Pulsed += _haptics.Add;
+        Haptics.Current.Played += _haptics.Add;
         RunContent.Register();
     }
 
     public override void Dispose()
     {
-        GameHaptics.Pulsed -= _haptics.Add;
         base.Dispose();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Platform.Haptics;
 using Engine.Physics;
 using Engine.Tweens;
 using Engine.UI;
@@ -220,14 +221,14 @@ public sealed class Player : Component
             collectable.Release();
             _viewConstructor?.ChangeView(collectable);
             RecalculateTideReaction();
-            GameHaptics.Play(HapticPulse.Heavy);
+            Haptics.Current.Heavy();
             _soundHandler?.PlayPickUp(!collectable.isWrongChoise, _isMaxTidePower);
         }
         if (o.TryGetComponent<Shower>(out var shower) && _taken.Add(shower))
         {
             _viewConstructor?.ShowerReaction();
             RecalculateTideReaction();
-            GameHaptics.Play(HapticPulse.Vibrate);
+            Haptics.Current.Vibrate();
             _soundHandler?.PlayPickUpBrush(_isMaxTidePower);
         }
         if (o.TryGetComponent<Trap>(out var trap))
@@ -235,13 +236,13 @@ public sealed class Player : Component
             if (!trap.Active) return;
             _viewConstructor?.TrapReaction(trap.TrapReactedForType);
             RecalculateTideReaction();
-            GameHaptics.Play(HapticPulse.Heavy);
+            Haptics.Current.Heavy();
             _soundHandler?.PlayPickUp(false, _isMaxTidePower);
         }
         if (o.TryGetComponent<Key>(out var key) && _taken.Add(key))
         {
             _chestRoomService?.CollectKey(true);
-            GameHaptics.Play(HapticPulse.Vibrate);
+            Haptics.Current.Vibrate();
         }
         if (o.TryGetComponent<SlideTrigger>(out _)) _playerAnimator?.StartIdle();
         if (o.TryGetComponent<BarrierTrigger>(out _)) _playerAnimator?.ToJump();

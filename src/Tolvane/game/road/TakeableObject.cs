@@ -1,4 +1,5 @@
 using Engine;
+using Platform.Haptics;
 using Engine.Physics;
 
 namespace Tolvane;
@@ -21,7 +22,7 @@ public abstract class TakeableObject : Component, ITriggerHandler
         if (_taken || !PickUpGuard.IsPet(other)) return;
         _taken = true;
         Taked?.Invoke();
-        GameHaptics.Play(HapticPulse.Light);
+        Haptics.Current.Light();
         Realise();
         _soundHelperComponent?.Play();
         _pickUpParticle?.Play();
