@@ -118,10 +118,10 @@ public sealed class RunWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void The_road_shows_its_hazards_helpers_and_finish()
     {
-        foreach (var (level, z, name) in new[] { ("Level_04", 18f, "station"), ("Level_03", 24f, "weather"), ("Level_05", 30f, "ramp"), ("Level_11", 205f, "finish") })
+        foreach (var (level, z, frames, name) in new[] { ("Level_04", 18f, 110, "station"), ("Level_04", 18f, 290, "defuse"), ("Level_03", 24f, 110, "weather"), ("Level_05", 30f, 110, "ramp"), ("Level_11", 205f, 110, "finish") })
         {
             using var shot = WindowShot.Create("tolvane-road-", "road.png");
-            Assert.Equal(0, shot.Run(Scene(level, AnimalType.Cat_3, 1, dressed: false, startAfter: 2, startZ: z), frames: 110));
+            Assert.Equal(0, shot.Run(Scene(level, AnimalType.Cat_3, 1, dressed: false, startAfter: 2, startZ: z), frames: frames));
             var image = shot.Read("run-" + name + ".png");
             // The black-and-white cat in the lower middle, and something on the road ahead of it.
             var pet = image.Count(170, 520, 200, 300, p => p.Near(Color.ParseHex("#3A3440"), 50));

@@ -266,7 +266,7 @@ public static class RoadTemplates
         trap.TrapReactedForType = o.type;
         if (o.activateRadius > 0f) trap._activateRadius = o.activateRadius;
         if (o.deactivateRadius > 0f) trap._deactiveateRadius = o.deactivateRadius;
-        var view = Prop(looks, o.kind, go.Transform, puddle ? Vector3.Zero : new Vector3(0f, 2.3f, 0f));
+        var view = Prop(looks, o.kind, go.Transform, puddle ? Vector3.Zero : new Vector3(0f, 2.7f, 0f));
         if (puddle)
         {
             trap._trapParticle = RunEffects.Burst(go.Transform, "Splash", new(0f, 0.1f, 0f), Color.ParseHex("#7A5230"), Color.ParseHex("#A07A4E"), 22, 3f, 1.4f, 0.16f, BlendMode.Transparent);
@@ -417,6 +417,12 @@ public static class RoadTemplates
             if (Materials.TryGetValue(name, out var m)) return m;
             m = RunMaterials.Lit(name);
             if (name is "Puddle") m.BlendMode = BlendMode.Transparent;
+            // A cloud passes between the follow camera and the pet: see-through, it never hides the pet.
+            if (name is "Cloud")
+            {
+                m.BlendMode = BlendMode.Transparent;
+                m.Color = new Color(1f, 1f, 1f, 0.7f);
+            }
             return Materials[name] = m;
         }
     }
