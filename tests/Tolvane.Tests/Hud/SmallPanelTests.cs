@@ -125,11 +125,10 @@ public sealed class SmallPanelTests : HudTest
         settings._vibrationBtn!.Press();
         Assert.False(Rig.Wrapper.PlayerModel.IsVibration);
         Assert.False(Haptics.Current.IsEnabled);
-        Assert.False(GameHaptics.Enabled);
         Assert.Equal([false, false], Saves.Saves);
 
         settings._vibrationBtn.Press();
-        Assert.True(GameHaptics.Enabled);
+        Assert.True(Haptics.Current.IsEnabled);
     }
 
     [Fact]

@@ -100,9 +100,5 @@ public sealed class SettingsPanel : Component
         SetHaptics(_isVibration);
     }
 
-    private static void SetHaptics(bool on)
-    {
-        Haptics.Current.IsEnabled = on;
-        GameHaptics.Enabled = on;
-    }
+    private static void SetHaptics(bool on) => Haptics.Current.IsEnabled = on;
 }
