@@ -3,8 +3,8 @@ using Engine;
 namespace Tolvane.Desktop;
 
 /// <summary>
-/// The build list: 0 the start-up scene (loader and services), 1 the boot scene, "Tolvane" the gameplay
-/// scene (see Scenes/).
+/// The build list: 0 the start-up scene (loader and services), 1 the boot scene (the game's container and HUD),
+/// 2 the gameplay scene "Tolvane", loaded for every level (see Scenes/).
 /// </summary>
 public static class BuildScenes
 {
@@ -12,5 +12,6 @@ public static class BuildScenes
     [
         Scenes.StartupScene.Definition,
         Scenes.BootScene.Definition,
+        Scenes.GameplayScene.Definition,
     ];
 }

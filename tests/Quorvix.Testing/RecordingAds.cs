@@ -23,6 +23,9 @@ public sealed class RecordingAds : IAdsManager
     /// <summary>An interstitial is ready everywhere: it shows (its shown callback runs) and closes at once.</summary>
     public bool InterstitialsReady { get; set; }
 
+    /// <summary>What <see cref="IAdsManager.IsAdsShowedNow"/> answers: an advertisement on screen.</summary>
+    public bool ShowingNow { get; set; }
+
     /// <summary>The places of the shows asked for, in order: "ShowInterstitial LevelFailed", "ShowRewarded Multiplay".</summary>
     public List<string> Shows => Calls.Where(static c => c.Method is nameof(ShowInterstitial) or nameof(ShowRewarded)).Select(static c => c.Method + " " + c.Args[0]).ToList();
 
@@ -45,7 +48,7 @@ public sealed class RecordingAds : IAdsManager
     public Dictionary<BANNER_POS, int>? GetBannerOffsets() => new(Offsets);
     public bool IsAdsAvailibleOnThisStore() => true;
     public void DisableAd() => Record([]);
-    public bool IsAdsShowedNow() => false;
+    public bool IsAdsShowedNow() => ShowingNow;
     public bool IsAnyInterstitialReady(PLACE adsPlaceName, bool increaseCounter = false) => InterstitialsReady;
 
     public void ShowInterstitial(PLACE adsPlaceName, Action? onShowed = null, Action? onClosed = null)

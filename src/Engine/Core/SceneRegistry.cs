@@ -169,14 +169,24 @@ public sealed class SceneRegistry
         }
         SceneEvents.Raise(SceneBuilt, created);
         created.IsLive = true;
-        foreach (var root in created.Roots.ToArray()) root.RefreshActive();
         var previous = Active;
-        // An additive load becomes active only when it replaces the empty placeholder scene.
+        // An additive load becomes active only when it replaces the empty placeholder scene. It is active before its
+        // objects are created, so their creation sees it as the active scene.
         var placeholder = previous.BuildIndex < 0 && previous.RootCount == 0;
         if (mode == LoadSceneMode.Single || placeholder)
         {
             Active = created;
             if (placeholder) _loaded.Remove(previous);
+        }
+        // What the creations instantiate joins the scene being loaded, not the one active before it.
+        _building = created;
+        try
+        {
+            foreach (var root in created.Roots.ToArray()) root.RefreshActive();
+        }
+        finally
+        {
+            _building = previousBuilding;
         }
         SceneEvents.Raise(SceneLoaded, created, mode);
         if (!ReferenceEquals(previous, Active)) SceneEvents.Raise(ActiveSceneChanged, previous, Active);

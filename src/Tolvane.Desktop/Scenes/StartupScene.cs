@@ -135,7 +135,8 @@ public static class StartupScene
         var loader = SceneObject.Create("Loader", null, static o => o.AddComponent<Loader>(), active: false);
         foreach (var entry in Children) entry.Create(loader.Transform);
         loader.SetActive(true);
-        // The loading screen: a bar that fills as the chunks load.
+        // The loading screen: the title over its moving road, and a bar that fills as the chunks load.
+        Title.TitleBackdrop.Build();
         var screen = UIObject.Create("LoadingScreen", null, static o => o.AddComponent<Canvas>());
         UIObject.Create("ProgressBar", screen.Transform, static o =>
         {

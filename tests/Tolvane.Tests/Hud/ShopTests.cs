@@ -155,7 +155,8 @@ public sealed class ShopTests : HudTest
         Assert.Equal([true, false], states);
         Assert.Equal(["ShowInterstitial CloseShop"], Ads.Shows);
         var events = Analytics.Events.Select(static e => e.Key).ToList();
-        Assert.Equal(["qx_shop_show", "qx_shop_click", "qx_show_breed_tab", "qx_shop_close", "qx_ads_insterstitial_showed"], events);
+        // The interstitial's own report is the advertising service's; the helper does not repeat it.
+        Assert.Equal(["qx_shop_show", "qx_shop_click", "qx_show_breed_tab", "qx_shop_close"], events);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class AdsStartupTests : StartupTest
         Assert.True(Host.StepUntil(() => answers.Count == 1, 1200));
         Assert.Equal(new AdsCallbackResult(PLACE.Multiplay, true, AdsShowState.Complete), answers[0]);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Empty(Logs.OfType(LogType.Error));
+        Assert.Empty(UnexpectedErrors);
     }
 
     [Fact]

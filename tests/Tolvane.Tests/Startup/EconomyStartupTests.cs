@@ -23,7 +23,7 @@ public sealed class EconomyStartupTests : StartupTest
         Assert.Equal(1, wallet.GetCurrency(CURRENCY.Level));
         Assert.Equal(0, wallet.GetCurrency((CURRENCY)101));
         Assert.DoesNotContain(Logs.OfType(LogType.Warning), w => w.Contains("IAnalyticsManager", StringComparison.Ordinal) || w.Contains("ICurrencyManager", StringComparison.Ordinal));
-        Assert.Empty(Logs.OfType(LogType.Error));
+        Assert.Empty(UnexpectedErrors);
     }
 
     [Fact]
@@ -42,6 +42,6 @@ public sealed class EconomyStartupTests : StartupTest
         Assert.False(ServiceLocator.Get<INetworkManager>()!.CheckNetworkConnection(true));
         var popups = ServiceLocator.Get<IPopupsManager>()!;
         Assert.True(Host.StepUntil(() => popups.IsPopupShowing(POPUP.Message), 30));
-        Assert.Empty(Logs.OfType(LogType.Error));
+        Assert.Empty(UnexpectedErrors);
     }
 }

@@ -16,6 +16,6 @@ public sealed class GameModelStartupTests : StartupTest
         Assert.Equal("ThemeSet_3", chestRoom.GetMainReward()!.currencyId);
         Assert.Empty(GameCatalogue.Current.Problems);
         Assert.DoesNotContain(Logs.OfType(LogType.Warning), w => w.Contains("IChestRoomService", StringComparison.Ordinal));
-        Assert.Empty(Logs.OfType(LogType.Error));
+        Assert.Empty(UnexpectedErrors);
     }
 }

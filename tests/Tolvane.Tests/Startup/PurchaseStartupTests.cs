@@ -32,7 +32,7 @@ public sealed class PurchaseStartupTests : StartupTest
         Assert.True(Host.StepUntil(() => wallet.GetCurrency((CURRENCY)101) == 3000, 200));
         var popups = ServiceLocator.Get<IPopupsManager>()!;
         Assert.True(Host.StepUntil(() => popups.IsPopupShowing(POPUP.PurchaseSuccess), 60));
-        Assert.Empty(Logs.OfType(LogType.Error));
+        Assert.Empty(UnexpectedErrors);
     }
 
     [Fact]

@@ -14,21 +14,25 @@ public abstract class StartupTest : EngineTest
     }
 
     /// <param name="mockAds">Build the start-up scene with the development mock in place of the advertising service.</param>
-    protected StartupTest(bool mockAds)
-        : base(FreshStartUp(mockAds))
+    /// <param name="debugBuild">Run as a debug build (the debug panel and its cheats).</param>
+    protected StartupTest(bool mockAds, bool debugBuild = false)
+        : base(FreshStartUp(mockAds, debugBuild))
     {
     }
 
-    private static HostOptions FreshStartUp(bool mockAds)
+    private static HostOptions FreshStartUp(bool mockAds, bool debugBuild)
     {
         Loader.ResetProcessState();
         Tolvane.Desktop.Scenes.StartupScene.UseMockAds = mockAds;
         Quorvix.FirebaseSDK.FirebaseDependencies.ResetProcessState();
-        return TestOptions with { Scenes = BuildScenes.All, StartScene = 0 };
+        return TestOptions with { Scenes = BuildScenes.All, StartScene = 0, DebugBuild = debugBuild };
     }
 
-    /// <summary>Steps until the loader has finished and the boot scene is active.</summary>
-    protected void RunStartup() => Assert.True(Host.StepUntil(() => SceneManager.ActiveScene.BuildIndex == 1, 600), "start-up did not reach the boot scene");
+    /// <summary>Steps until the loader has finished and the boot scene (or the level it loads at once) is active.</summary>
+    protected void RunStartup() => Assert.True(Host.StepUntil(() => SceneManager.ActiveScene.BuildIndex >= 1, 600), "start-up did not reach the boot scene");
+
+    /// <summary>The error lines of the run but the one every first start logs (a new player has no saved profile yet).</summary>
+    protected IEnumerable<string> UnexpectedErrors => Logs.OfType(LogType.Error).Where(static e => e != "!!!! Empty Player Model");
 
     public override void Dispose()
     {

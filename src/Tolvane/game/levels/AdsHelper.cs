@@ -11,6 +11,9 @@ namespace Core;
 /// The one door of the game's panels to advertisements and free analytics events. It looks the advertising and
 /// analytics services up once, when it is made, so both must be registered before the game's container is built;
 /// either may be absent, and then shows and reports are skipped with a log line.
+/// <para>The advertising service reports every show it makes (showed, complete, canceled, interstitial showed and
+/// closed, each with its place); this helper adds only what the service cannot know, the player's click on a
+/// rewarded offer, so one watched advertisement is counted once.</para>
 /// </summary>
 public sealed class AdsHelper
 {
@@ -42,7 +45,7 @@ public sealed class AdsHelper
         }
         else if (_adsManager.IsAnyInterstitialReady(place, false))
         {
-            _adsManager.ShowInterstitial(place, () => SendAnalyticPlacementEvent(AnalyticsEvents.qx_ads_insterstitial_showed, place), null);
+            _adsManager.ShowInterstitial(place, null, null);
         }
         else
         {
@@ -65,11 +68,9 @@ public sealed class AdsHelper
             return;
         }
         if (!_adsManager.IsAnyRewardedReady(place)) return;
-        SendAnalyticPlacementEvent(AnalyticsEvents.qx_ads_rewarded_showed, place);
         _adsManager.ShowRewarded(place, "", () =>
         {
             Log.Info("rewarded onSuccess");
-            SendAnalyticPlacementEvent(AnalyticsEvents.qx_ads_rewarded_complete, place);
             success?.Invoke();
         }, null);
     }
@@ -95,7 +96,8 @@ public sealed class AdsHelper
         Log.Info("Collected coins at level " + level.ToString(CultureInfo.InvariantCulture));
     }
 
-    private void OnRewardCompleted(PLACE place, string customReward) => SendAnalyticPlacementEvent(AnalyticsEvents.qx_ads_rewarded_complete, place);
+    // Every rewarded show of the application ends here; the service has reported it already.
+    private void OnRewardCompleted(PLACE place, string customReward) => Log.Info("rewarded complete: " + place);
 
-    private void OnRewardCanceled(PLACE place) => SendAnalyticPlacementEvent(AnalyticsEvents.qx_ads_rewarded_canceled, place);
+    private void OnRewardCanceled(PLACE place) => Log.Info("rewarded canceled: " + place);
 }

@@ -39,7 +39,9 @@ public sealed class LevelManager : Component
 
     internal LevelLoader Loader => _levelLoader;
 
-    protected override void OnCreate()
+    // At the start rather than the creation: the gameplay scene loads once every object of the boot scene (the HUD
+    // and its panels) has been created and started.
+    protected override void OnStart()
     {
         if (SceneManager.ActiveScene.BuildIndex == BootSceneBuildIndex) Initialize();
     }

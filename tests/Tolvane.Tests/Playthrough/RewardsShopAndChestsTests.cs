@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine;
+using Engine.Injection;
+using Engine.UI;
+using Quorvix;
+using Quorvix.Loading;
+using Tolvane.Desktop;
+
+namespace Tolvane.Tests.Playthrough;
+
+/// <summary>Level 1 with the extras a player reaches by the pointer: the rewarded ×3, a purchase, the chest room; then a restart.</summary>
+public sealed class RewardsShopAndChestsTests() : GameDriver(debugBuild: true)
+{
+    [Fact]
+    public void A_watched_triple_a_bought_entry_and_opened_chests_are_all_still_there_after_a_restart()
+    {
+        RunStartup();
+        var run = Play(WaitForLevel(), steer: true);
+        Assert.True(run.Won);
+
+        // The rewarded ×3 on the win panel: the stand-in's advertisement watched to its end.
+        var panel = Hud._resultPanel!;
+        var before = Bone;
+        TapAt(panel._rewardedButton!.RectTransform);
+        Step(2);
+        Assert.NotNull(ShowingAdvert());
+        WaitOutAdvert();
+        Assert.Equal(before + 2 * run.BonePaid, Bone);
+        var placed = Analytics.EventsWith("pr_placement");
+        Assert.Single(placed, e => e == "qx_ads_rewarded_button_click Multiplay");
+        Assert.Single(placed, e => e == "qx_ads_rewarded_showed Multiplay");
+        Assert.Single(placed, e => e == "qx_ads_rewarded_complete Multiplay");
+
+        // The shop, from the tap panel of level 2: the first entry the wallet can pay in Bone.
+        var controller = WaitForLevel();
+        TapAt(Hud._shopButton!.RectTransform);
+        Step(30);
+        var shop = InjectionService.Current.Process.Resolve<Shop>();
+        Assert.True(shop.IsOpen);
+        var bone = Bone;
+        var entry = shop.BreedButtons.Concat(shop.WearSetButtons).Concat(shop.AttributeButtons).First(b =>
+            b.ShopInfo.Cost is { Type: CurrencyType.Bone, Value: > 0 } cost && cost.Value <= bone && !Profile.CheckAttributeIsBought(b.AttributeId) &&
+            b.Button is { } button && button.SceneObject.ActiveInHierarchy);
+        // The entry's own click (its place inside the scrolling page is not where a screen tap finds it yet).
+        entry.Button!.Press();
+        Step(30);
+        Assert.True(Profile.CheckAttributeIsBought(entry.AttributeId));
+        Assert.Equal(bone - entry.ShopInfo.Cost.Value, Bone);
+        TapAt(shop._closeButton!.RectTransform);
+        Step(5);
+        WaitOutAdvert();
+        Assert.False(shop.IsOpen);
+
+        // Three keys from the debug panel; the next level opens the chest room over its tap panel.
+        for (var i = 0; i < 3; i++) TapAt(DebugButton<DebugAddKey>());
+        Assert.Equal(3, Keys);
+        TapAt(DebugButton<FastButtonDebugLevelChanger>(b => b.Step == 1));
+        WaitForLevel(controller);
+        Assert.Equal(3, ChestsOpened);
+        Assert.Equal(0, Keys);
+        Step(60);
+
+        var wallet = Bone;
+        var owned = Profile.PlayerModel.AttributesByBought.Select(a => a.Value).ToArray();
+        var level = Levels.LevelIndex;
+        Assert.Contains(entry.AttributeId.Value, owned);
+
+        // The process ends (preferences and the save written) and starts again on the same data directory.
+        Host.Quit();
+        Host.Dispose();
+        Loader.ResetProcessState();
+        Quorvix.FirebaseSDK.FirebaseDependencies.ResetProcessState();
+        using var again = new HeadlessHost(TestOptions with { Scenes = BuildScenes.All, StartScene = 0, DataDirectory = DataDirectory });
+        Assert.True(again.StepUntil(() => SceneManager.ActiveScene.BuildIndex >= 1 && InjectionService.Current.Process.IsBuilt, 600), "the game did not start again");
+        var profile = InjectionService.Current.Process.Resolve<PlayerWrapper>();
+        Assert.Equal(wallet, profile.CurrentCurrencyValue(CurrencyType.Bone));
+        Assert.Equal(owned, profile.PlayerModel.AttributesByBought.Select(a => a.Value));
+        Assert.Equal(level, profile.PlayerModel.LevelIndex);
+    }
+
+    private static int Keys => ServiceLocator.Get<global::Game.ChestRoom.IChestRoomService>()!.CurrentCollectedKeys();
+
+    private RectTransform DebugButton<T>(Func<T, bool>? which = null) where T : Component
+    {
+        foreach (var root in Hud.SceneObject.Scene!.Roots)
+        {
+            foreach (var b in root.GetComponentsInChildren<T>())
+            {
+                if (which is null || which(b)) return (RectTransform)b.Transform;
+            }
+        }
+        throw new InvalidOperationException("no debug button " + typeof(T).Name);
+    }
+}
