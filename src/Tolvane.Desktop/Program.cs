@@ -151,9 +151,19 @@ public static class Program
         return string.Create(CultureInfo.InvariantCulture, $"{version.Major}.{version.Minor}.{Math.Max(0, version.Build)}");
     }
 
+    /// <summary>A desktop has no share sheet: the shared file's folder opens in the file manager.</summary>
+    private static void RevealInFileManager(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        using var process = Process.Start(new ProcessStartInfo(opener) { ArgumentList = { folder }, UseShellExecute = false });
+        Log.Info("ShareSheet: opened " + folder);
+    }
+
     /// <summary>The windowed run: the desktop backend's window, drawing, audio and input; overlays draw after the world.</summary>
     private static int RunWindow(LaunchOptions options, HostOptions host)
     {
+        Platform.Share.ShareSheet.Reveal = RevealInFileManager;
         using var desktop = new DesktopHost(host, new DesktopOptions
         {
             Width = options.Width,

@@ -8,6 +8,7 @@ using Quorvix.Ads.Mock;
 using Quorvix.Analytics;
 using Quorvix.Audio;
 using Quorvix.Currency;
+using Quorvix.Debuging;
 using Quorvix.FirebaseSDK;
 using Quorvix.Iap;
 using Quorvix.Loading;
@@ -47,6 +48,12 @@ public static class StartupScene
     // One entry per line; add a service at the place its rules allow.
     public static IReadOnlyList<StartupEntry> Children { get; } =
     [
+        // First, so the log capture and the developer log see every start-up line.
+        StartupEntry.Object(nameof(DebugLogHandler), static o =>
+        {
+            o.AddComponent<DebugLogHandler>();
+            o.AddComponent<DevDebugLogHandler>();
+        }),
         // Remote configuration, then everything that reads configuration or saved data. The dependency check sits
         // on the same object: without it the cloud services never count as available.
         StartupEntry.Object(nameof(RemoteConfigManagerFirebase), static o =>
