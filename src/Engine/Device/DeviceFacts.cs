@@ -53,6 +53,9 @@ public sealed class DeviceFacts : IWorldService
     /// <summary>The hardware model text ("PC" on a desktop whose model is unknown).</summary>
     public string Model { get; set; } = ReadModel();
 
+    /// <summary>The maker field of an Android build ("android.os.Build.MANUFACTURER"); null on the desktop.</summary>
+    public string? Manufacturer { get; set; }
+
     /// <summary>The device's own name (the machine name on a desktop).</summary>
     public string Name { get; set; } = Environment.MachineName;
 

@@ -1,0 +1,4 @@
+namespace QuorvixDL;
+
+/// <summary>The plain product.</summary>
+public sealed class ProductQDL : Product<ProductQDL>;

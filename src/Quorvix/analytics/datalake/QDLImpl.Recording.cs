@@ -1,0 +1,266 @@
+using System.Buffers;
+using System.Collections;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Engine;
+
+namespace QuorvixDL;
+
+public sealed partial class QDLImpl
+{
+    // One writer and buffer, reused for every record, so recording allocates next to nothing.
+    private readonly ArrayBufferWriter<byte> recordBuffer = new(2048);
+    private Utf8JsonWriter? recordWriter;
+    private string? firstSessionText;
+    private DateTime firstSession;
+    private string? lastSessionText;
+    private DateTime lastSession;
+
+    private static readonly JsonWriterOptions RecordOptions = new()
+    {
+        // The records are data for the collect endpoint, never markup: texts stay readable UTF-8.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = true,
+    };
+
+    internal int RetryAttempts => retryAttempts;
+
+    internal override EventAction RecordEvent<T>(T gameEvent)
+    {
+        ArgumentNullException.ThrowIfNull(gameEvent);
+        if (!started) throw new InvalidOperationException("You must first start the SDK via the StartSDK method");
+        var name = gameEvent.Name;
+        if (whitelistEvents.Count > 0 && !Contains(whitelistEvents, name))
+        {
+            Logger.LogDebug("Event " + name + " is not whitelisted, ignoring");
+            return EventAction.CreateEmpty(gameEvent as GameEventQDL);
+        }
+        gameEvent.AddParam("platform", Platform);
+        gameEvent.AddParam("sdkVersion", Settings.SDK_VERSION);
+        EventNumber++;
+        recordBuffer.ResetWrittenCount();
+        var writer = recordWriter ??= new Utf8JsonWriter(recordBuffer, RecordOptions);
+        writer.Reset(recordBuffer);
+        try
+        {
+            WriteRecord(writer, gameEvent.Name, gameEvent.Parameters);
+            writer.Flush();
+            if (!eventStore.Push(recordBuffer.WrittenSpan)) Logger.LogWarning("Event store full, dropping '" + name + "' event.");
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException or FormatException)
+        {
+            Logger.LogWarning("Unable to generate JSON for '" + name + "' event. " + e.Message);
+        }
+        return new EventAction(gameEvent as GameEventQDL);
+    }
+
+    internal override EventAction RecordEvent(string eventName) => RecordEvent(new GameEventQDL(eventName));
+
+    internal override EventAction RecordEvent(string eventName, IEnumerable<KeyValuePair<string, object?>> eventParams)
+    {
+        var gameEvent = new GameEventQDL(eventName);
+        if (eventParams is not null)
+            foreach (var (key, value) in eventParams) gameEvent.AddParam(key, value);
+        return RecordEvent(gameEvent);
+    }
+
+    internal override void RecordPushNotification(IEnumerable<KeyValuePair<string, object?>> payload)
+    {
+        ArgumentNullException.ThrowIfNull(payload);
+        var map = payload as IReadOnlyDictionary<string, object?> ?? payload.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
+        if (Logger.IsDebugEnabled) Logger.LogDebug("Received push notification: " + Describe(map));
+        var notification = new GameEventQDL("notificationOpened");
+        try
+        {
+            if (map.TryGetValue("_dlId", out var id)) notification.AddParam("notificationId", Convert.ToInt64(id, CultureInfo.InvariantCulture));
+            if (map.TryGetValue("_dlName", out var title)) notification.AddParam("notificationName", title);
+            var campaign = map.TryGetValue("_dlCampaign", out var campaignId);
+            if (campaign) notification.AddParam("campaignId", Convert.ToInt64(campaignId, CultureInfo.InvariantCulture));
+            var cohort = map.TryGetValue("_dlCohort", out var cohortId);
+            if (cohort) notification.AddParam("cohortId", Convert.ToInt64(cohortId, CultureInfo.InvariantCulture));
+            if ((campaign || cohort) && map.TryGetValue("_dlCommunicationSender", out var sender)) notification.AddParam("communicationSender", sender);
+            if (map.TryGetValue("_dlLaunch", out var launch)) notification.AddParam("notificationLaunch", Convert.ToBoolean(launch, CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+        {
+            Logger.LogError("Error parsing push notification payload. " + e.Message);
+        }
+        notification.AddParam("communicationState", "OPEN");
+        if (started) RecordEvent(notification).Run();
+        else launchNotificationEvent = notification;
+    }
+
+    internal override string? CrossGameUserID
+    {
+        get => Preferences.GetString(QDL.PF_KEY_CROSS_GAME_USER_ID) is { Length: > 0 } id ? id : null;
+        set
+        {
+            if (string.IsNullOrEmpty(value))
+            {
+                Logger.LogWarning("CrossGameUserID cannot be null or empty");
+                return;
+            }
+            Preferences.SetString(QDL.PF_KEY_CROSS_GAME_USER_ID, value);
+            if (started) RecordEvent(new GameEventQDL("qdlRegisterCrossGameUserID").AddParam("qdlCrossGameUserID", value));
+        }
+    }
+
+    internal override string? AndroidRegistrationID
+    {
+        get => androidRegistrationId;
+        set
+        {
+            if (string.IsNullOrEmpty(value) || value == androidRegistrationId) return;
+            if (started) RecordEvent(new GameEventQDL("notificationServices").AddParam("androidRegistrationID", value));
+            androidRegistrationId = value;
+        }
+    }
+
+    internal override string? PushNotificationToken
+    {
+        get => pushNotificationToken;
+        set
+        {
+            if (string.IsNullOrEmpty(value) || value == pushNotificationToken) return;
+            if (started) RecordEvent(new GameEventQDL("notificationServices").AddParam("pushNotificationToken", value));
+            pushNotificationToken = value;
+        }
+    }
+
+    /// <summary>The record: the event's name and parameters, then the general fields in their fixed order.</summary>
+    private void WriteRecord(Utf8JsonWriter w, string name, Params parameters)
+    {
+        w.WriteStartObject();
+        w.WriteString("eventName", name);
+        w.WritePropertyName("eventParams");
+        WriteMap(w, parameters.AsDictionary());
+        WriteTextOrNull(w, "userID", UserID);
+        WriteTextOrNull(w, "sessionID", SessionID);
+        Span<char> text = stackalloc char[36];
+        Utils.GuidSource().TryFormat(text, out var written, "D");
+        w.WriteString("eventUUID", text[..written]);
+        w.WriteNumber("eventNumber", EventNumber);
+        WriteIfPresent(w, "deviceID", DeviceID);
+        WriteIfPresent(w, "gameDeviceID", GameDeviceID);
+        WriteIfPresent(w, "externalID", ExternalID);
+        WriteIfPresent(w, "advertisingID", AdvertisingID);
+        WriteIfPresent(w, "gameNetwork", GameNetwork);
+        WriteIfPresent(w, "clientVersion", ClientVersion);
+        if (TimestampFunc() is { } stamp && stamp.TryFormat(text, out written, Settings.EVENT_TIMESTAMP_FORMAT, CultureInfo.InvariantCulture))
+            w.WriteString("eventTimestamp", text[..written]);
+        if (TimezoneHours() is { } hours) w.WriteNumber("timezoneOffset", hours);
+        var now = Time.UtcNow;
+        w.WriteNumber("timeSinceFirstSession", MillisecondsSince(QDL.PF_KEY_FIRST_SESSION, ref firstSessionText, ref firstSession, now));
+        w.WriteNumber("timeSinceLastSession", MillisecondsSince(QDL.PF_KEY_LAST_SESSION, ref lastSessionText, ref lastSession, now));
+        w.WriteString("sdkVersion", Settings.SDK_VERSION);
+        WriteIfPresent(w, "deviceName", ClientInfo.DeviceName);
+        WriteIfPresent(w, "hardwareVersion", ClientInfo.DeviceModel);
+        WriteIfPresent(w, "deviceType", ClientInfo.DeviceType);
+        WriteIfPresent(w, "operatingSystemVersion", ClientInfo.OperatingSystemVersion);
+        WriteIfPresent(w, "manufacturer", ClientInfo.Manufacturer);
+        WriteIfPresent(w, "platform", Platform);
+        WriteIfPresent(w, "operatingSystem", ClientInfo.OperatingSystem);
+        WriteIfPresent(w, "country", ClientInfo.CountryCode);
+        WriteIfPresent(w, "userLanguage", ClientInfo.LanguageCode);
+        WriteIfPresent(w, "gameLanguage", GameLanguage);
+        if (Preferences.HasKey(QDL.PF_KEY_FIRST_SESSION))
+        {
+            var first = Preferences.GetString(QDL.PF_KEY_FIRST_SESSION).AsSpan();
+            var blank = first.IndexOf(' ');
+            w.WriteString("pr_install_date", blank < 0 ? first : first[..blank]);
+        }
+        WriteIfPresent(w, "vendor", Vendor);
+        w.WriteEndObject();
+    }
+
+    private static int? TimezoneHours()
+    {
+        var offset = ClientInfo.TimezoneOffset;
+        return offset.Length > 0 && int.TryParse(offset, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var hours) ? hours : null;
+    }
+
+    /// <summary>Milliseconds from the time stored under <paramref name="key"/>; the parse is kept while the text stays the same.</summary>
+    private static double MillisecondsSince(string key, ref string? cachedText, ref DateTime cached, DateTime now)
+    {
+        var stored = Preferences.GetString(key);
+        if (stored.Length == 0) return 0;
+        if (!ReferenceEquals(stored, cachedText))
+        {
+            if (!Utils.TryParseTimestamp(stored, out cached)) return 0;
+            cachedText = stored;
+        }
+        return (now - cached).TotalMilliseconds;
+    }
+
+    private static void WriteTextOrNull(Utf8JsonWriter w, string name, string? value)
+    {
+        if (value is null) w.WriteNull(name);
+        else w.WriteString(name, value);
+    }
+
+    private static void WriteIfPresent(Utf8JsonWriter w, string name, string? value)
+    {
+        if (!string.IsNullOrEmpty(value)) w.WriteString(name, value);
+    }
+
+    private static void WriteMap(Utf8JsonWriter w, OrderedDictionary<string, object?> map)
+    {
+        w.WriteStartObject();
+        foreach (var (key, value) in map)
+        {
+            w.WritePropertyName(key);
+            WriteValue(w, value);
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNullValue(); break;
+            case string s: w.WriteStringValue(s); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case double d: w.WriteNumberValue(d); break;
+            case float f: w.WriteNumberValue(f); break;
+            case decimal m: w.WriteNumberValue(m); break;
+            case short or byte or sbyte or ushort: w.WriteNumberValue(Convert.ToInt32(value, CultureInfo.InvariantCulture)); break;
+            case uint u: w.WriteNumberValue(u); break;
+            case ulong ul: w.WriteNumberValue(ul); break;
+            case Enum e: w.WriteStringValue(e.ToString()); break;
+            case DateTime t: w.WriteStringValue(Utils.FormatTimestamp(t)); break;
+            case Guid g: w.WriteStringValue(g.ToString("D")); break;
+            case Params p: WriteMap(w, p.AsDictionary()); break;
+            case OrderedDictionary<string, object?> ordered: WriteMap(w, ordered); break;
+            case IDictionary dictionary:
+                w.WriteStartObject();
+                foreach (DictionaryEntry entry in dictionary)
+                {
+                    w.WritePropertyName(entry.Key as string ?? Convert.ToString(entry.Key, CultureInfo.InvariantCulture) ?? "");
+                    WriteValue(w, entry.Value);
+                }
+                w.WriteEndObject();
+                break;
+            case IEnumerable list:
+                w.WriteStartArray();
+                foreach (var item in list) WriteValue(w, item);
+                w.WriteEndArray();
+                break;
+            default:
+                throw new NotSupportedException("A value of type " + value.GetType().Name + " cannot be written.");
+        }
+    }
+
+    private static bool Contains(IReadOnlyList<string> list, string value)
+    {
+        foreach (var item in list)
+            if (item == value) return true;
+        return false;
+    }
+
+    private static string Describe(IReadOnlyDictionary<string, object?> map) =>
+        "{" + string.Join(", ", map.Select(p => p.Key + ": " + p.Value)) + "}";
+}

@@ -1,0 +1,137 @@
+using Engine;
+
+namespace QuorvixDL;
+
+/// <summary>
+/// The tracking back-end: records events with their general fields into the event store, uploads the store in
+/// batches, and keeps sessions across pauses.
+/// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The store is disposed when the facade's object is destroyed, the back-end's end.")]
+public sealed partial class QDLImpl : QDLBase
+{
+    private const string UploadTimer = nameof(QDL.Upload);
+
+    private EventStore eventStore;
+    private bool started;
+    private bool uploading;
+    private DateTime lastActive;
+    private GameEventQDL? launchNotificationEvent;
+    private string? pushNotificationToken;
+    private string? androidRegistrationId;
+    private readonly IReadOnlyList<string> whitelistEvents = [];
+    private bool hasSentDefaultEvents;
+    private bool newPlayer;
+    private int retryAttempts;
+    private readonly StoreFlush flush;
+
+    internal QDLImpl(QDL qdl) : base(qdl)
+    {
+        lastActive = DateTime.MinValue;
+        string? dir = null;
+        if (Settings.UseEventStore)
+        {
+            dir = Utils.StoragePath(Settings.EVENT_STORAGE_PATH);
+            if (!Utils.IsDirectoryWritable(dir))
+            {
+                Logger.LogWarning("Event store path unwritable, event caching disabled.");
+                Settings.UseEventStore = false;
+            }
+        }
+        eventStore = new EventStore(dir);
+        if (Settings.UseEventStore && !eventStore.IsInitialised)
+        {
+            Logger.LogWarning("Failed to access event store path, event caching disabled.");
+            Settings.UseEventStore = false;
+            eventStore = new EventStore(dir);
+        }
+        // Pushed records reach the operating system by the end of the frame, so a killed process keeps them.
+        flush = new StoreFlush(this);
+        World.Current.AddSystem(FramePhase.Draw, flush);
+    }
+
+    internal EventStore Store => eventStore;
+
+    internal bool NewPlayer => newPlayer;
+
+    internal bool HasSentDefaultEvents => hasSentDefaultEvents;
+
+    internal GameEventQDL? LaunchNotificationEvent => launchNotificationEvent;
+
+    internal override bool HasStarted => started;
+
+    internal override bool IsUploading => uploading;
+
+    internal override void StartSDK(bool newPlayer)
+    {
+        started = true;
+        this.newPlayer = newPlayer;
+        if (newPlayer) hasSentDefaultEvents = false;
+        retryAttempts = 0;
+        NewSession();
+        if (Settings.BackgroundEventUpload)
+        {
+            // A second start replaces the timer instead of adding one.
+            if (IsInvoking(UploadTimer)) qdl.CancelInvoke(UploadTimer);
+            InvokeRepeating(UploadTimer, Settings.BackgroundEventUploadStartDelaySeconds, Settings.BackgroundEventUploadRepeatRateSeconds);
+        }
+    }
+
+    internal override void StopSDK()
+    {
+        if (!started)
+        {
+            Logger.LogDebug("SDK not running");
+            return;
+        }
+        Logger.LogInfo("Stopping QDL SDK");
+        RecordEvent("gameEnded").Run();
+        CancelInvoke();
+        Upload();
+        started = false;
+        hasSentDefaultEvents = false;
+        newPlayer = false;
+        retryAttempts = 0;
+    }
+
+    internal override void RequestSessionConfiguration()
+    {
+        Logger.LogDebug("Requesting session configuration");
+        if (!started) throw new InvalidOperationException("You must first start the SDK via the StartSDK method.");
+        // The configuration is asked of the engage endpoint, which this back-end does not call yet.
+    }
+
+    internal override void OnApplicationPause(bool pauseStatus)
+    {
+        if (pauseStatus)
+        {
+            lastActive = Time.UtcNow;
+            eventStore.FlushBuffers();
+            return;
+        }
+        // An SDK that was never started has no session to renew (and must not throw inside the engine's callback).
+        if (!started) return;
+        if ((Time.UtcNow - lastActive).TotalSeconds > Settings.SessionTimeoutSeconds)
+        {
+            retryAttempts = 0;
+            lastActive = DateTime.MinValue;
+            NewSession();
+        }
+    }
+
+    internal override void OnDestroy()
+    {
+        World.TryCurrent?.RemoveSystem(FramePhase.Draw, flush);
+        eventStore.FlushBuffers();
+        eventStore.Dispose();
+    }
+
+    internal override void ClearPersistentData() => eventStore.ClearAll();
+
+    private sealed class StoreFlush(QDLImpl owner) : IFrameSystem
+    {
+        public void Step(World world)
+        {
+            if (owner.eventStore.HasUnflushed) owner.eventStore.FlushPushed();
+        }
+    }
+}
