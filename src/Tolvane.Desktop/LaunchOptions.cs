@@ -35,6 +35,9 @@ public sealed record LaunchOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>SHA-256 thumbprint of a local server's certificate to trust as well (the data-lake collector tool's).</summary>
+    public string? TrustedCertificate { get; init; }
+
     /// <summary>A simulated safe area ("notch" or pixel insets "top,bottom[,left,right]"), to try notch layouts.</summary>
     public Engine.UI.SafeAreaInsets SafeArea { get; init; }
 }

@@ -14,6 +14,7 @@ public static class Program
     {
         if (SaveStressMode.TryRun(out var stressExit)) return stressExit;
         if (PurchaseStressMode.TryRun(out var purchaseExit)) return purchaseExit;
+        if (DataLakeStressMode.TryRun(out var lakeExit)) return lakeExit;
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping frames as fast as possible." };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
         AddRange(frames, 0, int.MaxValue, "--frames must be 0 or more.");
@@ -51,7 +52,8 @@ public static class Program
                 r.AddError("--safe-area takes \"notch\", \"none\" or \"top,bottom[,left,right]\" in pixels.");
         });
 
-        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, mockAds, showAd, buy, seed, screenshot, width, height, safeArea };
+        var trust = new Option<string?>("--trust-certificate") { Description = "Also trust the server certificate with this SHA-256 thumbprint (the local data-lake collector's).", HelpName = "SHA256" };
+        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, mockAds, showAd, buy, seed, screenshot, width, height, safeArea, trust };
         root.SetAction(parsed => Run(new LaunchOptions
         {
             Headless = parsed.GetValue(headless),
@@ -73,6 +75,7 @@ public static class Program
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
             SafeArea = Engine.UI.SafeAreaInsets.TryParse(parsed.GetValue(safeArea), out var insets) ? insets : default,
+            TrustedCertificate = parsed.GetValue(trust),
         }));
         return root.Parse(args).Invoke();
     }
@@ -123,6 +126,7 @@ public static class Program
                     if (!options.SafeArea.IsNone) Engine.UI.Screen.SimulatedInsets = options.SafeArea;
                     // In the window a purchase shows the store's sheet for the player; headless runs answer on their own.
                     if (!options.Headless) world.GetService<Platform.Purchasing.Store>().Simulation.ShowSheet = true;
+                    if (options.TrustedCertificate is { Length: > 0 } pin) world.GetService<WebService>().TrustCertificate(pin);
                 },
             };
             var exit = options.Headless ? RunHeadless(options, host, () => failure?.HasFailed == true) : RunWindow(options, host);

@@ -8,7 +8,7 @@ namespace Engine;
 /// caller's stack. "file://" addresses read local files. While <see cref="Reachability"/> is
 /// <see cref="NetworkReachability.NotReachable"/>, requests fail with status 0 (an offline device).
 /// </summary>
-public sealed class WebService : IWorldService
+public sealed class WebService : IWorldService, IDisposable
 {
     private static readonly HttpClient SharedClient = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
     {
@@ -28,6 +28,35 @@ public sealed class WebService : IWorldService
     /// <summary>Replaces the transport (a fake handler in tests); null restores the shared client.</summary>
     public void SetHandler(HttpMessageHandler? handler) =>
         _client = handler is null ? SharedClient : new HttpClient(handler, disposeHandler: false) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+
+    /// <summary>
+    /// Also trusts the server certificate whose SHA-256 thumbprint is <paramref name="sha256Thumbprint"/> (a local
+    /// server's self-signed one), beside every certificate the system trusts. Validation stays on: only that exact
+    /// certificate is added.
+    /// </summary>
+    public void TrustCertificate(string sha256Thumbprint)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(sha256Thumbprint);
+        var pin = sha256Thumbprint.Replace(":", "", StringComparison.Ordinal).Trim();
+        var handler = new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
+        handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, errors) =>
+            errors == System.Net.Security.SslPolicyErrors.None ||
+            certificate is not null && string.Equals(certificate.GetCertHashString(System.Security.Cryptography.HashAlgorithmName.SHA256), pin, StringComparison.OrdinalIgnoreCase);
+        ReleaseOwnClient();
+        _client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
+
+    private void ReleaseOwnClient()
+    {
+        if (!ReferenceEquals(_client, SharedClient)) _client.Dispose();
+    }
+
+    /// <summary>A client made for this world (a pinned certificate) goes with it; the shared one stays.</summary>
+    public void Dispose()
+    {
+        ReleaseOwnClient();
+        _client = SharedClient;
+    }
 
     private readonly List<Flight> _flights = [];
 

@@ -63,10 +63,9 @@ public sealed class EventStore : IDisposable
             }
             _infs = Utils.CreateStream(inPath);
             _outfs = Utils.CreateStream(outPath);
-            // A kill during a write leaves part of a record at the end; cut it off, or its length would swallow
-            // every record appended after it.
+            // A kill during a write leaves part of a record at the end of the in-file; cut it off, or its length
+            // would swallow every record appended after it. (The out-file is only read, which stops at damage.)
             TruncateToWholeRecords(_infs, inName);
-            TruncateToWholeRecords(_outfs, outName);
             _infs.Seek(0, SeekOrigin.End);
             _outfs.Seek(0, SeekOrigin.Begin);
             Preferences.SetString(PF_KEY_IN_FILE, inName);

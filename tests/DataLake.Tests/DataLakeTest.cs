@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Text.Json;
+using DataLakeCollector;
+using Engine;
+using Engine.Testing;
+using Quorvix.Testing;
+using QuorvixDL;
+
+namespace DataLake.Tests;
+
+/// <summary>
+/// A fresh world pretending one fixed device: a wall clock that moves only when told (UTC+2), numbered ids, a
+/// Linux desktop with an English system language. Tests that talk to the collector start one with
+/// <see cref="StartCollector"/> and wait for its answers by stepping frames.
+/// </summary>
+public abstract class DataLakeTest : FrameworkTest
+{
+    protected static readonly DateTimeOffset Start = new(2026, 3, 7, 9, 5, 1, 42, TimeSpan.Zero);
+
+    private int _guids;
+
+    protected DataLakeTest()
+    {
+        Wall = new ManualWallClock(Start, TimeZoneInfo.CreateCustomTimeZone("Test+2", TimeSpan.FromHours(2), "Test+2", "Test+2"));
+        World.Clock.Wall = Wall;
+        QuorvixDL.Utils.GuidSource = () => new Guid(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, (byte)Interlocked.Increment(ref _guids));
+        QDLBase.TimestampFunc = QDLBase.DefaultTimestamp;
+        var facts = DeviceFacts.Current;
+        facts.Platform = RuntimePlatform.LinuxPlayer;
+        facts.Kind = DeviceKind.Desktop;
+        facts.Model = "Test Rig 9000";
+        facts.OperatingSystemText = "Linux 6.8.0";
+        facts.LanguageCulture = CultureInfo.GetCultureInfo("en-GB");
+        facts.Manufacturer = null;
+        ClientInfo.Reset();
+    }
+
+    protected ManualWallClock Wall { get; }
+
+    protected Collector? Collector { get; private set; }
+
+    /// <summary>Id number <paramref name="n"/> of the fixed id source, as text.</summary>
+    protected static string GuidText(int n) => new Guid(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, (byte)n).ToString("D");
+
+    protected Collector StartCollector(string secret = "")
+    {
+        // Off the test thread, whose synchronisation context only runs inside frames.
+        Collector = Task.Run(() => Collector.StartAsync(new CollectorOptions { HashSecret = secret })).GetAwaiter().GetResult();
+        WebService.Current.TrustCertificate(Collector.CertificateSha256);
+        return Collector;
+    }
+
+    /// <summary>Stops the collector, so nothing listens at its address any more.</summary>
+    protected void StopCollector()
+    {
+        if (Collector is { } collector) Task.Run(() => collector.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+    }
+
+    protected ConfigurationQDL Configuration(string? collect = null) => new()
+    {
+        environmentKeyDev = "tolvane-dev",
+        environmentKeyLive = "tolvane-live",
+        collectUrl = collect ?? Collector?.CollectUrl ?? "https://127.0.0.1:9/collect",
+        engageUrl = Collector?.EngageUrl ?? "https://127.0.0.1:9/engage",
+        hashSecret = "",
+    };
+
+    /// <summary>The facade, started with uploads that only run when a test asks for them.</summary>
+    protected QDL StartedSdk(ConfigurationQDL? configuration = null, Action<Settings>? settings = null)
+    {
+        var qdl = QDL.Instance!;
+        qdl.Settings.BackgroundEventUpload = false;
+        qdl.Settings.DebugMode = true;
+        settings?.Invoke(qdl.Settings);
+        qdl.StartSDK(configuration ?? Configuration());
+        return qdl;
+    }
+
+    /// <summary>
+    /// Steps frames until no web request is in flight. An answer is waited for on the wall clock (it comes from a
+    /// worker thread); a request the collector holds as a time-out is let run into the client's time-out by one
+    /// long frame of real time.
+    /// </summary>
+    protected void StepUntilAnswered(int maxFrames = 100)
+    {
+        var web = WebService.Current;
+        var jumped = false;
+        for (var frames = 0; frames < maxFrames; frames++)
+        {
+            Step();
+            if (web.InFlight == 0)
+            {
+                // The routine that waited for the answer resumes in the frame after it arrived.
+                Step(2);
+                return;
+            }
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            while (World.MainThread.PendingCount == 0 && web.InFlight > 0)
+            {
+                if (!jumped && Collector is { Held: > 0 })
+                {
+                    // Once per held request: its time-out passes, then its cancelled answer is waited for.
+                    Host.Step(60f);
+                    jumped = true;
+                    break;
+                }
+                if (DateTime.UtcNow > deadline) throw new TimeoutException("no answer reached the main thread");
+                Thread.Yield();
+            }
+            if (World.MainThread.PendingCount > 0) jumped = false;
+        }
+        throw new TimeoutException("requests still in flight after " + maxFrames + " frames");
+    }
+
+    /// <summary>The batches the collector received, as their bodies.</summary>
+    protected IEnumerable<ReceivedRequest> CollectRequests => Collector!.Requests.Where(r => r.Route == Route.Collect);
+
+    protected static JsonElement Parse(string json) => JsonDocument.Parse(json).RootElement.Clone();
+
+    public override void Dispose()
+    {
+        StopCollector();
+        QuorvixDL.Utils.GuidSource = Guid.NewGuid;
+        QDLBase.TimestampFunc = QDLBase.DefaultTimestamp;
+        ClientInfo.Reset();
+        base.Dispose();
+    }
+}

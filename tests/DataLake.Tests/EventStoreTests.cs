@@ -1,0 +1,123 @@
+using System.Buffers.Binary;
+using System.Text;
+using Engine;
+using QuorvixDL;
+
+namespace DataLake.Tests;
+
+public sealed class EventStoreTests : DataLakeTest
+{
+    private string Folder => Path.Combine(DataDirectory, "store");
+
+    private static byte[] Record(string text)
+    {
+        var data = Encoding.UTF8.GetBytes(text);
+        var bytes = new byte[4 + data.Length];
+        BinaryPrimitives.WriteInt32LittleEndian(bytes, data.Length);
+        data.CopyTo(bytes, 4);
+        return bytes;
+    }
+
+    [Fact]
+    public void A_first_run_appends_to_A_and_a_swap_with_an_empty_B_exchanges_roles_and_preferences()
+    {
+        using var store = new EventStore(Folder);
+        Assert.Equal(("A", "B"), (Preferences.GetString(EventStore.PF_KEY_IN_FILE), Preferences.GetString(EventStore.PF_KEY_OUT_FILE)));
+        Assert.True(store.Push("{\"a\":1}"));
+        Assert.True(store.Push("{}"));
+        store.FlushBuffers();
+        Assert.Equal([.. Record("{\"a\":1}"), .. Record("{}")], File.ReadAllBytes(Path.Combine(Folder, "A")));
+        Assert.True(store.Swap());
+        Assert.Equal(("B", "A"), (Preferences.GetString(EventStore.PF_KEY_IN_FILE), Preferences.GetString(EventStore.PF_KEY_OUT_FILE)));
+        Assert.True(store.Push("{\"new\":1}"));
+        Assert.False(store.Swap());
+        Assert.Equal(["{\"a\":1}", "{}"], store.Read());
+        Assert.Equal(["{\"a\":1}", "{}"], store.Read());
+        store.ClearOut();
+        Assert.Empty(store.Read());
+        Assert.True(store.Swap());
+        Assert.Equal(["{\"new\":1}"], store.Read());
+    }
+
+    [Fact]
+    public void The_size_limit_counts_the_records_and_not_their_length_prefixes()
+    {
+        using var store = new EventStore(Folder);
+        Assert.True(store.Push(new string('a', 1000)));
+        var remaining = (int)(EventStore.MAX_FILE_SIZE_BYTES - 1004);
+        Assert.False(store.Push(new string('b', remaining)));
+        Assert.True(store.Push(new string('b', remaining - 1)));
+        Assert.False(store.Push("c"));
+    }
+
+    public static TheoryData<string, byte[]> Damaged => new()
+    {
+        { "length 0", [0, 0, 0, 0, 1, 2] },
+        { "negative length", [0xFF, 0xFF, 0xFF, 0xFF, 1] },
+        { "length above the limit", BitConverter.GetBytes((int)EventStore.MAX_FILE_SIZE_BYTES - 3) },
+        { "cut short", [.. Record("{\"cut\":true}").AsSpan(0, 9)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_out_file_gives_the_records_before_the_damage_and_is_emptied(string damage, byte[] tail)
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllBytes(Path.Combine(Folder, "A"), []);
+        File.WriteAllBytes(Path.Combine(Folder, "B"), [.. Record("{\"ok\":1}"), .. Record("{\"ok\":2}"), .. tail]);
+        using var store = new EventStore(Folder);
+        Assert.Equal(["{\"ok\":1}", "{\"ok\":2}"], store.Read());
+        Assert.True(Logs.Entries.Any(e => e.Type == LogType.Error && e.Message.StartsWith("[QXSDK] [ERROR] Event Store file corruption while reading event", StringComparison.Ordinal)), damage);
+        Assert.Empty(store.Read());
+        Assert.True(store.Swap());
+    }
+
+    [Fact]
+    public void A_torn_record_at_the_end_of_the_in_file_is_cut_off_so_later_records_stay_readable()
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllBytes(Path.Combine(Folder, "A"), [.. Record("{\"whole\":1}"), .. Record("{\"torn\":1}").AsSpan(0, 7)]);
+        using var store = new EventStore(Folder);
+        Assert.Contains(Logs.Entries, e => e.Type == LogType.Warning && e.Message.Contains("unfinished record", StringComparison.Ordinal));
+        Assert.True(store.Push("{\"after\":1}"));
+        Assert.True(store.Swap());
+        Assert.Equal(["{\"whole\":1}", "{\"after\":1}"], store.Read());
+    }
+
+    [Fact]
+    public void Pushed_records_reach_the_file_by_the_end_of_the_frame()
+    {
+        var qdl = StartedSdk();
+        var file = Path.Combine(Application.PersistentDataPath, "qdlsdk", "events", "A");
+        qdl.RecordEvent("kept");
+        Step();
+        using var reader = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        Assert.True(reader.Length > 100);
+    }
+
+    [Fact]
+    public void Memory_mode_gives_the_same_results_and_leaves_nothing_on_disk()
+    {
+        var qdl = QDL.Instance!;
+        qdl.Settings.UseEventStore = false;
+        using var store = new EventStore(null);
+        Assert.True(store.Push("{\"a\":1}"));
+        Assert.True(store.Swap());
+        Assert.False(store.Swap());
+        Assert.Equal(["{\"a\":1}"], store.Read());
+        store.ClearAll();
+        Assert.Empty(store.Read());
+        Assert.False(Directory.Exists(Folder));
+    }
+
+    [Fact]
+    public void An_uninitialised_store_refuses_pushes_and_reads_nothing()
+    {
+        File.WriteAllText(Path.Combine(DataDirectory, "blocker"), "");
+        using var broken = new EventStore(Path.Combine(DataDirectory, "blocker", "events"));
+        Assert.False(broken.IsInitialised);
+        Assert.False(broken.Push("{}"));
+        Assert.Empty(broken.Read());
+        Assert.Contains(Logs.Entries, e => e.Message == "[QXSDK] [ERROR] Event Store not initialised");
+    }
+}
