@@ -18,12 +18,13 @@ public abstract class DataLakeTest : FrameworkTest
     protected static readonly DateTimeOffset Start = new(2026, 3, 7, 9, 5, 1, 42, TimeSpan.Zero);
 
     private int _guids;
+    private int _timeoutsPassed;
 
     protected DataLakeTest()
     {
         Wall = new ManualWallClock(Start, TimeZoneInfo.CreateCustomTimeZone("Test+2", TimeSpan.FromHours(2), "Test+2", "Test+2"));
         World.Clock.Wall = Wall;
-        QuorvixDL.Utils.GuidSource = () => new Guid(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, (byte)Interlocked.Increment(ref _guids));
+        QuorvixDL.Utils.GuidSource = () => Guid.Parse(GuidText(Interlocked.Increment(ref _guids)));
         QDLBase.TimestampFunc = QDLBase.DefaultTimestamp;
         var facts = DeviceFacts.Current;
         facts.Platform = RuntimePlatform.LinuxPlayer;
@@ -40,7 +41,7 @@ public abstract class DataLakeTest : FrameworkTest
     protected Collector? Collector { get; private set; }
 
     /// <summary>Id number <paramref name="n"/> of the fixed id source, as text.</summary>
-    protected static string GuidText(int n) => new Guid(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, (byte)n).ToString("D");
+    protected static string GuidText(int n) => "00000000-0000-0000-0000-" + n.ToString("x12", CultureInfo.InvariantCulture);
 
     protected Collector StartCollector(string secret = "")
     {
@@ -84,7 +85,6 @@ public abstract class DataLakeTest : FrameworkTest
     protected void StepUntilAnswered(int maxFrames = 100)
     {
         var web = WebService.Current;
-        var jumped = false;
         for (var frames = 0; frames < maxFrames; frames++)
         {
             Step();
@@ -97,17 +97,16 @@ public abstract class DataLakeTest : FrameworkTest
             var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
             while (World.MainThread.PendingCount == 0 && web.InFlight > 0)
             {
-                if (!jumped && Collector is { Held: > 0 })
+                if (Collector is { } collector && collector.TimeoutsStarted > _timeoutsPassed)
                 {
                     // Once per held request: its time-out passes, then its cancelled answer is waited for.
+                    _timeoutsPassed = collector.TimeoutsStarted;
                     Host.Step(60f);
-                    jumped = true;
                     break;
                 }
                 if (DateTime.UtcNow > deadline) throw new TimeoutException("no answer reached the main thread");
                 Thread.Yield();
             }
-            if (World.MainThread.PendingCount > 0) jumped = false;
         }
         throw new TimeoutException("requests still in flight after " + maxFrames + " frames");
     }

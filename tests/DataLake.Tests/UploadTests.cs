@@ -98,7 +98,7 @@ public sealed class UploadTests : DataLakeTest
         qdl.RecordEvent("later");
         Upload(qdl);
         var sent = CollectRequests.ToList();
-        Assert.Equal(2, sent.Count);
+        Assert.True(sent.Count == 2, string.Join("\n", Logs.Messages.Where(m => m.Contains("QXSDK", StringComparison.Ordinal))) + "\n" + string.Join("\n", Collector!.Requests.Select(r => r.Route + " " + r.Reply)));
         Assert.Equal(sent[0].Body, sent[1].Body);
         Upload(qdl);
         Assert.Equal("later", EventNames(CollectRequests.Last()));

@@ -133,6 +133,11 @@ public sealed class Collector : IAsyncDisposable
     /// <summary>Requests being held unanswered by a time-out fault right now.</summary>
     public int Held => Volatile.Read(ref _held);
 
+    private int _timeoutsStarted;
+
+    /// <summary>Requests held by a time-out fault so far (a client waiting on one can let its time-out pass).</summary>
+    public int TimeoutsStarted => Volatile.Read(ref _timeoutsStarted);
+
     /// <summary>The next requests are answered with these, in order, before any random fault.</summary>
     public void Script(params Reply[] replies)
     {
@@ -173,6 +178,7 @@ public sealed class Collector : IAsyncDisposable
                 return;
             case ReplyKind.Timeout:
                 Interlocked.Increment(ref _held);
+                Interlocked.Increment(ref _timeoutsStarted);
                 try
                 {
                     await Task.Delay(_options.TimeoutHold, context.RequestAborted).ConfigureAwait(false);
