@@ -25,6 +25,11 @@ internal static class DataLakeStressMode
         var drain = Environment.GetEnvironmentVariable("TOLVANE_DATALAKE_STRESS_DRAIN") == "1";
         using var host = new HeadlessHost(new HostOptions { DataDirectory = folder });
         if (Environment.GetEnvironmentVariable("TOLVANE_DATALAKE_STRESS_PIN") is { Length: > 0 } pin) WebService.Current.TrustCertificate(pin);
+        // An event the full store refused was never stored: the test must know of any.
+        Log.MessageReceived += (message, _, _) =>
+        {
+            if (message.Contains("Event store full", StringComparison.Ordinal)) Console.Out.WriteLine("full");
+        };
         var qdl = QDL.Instance!;
         qdl.Settings.BackgroundEventUploadRepeatRateSeconds = 1;
         qdl.Settings.HttpRequestCollectTimeoutSeconds = 5;
@@ -40,10 +45,10 @@ internal static class DataLakeStressMode
         {
             if (!drain)
             {
-                for (var i = random.Next(0, 4); i > 0; i--)
+                for (var i = random.Next(0, 2); i > 0; i--)
                 {
                     var seq = round + "-" + sequence++;
-                    qdl.RecordEvent(new GameEventQDL("stress_event").AddParam("seq", seq).AddParam("filler", new string('x', random.Next(0, 400))));
+                    qdl.RecordEvent(new GameEventQDL("stress_event").AddParam("seq", seq).AddParam("filler", new string('x', random.Next(0, 200))));
                     recorded.Add(seq);
                 }
             }

@@ -60,16 +60,30 @@ public sealed class EventStoreTests : DataLakeTest
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void A_damaged_out_file_gives_the_records_before_the_damage_and_is_emptied(string damage, byte[] tail)
+    public void A_damaged_out_file_is_cut_to_the_whole_records_before_the_damage_which_stay_the_batch(string damage, byte[] tail)
     {
         Directory.CreateDirectory(Folder);
         File.WriteAllBytes(Path.Combine(Folder, "A"), []);
-        File.WriteAllBytes(Path.Combine(Folder, "B"), [.. Record("{\"ok\":1}"), .. Record("{\"ok\":2}"), .. tail]);
+        File.WriteAllBytes(Path.Combine(Folder, "B"), [.. Record("{\"ok\":1}"), .. Record("{\"ok\":2}")]);
         using var store = new EventStore(Folder);
+        // Damage done behind the store's back while it runs (a torn tail left by a kill is cut off at open).
+        using (var writer = new FileStream(Path.Combine(Folder, "B"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) writer.Write(tail);
         Assert.Equal(["{\"ok\":1}", "{\"ok\":2}"], store.Read());
         Assert.True(Logs.Entries.Any(e => e.Type == LogType.Error && e.Message.StartsWith("[QXSDK] [ERROR] Event Store file corruption while reading event", StringComparison.Ordinal)), damage);
-        Assert.Empty(store.Read());
+        Assert.Equal(["{\"ok\":1}", "{\"ok\":2}"], store.Read());
+        Assert.False(store.Swap());
+        store.ClearOut();
         Assert.True(store.Swap());
+    }
+
+    [Fact]
+    public void A_torn_out_file_is_cut_off_at_open_too()
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllBytes(Path.Combine(Folder, "B"), [.. Record("{\"ok\":1}"), 9, 0, 0, 0, 1]);
+        using var store = new EventStore(Folder);
+        Assert.Equal(["{\"ok\":1}"], store.Read());
+        Assert.Equal(8 + 4, new FileInfo(Path.Combine(Folder, "B")).Length);
     }
 
     [Fact]

@@ -40,6 +40,7 @@ public sealed class FacadeTests : DataLakeTest
     [Fact]
     public void A_second_start_keeps_the_user_and_first_session_and_runs_one_upload_timer()
     {
+        StartCollector();
         var qdl = StartedSdk(settings: s => s.BackgroundEventUpload = true);
         Wall.Advance(TimeSpan.FromHours(1));
         Logs.Clear();
@@ -48,7 +49,11 @@ public sealed class FacadeTests : DataLakeTest
         Assert.Equal("2026-03-07 09:05:01.042", Preferences.GetString(QDL.PF_KEY_FIRST_SESSION));
         Assert.Equal("2026-03-07 10:05:01.042", Preferences.GetString(QDL.PF_KEY_LAST_SESSION));
         qdl.RecordEvent("e");
-        StepSeconds(130);
+        while (Engine.Time.TimeSinceStartAsDouble < 130)
+        {
+            qdl.RecordEvent("e");
+            StepUntilAnswered();
+        }
         Assert.DoesNotContain(Logs.Entries, e => e.Message.Contains("already in progress", StringComparison.Ordinal));
     }
 

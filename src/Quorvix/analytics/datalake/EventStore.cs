@@ -63,9 +63,11 @@ public sealed class EventStore : IDisposable
             }
             _infs = Utils.CreateStream(inPath);
             _outfs = Utils.CreateStream(outPath);
-            // A kill during a write leaves part of a record at the end of the in-file; cut it off, or its length
-            // would swallow every record appended after it. (The out-file is only read, which stops at damage.)
+            // A kill during a write leaves part of a record at the end of a file; cut it off, or its length would
+            // swallow every record appended after it. The out-file too: after a kill the preferences may still
+            // name the file that was being appended to as the out-file.
             TruncateToWholeRecords(_infs, inName);
+            TruncateToWholeRecords(_outfs, outName);
             _infs.Seek(0, SeekOrigin.End);
             _outfs.Seek(0, SeekOrigin.Begin);
             Preferences.SetString(PF_KEY_IN_FILE, inName);
@@ -163,13 +165,18 @@ public sealed class EventStore : IDisposable
         }
     }
 
-    /// <summary>The records of the out-file, oldest first; a damaged file gives the records before the damage.</summary>
+    /// <summary>
+    /// The records of the out-file, oldest first. A damaged record ends the list: the file is cut to the records
+    /// before it, which stay the batch until an upload clears them (emptying it would lose them if that upload
+    /// failed).
+    /// </summary>
     public List<string> Read()
     {
         var records = new List<string>();
         lock (_lock)
         {
             if (!_initialised || _outfs is null) return records;
+            long whole = 0;
             try
             {
                 Span<byte> prefix = stackalloc byte[PrefixLength];
@@ -180,17 +187,18 @@ public sealed class EventStore : IDisposable
                     if (length < 1 || length > MAX_FILE_SIZE_BYTES - PrefixLength)
                     {
                         Logger.LogError("Event Store file corruption while reading event length.");
-                        Empty(_outfs);
+                        _outfs.SetLength(whole);
                         break;
                     }
                     if (buffer.Length < length) buffer = new byte[Math.Max(length, Math.Min(2 * buffer.Length, (int)MAX_FILE_SIZE_BYTES))];
                     if (_outfs.ReadAtLeast(buffer.AsSpan(0, length), length, throwOnEndOfStream: false) < length)
                     {
                         Logger.LogError("Event Store file corruption while reading event.");
-                        Empty(_outfs);
+                        _outfs.SetLength(whole);
                         break;
                     }
                     records.Add(Encoding.UTF8.GetString(buffer, 0, length));
+                    whole += PrefixLength + length;
                 }
                 _outfs.Position = 0;
             }
