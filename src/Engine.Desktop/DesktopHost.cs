@@ -74,7 +74,7 @@ public sealed class DesktopHost : IDisposable
         {
             if (Raylib.WindowShouldClose() || Application.QuitRequested) break;
             // The first frame has no measured length; give it a nominal one.
-            var dt = _frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            var dt = Desktop.FixedFrameTime ?? (_frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
             TrackWindowState();
             UpdateScreenSize();
             World.RunFrame(dt);

@@ -27,6 +27,12 @@ public sealed record DesktopOptions
     /// <summary>Write the window as PNG here after the last of <see cref="Frames"/> frames (default 1), then quit.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Advance the world by this many seconds every frame instead of the measured frame time, so a picture after N
+    /// frames shows the same moment on a fast or a loaded machine (window tests); null follows the clock.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>Open a real audio device (else the silent one).</summary>
     public bool Audio { get; init; } = true;
 }

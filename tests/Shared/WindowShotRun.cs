@@ -21,4 +21,16 @@ internal static class WindowShotRun
         foreach (var overlay in overlays) host.AddOverlay(overlay);
         return host.Run();
     }
+
+    /// <summary>
+    /// Runs <paramref name="scene"/> for <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each,
+    /// whatever the machine's speed, so the screenshot shows the same moment of the game every time.
+    /// </summary>
+    public static int RunFixed(this WindowShot shot, SceneDefinition scene, int frames, float frameTime = 1f / 60f)
+    {
+        using var host = new DesktopHost(
+            new HostOptions { DataDirectory = shot.Folder, Scenes = [scene], StartScene = 0 },
+            new DesktopOptions { ScreenshotPath = shot.Path, Frames = frames, Audio = false, FixedFrameTime = frameTime });
+        return host.Run();
+    }
 }
