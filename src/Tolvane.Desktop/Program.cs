@@ -104,6 +104,8 @@ public static class Program
         Scenes.StartupScene.UseMockAds = options.MockAds;
         Scenes.BootScene.ShowAd = options.ShowAd;
         Scenes.BootScene.Buy = options.Buy;
+        // Headless, nobody can answer the consent popup: the current terms are accepted, and the log says so.
+        Quorvix.GDPR.GDPRService.AcceptUnattended = options.Headless;
         var console = new ConsoleLogSink();
         using var file = OpenLogFile();
         Log.AddSink(console);

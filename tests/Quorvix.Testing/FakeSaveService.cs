@@ -30,7 +30,9 @@ public sealed class FakeSaveService : ISaveService
         Saves.Add(forceSaveNow);
         SaveRequested?.Invoke(forceSaveNow);
     }
-    public void DeleteSaveData() { }
+    /// <summary>How often the save data was deleted.</summary>
+    public int Deletes { get; private set; }
+    public void DeleteSaveData() => Deletes++;
     public JSONNode? LoadSave(string saveId) => Stored.TryGetValue(saveId, out var json) ? JSON.Parse(json) : null;
     public void Register(ISaveable saveable) => Participants.Add(saveable);
 

@@ -10,6 +10,7 @@ using Quorvix.Audio;
 using Quorvix.Currency;
 using Quorvix.Debuging;
 using Quorvix.FirebaseSDK;
+using Quorvix.GDPR;
 using Quorvix.Iap;
 using Quorvix.Loading;
 using Quorvix.Network;
@@ -91,7 +92,10 @@ public static class StartupScene
         StartupEntry.Service<ProjectConfig>(),
         StartupEntry.Service<AuditClientVersionService>(),
         StartupEntry.Wait(),
-        // Consent, analytics, currency, then advertising and purchases.
+        // Consent, analytics, currency, then advertising and purchases. Consent holds start-up without a limit:
+        // the terms are required to play.
+        StartupEntry.Service<GDPRService>(),
+        StartupEntry.Wait(),
         StartupEntry.Service<AnalyticsService>(),
         StartupEntry.Service<CurrencyService>(),
         // After the wallet: the exchange rates and the exchange, then the user facts (they register saved data).

@@ -29,7 +29,8 @@ public sealed class AdsStartupTests : StartupTest
         Assert.True(Host.StepUntil(() => ads.IsAnyRewardedReady(PLACE.Multiplay) && ads.IsAnyInterstitialReady(PLACE.LevelComplete), 600));
         Assert.True(adapter.isInitialized());
         Assert.Equal(AdNetwork.SdkKey, AdMediation.Current.SdkKey);
-        Assert.False(AdMediation.Current.HasUserConsent);
+        // The terms were accepted at start-up (unattended here), and the adapter passes that on.
+        Assert.True(AdMediation.Current.HasUserConsent);
         Assert.True(ads.IsBannerShowed());
         Assert.NotNull(AdMediation.Current.ShowingBanner);
 

@@ -8,12 +8,8 @@ using Tolvane.Desktop;
 
 namespace Tolvane.Tests.Startup;
 
-public sealed class FrameworkServicesStartupTests : EngineTest
+public sealed class FrameworkServicesStartupTests : StartupTest
 {
-    public FrameworkServicesStartupTests()
-        : base(TestOptions with { Scenes = BuildScenes.All, StartScene = 0 })
-    {
-    }
 
     [Fact]
     public void Localisation_scene_loading_and_levels_load_from_the_start_up_scene()

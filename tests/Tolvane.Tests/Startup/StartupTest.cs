@@ -15,16 +15,20 @@ public abstract class StartupTest : EngineTest
 
     /// <param name="mockAds">Build the start-up scene with the development mock in place of the advertising service.</param>
     /// <param name="debugBuild">Run as a debug build (the debug panel and its cheats).</param>
-    protected StartupTest(bool mockAds, bool debugBuild = false)
-        : base(FreshStartUp(mockAds, debugBuild))
+    /// <param name="acceptTerms">Accept the consent popup's terms unattended, as a headless run of the executable does.</param>
+    protected StartupTest(bool mockAds, bool debugBuild = false, bool acceptTerms = true)
+        : base(FreshStartUp(mockAds, debugBuild, acceptTerms))
     {
     }
 
-    private static HostOptions FreshStartUp(bool mockAds, bool debugBuild)
+    private static HostOptions FreshStartUp(bool mockAds, bool debugBuild, bool acceptTerms)
     {
         Loader.ResetProcessState();
         Tolvane.Desktop.Scenes.StartupScene.UseMockAds = mockAds;
         Quorvix.FirebaseSDK.FirebaseDependencies.ResetProcessState();
+        // Nobody answers the consent popup unless a test drives it.
+        Quorvix.GDPR.GDPRService.ResetProcessState();
+        Quorvix.GDPR.GDPRService.AcceptUnattended = acceptTerms;
         return TestOptions with { Scenes = BuildScenes.All, StartScene = 0, DebugBuild = debugBuild };
     }
 
@@ -39,5 +43,6 @@ public abstract class StartupTest : EngineTest
         base.Dispose();
         Loader.ResetProcessState();
         Tolvane.Desktop.Scenes.StartupScene.UseMockAds = false;
+        Quorvix.GDPR.GDPRService.ResetProcessState();
     }
 }

@@ -35,6 +35,7 @@ public static class PopupTemplates
         Register(content, POPUP.PurchaseSuccess, "$", keysFromShowData: true);
         Register(content, POPUP.PurchaseFailed, "!", keysFromShowData: true);
         Support.SupportTemplates.RegisterDefaults(content);
+        GDPR.GDPRTemplates.RegisterDefaults(content);
     }
 
     private static void Register(ContentRegistry content, POPUP id, string badge, bool keysFromShowData = false)

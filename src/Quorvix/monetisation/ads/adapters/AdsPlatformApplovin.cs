@@ -87,7 +87,7 @@ public class AdsPlatformApplovin : Component, IAdsPlatform
     public virtual void SetUserId(string userId) => Sdk.SetUserId(userId);
 
     /// <summary>Consent as the consent service reports it; without one bound it counts as not given.</summary>
-    protected virtual bool IsConsentGiven() => ServiceLocator.Get<IConsentState>(withoutWarnings: true)?.IsGDPRAccepted() ?? false;
+    protected virtual bool IsConsentGiven() => (ServiceLocator.Get<IConsentState>(withoutWarnings: true) ?? ServiceLocator.Get<GDPRService>(withoutWarnings: true))?.IsGDPRAccepted() ?? false;
 
     /// <summary>The data lake's user id; this build has no data-lake SDK yet, so it is empty.</summary>
     protected virtual string DataLakeUserId() => "";

@@ -1,0 +1,131 @@
+using Engine;
+using Quorvix.Analytics;
+using Quorvix.Saves;
+using Quorvix.UI;
+
+namespace Quorvix.GDPR;
+
+/// <summary>
+/// Holds start-up until the player has accepted the current version of the terms: accepted at load, it completes
+/// at once; otherwise it shows the consent popup and completes only when the player accepts. The popup offers no
+/// way out but acceptance, and the wait marker after this service has no limit. A run with nobody to answer
+/// (<see cref="AcceptUnattended"/>) accepts the current terms by itself.
+/// </summary>
+[ServiceBind(typeof(GDPRService))]
+public class GDPRService : ServiceWithConfig, IConsentState
+{
+    /// <summary>The preference that keeps the version the player accepted last.</summary>
+    public const string VERSION_TOS = "VERSION_TOS";
+
+    [InjectService] protected IPopupsManager? _popupsManager;
+
+    private bool _completed;
+
+    /// <summary>Raised when consent is found or becomes accepted.</summary>
+    public static event Action? GDPRAcceptedEvent;
+
+    /// <summary>Raised by the forget-me wipe just before the application quits.</summary>
+    public static event Action? UserForgetedEvent;
+
+    /// <summary>
+    /// Nobody can answer the popup (a headless run of the executable, a scripted run): the current terms are
+    /// accepted without showing it, with a line in the log. Process-wide; off unless a host turns it on.
+    /// </summary>
+    public static bool AcceptUnattended { get; set; }
+
+    public override Type ConfigType => typeof(GDPRServiceConfig);
+
+    /// <summary>The loaded configuration; null until the service has loaded.</summary>
+    public GDPRServiceConfig? Config => _serviceConfig as GDPRServiceConfig;
+
+    /// <summary>Whether the accepted version is at least the configured one; false before the configuration has loaded.</summary>
+    public bool IsGDPRAccepted() => Config is { } config && Preferences.GetInt(VERSION_TOS) >= config.versionTos;
+
+    public override void Load()
+    {
+        Log.Info("GDPRService Load", this);
+        // A missing asset still gives a blank configuration, but the shipped game always has one: say so.
+        if (!ContentRegistry.Current.Contains(ResourcePath)) Log.Error("GDPRService: no configuration at " + ResourcePath + "; the terms' version is 0", this);
+        LoadServiceConfig();
+        AuditGDPR();
+    }
+
+    private void AuditGDPR()
+    {
+        if (IsGDPRAccepted())
+        {
+            AcceptGDPR();
+            return;
+        }
+        if (AcceptUnattended)
+        {
+            Log.Info("GDPRService: nobody can answer the consent popup in this run; the terms version " + Config!.versionTos + " are accepted unattended", this);
+            GDPRPopupCallback();
+            return;
+        }
+        CallGDPRPopup();
+    }
+
+    private void CallGDPRPopup()
+    {
+        if (_popupsManager is null)
+        {
+            Log.Error("GDPRService: no popup service; the consent popup cannot be shown and start-up stays held", this);
+            return;
+        }
+#pragma warning disable CS0618 // consent is asked before anything else can show: the synchronous form is meant here
+        var shown = _popupsManager.ShowPopup(POPUP.GDPR, PopupShow.STACK, (object?)null);
+#pragma warning restore CS0618
+        if (shown is not GDPRPopup popup)
+        {
+            // A template of another popup class would offer no acceptance: take it down again.
+            shown?.CloseForced();
+            Log.Error("GDPRService: the consent popup could not be shown; start-up stays held", this);
+            return;
+        }
+        var config = Config!;
+        popup.Init(GDPRPopupCallback, config.eighteenToggleActive, config.eighteenToggleChecked);
+    }
+
+    private void GDPRPopupCallback()
+    {
+        Preferences.SetInt(VERSION_TOS, Config!.versionTos);
+        // Written at once: a crash right after accepting must not ask again.
+        Preferences.Save();
+        AcceptGDPR();
+    }
+
+    private void AcceptGDPR()
+    {
+        if (_completed) return;
+        _completed = true;
+        GDPRAcceptedEvent?.Invoke();
+        ServiceLoadingComplete();
+    }
+
+    /// <summary>
+    /// Wipes what the application keeps of the player and quits: the outside SDKs are told to stop, every
+    /// preference and the saved game (every storage's copy) are deleted.
+    /// </summary>
+    public static void ForgetMe()
+    {
+        ServiceLocator.Get<IAnalyticsManager>(withoutWarnings: true)?.CustomEvent("qx_gdpr_forgeted", 0);
+        var world = World.Current;
+        world.GetService<Platform.Ads.AdMediation>().SetHasUserConsent(false);
+        world.GetService<Platform.Social.SocialSdk>().SetAdvertiserIdCollectionEnabled(false);
+        world.GetService<Platform.Attribution.AttributionSdk>().Stop();
+        Preferences.DeleteAll();
+        ServiceLocator.Get<ISaveService>(withoutWarnings: true)?.DeleteSaveData();
+        UserForgetedEvent?.Invoke();
+        Log.Info("GDPRService: the player's data is deleted; quitting");
+        Application.Quit();
+    }
+
+    /// <summary>Forgets the process-wide state (events, the unattended switch) between tests.</summary>
+    public static void ResetProcessState()
+    {
+        GDPRAcceptedEvent = null;
+        UserForgetedEvent = null;
+        AcceptUnattended = false;
+    }
+}
