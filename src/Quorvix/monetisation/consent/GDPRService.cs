@@ -59,7 +59,7 @@ public class GDPRService : ServiceWithConfig, IConsentState
         }
         if (AcceptUnattended)
         {
-            Log.Info("GDPRService: nobody can answer the consent popup in this run; the terms version " + Config!.versionTos + " are accepted unattended", this);
+            Log.Info("GDPRService: nobody can answer the consent popup in this run; version " + Config!.versionTos + " of the terms is accepted unattended", this);
             GDPRPopupCallback();
             return;
         }

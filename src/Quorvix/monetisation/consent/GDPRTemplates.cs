@@ -43,14 +43,14 @@ public static class GDPRTemplates
 
         var text = UIFactory.Label(card, "", UIStyle.BodySize, UIStyle.Muted, TextAnchor.MiddleCenter, "Description");
         text.LineSpacing = 1.15f;
-        text.RectTransform.Stretch(70f, 580f, 70f, 250f);
+        text.RectTransform.Stretch(70f, 540f, 70f, 250f);
         Localize(text.SceneObject, TextKey);
 
         Link(card, "TermsLink", TermsKey, GDPRLink.Terms, -190f);
         Link(card, "PrivacyLink", PrivacyKey, GDPRLink.Privacy, 190f);
 
         var age = UIFactory.Toggle(card, "", isOn: false, name: "AgeToggle");
-        age.RectTransform.SetPlacement(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 330f), new Vector2(640f, 110f));
+        age.RectTransform.SetPlacement(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 310f), new Vector2(640f, 110f));
         if (age.SceneObject.Find("Label") is { } ageCaption) Localize(ageCaption, AgeKey);
         popup._eigteenToggle = age;
 
@@ -59,7 +59,7 @@ public static class GDPRTemplates
         if (accept.SceneObject.Find("Label") is { } caption) Localize(caption, AcceptKey);
         popup._acceptButon = accept;
 
-        PopupTemplates.Badge(card, "✓");
+        PopupTemplates.Badge(card, "i");
     }, activeSelf: false);
 
     /// <summary>The settings' forget-me button: a wide button in the warning colour that confirms before it wipes.</summary>
@@ -73,7 +73,7 @@ public static class GDPRTemplates
 
     private static void Link(Transform card, string name, string key, GDPRLink link, float x) => UIObject.Create(name, card, o =>
     {
-        o.Rect().SetPlacement(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(x, 470f), new Vector2(360f, 90f));
+        o.Rect().SetPlacement(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(x, 440f), new Vector2(360f, 90f));
         // The whole row is the hit area; the caption is drawn in the link colour.
         o.AddComponent<Image>().Color = Color.Clear;
         o.AddComponent<Button>();
