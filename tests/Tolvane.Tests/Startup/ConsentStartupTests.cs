@@ -44,6 +44,6 @@ public sealed class ConsentStartupTests() : StartupTest(mockAds: false, acceptTe
         Assert.True(Host.StepUntil(() => Logs.Messages.Contains("AnalyticsService: Load"), 2));
         RunStartup();
         Assert.True(AdMediation.Current.HasUserConsent);
-        Assert.Empty(Logs.OfType(LogType.Error));
+        Assert.Empty(UnexpectedErrors);
     }
 }

@@ -39,24 +39,24 @@ public static class GDPRTemplates
         var title = UIFactory.Label(card, "", UIStyle.TitleSize, UIStyle.Ink, TextAnchor.MiddleCenter, "Title");
         title.FontStyle = FontStyle.Bold;
         title.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -125f), new Vector2(-120f, 110f));
-        Localize(title.SceneObject, TitleKey);
+        PopupTemplates.Localize(title.SceneObject, TitleKey);
 
         var text = UIFactory.Label(card, "", UIStyle.BodySize, UIStyle.Muted, TextAnchor.MiddleCenter, "Description");
         text.LineSpacing = 1.15f;
         text.RectTransform.Stretch(70f, 540f, 70f, 250f);
-        Localize(text.SceneObject, TextKey);
+        PopupTemplates.Localize(text.SceneObject, TextKey);
 
         Link(card, "TermsLink", TermsKey, GDPRLink.Terms, -190f);
         Link(card, "PrivacyLink", PrivacyKey, GDPRLink.Privacy, 190f);
 
         var age = UIFactory.Toggle(card, "", isOn: false, name: "AgeToggle");
         age.RectTransform.SetPlacement(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 310f), new Vector2(640f, 110f));
-        if (age.SceneObject.Find("Label") is { } ageCaption) Localize(ageCaption, AgeKey);
+        if (age.SceneObject.Find("Label") is { } ageCaption) PopupTemplates.Localize(ageCaption, AgeKey);
         popup._eigteenToggle = age;
 
         var accept = UIFactory.Button(card, "", null, UIStyle.Primary, "AcceptButton");
         accept.RectTransform.SetPlacement(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 70f), new Vector2(560f, 150f));
-        if (accept.SceneObject.Find("Label") is { } caption) Localize(caption, AcceptKey);
+        if (accept.SceneObject.Find("Label") is { } caption) PopupTemplates.Localize(caption, AcceptKey);
         popup._acceptButon = accept;
 
         PopupTemplates.Badge(card, "i");
@@ -67,7 +67,7 @@ public static class GDPRTemplates
     {
         var button = UIFactory.Button(parent, "", null, UIStyle.Danger, name);
         button.SceneObject.AddComponent<GDPRForgetMeButton>();
-        if (button.SceneObject.Find("Label") is { } caption) Localize(caption, ForgetButtonKey);
+        if (button.SceneObject.Find("Label") is { } caption) PopupTemplates.Localize(caption, ForgetButtonKey);
         return button;
     }
 
@@ -81,12 +81,6 @@ public static class GDPRTemplates
         var label = UIFactory.Label(o.Transform, "", UIStyle.BodySize, UIStyle.Secondary, TextAnchor.MiddleCenter, "Label");
         label.FontStyle = FontStyle.Bold;
         label.RectTransform.Stretch();
-        Localize(label.SceneObject, key);
+        PopupTemplates.Localize(label.SceneObject, key);
     });
-
-    private static void Localize(SceneObject label, string key)
-    {
-        label.AddComponent<UniversalText>();
-        label.AddComponent<LocalizedText>()._key = key;
-    }
 }

@@ -173,7 +173,8 @@ public static class PopupTemplates
         return service;
     }
 
-    private static void Localize(SceneObject? label, string key)
+    /// <summary>Makes <paramref name="label"/> show the translation of <paramref name="key"/>.</summary>
+    public static void Localize(SceneObject? label, string key)
     {
         if (label is null) return;
         label.AddComponent<UniversalText>();
