@@ -181,4 +181,35 @@ public sealed class FacadeTests : DataLakeTest
         Assert.Equal("https://h/k/bulk/hash/", QDL.FormatURI(Settings.COLLECT_HASH_URL_PATTERN, "https://h", "k", null));
         Assert.Equal("https://h?app_name=k&bulk", QDL.FormatURI(Settings.COLLECT_URL_PATTERN, "https://h", "k", "ignored"));
     }
+
+    [Fact]
+    public void The_shipped_configuration_points_at_the_local_collector_and_a_missing_one_starts_nothing()
+    {
+        var qdl = QDL.Instance!;
+        qdl.Settings.BackgroundEventUpload = false;
+        qdl.StartSDK();
+        Assert.Equal(("https://127.0.0.1:5780/collect", "https://127.0.0.1:5780/engage", "tolvane-dev"), (qdl.CollectURL, qdl.EngageURL, qdl.EnvironmentKey));
+        Assert.Throws<InvalidOperationException>(() => QDL.ReadConfiguration("<configuration><environment_key>x</environment_key></configuration>"));
+        Engine.ContentRegistry.Current.Register(QDL.ConfigurationResource, new Engine.TextAsset(QDL.ConfigurationResource, "<configuration/>"));
+        Assert.Throws<InvalidOperationException>(() => qdl.StartSDK("other-user"));
+    }
+
+    [Fact]
+    public void Cross_game_ids_and_push_notifications_are_recorded_as_their_own_events()
+    {
+        var qdl = StartedSdk();
+        qdl.CrossGameUserID = "";
+        Assert.True(Logs.Contains("[QXSDK] [WARNING] CrossGameUserID cannot be null or empty"));
+        qdl.CrossGameUserID = "cross-1";
+        qdl.PushNotificationToken = "token";
+        qdl.PushNotificationToken = "token";
+        qdl.RecordPushNotification(new Dictionary<string, object?> { ["_dlId"] = "42", ["_dlCampaign"] = 7, ["_dlCommunicationSender"] = "s", ["_dlLaunch"] = "true" });
+        var store = ((QDLImpl)qdl.delegated).Store;
+        store.Swap();
+        var events = store.Read().Select(Parse).ToList();
+        Assert.Equal(["qdlRegisterCrossGameUserID", "notificationServices", "notificationOpened"], events.Select(e => e.GetProperty("eventName").GetString()));
+        Assert.Equal("{\"notificationId\":42,\"campaignId\":7,\"communicationSender\":\"s\",\"notificationLaunch\":true,\"communicationState\":\"OPEN\",\"platform\":\"PC_CLIENT\",\"sdkVersion\":\"RQMSDK v4.13.1|QDL 0.1\"}",
+            events[2].GetProperty("eventParams").GetRawText());
+        Assert.Equal("cross-1", qdl.CrossGameUserID);
+    }
 }

@@ -47,6 +47,12 @@ public static class Program
             e.Cancel = true;
             stop.Cancel();
         };
+        // A service manager or a script stops it with SIGTERM; it ends the same way.
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        });
         try
         {
             await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);

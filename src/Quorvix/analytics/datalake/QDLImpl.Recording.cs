@@ -129,48 +129,81 @@ public sealed partial class QDLImpl
     }
 
     /// <summary>The record: the event's name and parameters, then the general fields in their fixed order.</summary>
+    // Property names encoded once: the record is written for every event.
+    private static readonly JsonEncodedText K_advertisingID = JsonEncodedText.Encode("advertisingID");
+    private static readonly JsonEncodedText K_clientVersion = JsonEncodedText.Encode("clientVersion");
+    private static readonly JsonEncodedText K_country = JsonEncodedText.Encode("country");
+    private static readonly JsonEncodedText K_deviceID = JsonEncodedText.Encode("deviceID");
+    private static readonly JsonEncodedText K_deviceName = JsonEncodedText.Encode("deviceName");
+    private static readonly JsonEncodedText K_deviceType = JsonEncodedText.Encode("deviceType");
+    private static readonly JsonEncodedText K_eventName = JsonEncodedText.Encode("eventName");
+    private static readonly JsonEncodedText K_eventNumber = JsonEncodedText.Encode("eventNumber");
+    private static readonly JsonEncodedText K_eventParams = JsonEncodedText.Encode("eventParams");
+    private static readonly JsonEncodedText K_eventTimestamp = JsonEncodedText.Encode("eventTimestamp");
+    private static readonly JsonEncodedText K_eventUUID = JsonEncodedText.Encode("eventUUID");
+    private static readonly JsonEncodedText K_externalID = JsonEncodedText.Encode("externalID");
+    private static readonly JsonEncodedText K_gameDeviceID = JsonEncodedText.Encode("gameDeviceID");
+    private static readonly JsonEncodedText K_gameLanguage = JsonEncodedText.Encode("gameLanguage");
+    private static readonly JsonEncodedText K_gameNetwork = JsonEncodedText.Encode("gameNetwork");
+    private static readonly JsonEncodedText K_hardwareVersion = JsonEncodedText.Encode("hardwareVersion");
+    private static readonly JsonEncodedText K_manufacturer = JsonEncodedText.Encode("manufacturer");
+    private static readonly JsonEncodedText K_operatingSystem = JsonEncodedText.Encode("operatingSystem");
+    private static readonly JsonEncodedText K_operatingSystemVersion = JsonEncodedText.Encode("operatingSystemVersion");
+    private static readonly JsonEncodedText K_platform = JsonEncodedText.Encode("platform");
+    private static readonly JsonEncodedText K_pr_install_date = JsonEncodedText.Encode("pr_install_date");
+    private static readonly JsonEncodedText K_sdkVersion = JsonEncodedText.Encode("sdkVersion");
+    private static readonly JsonEncodedText K_sessionID = JsonEncodedText.Encode("sessionID");
+    private static readonly JsonEncodedText K_timeSinceFirstSession = JsonEncodedText.Encode("timeSinceFirstSession");
+    private static readonly JsonEncodedText K_timeSinceLastSession = JsonEncodedText.Encode("timeSinceLastSession");
+    private static readonly JsonEncodedText K_timezoneOffset = JsonEncodedText.Encode("timezoneOffset");
+    private static readonly JsonEncodedText K_userID = JsonEncodedText.Encode("userID");
+    private static readonly JsonEncodedText K_userLanguage = JsonEncodedText.Encode("userLanguage");
+    private static readonly JsonEncodedText K_vendor = JsonEncodedText.Encode("vendor");
+
+    private static readonly JsonEncodedText SdkVersionText = JsonEncodedText.Encode(Settings.SDK_VERSION, JavaScriptEncoder.UnsafeRelaxedJsonEscaping);
+
     private void WriteRecord(Utf8JsonWriter w, string name, Params parameters)
     {
         w.WriteStartObject();
-        w.WriteString("eventName", name);
-        w.WritePropertyName("eventParams");
+        w.WriteString(K_eventName, name);
+        w.WritePropertyName(K_eventParams);
         WriteMap(w, parameters.AsDictionary());
-        WriteTextOrNull(w, "userID", UserID);
-        WriteTextOrNull(w, "sessionID", SessionID);
+        WriteTextOrNull(w, K_userID, UserID);
+        WriteTextOrNull(w, K_sessionID, SessionID);
         Span<char> text = stackalloc char[36];
         Utils.GuidSource().TryFormat(text, out var written, "D");
-        w.WriteString("eventUUID", text[..written]);
-        w.WriteNumber("eventNumber", EventNumber);
-        WriteIfPresent(w, "deviceID", DeviceID);
-        WriteIfPresent(w, "gameDeviceID", GameDeviceID);
-        WriteIfPresent(w, "externalID", ExternalID);
-        WriteIfPresent(w, "advertisingID", AdvertisingID);
-        WriteIfPresent(w, "gameNetwork", GameNetwork);
-        WriteIfPresent(w, "clientVersion", ClientVersion);
+        w.WriteString(K_eventUUID, text[..written]);
+        w.WriteNumber(K_eventNumber, EventNumber);
+        WriteIfPresent(w, K_deviceID, DeviceID);
+        WriteIfPresent(w, K_gameDeviceID, GameDeviceID);
+        WriteIfPresent(w, K_externalID, ExternalID);
+        WriteIfPresent(w, K_advertisingID, AdvertisingID);
+        WriteIfPresent(w, K_gameNetwork, GameNetwork);
+        WriteIfPresent(w, K_clientVersion, ClientVersion);
         if (TimestampFunc() is { } stamp && stamp.TryFormat(text, out written, Settings.EVENT_TIMESTAMP_FORMAT, CultureInfo.InvariantCulture))
-            w.WriteString("eventTimestamp", text[..written]);
-        if (TimezoneHours() is { } hours) w.WriteNumber("timezoneOffset", hours);
+            w.WriteString(K_eventTimestamp, text[..written]);
+        if (TimezoneHours() is { } hours) w.WriteNumber(K_timezoneOffset, hours);
         var now = Time.UtcNow;
-        w.WriteNumber("timeSinceFirstSession", MillisecondsSince(QDL.PF_KEY_FIRST_SESSION, ref firstSessionText, ref firstSession, now));
-        w.WriteNumber("timeSinceLastSession", MillisecondsSince(QDL.PF_KEY_LAST_SESSION, ref lastSessionText, ref lastSession, now));
-        w.WriteString("sdkVersion", Settings.SDK_VERSION);
-        WriteIfPresent(w, "deviceName", ClientInfo.DeviceName);
-        WriteIfPresent(w, "hardwareVersion", ClientInfo.DeviceModel);
-        WriteIfPresent(w, "deviceType", ClientInfo.DeviceType);
-        WriteIfPresent(w, "operatingSystemVersion", ClientInfo.OperatingSystemVersion);
-        WriteIfPresent(w, "manufacturer", ClientInfo.Manufacturer);
-        WriteIfPresent(w, "platform", Platform);
-        WriteIfPresent(w, "operatingSystem", ClientInfo.OperatingSystem);
-        WriteIfPresent(w, "country", ClientInfo.CountryCode);
-        WriteIfPresent(w, "userLanguage", ClientInfo.LanguageCode);
-        WriteIfPresent(w, "gameLanguage", GameLanguage);
+        w.WriteNumber(K_timeSinceFirstSession, MillisecondsSince(QDL.PF_KEY_FIRST_SESSION, ref firstSessionText, ref firstSession, now));
+        w.WriteNumber(K_timeSinceLastSession, MillisecondsSince(QDL.PF_KEY_LAST_SESSION, ref lastSessionText, ref lastSession, now));
+        w.WriteString(K_sdkVersion, SdkVersionText);
+        WriteIfPresent(w, K_deviceName, ClientInfo.DeviceName);
+        WriteIfPresent(w, K_hardwareVersion, ClientInfo.DeviceModel);
+        WriteIfPresent(w, K_deviceType, ClientInfo.DeviceType);
+        WriteIfPresent(w, K_operatingSystemVersion, ClientInfo.OperatingSystemVersion);
+        WriteIfPresent(w, K_manufacturer, ClientInfo.Manufacturer);
+        WriteIfPresent(w, K_platform, Platform);
+        WriteIfPresent(w, K_operatingSystem, ClientInfo.OperatingSystem);
+        WriteIfPresent(w, K_country, ClientInfo.CountryCode);
+        WriteIfPresent(w, K_userLanguage, ClientInfo.LanguageCode);
+        WriteIfPresent(w, K_gameLanguage, GameLanguage);
         if (Preferences.HasKey(QDL.PF_KEY_FIRST_SESSION))
         {
             var first = Preferences.GetString(QDL.PF_KEY_FIRST_SESSION).AsSpan();
             var blank = first.IndexOf(' ');
-            w.WriteString("pr_install_date", blank < 0 ? first : first[..blank]);
+            w.WriteString(K_pr_install_date, blank < 0 ? first : first[..blank]);
         }
-        WriteIfPresent(w, "vendor", Vendor);
+        WriteIfPresent(w, K_vendor, Vendor);
         w.WriteEndObject();
     }
 
@@ -193,13 +226,13 @@ public sealed partial class QDLImpl
         return (now - cached).TotalMilliseconds;
     }
 
-    private static void WriteTextOrNull(Utf8JsonWriter w, string name, string? value)
+    private static void WriteTextOrNull(Utf8JsonWriter w, JsonEncodedText name, string? value)
     {
         if (value is null) w.WriteNull(name);
         else w.WriteString(name, value);
     }
 
-    private static void WriteIfPresent(Utf8JsonWriter w, string name, string? value)
+    private static void WriteIfPresent(Utf8JsonWriter w, JsonEncodedText name, string? value)
     {
         if (!string.IsNullOrEmpty(value)) w.WriteString(name, value);
     }
