@@ -28,12 +28,18 @@ internal sealed class LaterAnswers
         if (_answers.Count == 0) return;
         var now = world.Clock.RealTime;
         var frame = world.Clock.FrameCount;
-        // Answers given while delivering wait for a later frame, as a real service's would.
+        // Answers given while delivering wait for a later frame, as a real service's would. The pending list is
+        // compacted in place (no predicate closure): this runs every frame.
         _due.Clear();
-        foreach (var a in _answers)
+        var kept = 0;
+        for (var i = 0; i < _answers.Count; i++)
+        {
+            var a = _answers[i];
             if (a.Frame < frame && a.Due <= now + 1e-9) _due.Add(a);
+            else _answers[kept++] = a;
+        }
         if (_due.Count == 0) return;
-        _answers.RemoveAll(a => a.Frame < frame && a.Due <= now + 1e-9);
+        _answers.RemoveRange(kept, _answers.Count - kept);
         foreach (var answer in _due)
         {
             try

@@ -243,8 +243,7 @@ public sealed class AdMediation : IWorldService, IFrameSystem
         if (show.Format == AdFormat.Rewarded && !show.Rewarded)
         {
             show.Rewarded = true;
-            var unit = show.Unit;
-            Answer(1, () => RewardedReceivedReward?.Invoke(unit, "coins", 1));
+            AnswerReward(show.Unit);
         }
         show.View?.SetCountdown(0f, show.Format == AdFormat.Rewarded, earned: show.Rewarded);
     }
@@ -257,8 +256,15 @@ public sealed class AdMediation : IWorldService, IFrameSystem
     public void CreateBanner(string unit, AdBannerPosition position)
     {
         if (!_banners.Add(unit)) return;
-        Answer(Math.Max(1, Script(unit).LoadFrames), () => BannerLoaded?.Invoke(unit));
+        AnswerBannerLoaded(unit);
     }
+
+    // The closures of these two are made apart from the methods that run them every frame (StepShow) or are
+    // called again every frame (CreateBanner): the compiler allocates a method's closure on entry, even on the
+    // paths that never use it.
+    private void AnswerReward(string unit) => Answer(1, () => RewardedReceivedReward?.Invoke(unit, "coins", 1));
+
+    private void AnswerBannerLoaded(string unit) => Answer(Math.Max(1, Script(unit).LoadFrames), () => BannerLoaded?.Invoke(unit));
 
     public void SetBannerBackgroundColor(string unit, Color color) => _bannerBackgrounds[unit] = color;
 
@@ -297,11 +303,17 @@ public sealed class AdMediation : IWorldService, IFrameSystem
         if (_answers.Count == 0) return;
         var frame = world.Clock.FrameCount;
         // Answers given while delivering wait for a later frame, as a real network's would.
+        // Compacted in place, without a predicate closure: this runs every frame.
         _due.Clear();
+        var kept = 0;
         for (var i = 0; i < _answers.Count; i++)
-            if (_answers[i].Frame <= frame) _due.Add(_answers[i].Deliver);
+        {
+            var a = _answers[i];
+            if (a.Frame <= frame) _due.Add(a.Deliver);
+            else _answers[kept++] = a;
+        }
         if (_due.Count == 0) return;
-        _answers.RemoveAll(a => a.Frame <= frame);
+        _answers.RemoveRange(kept, _answers.Count - kept);
         foreach (var deliver in _due)
         {
             try
