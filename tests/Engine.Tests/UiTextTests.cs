@@ -144,3 +144,29 @@ public sealed class UiTextTests : UiTest
         return sb.ToString();
     }
 }
+
+public sealed class TextMeshRegistryTests : UiTest
+{
+    [Fact]
+    public void World_texts_are_listed_while_enabled_on_an_active_object()
+    {
+        var rendering = World.GetService<RenderingSystem>();
+        var parent = new SceneObject("parent");
+        var a = new SceneObject("a").AddComponent<TextMesh>();
+        var b = new SceneObject("b").AddComponent<TextMesh>();
+        a.Transform.SetParent(parent.Transform);
+        Assert.Equal([a, b], rendering.TextMeshes);
+
+        parent.SetActive(false);
+        b.Enabled = false;
+        Assert.Empty(rendering.TextMeshes);
+
+        parent.SetActive(true);
+        b.Enabled = true;
+        Assert.Equal([a, b], rendering.TextMeshes);
+
+        EngineObject.Destroy(a.SceneObject);
+        Step();
+        Assert.Equal([b], rendering.TextMeshes);
+    }
+}

@@ -18,7 +18,6 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
     private readonly UiPainter _painter = new();
     private readonly UiFonts _fonts = new();
     private readonly List<UIDrawItem> _items = [];
-    private readonly List<TextMesh> _texts = [];
     private readonly List<Shadow> _effects = [];
     private readonly List<TextLayout> _immediateLayouts = [];
     private int _height;
@@ -259,13 +258,13 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
 
     private void DrawTextMeshes()
     {
-        _texts.Clear();
-        _world.FindAll(_texts);
-        if (_texts.Count == 0) return;
+        var texts = _world.GetService<RenderingSystem>().TextMeshes;
+        if (texts.Count == 0) return;
         var camera = Camera.Main;
         if (camera is null) return;
-        foreach (var t in _texts)
+        for (var i = 0; i < texts.Count; i++)
         {
+            var t = texts[i];
             if (!t.IsActiveAndEnabled) continue;
             var tr = t.Transform;
             var p = camera.WorldToScreenPoint(tr.Position);

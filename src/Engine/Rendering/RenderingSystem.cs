@@ -3,7 +3,7 @@ using Engine.UI;
 namespace Engine;
 
 /// <summary>
-/// The world's registry of what the renderer reads (cameras, renderers, lights, emitters) and the per-frame work
+/// The world's registry of what the renderer reads (cameras, renderers, lights, emitters, world texts) and the per-frame work
 /// that runs before drawing, headless too: camera brains and look-at constraints after late update, then particle
 /// simulation. Registration follows enable and disable, so lists hold only live components.
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class RenderingSystem : IWorldService, IFrameSystem
     private readonly List<CameraBrain> _brains = [];
     private readonly List<VirtualCamera> _virtualCameras = [];
     private readonly List<LookAtConstraint> _constraints = [];
+    private readonly List<TextMesh> _textMeshes = [];
     private bool _orderDirty;
     private World? _world;
 
@@ -96,6 +97,9 @@ public sealed class RenderingSystem : IWorldService, IFrameSystem
 
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
 
+    /// <summary>World texts that are enabled on active objects, in enable order.</summary>
+    public IReadOnlyList<TextMesh> TextMeshes => _textMeshes;
+
     /// <summary>The drawing backend for on-demand drawing and read-back; null headless.</summary>
     public IRenderBackend? Backend { get; set; }
 
@@ -116,6 +120,8 @@ public sealed class RenderingSystem : IWorldService, IFrameSystem
     internal void RemoveBrain(CameraBrain b) => Remove(_brains, b, false);
     internal void AddConstraint(LookAtConstraint c) => AddOnce(_constraints, c, false);
     internal void RemoveConstraint(LookAtConstraint c) => Remove(_constraints, c, false);
+    internal void AddTextMesh(TextMesh t) => AddOnce(_textMeshes, t, false);
+    internal void RemoveTextMesh(TextMesh t) => Remove(_textMeshes, t, false);
 
     private void AddOnce<T>(List<T> list, T item, bool camera) where T : class
     {

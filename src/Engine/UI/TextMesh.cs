@@ -31,6 +31,11 @@ public sealed class TextMesh : Component
 
     public bool RichText { get; set { field = value; _version++; } } = true;
 
+    // Listed while enabled, so the drawer visits the texts there are, not every component of the world.
+    protected internal override void OnEnable() => RenderingSystem.Of().AddTextMesh(this);
+
+    protected internal override void OnDisable() => RenderingSystem.Of().RemoveTextMesh(this);
+
     /// <summary>The laid-out text in font pixels, with the anchor point at the origin (y up).</summary>
     public TextLayout Layout
     {
