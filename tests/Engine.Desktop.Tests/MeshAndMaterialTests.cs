@@ -199,4 +199,26 @@ public sealed class MediaContentTests : EngineTest
         Assert.NotNull(Resources.Load<Mesh>("crate")?.ModelPath);
         Assert.Null(Resources.Load<AudioClip>("Icons/coin"));
     }
+
+    [Fact]
+    public void The_world_shader_keeps_a_materials_values_until_the_material_changes()
+    {
+        var material = new Material();
+        var first = LitShader.Resolve(material);
+        Assert.Same(first, LitShader.Resolve(material));
+        Assert.Equal((0f, 0f, 0f, Vector3.Zero), (first.Spots, first.Shadow, first.Unlit, first.Emission));
+
+        material.SetFloat("_SpotsIntensity", 0.5f);
+        material.SetFloat(Material.SelfShadowIntensityId, 0.25f);
+        material.SetColor("_EmissionColor", new Color(0.1f, 0.2f, 0.3f, 1f));
+        material.SetColor("_SpotsColor", Color.Red);
+        material.Shader = Shader.Unlit;
+        var changed = LitShader.Resolve(material);
+        Assert.Equal((0.5f, 0.25f, 1f, new Vector3(0.1f, 0.2f, 0.3f), Color.Red), (changed.Spots, changed.Shadow, changed.Unlit, changed.Emission, changed.SpotsColor));
+
+        var copy = new Material(material);
+        copy.CopyPropertiesFrom(new Material());
+        Assert.Equal(0f, LitShader.Resolve(copy).Spots);
+        Assert.Equal(0.5f, LitShader.Resolve(material).Spots);
+    }
 }

@@ -183,37 +183,66 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Per-draw values from a material; unchanged values are not sent again.</summary>
     public void SetMaterial(Engine.Material? material)
     {
-        var spots = material?.FloatOr(Engine.Material.SpotsIntensityId, 0f) ?? 0f;
-        var shadow = material?.FloatOr(Engine.Material.SelfShadowIntensityId, 0f) ?? 0f;
-        var unlit = material is not null && ReferenceEquals(material.Shader, Engine.Shader.Unlit) ? 1f : 0f;
-        var emission = Vector3.Zero;
-        if (material is not null && material.TryGetColor(EmissionColorId, out var e)) emission = Rgb(e);
-        if (spots != _lastSpots)
+        var values = material is null ? MaterialValues.None : Resolve(material);
+        if (values.Spots != _lastSpots)
         {
-            Float(_spotsIntensity, spots);
-            _lastSpots = spots;
+            Float(_spotsIntensity, values.Spots);
+            _lastSpots = values.Spots;
         }
-        if (spots > 0f)
+        if (values.Spots > 0f)
         {
-            var color = material!.TryGetColor(SpotsColorId, out var c) ? c : DefaultSpots;
+            var color = values.SpotsColor;
             Raylib.SetShaderValue(Shader, _spotsColor, &color, ShaderUniformDataType.Vec4);
-            Float(_spotsScale, material.FloatOr(SpotsScaleId, 5f));
+            Float(_spotsScale, values.SpotsScale);
         }
-        if (shadow != _lastShadow)
+        if (values.Shadow != _lastShadow)
         {
-            Float(_selfShadow, shadow);
-            _lastShadow = shadow;
+            Float(_selfShadow, values.Shadow);
+            _lastShadow = values.Shadow;
         }
-        if (unlit != _lastUnlit)
+        if (values.Unlit != _lastUnlit)
         {
-            Float(_unlit, unlit);
-            _lastUnlit = unlit;
+            Float(_unlit, values.Unlit);
+            _lastUnlit = values.Unlit;
         }
-        if (emission != _lastEmission)
+        if (values.Emission != _lastEmission)
         {
-            Vec3(_emission, emission);
-            _lastEmission = emission;
+            Vec3(_emission, values.Emission);
+            _lastEmission = values.Emission;
         }
+    }
+
+    /// <summary>
+    /// What this shader reads of <paramref name="material"/>, looked up in its property tables once per change of
+    /// the material and kept on it, instead of on every draw.
+    /// </summary>
+    internal static MaterialValues Resolve(Engine.Material material)
+    {
+        if (material.BackendCache is not MaterialValues values) material.BackendCache = values = new MaterialValues();
+        if (values.Version == material.Version) return values;
+        values.Version = material.Version;
+        values.Spots = material.FloatOr(Engine.Material.SpotsIntensityId, 0f);
+        values.Shadow = material.FloatOr(Engine.Material.SelfShadowIntensityId, 0f);
+        values.Unlit = ReferenceEquals(material.Shader, Engine.Shader.Unlit) ? 1f : 0f;
+        values.Emission = material.TryGetColor(EmissionColorId, out var e) ? Rgb(e) : Vector3.Zero;
+        values.SpotsColor = material.TryGetColor(SpotsColorId, out var c) ? c : DefaultSpots;
+        values.SpotsScale = material.FloatOr(SpotsScaleId, 5f);
+        return values;
+    }
+
+    /// <summary>A material's values as this shader takes them.</summary>
+    internal sealed class MaterialValues
+    {
+        /// <summary>Without a material: no spots, no shadow, lit, no emission.</summary>
+        public static readonly MaterialValues None = new();
+
+        public int Version { get; set; } = -1;
+        public float Spots { get; set; }
+        public float Shadow { get; set; }
+        public float Unlit { get; set; }
+        public Vector3 Emission { get; set; }
+        public Engine.Color SpotsColor { get; set; } = DefaultSpots;
+        public float SpotsScale { get; set; } = 5f;
     }
 
     /// <summary>Both faces drawn: the far side's normal is turned towards the eye.</summary>

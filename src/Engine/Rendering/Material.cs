@@ -52,7 +52,13 @@ public sealed class Material : EngineObject, IDisposable
         set => _name = value ?? "";
     }
 
-    public Shader Shader { get; set; }
+    public Shader Shader { get; set { field = value; Version++; } }
+
+    /// <summary>Bumped by every change of the shader or a property, so a drawing backend can keep what it resolved.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>What the drawing backend resolved from this material, valid while <see cref="Version"/> is unchanged.</summary>
+    internal object? BackendCache { get; set; }
 
     public BlendMode BlendMode { get; set; } = BlendMode.Opaque;
 
@@ -66,14 +72,22 @@ public sealed class Material : EngineObject, IDisposable
     public Color Color
     {
         get => _colors.TryGetValue(ColorId, out var c) ? c : Color.White;
-        set => _colors[ColorId] = value;
+        set
+        {
+            _colors[ColorId] = value;
+            Version++;
+        }
     }
 
     /// <summary>The main texture ("_MainTex").</summary>
     public Texture? MainTexture
     {
         get => _textures.GetValueOrDefault(MainTexId);
-        set => _textures[MainTexId] = value;
+        set
+        {
+            _textures[MainTexId] = value;
+            Version++;
+        }
     }
 
     public bool IsTransparent => BlendMode != BlendMode.Opaque;
@@ -97,20 +111,35 @@ public sealed class Material : EngineObject, IDisposable
 
     public bool HasProperty(int id) => Shader.Declares(id) || _floats.ContainsKey(id) || _colors.ContainsKey(id) || _textures.ContainsKey(id);
 
-    public void SetFloat(string name, float value) => _floats[PropertyToId(name)] = value;
-    public void SetFloat(int id, float value) => _floats[id] = value;
+    public void SetFloat(string name, float value) => SetFloat(PropertyToId(name), value);
+    public void SetFloat(int id, float value)
+    {
+        _floats[id] = value;
+        Version++;
+    }
+
     public float GetFloat(string name) => GetFloat(PropertyToId(name));
     public float GetFloat(int id) => _floats.GetValueOrDefault(id);
     public void SetInt(string name, int value) => SetFloat(name, value);
     public int GetInt(string name) => (int)GetFloat(name);
 
-    public void SetColor(string name, Color value) => _colors[PropertyToId(name)] = value;
-    public void SetColor(int id, Color value) => _colors[id] = value;
+    public void SetColor(string name, Color value) => SetColor(PropertyToId(name), value);
+    public void SetColor(int id, Color value)
+    {
+        _colors[id] = value;
+        Version++;
+    }
+
     public Color GetColor(string name) => GetColor(PropertyToId(name));
     public Color GetColor(int id) => _colors.TryGetValue(id, out var c) ? c : id == ColorId ? Color.White : default;
 
-    public void SetTexture(string name, Texture? value) => _textures[PropertyToId(name)] = value;
-    public void SetTexture(int id, Texture? value) => _textures[id] = value;
+    public void SetTexture(string name, Texture? value) => SetTexture(PropertyToId(name), value);
+    public void SetTexture(int id, Texture? value)
+    {
+        _textures[id] = value;
+        Version++;
+    }
+
     public Texture? GetTexture(string name) => _textures.GetValueOrDefault(PropertyToId(name));
     public Texture? GetTexture(int id) => _textures.GetValueOrDefault(id);
 
@@ -126,6 +155,7 @@ public sealed class Material : EngineObject, IDisposable
         BlendMode = other.BlendMode;
         RenderQueue = other.RenderQueue;
         DoubleSided = other.DoubleSided;
+        Version++;
     }
 
     /// <summary>The renderer's fast path: a float that falls back to <paramref name="fallback"/> when unset.</summary>
