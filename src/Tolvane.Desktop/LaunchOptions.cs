@@ -16,6 +16,9 @@ public sealed record LaunchOptions
 
     public bool DebugBuild { get; init; }
 
+    /// <summary>With <see cref="DebugBuild"/>: the debug panel open from the start.</summary>
+    public bool DebugPanel { get; init; }
+
     /// <summary>Place the development mock instead of the advertising service.</summary>
     public bool MockAds { get; init; }
 

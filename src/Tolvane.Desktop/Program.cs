@@ -32,6 +32,7 @@ public static class Program
         });
         var dev = new Option<bool>("--dev") { Description = "Development run: the behaviour of running inside the authoring tool." };
         var debug = new Option<bool>("--debug") { Description = "Debug build: debug tools and logs." };
+        var debugPanel = new Option<bool>("--debug-panel") { Description = "With --debug: open the debug panel at start (for screenshots)." };
         var mockAds = new Option<bool>("--mock-ads") { Description = "Development build: the development mock in place of the advertising service." };
         var showAd = new Option<string?>("--show-ad") { Description = "Ask for an advertisement once the game has started: \"rewarded\" or \"interstitial\".", HelpName = "KIND" };
         showAd.Validators.Add(r =>
@@ -53,7 +54,7 @@ public static class Program
         });
 
         var trust = new Option<string?>("--trust-certificate") { Description = "Also trust the server certificate with this SHA-256 thumbprint (the local data-lake collector's).", HelpName = "SHA256" };
-        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, mockAds, showAd, buy, seed, screenshot, width, height, safeArea, trust };
+        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, debugPanel, mockAds, showAd, buy, seed, screenshot, width, height, safeArea, trust };
         root.SetAction(parsed => Run(new LaunchOptions
         {
             Headless = parsed.GetValue(headless),
@@ -62,6 +63,7 @@ public static class Program
             Store = parsed.GetValue(store) ?? "GooglePlay",
             DevRun = parsed.GetValue(dev),
             DebugBuild = parsed.GetValue(debug),
+            DebugPanel = parsed.GetValue(debugPanel),
             MockAds = parsed.GetValue(mockAds),
             ShowAd = parsed.GetValue(showAd) switch
             {
@@ -102,6 +104,7 @@ public static class Program
         if (options.DataDirectory is not null && !UseDataDirectory(options.DataDirectory)) return 1;
         Application.Version = BuildVersion();
         Scenes.StartupScene.UseMockAds = options.MockAds;
+        Scenes.StartupScene.OpenDebugPanel = options.DebugPanel;
         Scenes.BootScene.ShowAd = options.ShowAd;
         Scenes.BootScene.Buy = options.Buy;
         // Headless, nobody can answer the consent popup: the current terms are accepted, and the log says so.

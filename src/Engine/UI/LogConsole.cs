@@ -16,6 +16,9 @@ public sealed class LogConsole : UIBehaviour
 
     public Label? Output { get; set; }
 
+    /// <summary>Which lines are listed; null lists every line.</summary>
+    public Func<LogEntry, bool>? Filter { get; set; }
+
     public ScrollRect? Scroll { get; set; }
 
     public bool IsShown => SceneObject.ActiveSelf;
@@ -46,6 +49,7 @@ public sealed class LogConsole : UIBehaviour
         _dirty = false;
         if (!Output.IsAlive()) return;
         var tail = Log.Tail();
+        if (Filter is { } filter) tail = Array.FindAll(tail, e => filter(e));
         _text.Clear();
         for (var i = Math.Max(0, tail.Length - MaxLines); i < tail.Length; i++)
         {

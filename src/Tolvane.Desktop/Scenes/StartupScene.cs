@@ -54,6 +54,9 @@ public static class StartupScene
         {
             o.AddComponent<DebugLogHandler>();
             o.AddComponent<DevDebugLogHandler>();
+            o.AddComponent<LogConsoleRemoteActivator>();
+            DebugPanelTemplates.Build(o.Transform);
+            if (OpenDebugPanel) o.AddComponent<OpenDebugPanelOnStart>();
         }),
         // Remote configuration, then everything that reads configuration or saved data. The dependency check sits
         // on the same object: without it the cloud services never count as available.
@@ -126,6 +129,9 @@ public static class StartupScene
         }),
     ];
 
+    /// <summary>Open the debug panel as the game starts (debug builds).</summary>
+    public static bool OpenDebugPanel { get; set; }
+
     /// <summary>Place the development mock (<see cref="MockAdsService"/>) instead of the advertising service.</summary>
     public static bool UseMockAds { get; set; }
 
@@ -145,6 +151,10 @@ public static class StartupScene
         AdNetwork.Register(ContentRegistry.Current);
         var loader = SceneObject.Create("Loader", null, static o => o.AddComponent<Loader>(), active: false);
         foreach (var entry in Children) entry.Create(loader.Transform);
+        // The log console follows the remote configuration once it has loaded.
+        if (loader.GetComponentInChildren<RemoteConfigManagerFirebase>(includeInactive: true) is { } remote &&
+            loader.GetComponentInChildren<LogConsoleRemoteActivator>(includeInactive: true) is { } activator)
+            remote.ConfigUpdated += activator.ConfigLoaded;
         loader.SetActive(true);
         // The loading screen: the title over its moving road, and a bar that fills as the chunks load.
         Title.TitleBackdrop.Build();
