@@ -6,8 +6,8 @@ namespace Quorvix.Cheats;
 
 /// <summary>
 /// A colour picker that tints every <see cref="ChangeMaterialColor"/> whose id is <see cref="_changeMaterialId"/>.
-/// The components are found once and kept, and found again after every scene change, when the kept ones went
-/// with their scene.
+/// The components are found once and kept, and found again after every scene change or once every kept one is
+/// gone (they go with their scene when a level reloads).
 /// </summary>
 public class ShowColorPickerCheat : Component
 {
@@ -49,7 +49,7 @@ public class ShowColorPickerCheat : Component
 
     private void OnColorChanged(Color color)
     {
-        _colorChangers ??= FindChangers();
+        if (_colorChangers is null || !_colorChangers.Exists(c => c.IsAlive())) _colorChangers = FindChangers();
         foreach (var changer in _colorChangers)
         {
             if (changer.IsAlive() && changer.Id == _changeMaterialId) changer.ChangeColor(color);
