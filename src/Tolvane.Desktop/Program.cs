@@ -13,6 +13,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (SaveStressMode.TryRun(out var stressExit)) return stressExit;
+        if (CacheStressMode.TryRun(out var cacheExit)) return cacheExit;
         if (PurchaseStressMode.TryRun(out var purchaseExit)) return purchaseExit;
         if (DataLakeStressMode.TryRun(out var lakeExit)) return lakeExit;
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping frames as fast as possible." };

@@ -22,6 +22,14 @@ public sealed class Texture2D : Texture
         _pixels = new byte[width * height * 4];
     }
 
+    private Texture2D(DecodedImage image, bool readable)
+    {
+        _width = image.Width;
+        _height = image.Height;
+        _pixels = image.Rgba;
+        IsReadable = readable;
+    }
+
     private Texture2D(string path)
     {
         FilePath = path;
@@ -38,6 +46,21 @@ public sealed class Texture2D : Texture
 
     /// <summary>A picture from a file; its size is known at once for PNG files, otherwise after the first upload.</summary>
     public static Texture2D FromFile(string path) => new(Path.GetFullPath(path));
+
+    /// <summary>
+    /// A picture of decoded pixels (see <see cref="ImageDecoder"/>), published to the renderer. A non-readable one
+    /// keeps its pixels for the upload only: reading or writing them from code throws.
+    /// </summary>
+    public static Texture2D FromDecoded(string name, DecodedImage image, bool readable = true)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var texture = new Texture2D(image, readable) { Name = name ?? "" };
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>False for a picture made non-readable at creation: its pixels are for the renderer only.</summary>
+    public bool IsReadable { get; } = true;
 
     /// <summary>A 1 x 1 picture of one colour.</summary>
     public static Texture2D Solid(byte r, byte g, byte b, byte a = 255)
@@ -84,6 +107,7 @@ public sealed class Texture2D : Texture
     public byte[] EncodeToPng()
     {
         if (_pixels is null) throw new InvalidOperationException($"Texture '{Name}' comes from a file; encode its file instead.");
+        if (!IsReadable) throw new InvalidOperationException($"Texture '{Name}' was made non-readable; its pixels are not readable.");
         return PngEncoder.Encode(_pixels, _width, _height);
     }
 
@@ -96,6 +120,7 @@ public sealed class Texture2D : Texture
 
     private int PixelOffset(int x, int y)
     {
+        if (!IsReadable) throw new InvalidOperationException($"Texture '{Name}' was made non-readable; its pixels are not readable.");
         if (_pixels is null) throw new InvalidOperationException($"Texture '{Name}' comes from a file; its pixels are not readable.");
         if ((uint)x >= (uint)_width || (uint)y >= (uint)_height)
             throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) is outside {_width} x {_height}.");

@@ -6,6 +6,7 @@ using Quorvix;
 using Quorvix.Ads;
 using Quorvix.Ads.Mock;
 using Quorvix.Analytics;
+using Quorvix.Assets;
 using Quorvix.Audio;
 using Quorvix.Currency;
 using Quorvix.Debuging;
@@ -105,6 +106,7 @@ public static class StartupScene
         StartupEntry.Service<CurrencyExchangerService>(),
         StartupEntry.Service<ExchangeService>(),
         StartupEntry.Service<UserInfoServiceLocal>(),
+        StartupEntry.Service<FilesLoadService>(),
         // Device services. The network check does not block: a desktop start must also work offline.
         StartupEntry.Service<NetworkManager>(static n => n.NoNetworkOnCheck.AddListener(ShowNoConnection)),
         StartupEntry.Service<VibrationTapticService>(),

@@ -18,20 +18,10 @@ public sealed class SaveKillTests : FrameworkTest
         public long counter = -1;
     }
 
-    private static string ExecutablePath()
-    {
-        // tests/Quorvix.Tests/bin/<configuration>/<framework>/ → src/Tolvane.Desktop/bin/<configuration>/<framework>/
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = here.Name;
-        var configuration = here.Parent!.Name;
-        var root = here.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-        return Path.Combine(root, "src", "Tolvane.Desktop", "bin", configuration, framework, "Tolvane.Desktop.dll");
-    }
-
     [Fact]
     public void The_document_survives_being_killed_at_any_point_of_a_save_loop()
     {
-        var executable = ExecutablePath();
+        var executable = DesktopExecutable.Path();
         Assert.True(File.Exists(executable), "build the executable first: " + executable);
         var random = new Random(20261227);
         var overall = Stopwatch.StartNew();

@@ -246,7 +246,7 @@ public sealed class PopupServiceTests : PopupTest
         initialised.CloseForced();
         Host.Step();
         Assert.False(made.IsAlive());
-        Assert.False(Assets.ReleaseInstance(made));
+        Assert.False(Engine.Assets.ReleaseInstance(made));
     }
 
     [Fact]

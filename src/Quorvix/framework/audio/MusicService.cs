@@ -128,7 +128,7 @@ public class MusicService : ServiceWithConfig<MusicServiceConfig>, IMusicService
     }
 
     /// <summary>Loads a track clip by address; the music tests replace it.</summary>
-    protected virtual AssetHandle<AudioClip> LoadClip(string address) => Assets.LoadAsync<AudioClip>(address);
+    protected virtual AssetHandle<AudioClip> LoadClip(string address) => Engine.Assets.LoadAsync<AudioClip>(address);
 
     private async Task PlayTrackAsync()
     {

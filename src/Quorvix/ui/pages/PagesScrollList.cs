@@ -205,7 +205,7 @@ public class PagesScrollList : Content, IBeginDragHandler, IEndDragHandler
             yield break;
         }
         // An earlier start that was interrupted leaves its pages and its pending load: start clean.
-        if (_loading is not null) Assets.ReleaseInstance(_loading);
+        if (_loading is not null) Engine.Assets.ReleaseInstance(_loading);
         _loading = null;
         foreach (var stale in _pages)
             if (stale.IsAlive()) Destroy(stale.SceneObject);
@@ -224,7 +224,7 @@ public class PagesScrollList : Content, IBeginDragHandler, IEndDragHandler
         for (var i = 0; i < pageIds.Length; i++)
         {
             var address = PagesFolder + pageIds[i];
-            var handle = Assets.InstantiateAsync(address, view.Position, view.Rotation, scroll.Content);
+            var handle = Engine.Assets.InstantiateAsync(address, view.Position, view.Rotation, scroll.Content);
             _loading = handle;
             yield return handle.Task;
             _loading = null;

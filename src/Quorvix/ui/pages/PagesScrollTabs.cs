@@ -38,7 +38,7 @@ public class PagesScrollTabs : Component
     {
         foreach (var page in pages)
         {
-            var handle = Assets.InstantiateAsync(_tabResource, Vector3.Zero, Quaternion.Identity, Transform);
+            var handle = Engine.Assets.InstantiateAsync(_tabResource, Vector3.Zero, Quaternion.Identity, Transform);
             yield return handle.Task;
             if (handle.Status != AssetStatus.Succeeded || !handle.Result.IsAlive())
             {

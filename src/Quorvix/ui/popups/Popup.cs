@@ -137,7 +137,7 @@ public class Popup : Component
     public void DestroyPopup()
     {
         // Through the asset system, so a popup made by address does not stay tracked after it is gone.
-        if (SceneObjectIsAlive) Assets.ReleaseInstance(SceneObject);
+        if (SceneObjectIsAlive) Engine.Assets.ReleaseInstance(SceneObject);
     }
 
     /// <summary>Called by the show animation when it ends; a hook for subclasses.</summary>

@@ -79,7 +79,7 @@ public class PopupsManager : ServiceWithConfig<PopupsManagerConfig>, IPopupsMana
     {
         Log.Info("PopupManager: CloseAllPopups");
         foreach (var popup in popups)
-            if (popup.IsAlive()) Assets.ReleaseInstance(popup.SceneObject);
+            if (popup.IsAlive()) Engine.Assets.ReleaseInstance(popup.SceneObject);
         popups = [];
         current = null;
         PopupsAllClosedEvent?.Invoke();
@@ -127,7 +127,7 @@ public class PopupsManager : ServiceWithConfig<PopupsManagerConfig>, IPopupsMana
         if (option == PopupShow.DONT_SHOW_IF_OTHERS_SHOWING && current.IsAlive())
         {
             // Through the asset system, so a copy made by address is released with its handle.
-            Assets.ReleaseInstance(popup.SceneObject);
+            Engine.Assets.ReleaseInstance(popup.SceneObject);
             return null;
         }
         var previous = current.IsAlive() ? current : null;
@@ -218,7 +218,7 @@ public class PopupsManager : ServiceWithConfig<PopupsManagerConfig>, IPopupsMana
         var address = GetPopupPath(type);
         try
         {
-            var handle = Assets.InstantiateAsync(address, Vector3.Zero, Quaternion.Identity, Transform);
+            var handle = Engine.Assets.InstantiateAsync(address, Vector3.Zero, Quaternion.Identity, Transform);
             var instance = await handle;
             if (handle.Status != AssetStatus.Succeeded)
             {
@@ -234,7 +234,7 @@ public class PopupsManager : ServiceWithConfig<PopupsManagerConfig>, IPopupsMana
             if (popup is null)
             {
                 Log.Error("PopupsManager can't find Popup conponent on " + address + " template", this);
-                Assets.ReleaseInstance(handle);
+                Engine.Assets.ReleaseInstance(handle);
                 return;
             }
             instance.Name = type.ToString();
@@ -250,7 +250,7 @@ public class PopupsManager : ServiceWithConfig<PopupsManagerConfig>, IPopupsMana
                 catch
                 {
                     // Not shown: the copy made by address goes, rather than staying under the service for ever.
-                    Assets.ReleaseInstance(handle);
+                    Engine.Assets.ReleaseInstance(handle);
                     throw;
                 }
             }

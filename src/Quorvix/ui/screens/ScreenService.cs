@@ -66,13 +66,13 @@ public class ScreenService : Service, IScreenService
         if (_loadedScreens.TryGetValue(id, out var loaded) && loaded.IsAlive() && loaded.GetScreenUniqueID() == id) screen = loaded;
         if (screen is null)
         {
-            var handle = Assets.InstantiateAsync(ScreensFolder + id, Vector3.Zero, Quaternion.Identity, Transform);
+            var handle = Engine.Assets.InstantiateAsync(ScreensFolder + id, Vector3.Zero, Quaternion.Identity, Transform);
             yield return handle.Task;
             if (handle.Status == AssetStatus.Succeeded && handle.Result.IsAlive())
             {
                 handle.Result.Name = id.ToString();
                 screen = handle.Result.GetComponent<Screen>();
-                if (screen is null) Assets.ReleaseInstance(handle);
+                if (screen is null) Engine.Assets.ReleaseInstance(handle);
             }
             else
             {

@@ -39,7 +39,7 @@ public class IconLoader : Component
     private void StartIconLoading()
     {
         Clear();
-        var handle = Assets.InstantiateAsync(_iconAddress, Transform);
+        var handle = Engine.Assets.InstantiateAsync(_iconAddress, Transform);
         _iconInstanceHandle = handle;
         handle.Completed += OnIconLoadedCallback;
     }
@@ -60,7 +60,7 @@ public class IconLoader : Component
         if (_iconInstanceHandle is not { IsValid: true } handle) return;
         handle.Completed -= OnIconLoadedCallback;
         _iconInstanceHandle = null;
-        Assets.ReleaseInstance(handle);
+        Engine.Assets.ReleaseInstance(handle);
     }
 
     protected override void OnDestroy() => Clear();
