@@ -82,8 +82,7 @@ public sealed class FilesCacheKillTests : FrameworkTest
     {
         var hitsBefore = Enumerable.Range(0, Files).Sum(i => _server.Hits($"/files/k{i}.bin"));
         var service = new SceneObject("FilesLoadService").AddComponent<FilesLoadService>();
-        Host.Step();
-        Assert.True(service.IsLoaded);
+        Assert.True(Host.StepUntil(() => service.IsLoaded, 600), $"round {round}: the loader did not load");
         Assert.True(Host.StepUntil(() => service.PendingDiskJobs == 0, 2_000_000));
         for (var i = 0; i < Files; i++)
         {

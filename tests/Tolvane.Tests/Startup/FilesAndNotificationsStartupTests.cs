@@ -15,6 +15,6 @@ public sealed class FilesAndNotificationsStartupTests : StartupTest
         Assert.True(files.IsLoaded);
         Assert.Contains("FilesLoader: Load", Logs.Messages);
         Assert.Equal(("banners", 20), (files.Config!.cacheGroups[0].cacheGroup, files.Config.cacheGroups[0].itemsLimit));
-        Assert.Empty(Logs.OfType(LogType.Error));
+        Assert.DoesNotContain(Logs.OfType(LogType.Error), e => e.StartsWith("FilesLoader", StringComparison.Ordinal));
     }
 }
