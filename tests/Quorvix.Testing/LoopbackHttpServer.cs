@@ -63,6 +63,8 @@ public sealed class LoopbackHttpServer : IDisposable
         var path = context.Request.Url!.AbsolutePath;
         _hits.AddOrUpdate(path, 1, (_, n) => n + 1);
         var response = context.Response;
+        // One connection per request: no client ever reuses a connection the listener is closing.
+        response.KeepAlive = false;
         try
         {
             if (path == "/drop")

@@ -296,7 +296,7 @@ public sealed class FilesLoadServiceTests : FrameworkTest
     {
         var service = Start();
         for (var i = 0; i < 101; i++) _server.Put($"n{i}.bin", Bytes("n" + i));
-        for (var i = 0; i < 101; i++) Load(service, Kind.File, $"n{i}.bin", "other");
+        for (var i = 0; i < 101; i++) Assert.NotNull(Load(service, Kind.File, $"n{i}.bin", "other"));
         Drain(service);
         Assert.Equal(100, Hashes(service, "other").Length);
         Assert.False(File.Exists(FilesLoadService.CachedAssetPath(Url("n0.bin"))));
