@@ -83,16 +83,16 @@ public sealed class FilesCacheKillTests : FrameworkTest
         var hitsBefore = Enumerable.Range(0, Files).Sum(i => _server.Hits($"/files/k{i}.bin"));
         var service = new SceneObject("FilesLoadService").AddComponent<FilesLoadService>();
         Assert.True(Host.StepUntil(() => service.IsLoaded, 600), $"round {round}: the loader did not load");
-        Assert.True(Host.StepUntil(() => service.PendingDiskJobs == 0, 2_000_000));
+        Assert.True(Host.StepUntilReal(() => service.PendingDiskJobs == 0));
         for (var i = 0; i < Files; i++)
         {
             var task = service.GetFileFromUrl(_server.BaseUrl + $"files/k{i}.bin", "stress");
-            Assert.True(Host.StepUntil(() => task.IsCompleted, 2_000_000));
+            Assert.True(Host.StepUntilReal(() => task.IsCompleted));
             Assert.True(Content(i).AsSpan().SequenceEqual(task.GetAwaiter().GetResult()), string.Create(CultureInfo.InvariantCulture, $"round {round}: file k{i}.bin was served cut off or wrong"));
         }
         // Write the index and every file before the next run takes the folder over.
         Host.Pause(true);
-        Assert.True(Host.StepUntil(() => service.PendingDiskJobs == 0, 2_000_000));
+        Assert.True(Host.StepUntilReal(() => service.PendingDiskJobs == 0));
         Host.Pause(false);
         EngineObject.DestroyImmediate(service.SceneObject);
         ServiceLocator.Clear();

@@ -83,12 +83,7 @@ public sealed class FilesLoadServiceTests : FrameworkTest
     /// <summary>Frames held to about a millisecond of the wall clock each, for tests that measure the engine's real time.</summary>
     private bool _paced;
 
-    private bool Until(Func<bool> condition) => Host.StepUntil(() =>
-    {
-        if (condition()) return true;
-        if (_paced) SpinWait.SpinUntil(static () => false, 1);
-        return false;
-    }, 2_000_000);
+    private bool Until(Func<bool> condition) => Host.StepUntilReal(condition, paced: _paced);
 
     private T Await<T>(Task<T> task)
     {
@@ -258,7 +253,7 @@ public sealed class FilesLoadServiceTests : FrameworkTest
         var calls = 0;
         var task = service.GetFileFromUrl(_server.BaseUrl + "slow/a.bin", "banners", cancel.Token, _ => calls++, () => calls++);
         cancel.Cancel();
-        Assert.True(Host.StepUntil(() => task.IsCompleted, 2_000_000));
+        Assert.True(Host.StepUntilReal(() => task.IsCompleted));
         Assert.True(task.IsCanceled);
         Assert.Equal(0, calls);
     }
