@@ -15,6 +15,7 @@ using Quorvix.GDPR;
 using Quorvix.Iap;
 using Quorvix.Loading;
 using Quorvix.Network;
+using Quorvix.Notification;
 using Quorvix.Promo;
 using Quorvix.Localisation;
 using Quorvix.LootDropSystem;
@@ -110,6 +111,8 @@ public static class StartupScene
         // Device services. The network check does not block: a desktop start must also work offline.
         StartupEntry.Service<NetworkManager>(static n => n.NoNetworkOnCheck.AddListener(ShowNoConnection)),
         StartupEntry.Service<VibrationTapticService>(),
+        // Push registration: it waits for consent and the cloud services by itself and never holds start-up.
+        StartupEntry.Service<NotificationService>(),
         // Advertising: after consent, analytics, the wallet (the no-ads balance) and the user facts (first-session
         // banners). A development build may place the mock instead (UseMockAds).
         StartupEntry.Object(nameof(AdsService), static o =>
