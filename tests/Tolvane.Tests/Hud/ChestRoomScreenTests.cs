@@ -195,7 +195,10 @@ public sealed class ChestRoomScreenTests : HudTest
         var keys = Rig.Hud._keyPanel!.Keys;
         Assert.Equal([true, false, false], keys.Select(static k => k.IsOpen));
         _service.CollectKey(true);
-        StepSeconds(0.6f);
+        // The new key flies in from the pet first, then pops up on the counter.
+        StepSeconds(0.2f);
+        Assert.Equal([true, false, false], keys.Select(static k => k.IsOpen));
+        StepSeconds(1.5f);
         Assert.Equal([true, true, false], keys.Select(static k => k.IsOpen));
     }
 }

@@ -1,6 +1,8 @@
 using Core;
 using Engine;
+using Quorvix.Localisation;
 using Quorvix.Testing;
+using Quorvix.UI;
 
 namespace Tolvane.Tests.Hud;
 
@@ -17,5 +19,20 @@ public sealed class HudBuildTests : FrameworkTest
         Assert.True(errors.Count == 0, string.Join("\n", errors));
         Assert.True(rig.Parts.Root.ActiveInHierarchy);
         Assert.Equal(GameCatalogue.Current.AnimalStorage.AnimalByTypes.Count, rig.Shop.BreedButtons.Count);
+    }
+
+    [Fact]
+    public void Every_text_of_the_hud_has_its_English_translation()
+    {
+        HudRig.BindServices();
+        var rig = HudRig.Shipped();
+        LocalisationTables.Reset();
+        LocalisationTables.CurrentLanguage = "en";
+        var keys = rig.Parts.Root.GetComponentsInChildren<LocalizedText>(includeInactive: true).Select(static t => t._key).Distinct().ToList();
+        Assert.True(keys.Count > 30);
+        Assert.All(keys, static k => Assert.False(string.IsNullOrEmpty(LocalisationTables.GetTranslation(k)), k + " has no English text"));
+        Assert.Equal(GameTexts.LevelHeaderText, LocalisationTables.GetTranslation(GameTexts.LevelHeader));
+        Assert.Equal(GameTexts.BonusLevelHeaderText, LocalisationTables.GetTranslation(GameTexts.BonusLevelHeader));
+        LocalisationTables.Reset();
     }
 }

@@ -2,16 +2,18 @@ using Engine;
 using Engine.Tweens;
 using Game.ChestRoom;
 using Quorvix;
+using Quorvix.Effects.FlyUIElements;
 
 namespace Tolvane;
 
 /// <summary>The HUD's key counter: one icon per collected key; a new key flies in while the counter is shown.</summary>
 public sealed class KeyPanel : Component
 {
-    /// <summary>How long a key takes to reach its place on the counter.</summary>
+    /// <summary>How long a key takes to reach its place on the counter without a fly effect.</summary>
     public const float FlyDuration = 0.5f;
 
     internal KeyUI[] _keys = [];
+    internal FlyFromCircleEffect? _flyFromCircleEffect;
 
     private IChestRoomService? _chestRoomService;
 
@@ -23,12 +25,14 @@ public sealed class KeyPanel : Component
         _chestRoomService = ServiceLocator.Get<IChestRoomService>();
         if (_chestRoomService is null) return;
         _chestRoomService.OnKeysChanged += OnChangedKeyCount;
+        if (_flyFromCircleEffect is not null) _flyFromCircleEffect.OnElementFlyComplete += OnKeyLanded;
         UpdateKey();
     }
 
     protected override void OnDestroy()
     {
         if (_chestRoomService is not null) _chestRoomService.OnKeysChanged -= OnChangedKeyCount;
+        if (_flyFromCircleEffect is not null) _flyFromCircleEffect.OnElementFlyComplete -= OnKeyLanded;
     }
 
     public void UpdateKey()
@@ -41,8 +45,11 @@ public sealed class KeyPanel : Component
     public void OnChangedKeyCount()
     {
         if (!SceneObject.ActiveInHierarchy) return;
-        Tweening.DelayedCall(FlyDuration, CollectKey).SetLink(SceneObject);
+        if (_flyFromCircleEffect is { } fly && fly.IsActiveAndEnabled) fly.StartFly(1, false);
+        else Tweening.DelayedCall(FlyDuration, CollectKey).SetLink(SceneObject);
     }
+
+    private void OnKeyLanded(int current, int total) => CollectKey();
 
     public void CollectKey()
     {

@@ -3,6 +3,7 @@ using Core;
 using Engine;
 using Engine.UI;
 using Game.ChestRoom;
+using Quorvix.Effects.FlyUIElements;
 using Quorvix.UI;
 
 namespace Tolvane;
@@ -40,6 +41,7 @@ public static partial class GameHud
             BuildTapPanel(hud, safe);
             BuildTopBar(hud, safe);
             BuildMap(hud, safe);
+            BuildFlies(hud, root.Transform);
 
             var panels = Canvas(root.Transform, "Panels", PanelSortingOrder);
             BuildPanels(hud, content, panels);
@@ -192,6 +194,53 @@ public static partial class GameHud
         }
         hud._giftMapPanel = panel;
         hud._hideInGame.Add(map.SceneObject);
+    }
+
+    /// <summary>
+    /// The fly effects: two Bones burst from the pet onto a circle and fly to the counter, which bounces on every
+    /// landing; a key flies from the pet to the key counter.
+    /// </summary>
+    private static void BuildFlies(UIGlobalController hud, Transform root)
+    {
+        var layer = Canvas(root, "Flies", HudSortingOrder + 1);
+        var start = UIObject.Create("FlyStart", layer).Rect();
+        start.Place(new Vector2(540f, 640f), new Vector2(10f, 10f), anchor: Vector2.Zero);
+        var landing = hud._currencyImage!.SceneObject.AddComponent<FlyElementCompleteScaleEffect>();
+        landing._startScale = new Vector3(1.3f);
+        hud._flyElementCompleteScaleEffect = landing;
+        hud._flyFromCircleEffect = Fly(layer, "CoinFly", start, hud._currencyImage.Transform, GameIcons.Bone, 110f, 160f);
+        var keys = hud._keyPanel!;
+        keys._flyFromCircleEffect = Fly(layer, "KeyFly", start, keys._keys[0].Transform, GameIcons.Key, 100f, 0f);
+    }
+
+    private static FlyFromCircleEffect Fly(Transform layer, string name, Transform start, Transform end, Sprite sprite, float size, float radius)
+    {
+        FlyFromCircleEffect effect = null!;
+        UIObject.Create(name, layer, o =>
+        {
+            o.Rect().Stretch();
+            effect = o.AddComponent<FlyFromCircleEffect>();
+            effect._defaultParams = new FlyBaseTweenParams
+            {
+                startTarget = start,
+                endTarget = end,
+                elementTemplate = UIObject.Template(name + "Element", e =>
+                {
+                    e.Rect().SizeDelta = new Vector2(size, size);
+                    var image = e.AddComponent<Image>();
+                    image.Sprite = sprite;
+                    image.PreserveAspect = true;
+                    image.RaycastTarget = false;
+                }),
+                duration = 0.7f,
+                elementInsertTimeMultipler = 1.2f,
+            };
+            effect.radius = radius;
+            effect.flyCurved = true;
+            effect.horizontalRange = 220f;
+            effect.verticalRange = 120f;
+        });
+        return effect;
     }
 
     private static void BuildPhotoOverlay(UIGlobalController hud, RectTransform layer)

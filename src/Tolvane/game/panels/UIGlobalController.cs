@@ -4,6 +4,7 @@ using Engine;
 using Engine.Injection;
 using Engine.Tweens;
 using Engine.UI;
+using Quorvix.Effects.FlyUIElements;
 using Quorvix.UI;
 using Tolvane;
 
@@ -16,13 +17,9 @@ namespace Core;
 /// </summary>
 public sealed class UIGlobalController : Component
 {
-    /// <summary>Bone on every drop of a landing's hold, frames a landing holds, coin elements per road coin.</summary>
+    /// <summary>Bone on every drop of a landing's hold, and coin elements per road coin.</summary>
     public const int BonePerDrop = 5;
-    public const int FrameDelay = 10;
     public const int CoinElements = 2;
-
-    /// <summary>What one road coin pays: 2 × 10 × 5 = 100 Bone.</summary>
-    public const int CoinValue = CoinElements * FrameDelay * BonePerDrop;
 
     public const float CounterTweenDuration = 0.4f;
 
@@ -42,6 +39,8 @@ public sealed class UIGlobalController : Component
     internal Outline? _currencyOutline;
     internal UniversalText? _coinText;
     internal Image? _currencyImage;
+    internal FlyElementCompleteScaleEffect? _flyElementCompleteScaleEffect;
+    internal FlyFromCircleEffect? _flyFromCircleEffect;
     internal UniversalText? _currentLevelIndexText;
     internal Button? _shopButton;
     internal Button? _settingsButton;
@@ -99,6 +98,11 @@ public sealed class UIGlobalController : Component
         if (_chestRoom is not null && _keyPanel is not null) _chestRoom.Close -= _keyPanel.UpdateKey;
     }
 
+    /// <summary>
+    /// What one road coin pays: 2 elements × the landing hold's frames × 5 Bone, 100 with the hold's 10 frames.
+    /// </summary>
+    public int CoinValue => CoinElements * (_flyElementCompleteScaleEffect?._frameDelay ?? 10) * BonePerDrop;
+
     private int Bone => _playerWrapper.CurrentCurrencyValue(CurrencyType.Bone);
 
     private int Counter => BonusLevels.Counter(_levelManager.LevelIndex);
@@ -150,15 +154,13 @@ public sealed class UIGlobalController : Component
 
     /// <summary>
     /// A road coin: its whole worth is paid here, in one change of the wallet, so it never depends on the fly, the
-    /// frame rate or the HUD being shown; the counter's bounce only shows it.
+    /// frame rate, the HUD being shown or another fly effect; the two flying elements and the counter's bounce
+    /// only show it.
     /// </summary>
     public void AwakeCoin()
     {
         _playerWrapper.ChangeCurrency(new Currency(CurrencyType.Bone, CoinValue));
-        if (_currencyImage is null) return;
-        var icon = _currencyImage.Transform;
-        icon.KillTweens(complete: true);
-        icon.TweenPunchScale(new Vector3(0.35f), 0.45f, 6, 0.5f).SetLink(icon.SceneObject);
+        if (_flyFromCircleEffect is { } fly && fly.IsActiveAndEnabled) fly.StartFly(CoinElements, true);
     }
 
     public void CoinChanged(Currency currency)
