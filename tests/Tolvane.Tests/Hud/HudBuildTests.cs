@@ -35,4 +35,17 @@ public sealed class HudBuildTests : FrameworkTest
         Assert.Equal(GameTexts.BonusLevelHeaderText, LocalisationTables.GetTranslation(GameTexts.BonusLevelHeader));
         LocalisationTables.Reset();
     }
+
+    [Fact]
+    public void Every_catalogue_entry_the_shop_sells_has_its_picture()
+    {
+        RunContent.RegisterForCatalogue();
+        var catalogue = GameCatalogue.Current;
+        var missing = catalogue.AttributeStorage.AttributesData.Where(static a => a.AttributeModel.ShopInfo.Sprite is null).Select(static a => a.ToString())
+            .Concat(catalogue.WearSetStorage.WearSetData.Where(static s => s.ShopInfo.Sprite is null).Select(static s => s.ToString()))
+            .Concat(catalogue.AnimalStorage.AnimalByTypes.Where(static b => b.ShopInfo.Sprite is null).Select(static b => b.Type.ToString()))
+            .Concat(catalogue.SkinSequenceStorage.OrderedSkins.Where(static s => s.Sprite is null).Select(static s => s.AttributeId.ToString()))
+            .ToList();
+        Assert.True(missing.Count == 0, "no picture: " + string.Join(", ", missing));
+    }
 }

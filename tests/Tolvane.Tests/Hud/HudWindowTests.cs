@@ -26,7 +26,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
     {
         { "hud-waiting", false }, { "hud-waiting", true }, { "hud-run", false }, { "win", false }, { "win", true }, { "lose", false },
         { "skin-offer", false }, { "bonus-offer", false }, { "gift-prize", false }, { "settings", false },
-        { "shop-breeds", false }, { "shop-sets", false }, { "shop-items", false }, { "shop-items", true }, { "chest-room", false }, { "chest-room", true }, { "photo", false },
+        { "shop-breeds", false }, { "shop-sets", false }, { "shop-items", false }, { "shop-items", true }, { "chest-room", false }, { "chest-room", true },
     };
 
     [WindowTheory]
@@ -56,6 +56,15 @@ public sealed class HudWindowTests(ITestOutputHelper output)
                     Assert.True(cream > 60000, "the shop is not drawn");
                     // The studio's picture: the preview's sky with the pet in it.
                     Assert.True(image.Count(100, notch ? 150 : 120, 340, 220, c => !c.Near(HudLook.Sky, 12)) > 2000, "no pet in the preview");
+                    break;
+                case "chest-room":
+                    // The room's violet, the prize card and an opened chest's prize.
+                    Assert.True(image.Count(0, 0, image.Width, image.Height, c => c.Near(Engine.Color.ParseHex("#5B3F8C"), 8)) > 100000, "the chest room is not drawn");
+                    Assert.True(cream > 20000, "the prize card is not drawn");
+                    break;
+                case "photo":
+                    // The white frame of the photo, over the road.
+                    Assert.True(image.Count(120, 300, 300, 80, c => c.Near(Engine.Color.White, 6)) > 3000, "the photo is not drawn");
                     break;
                 default:
                     Assert.True(cream > 40000, "no card is drawn");
@@ -131,8 +140,10 @@ public sealed class HudWindowTests(ITestOutputHelper output)
                     break;
                 case "hud-run":
                     yield return Press(new Vector2(270f, 600f));
+                    // Two road coins just before the picture: their Bones are in the air.
+                    yield return Wait.Frames(180);
                     hud.AwakeCoin();
-                    yield return Wait.Frames(10);
+                    yield return Wait.Frames(8);
                     hud.AwakeCoin();
                     break;
                 case "win" or "lose":
@@ -190,23 +201,37 @@ public sealed class HudWindowTests(ITestOutputHelper output)
                     Checks.Add("room shown " + _rig.ChestRoom.IsShown);
                     // Open two chests: a tap on each one's click zone.
                     // The first chest holds the room's set: its display comes up, and its continue button after 2.4 s.
-                    yield return Press(new Vector2(270f, 480f));
+                    yield return Press(At(_rig.ChestRoom._chests[4]));
                     yield return Wait.Seconds(2.8f);
                     _rig.ChestRoom._buttonContinueShowPanel!.Press();
                     yield return Wait.Frames(5);
-                    yield return Press(new Vector2(110f, 330f));
+                    yield return Press(At(_rig.ChestRoom._chests[6]));
                     yield return Wait.Seconds(1f);
                     Checks.Add("opened " + _rig.ChestRoom.OpenCounter);
                     if (_rig.ChestRoom.OpenCounter != 2) yield break;
                     break;
                 case "photo":
-                    var texture = new RenderTexture(256, 256);
+                    // The photo camera of the photo spot: the road seen from the side of the pet.
+                    var texture = new RenderTexture(512, 512) { Name = "Photo" };
+                    var lens = new SceneObject("PhotoCamera");
+                    lens.Transform.Position = new Vector3(0f, 1.6f, -2.5f);
+                    var photoCamera = lens.AddComponent<Camera>();
+                    photoCamera.TargetTexture = texture;
+                    photoCamera.CullingMask = ~(1 << GameHud.StudioLayer);
                     hud._renderTexture = texture;
+                    // Shown 1 s before the picture: after the blink, before the fade.
+                    yield return Wait.Frames(140);
                     hud.ShowInstagramReaction();
-                    yield return Wait.Seconds(0.5f);
+
                     break;
             }
             Done = true;
+        }
+
+        private static Vector2 At(UIChest chest)
+        {
+            var p = chest._clickZone!.Transform.Position;
+            return new Vector2(p.X, p.Y);
         }
 
         private IEnumerator Press(Vector2 at)

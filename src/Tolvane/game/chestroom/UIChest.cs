@@ -62,8 +62,9 @@ public sealed class UIChest : Component
     {
         if (_iconMainImage is not null)
         {
+            // Switched on, but an image without a picture would draw a blank square over the chest.
             _iconMainImage.Sprite = null;
-            _iconMainImage.Enabled = true;
+            _iconMainImage.Enabled = false;
         }
         if (_iconSmallImage is not null)
         {

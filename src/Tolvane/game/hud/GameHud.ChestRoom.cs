@@ -24,33 +24,33 @@ public static partial class GameHud
         var safe = SafeArea(root.Transform, "Safe");
 
         ((RectTransform)HudLook.Text(safe, "Title", "CHEST ROOM", 84f, Color.White, Vector2.Zero, Vector2.Zero, "ChestRoomTitle").Transform)
-            .Top(new Vector2(0f, -40f), new Vector2(800f, 120f));
+            .Top(new Vector2(0f, -30f), new Vector2(800f, 110f));
 
-        var prize = HudLook.Card(safe, "MainPrize", new Vector2(560f, 330f), Vector2.Zero, UIStyle.Panel, 48f);
-        prize.RectTransform.Top(new Vector2(0f, -180f), new Vector2(560f, 330f));
-        HudLook.Text(prize.Transform, "Caption", "GRAND PRIZE", 44f, UIStyle.Muted, new Vector2(0f, 125f), new Vector2(480f, 60f), "ChestRoomGrandPrize");
-        room._mainPrize = HudLook.Icon(prize.Transform, "Picture", null, new Vector2(0f, -25f), new Vector2(240f, 240f));
+        var prize = HudLook.Card(safe, "MainPrize", new Vector2(520f, 240f), Vector2.Zero, UIStyle.Panel, 48f);
+        prize.RectTransform.Top(new Vector2(0f, -150f), new Vector2(520f, 240f));
+        HudLook.Text(prize.Transform, "Caption", "GRAND PRIZE", 40f, UIStyle.Muted, new Vector2(0f, 88f), new Vector2(460f, 52f), "ChestRoomGrandPrize");
+        room._mainPrize = HudLook.Icon(prize.Transform, "Picture", null, new Vector2(0f, -22f), new Vector2(170f, 170f));
 
         var grid = UIObject.Create("Chests", safe);
-        grid.Rect().Top(new Vector2(0f, -560f), new Vector2(960f, 900f));
+        grid.Rect().Top(new Vector2(0f, -405f), new Vector2(960f, 720f));
         for (var i = 0; i < UIChestRoom.ChestCount; i++)
         {
-            var position = new Vector2(-320f + i % 3 * 320f, 300f - i / 3 * 300f);
+            var position = new Vector2(-280f + i % 3 * 280f, 245f - i / 3 * 245f);
             room._chests.Add(Chest(grid.Transform, i, position));
         }
 
         var keys = UIObject.Create("Keys", safe);
-        keys.Rect().SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(420f, 120f));
+        keys.Rect().SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 280f), new Vector2(420f, 90f));
         for (var i = 0; i < 3; i++)
         {
-            var key = HudLook.Icon(keys.Transform, "Key" + (i + 1), GameIcons.Key, new Vector2(-130f + i * 130f, 0f), new Vector2(110f, 110f));
+            var key = HudLook.Icon(keys.Transform, "Key" + (i + 1), GameIcons.Key, new Vector2(-120f + i * 120f, 0f), new Vector2(90f, 90f));
             room._keys.Add(key);
         }
 
-        var reward = HudLook.Pill(safe, "RewardButton", "ChestRoomMoreKeys", "+3 KEYS", UIStyle.Primary, Vector2.Zero, new Vector2(560f, 150f), GameIcons.Ad);
-        reward.RectTransform.SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(560f, 150f));
-        var next = HudLook.Pill(safe, "ContinueButton", "PanelContinue", "CONTINUE", UIStyle.PanelAlt, Vector2.Zero, new Vector2(420f, 110f), textSize: 46f);
-        next.RectTransform.SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(420f, 110f));
+        var reward = HudLook.Pill(safe, "RewardButton", "ChestRoomMoreKeys", "+3 KEYS", UIStyle.Primary, Vector2.Zero, new Vector2(560f, 130f), GameIcons.Ad);
+        reward.RectTransform.SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 135f), new Vector2(560f, 130f));
+        var next = HudLook.Pill(safe, "ContinueButton", "PanelContinue", "CONTINUE", UIStyle.PanelAlt, Vector2.Zero, new Vector2(400f, 95f), textSize: 44f);
+        next.RectTransform.SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 25f), new Vector2(400f, 95f));
         Recolor(next, UIStyle.Muted);
         room._rewardButton = reward;
         room._continueButton = next;
@@ -73,16 +73,16 @@ public static partial class GameHud
         UIChest chest = null!;
         UIObject.Create("Chest" + (index + 1), parent, o =>
         {
-            o.Rect().Place(position, new Vector2(280f, 280f));
+            o.Rect().Place(position, new Vector2(230f, 230f));
             chest = o.AddComponent<UIChest>();
             var tile = UIFactory.Panel(o.Transform, "Tile", new Color(1f, 1f, 1f, 0.14f), 48f);
             tile.RaycastTarget = false;
             tile.RectTransform.Stretch();
-            var body = HudLook.Icon(o.Transform, "Body", GameIcons.Chest, Vector2.Zero, new Vector2(230f, 230f));
-            var main = HudLook.Icon(o.Transform, "Prize", null, Vector2.Zero, new Vector2(220f, 220f));
-            var small = HudLook.Icon(o.Transform, "SmallPrize", null, new Vector2(0f, 30f), new Vector2(130f, 130f));
+            var body = HudLook.Icon(o.Transform, "Body", GameIcons.Chest, Vector2.Zero, new Vector2(190f, 190f));
+            var main = HudLook.Icon(o.Transform, "Prize", null, Vector2.Zero, new Vector2(180f, 180f));
+            var small = HudLook.Icon(o.Transform, "SmallPrize", null, new Vector2(0f, 24f), new Vector2(110f, 110f));
             small.SceneObject.SetActive(false);
-            var value = HudLook.Text(o.Transform, "Value", "", 54f, Color.White, new Vector2(0f, -85f), new Vector2(260f, 70f));
+            var value = HudLook.Text(o.Transform, "Value", "", 48f, Color.White, new Vector2(0f, -68f), new Vector2(210f, 60f));
             value.SceneObject.SetActive(false);
             var zone = UIObject.Create(UIChest.ClickZoneName, o.Transform);
             zone.Rect().Stretch();

@@ -49,12 +49,12 @@ public static partial class GameHud
         HudLook.Text(win.Transform, "Title", "LEVEL COMPLETE!", 84f, UIStyle.Ink, new Vector2(0f, 460f), new Vector2(800f, 120f), "ResultWinTitle");
         hud._skinPanel = SkinPanel(win.Transform, new Vector2(0f, 200f), 260f, compact: true);
         HudLook.Text(win.Transform, "CollectedCaption", "COLLECTED", 44f, UIStyle.Muted, new Vector2(0f, -10f), new Vector2(600f, 60f), "ResultCollected");
-        HudLook.Icon(win.Transform, "BoneIcon", GameIcons.Bone, new Vector2(-95f, -100f), new Vector2(110f, 110f));
-        result._coinCount = HudLook.Text(win.Transform, "Collected", "0", 92f, UIStyle.Ink, new Vector2(70f, -100f), new Vector2(260f, 110f), alignment: TextAnchor.MiddleLeft);
+        HudLook.Icon(win.Transform, "BoneIcon", GameIcons.Bone, new Vector2(-120f, -100f), new Vector2(110f, 110f));
+        result._coinCount = HudLook.Text(win.Transform, "Collected", "0", 92f, UIStyle.Ink, new Vector2(80f, -100f), new Vector2(260f, 110f), alignment: TextAnchor.MiddleLeft);
 
         var rewarded = HudLook.Pill(win.Transform, "RewardedButton", "ResultClaimX3", "CLAIM", UIStyle.Primary, new Vector2(0f, -300f), ButtonSize, GameIcons.Ad);
-        var total = HudLook.Text(rewarded.Transform, "Total", "0", 58f, Color.White, new Vector2(170f, 0f), new Vector2(170f, 90f), alignment: TextAnchor.MiddleRight);
-        HudLook.Icon(rewarded.Transform, "BoneIcon", GameIcons.Bone, new Vector2(285f, 0f), new Vector2(86f, 86f));
+        var total = HudLook.Text(rewarded.Transform, "Total", "0", 58f, Color.White, new Vector2(150f, 0f), new Vector2(160f, 90f), alignment: TextAnchor.MiddleRight);
+        HudLook.Icon(rewarded.Transform, "BoneIcon", GameIcons.Bone, new Vector2(275f, 0f), new Vector2(76f, 76f));
         if (rewarded.SceneObject.Find("Label")?.GetComponent<Label>() is { } claim)
         {
             claim.Alignment = TextAnchor.MiddleLeft;
@@ -64,7 +64,7 @@ public static partial class GameHud
         times.Sprite = Sprite.Circle;
         times.Type = ImageType.Simple;
         times.RaycastTarget = false;
-        times.RectTransform.Place(new Vector2(318f, 78f), new Vector2(110f, 110f));
+        times.RectTransform.Place(new Vector2(-318f, 78f), new Vector2(104f, 104f));
         HudLook.Text(times.Transform, "Text", "x3", 54f, Color.White, Vector2.Zero, new Vector2(90f, 80f));
         rewarded.SceneObject.GetComponent<Image>()!.Material = new UIMaterial("UI/Shine", UIResultPanel.AnimatedProperty);
         UIObject.Create("Shine", rewarded.Transform, o => o.AddComponent<ButtonShine>()._button = rewarded);
@@ -167,14 +167,14 @@ public static partial class GameHud
     {
         var safe = Overlay(layer, "BonusOffer");
         var panel = safe.Parent!.Parent!.SceneObject.AddComponent<UIGiftPanel>();
-        var card = HudLook.Card(safe, "Card", new Vector2(900f, 1000f), Vector2.Zero);
+        var card = HudLook.Card(safe, "Card", new Vector2(900f, 1120f), Vector2.Zero);
         HudLook.Badge(card.Transform, GameIcons.Star, UIStyle.Primary);
-        HudLook.Text(card.Transform, "Title", GameTexts.BonusLevelHeaderText, 84f, UIStyle.Ink, new Vector2(0f, 340f), new Vector2(800f, 120f), GameTexts.BonusLevelHeader);
-        HudLook.Icon(card.Transform, "Chest", GameIcons.Chest, new Vector2(0f, 110f), new Vector2(280f, 280f));
-        var body = HudLook.Text(card.Transform, "Body", "A road full of Bone! Watch a short video to play it.", 48f, UIStyle.Muted, new Vector2(0f, -110f), new Vector2(760f, 150f), "BonusOfferBody", bold: false);
+        HudLook.Text(card.Transform, "Title", GameTexts.BonusLevelHeaderText, 84f, UIStyle.Ink, new Vector2(0f, 400f), new Vector2(800f, 120f), GameTexts.BonusLevelHeader);
+        HudLook.Icon(card.Transform, "Chest", GameIcons.Chest, new Vector2(0f, 170f), new Vector2(280f, 280f));
+        var body = HudLook.Text(card.Transform, "Body", "A road full of Bone! Watch a short video to play it.", 48f, UIStyle.Muted, new Vector2(0f, -50f), new Vector2(760f, 150f), "BonusOfferBody", bold: false);
         body.SceneObject.GetComponent<Label>()!.LineSpacing = 1.15f;
-        panel._continueButton = HudLook.Pill(card.Transform, "PlayButton", "BonusOfferPlay", "PLAY", UIStyle.Primary, new Vector2(0f, -290f), ButtonSize, GameIcons.Ad);
-        var skip = HudLook.Pill(card.Transform, "SkipButton", "BonusOfferSkip", "SKIP", UIStyle.PanelAlt, new Vector2(0f, -440f), SmallButtonSize, textSize: 48f);
+        panel._continueButton = HudLook.Pill(card.Transform, "PlayButton", "BonusOfferPlay", "PLAY", UIStyle.Primary, new Vector2(0f, -250f), ButtonSize, GameIcons.Ad);
+        var skip = HudLook.Pill(card.Transform, "SkipButton", "BonusOfferSkip", "SKIP", UIStyle.PanelAlt, new Vector2(0f, -430f), SmallButtonSize, textSize: 48f);
         Recolor(skip, UIStyle.Muted);
         panel._skipButton = skip;
         return panel;

@@ -243,8 +243,9 @@ public static partial class GameHud
         return effect;
     }
 
-    private static void BuildPhotoOverlay(UIGlobalController hud, RectTransform layer)
+    private static void BuildPhotoOverlay(UIGlobalController hud, RectTransform canvas)
     {
+        var layer = HudLook.Layer(canvas, "Overlay");
         var group = layer.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var blink = UIFactory.Panel(layer, "WhiteBlink", Color.White, 0f);
@@ -253,7 +254,6 @@ public static partial class GameHud
         blink.SceneObject.SetActive(false);
         var frame = HudLook.Card(layer, "Photo", new Vector2(640f, 760f), new Vector2(0f, 120f), Color.White, 24f);
         frame.RaycastTarget = false;
-        frame.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.06f);
         UIObject.Create("Picture", frame.Transform, o =>
         {
             o.Rect().SetPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(-80f, 560f));
