@@ -207,6 +207,7 @@ public static partial class GameHud
         start.Place(new Vector2(540f, 640f), new Vector2(10f, 10f), anchor: Vector2.Zero);
         var landing = hud._currencyImage!.SceneObject.AddComponent<FlyElementCompleteScaleEffect>();
         landing._startScale = new Vector3(1.3f);
+        landing._frameDelay = UIGlobalController.FrameDelay;
         hud._flyElementCompleteScaleEffect = landing;
         hud._flyFromCircleEffect = Fly(layer, "CoinFly", start, hud._currencyImage.Transform, GameIcons.Bone, 110f, 160f);
         var keys = hud._keyPanel!;

@@ -17,9 +17,13 @@ namespace Core;
 /// </summary>
 public sealed class UIGlobalController : Component
 {
-    /// <summary>Bone on every drop of a landing's hold, and coin elements per road coin.</summary>
+    /// <summary>Bone on every drop of a landing's hold, frames a landing holds, coin elements per road coin.</summary>
     public const int BonePerDrop = 5;
+    public const int FrameDelay = 10;
     public const int CoinElements = 2;
+
+    /// <summary>What one road coin pays: 2 × 10 × 5 = 100 Bone.</summary>
+    public const int CoinValue = CoinElements * FrameDelay * BonePerDrop;
 
     public const float CounterTweenDuration = 0.4f;
 
@@ -97,11 +101,6 @@ public sealed class UIGlobalController : Component
         if (_shop is not null) _shop.CurrencyCanceled -= OnCounterBlinked;
         if (_chestRoom is not null && _keyPanel is not null) _chestRoom.Close -= _keyPanel.UpdateKey;
     }
-
-    /// <summary>
-    /// What one road coin pays: 2 elements × the landing hold's frames × 5 Bone, 100 with the hold's 10 frames.
-    /// </summary>
-    public int CoinValue => CoinElements * (_flyElementCompleteScaleEffect?._frameDelay ?? 10) * BonePerDrop;
 
     private int Bone => _playerWrapper.CurrentCurrencyValue(CurrencyType.Bone);
 
