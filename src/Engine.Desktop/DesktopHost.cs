@@ -79,7 +79,8 @@ public sealed class DesktopHost : IDisposable
             UpdateScreenSize();
             World.RunFrame(dt);
             _frames++;
-            var last = limit is { } n && _frames >= n;
+            // A quit asked for during the frame makes it the last one: it is still drawn (and shot).
+            var last = (limit is { } n && _frames >= n) || Application.QuitRequested;
             DrawFrame(last ? Desktop.ScreenshotPath : null);
             if (last) break;
         }

@@ -4,7 +4,7 @@ namespace Tolvane.Desktop;
 
 /// <summary>
 /// The build list: 0 the start-up scene (loader and services), 1 the boot scene (the game's container and HUD),
-/// 2 the gameplay scene "Tolvane", loaded for every level (see Scenes/).
+/// 2 the gameplay scene "Tolvane", loaded for every level, 3 the thumbnail tool's scene (see Scenes/).
 /// </summary>
 public static class BuildScenes
 {
@@ -13,5 +13,6 @@ public static class BuildScenes
         Scenes.StartupScene.Definition,
         Scenes.BootScene.Definition,
         Scenes.GameplayScene.Definition,
+        Scenes.ThumbnailScene.Definition,
     ];
 }

@@ -41,6 +41,7 @@ public static class Program
             if (r.GetValueOrDefault<string?>() is { } kind && kind is not ("rewarded" or "interstitial")) r.AddError("--show-ad takes \"rewarded\" or \"interstitial\".");
         });
         var buy = new Option<string?>("--buy") { Description = "Buy a product of the shipped catalogue once the game has started (the window shows the store's sheet).", HelpName = "PRODUCT" };
+        var thumbnails = new Option<string?>("--thumbnails") { Description = "Authoring: draw every outfit piece and breed to a PNG in DIR (in the window), then quit.", HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the engine's random source, for repeatable runs.", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the window to FILE (PNG) after the last frame and quit.", HelpName = "FILE" };
         var width = new Option<int>("--width") { Description = "Width of the window in pixels.", DefaultValueFactory = _ => 540, HelpName = "PIXELS" };
@@ -55,7 +56,7 @@ public static class Program
         });
 
         var trust = new Option<string?>("--trust-certificate") { Description = "Also trust the server certificate with this SHA-256 thumbprint (the local data-lake collector's).", HelpName = "SHA256" };
-        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, debugPanel, mockAds, showAd, buy, seed, screenshot, width, height, safeArea, trust };
+        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, debugPanel, mockAds, showAd, buy, thumbnails, seed, screenshot, width, height, safeArea, trust };
         root.SetAction(parsed => Run(new LaunchOptions
         {
             Headless = parsed.GetValue(headless),
@@ -73,6 +74,7 @@ public static class Program
                 _ => null,
             },
             Buy = parsed.GetValue(buy),
+            Thumbnails = parsed.GetValue(thumbnails),
             Seed = parsed.GetValue(seed),
             Screenshot = parsed.GetValue(screenshot),
             Width = parsed.GetValue(width),
@@ -110,6 +112,7 @@ public static class Program
         Scenes.BootScene.Buy = options.Buy;
         // Headless, nobody can answer the consent popup: the current terms are accepted, and the log says so.
         Quorvix.GDPR.GDPRService.AcceptUnattended = options.Headless;
+        if (options.Thumbnails is { Length: > 0 } folder) Scenes.ThumbnailScene.Folder = Path.GetFullPath(folder);
         var console = new ConsoleLogSink();
         using var file = OpenLogFile();
         Log.AddSink(console);
@@ -121,7 +124,7 @@ public static class Program
             var host = new HostOptions
             {
                 Scenes = scenes,
-                StartScene = 0,
+                StartScene = options.Thumbnails is { Length: > 0 } ? Scenes.ThumbnailScene.BuildIndex : 0,
                 Store = options.Store,
                 DevRun = options.DevRun,
                 DebugBuild = options.DebugBuild,

@@ -137,6 +137,21 @@ public sealed class GlueTests : FrameworkTest
     public void Levels_take_turns_over_three_backgrounds(int levelIndex, int count, int expected) =>
         Assert.Equal(expected, TolvaneGameController.BackgroundIndex(levelIndex, count));
 
+    [Fact]
+    public void The_thumbnail_tool_faces_by_the_first_flag_set_and_moves_nothing_without_one()
+    {
+        var camera = new SceneObject("Camera");
+        camera.AddComponent<Camera>();
+        var setup = camera.AddComponent<ThumbnailSetup>();
+        setup.facingNegX = true;
+        setup.facingZ = true;
+        Assert.Equal((new System.Numerics.Vector3(2f, 0f, 0f), new System.Numerics.Vector3(0f, 180f, 0f)), setup.Facing(2f));
+        setup.facingNegX = false;
+        Assert.Equal((new System.Numerics.Vector3(0f, 0f, -2f), new System.Numerics.Vector3(0f, -90f, 0f)), setup.Facing(2f));
+        setup.facingZ = false;
+        Assert.Null(setup.Facing(2f));
+    }
+
     private static void Inject(Component component, AdsHelper helper) =>
         typeof(MissFocusInterstitial).GetField("_adsHelper", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(component, helper);
 

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Core;
+using Engine;
+using Engine.Desktop;
+using Engine.Injection;
+using Engine.Testing;
+using Engine.UI;
+using Quorvix;
+using Quorvix.Iap;
+using Quorvix.Loading;
+using Quorvix.Wrappers;
+using Tolvane.Desktop;
+
+namespace Tolvane.Tests;
+
+/// <summary>
+/// The whole game in the window, from its start-up, brought to each state a player sees; the frame in which the
+/// state is reached is the picture. With TOLVANE_SCREENSHOT_DIR set the pictures are kept
+/// (docs/game/).
+/// </summary>
+public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    public static TheoryData<string, bool> States => new()
+    {
+        { "loading", false }, { "tap-panel", false }, { "tap-panel", true }, { "mid-run", false }, { "finish-dance", false },
+        { "win", false }, { "win", true }, { "lose", false }, { "skin-offer", false }, { "shop", false }, { "chest-room", false },
+        { "advert", false }, { "purchase", false },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(States))]
+    public void The_game_reaches_a_state_in_the_window(string state, bool notch)
+    {
+        var name = "game-" + state + (notch ? "-notch" : "") + ".png";
+        using var shot = WindowShot.Create("tolvane-game-", name);
+        Loader.ResetProcessState();
+        Quorvix.FirebaseSDK.FirebaseDependencies.ResetProcessState();
+        Desktop.Scenes.StartupScene.UseMockAds = false;
+        Driver.State = state;
+        Driver.Reached = false;
+        using (var host = new DesktopHost(
+            new HostOptions
+            {
+                DataDirectory = shot.Folder,
+                Scenes = BuildScenes.All,
+                StartScene = 0,
+                Seed = 7,
+                Configure = world =>
+                {
+                    if (notch) Screen.SimulatedInsets = SafeAreaInsets.Notch;
+                    if (state != "loading") world.Scenes.SceneLoaded += AddDriver;
+                },
+            },
+            new DesktopOptions { ScreenshotPath = shot.Path, Frames = state == "loading" ? 3 : 3000 }))
+        {
+            Assert.Equal(0, host.Run());
+        }
+        var image = shot.Read(name);
+        Assert.True(state == "loading" || Driver.Reached, "the game did not reach " + state);
+        output.WriteLine($"{name}: {image.Width} x {image.Height}");
+    }
+
+    private static void AddDriver(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.Name != LevelManager.GameplaySceneName || Driver.Instance is { IsDestroyed: false }) return;
+        var o = new SceneObject("ShotDriver");
+        Driver.Instance = o.AddComponent<Driver>();
+        EngineObject.KeepAlive(o);
+    }
+
+    /// <summary>Brings the game to <see cref="State"/> by the game's own calls, then holds game time.</summary>
+    private sealed class Driver : Component
+    {
+        public static string State = "";
+        public static bool Reached;
+        public static Driver? Instance;
+        private float _at;
+        private int _step;
+
+        private static UIGlobalController Hud => InjectionService.Current.Process.Resolve<UIGlobalController>();
+
+        private static TolvaneGameController? Controller =>
+            SceneManager.ActiveScene.Roots.Select(r => r.GetComponent<TolvaneGameController>()).FirstOrDefault(c => c is not null);
+
+        protected override void OnUpdate()
+        {
+            if (Reached) return;
+            _at += Time.UnscaledDeltaTime;
+            if (Controller is not { Road: not null } controller || _at < 1f) return;
+            switch (State, _step)
+            {
+                case ("tap-panel", _):
+                    Hold(2f);
+                    break;
+                case ("mid-run" or "finish-dance" or "win" or "lose", 0):
+                    Hud._tapToPlay!.HidePanel();
+                    Next();
+                    break;
+                case ("mid-run", 1):
+                    Hold(6f);
+                    break;
+                case ("finish-dance" or "win" or "lose", 1) when _at > 4f:
+                    if (State == "lose") controller.ShowFinishScene(LevelState.Failed, false);
+                    else controller.Road.SetPlayerToFinish(controller.Player!.Transform);
+                    if (State != "lose") controller.ShowFinishScene(LevelState.Completed, true);
+                    Next();
+                    break;
+                case ("finish-dance", 2):
+                    Hold(4.5f);
+                    break;
+                case ("win", 2):
+                    if (Hud._resultPanel!._winPanel!.ActiveInHierarchy) Hold(11f);
+                    break;
+                case ("lose", 2):
+                    if (Hud._resultPanel!._losePanel!.ActiveInHierarchy) Hold(1.5f);
+                    break;
+                case ("skin-offer", 0):
+                    Hud._resultPanel!._UICongratsPanel!.UpdateView();
+                    Hud._resultPanel._UICongratsPanel.Show();
+                    Next();
+                    break;
+                case ("skin-offer", 1):
+                    Hold(6f);
+                    break;
+                case ("shop", 0):
+                    Hud._shopButton!.Press();
+                    Next();
+                    break;
+                case ("shop", 1):
+                    Hold(1.5f);
+                    break;
+                case ("chest-room", 0):
+                    var room = ServiceLocator.Get<global::Game.ChestRoom.IChestRoomService>()!;
+                    while (room.CurrentCollectedKeys() < room.MinKeysToOpen) room.CollectKey(true);
+                    Hud.ShowChestRoom();
+                    Next();
+                    break;
+                case ("chest-room", 1):
+                    Hold(1.5f);
+                    break;
+                case ("advert", 0):
+                    AdsWrapperManager.Instance.ShowRewardAds(PLACE.Multiplay, null);
+                    Next();
+                    break;
+                case ("advert", 1):
+                    if (_at > 5f) Reach();
+                    break;
+                case ("purchase", 0):
+                    if (ServiceLocator.Get<IIapManager>() is { IsInitialised: true } iap)
+                    {
+                        iap.BuyProduct("coins_small", PLACE.Shop);
+                        Next();
+                    }
+                    break;
+                case ("purchase", 1):
+                    if (_at > 4f) Reach();
+                    break;
+            }
+        }
+
+        private void Next()
+        {
+            _step++;
+            _at = 1f;
+        }
+
+        // Once the state has had its time, game time stops so the picture shows it.
+        private void Hold(float seconds)
+        {
+            if (_at < 1f + seconds) return;
+            Reach();
+        }
+
+        // The state shows: this frame is the picture.
+        private static void Reach()
+        {
+            Reached = true;
+            Application.Quit();
+        }
+    }
+}
