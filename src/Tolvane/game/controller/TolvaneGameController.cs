@@ -107,11 +107,12 @@ public sealed class TolvaneGameController : GameControllerBase
         _skinManager.Initialize();
         _uiGlobalController.StartedGame += StartGame;
         if (_shop is not null) _shop.StateChanged += SwitchCamera;
-        // The cheats only in debug builds: the guide is bound only when the debug panel exists.
-        if (Application.IsDebugBuild && _debugButtonGuide is not null)
+        // The cheats only in debug builds: the guide on the debug log service's object, else the game's debug panel's.
+        if (Application.IsDebugBuild
+            && ((ServiceLocator.Get<Quorvix.Debuging.IDebugLogHandler>(withoutWarnings: true) as Component)?.SceneObject.GetComponentInChildren<DebugButtonGuide>(includeInactive: true) ?? _debugButtonGuide) is { } guide)
         {
-            _debugButtonGuide.FastButtonDebugAddBone?.Initialize(_playerWrapper);
-            _debugButtonGuide.InitializeLevelChanger(_levelManager);
+            guide.FastButtonDebugAddBone?.Initialize(_playerWrapper);
+            guide.InitializeLevelChanger(_levelManager);
         }
         if (_chestRoomService is not null && _chestRoomService.CanOpenChestNow()) _uiGlobalController.ShowChestRoom();
         if (_musicService is not null)
