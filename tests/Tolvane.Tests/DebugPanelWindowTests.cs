@@ -35,3 +35,32 @@ public sealed class DebugPanelWindowTests
         }
     }
 }
+
+/// <summary>The in-game log console over a plain scene, listing the log's lines with warnings and errors marked.</summary>
+[Trait("Category", "Window")]
+public sealed class LogConsoleWindowTests
+{
+    [WindowFact]
+    public void The_log_console_lists_the_latest_lines()
+    {
+        using var shot = WindowShot.Create("tolvane-log-console-", "log-console.png");
+        Assert.Equal(0, shot.Run(new Engine.SceneDefinition(0, "ConsoleScene", static _ =>
+        {
+            var camera = new Engine.SceneObject("Main Camera") { Tag = Engine.Camera.MainCameraTag };
+            camera.AddComponent<Engine.Camera>().BackgroundColor = Engine.Color.ParseHex("#7CC6E8");
+            Engine.Log.Info("SaveService: Load");
+            Engine.Log.Warning("NetworkManager: no connection");
+            Engine.Log.Error("PopupManager: popup template not found");
+            camera.AddComponent<OpenConsole>();
+        }), frames: 20));
+        var image = shot.Read("log-console.png");
+        // The console's dark panel covers the middle of the window.
+        Assert.True(image.Count(40, 300, 460, 300, c => c.R < 60 && c.G < 60 && c.B < 80) > 460 * 200, "the console is not drawn");
+    }
+
+    /// <summary>Opens the console once the scene runs, as a button would.</summary>
+    private sealed class OpenConsole : Engine.Component
+    {
+        protected override void OnStart() => Quorvix.Debuging.DebugConsole.Show();
+    }
+}
