@@ -76,8 +76,9 @@ public class LevelsService : ServiceWithConfig, ISaveable, ILevelsService
     {
         _preloaderView?.SceneObject.SetActive(false);
         base.Load();
-        if (_saveManager is not null) _saveManager.RegisterAndLoad(LevelSaveData.LevelsDataKey, _levelSaveData);
-        else Log.Error("LevelsManager: ISaveService is not registered, levels progress is not saved", this);
+        var owner = LevelsDataOwner.TryClaim(this);
+        if (owner && _saveManager is not null) _saveManager.RegisterAndLoad(LevelSaveData.LevelsDataKey, _levelSaveData);
+        else if (owner) Log.Error("LevelsManager: ISaveService is not registered, levels progress is not saved", this);
         _config = _serviceConfig as BaseLevelsConfig;
         if (_config is null)
         {
