@@ -34,6 +34,22 @@ public sealed class SaveServiceTests : SaveTestBase
     }
 
     [Fact]
+    public void The_document_is_written_byte_for_byte_in_its_stored_form()
+    {
+        var service = StartService();
+        service.RegisterAndLoad("test-23", new ProfileRecord { coins = 7, name = "O'Neil \"cat\" a/b\\c Ünï 🐈 +%", items = [1, 2] });
+        service.RegisterAndLoad("empty \"key\"", new ProfileRecord());
+        service.Register(new WalletParticipant { Values = [120, -3] });
+        service.Register(new WalletParticipant("Wallet \u2028 two") { Values = [9] });
+        Assert.Equal(GoldenDocument, service.BuildDocument());
+        // The writer's buffer is kept between documents: a second document is the same text.
+        Assert.Equal(GoldenDocument, service.BuildDocument());
+    }
+
+    private const string GoldenDocument =
+        "{\"test-23\":{\"test-23\":\"%7b%22coins%22%3a7%2c%22name%22%3a%22O%27Neil+%5c%22cat%5c%22+a%2fb%5c%5cc+%c3%9cn%c3%af+%5cuD83D%5cuDC08+%2b%25%22%2c%22items%22%3a%5b1%2c2%5d%7d\"},\"empty \\\"key\\\"\":{\"empty \\\"key\\\"\":\"%7b%22coins%22%3a0%2c%22name%22%3a%22%22%2c%22items%22%3a%5b%5d%7d\"},\"Currencies\":{\"currency_values\":[120,-3]},\"Wallet \u2028 two\":{\"currency_values\":[9]}}";
+
+    [Fact]
     public void Each_caller_of_load_save_owns_its_tree()
     {
         var service = StartService();
