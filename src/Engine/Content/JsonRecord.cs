@@ -48,6 +48,20 @@ public static class JsonRecord
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
+    /// <summary>
+    /// Writes <paramref name="value"/> as compact <see cref="ToJson"/> text, in UTF-8, to <paramref name="output"/>:
+    /// for callers that transform the bytes further and need no string of them.
+    /// </summary>
+    public static void WriteJsonUtf8(object value, IBufferWriter<byte> output)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        var type = value.GetType();
+        if (!IsRecordType(type))
+            throw new ArgumentException($"{type.Name} is not a record: top-level arrays travel as {{\"Items\":[...]}} and plain values inside a record.", nameof(value));
+        using var writer = new Utf8JsonWriter(output, CompactWriter);
+        WriteRecord(writer, value, 0);
+    }
+
     /// <summary>Writes items as <c>{"Items":[...]}</c>.</summary>
     public static string ArrayToJson<T>(IEnumerable<T> items, bool pretty = false) => ToJson(new ItemsWrapper<T> { Items = [.. items] }, pretty);
 

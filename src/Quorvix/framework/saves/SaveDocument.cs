@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using Engine;
 using Quorvix.Utils;
 
@@ -9,14 +11,53 @@ namespace Quorvix.Saves;
 /// </summary>
 internal static class SaveDocument
 {
-    public static string Build(IEnumerable<KeyValuePair<string, object>> records, IReadOnlyList<ISaveable> participants)
+    // A record's UTF-8 bytes, kept between records and documents.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? RecordBuffer;
+
+    public static string Build(IReadOnlyDictionary<string, object> records, IReadOnlyList<ISaveable> participants)
     {
-        var root = new Dictionary<string, object>(StringComparer.Ordinal);
-        foreach (var (key, value) in records)
-            root[key] = new Dictionary<string, object>(1, StringComparer.Ordinal) { [key] = EncodeRecord(value) };
-        foreach (var participant in participants)
-            root.TryAdd(participant.SaveId, participant.Save());
-        return JSON.ConvertToJsonString(root, false);
+        // Written straight into the writer's kept buffer, exactly as the writer writes {key: {key: text}}: each
+        // record's engine JSON is percent-encoded from its UTF-8 bytes into the document, with no string of either
+        // and no dictionary of the document. The encoded text holds nothing a JSON string must escape.
+        var sb = JSON.RentBuilder();
+        try
+        {
+            var written = new HashSet<string>(StringComparer.Ordinal);
+            sb.Append('{');
+            foreach (var (key, value) in records)
+            {
+                written.Add(key);
+                if (written.Count > 1) sb.Append(',');
+                JsonText.WriteString(sb, key);
+                sb.Append(":{");
+                JsonText.WriteString(sb, key);
+                sb.Append(":\"");
+                if (value is not null)
+                {
+                    var utf8 = RecordBuffer ??= new ArrayBufferWriter<byte>(256);
+                    utf8.ResetWrittenCount();
+                    JsonRecord.WriteJsonUtf8(value, utf8);
+                    SaveValueEncoding.EncodeTo(sb, utf8.WrittenSpan);
+                }
+                sb.Append("\"}");
+            }
+            foreach (var participant in participants)
+            {
+                var id = participant.SaveId;
+                if (!written.Add(id)) continue;
+                if (written.Count > 1) sb.Append(',');
+                JsonText.WriteString(sb, id);
+                sb.Append(':');
+                JSON.Write(sb, participant.Save(), 1);
+            }
+            sb.Append('}');
+            return sb.ToString();
+        }
+        finally
+        {
+            JSON.ReturnBuilder(sb);
+        }
     }
 
     /// <summary>A value record's text as the document stores it: its engine JSON, percent-encoded.</summary>

@@ -23,6 +23,18 @@ public static class SaveValueEncoding
         return table;
     }
 
+    /// <summary>Appends the encoding of the UTF-8 text <paramref name="utf8"/> to <paramref name="sb"/>.</summary>
+    public static void EncodeTo(StringBuilder sb, ReadOnlySpan<byte> utf8)
+    {
+        ArgumentNullException.ThrowIfNull(sb);
+        foreach (var b in utf8)
+        {
+            if (b == (byte)' ') sb.Append('+');
+            else if (!EscapeTable[b]) sb.Append((char)b);
+            else sb.Append('%').Append(Hex[b >> 4]).Append(Hex[b & 15]);
+        }
+    }
+
     public static string Encode(string text)
     {
         ArgumentNullException.ThrowIfNull(text);

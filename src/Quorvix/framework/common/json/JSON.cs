@@ -20,14 +20,46 @@ public static class JSON
     /// <exception cref="ArgumentException">The value nests deeper than 256 levels (or refers to itself).</exception>
     public static string ConvertToJsonString(object? data, bool addQuoteEscapes = false)
     {
-        var sb = new StringBuilder(256);
-        WriteValue(sb, data, 0);
-        if (!addQuoteEscapes) return sb.ToString();
-        var json = sb.ToString();
-        sb.Clear();
-        JsonText.WriteEscaped(sb, json);
-        return sb.ToString();
+        var sb = RentBuilder();
+        try
+        {
+            WriteValue(sb, data, 0);
+            if (!addQuoteEscapes) return sb.ToString();
+            var json = sb.ToString();
+            sb.Clear();
+            JsonText.WriteEscaped(sb, json);
+            return sb.ToString();
+        }
+        finally
+        {
+            ReturnBuilder(sb);
+        }
     }
+
+    // One builder per thread is kept between documents, so a document as long as the last one is written without
+    // growing (and copying) a fresh builder. A writer running inside another (a value's own text form) gets a new one.
+    [ThreadStatic]
+    private static StringBuilder? SpareBuilder;
+
+    /// <summary>Larger builders are let go rather than kept for ever.</summary>
+    private const int MaxKeptCapacity = 1 << 20;
+
+    internal static StringBuilder RentBuilder()
+    {
+        var sb = SpareBuilder ?? new StringBuilder(256);
+        SpareBuilder = null;
+        return sb;
+    }
+
+    internal static void ReturnBuilder(StringBuilder sb)
+    {
+        if (sb.Capacity > MaxKeptCapacity) return;
+        sb.Clear();
+        SpareBuilder = sb;
+    }
+
+    /// <summary>Appends <paramref name="value"/> as <see cref="ConvertToJsonString"/> writes it, <paramref name="depth"/> levels down.</summary>
+    internal static void Write(StringBuilder sb, object? value, int depth) => WriteValue(sb, value, depth);
 
     /// <summary>The document tree of <paramref name="text"/>; null, with the reader's message logged as an error, when it is not JSON.</summary>
     public static JSONNode? Parse(string? text)
