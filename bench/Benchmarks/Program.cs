@@ -5,5 +5,13 @@ using BenchmarkDotNet.Running;
 if (args is ["desktop", ..]) return Benchmarks.DesktopFrameBenchmark.Run(args[1..]);
 // The run's busiest level in the window against a plain raylib loop drawing its meshes: ... -- desktop-run
 if (args is ["desktop-run", ..]) return Benchmarks.RunFrameBenchmark.Run(args[1..]);
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-return 0;
+// The game's window opened for a few frames, once: ... -- window-start WIDTH HEIGHT msaa|no-msaa [FRAMES]
+if (args is ["window-start", ..]) return Benchmarks.WindowStart.Run(args[1..]);
+return RunBenchmarks(args);
+
+// Apart from the entry, so a short mode does not load the benchmark library.
+static int RunBenchmarks(string[] args)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    return 0;
+}
