@@ -24,12 +24,13 @@ internal static class WindowShotRun
 
     /// <summary>
     /// Runs <paramref name="scene"/> for <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each,
-    /// whatever the machine's speed, so the screenshot shows the same moment of the game every time.
+    /// whatever the machine's speed, so the screenshot shows the same moment of the game every time;
+    /// <paramref name="configure"/> runs on the new world first.
     /// </summary>
-    public static int RunFixed(this WindowShot shot, SceneDefinition scene, int frames, float frameTime = 1f / 60f)
+    public static int RunFixed(this WindowShot shot, SceneDefinition scene, int frames, float frameTime = 1f / 60f, Action<World>? configure = null)
     {
         using var host = new DesktopHost(
-            new HostOptions { DataDirectory = shot.Folder, Scenes = [scene], StartScene = 0 },
+            new HostOptions { DataDirectory = shot.Folder, Scenes = [scene], StartScene = 0, Configure = configure },
             new DesktopOptions { ScreenshotPath = shot.Path, Frames = frames, Audio = false, FixedFrameTime = frameTime });
         return host.Run();
     }

@@ -26,7 +26,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
     {
         { "hud-waiting", false }, { "hud-waiting", true }, { "hud-run", false }, { "win", false }, { "win", true }, { "lose", false },
         { "skin-offer", false }, { "bonus-offer", false }, { "gift-prize", false }, { "settings", false },
-        { "shop-breeds", false }, { "shop-sets", false }, { "shop-items", false }, { "shop-items", true }, { "chest-room", false }, { "chest-room", true },
+        { "shop-breeds", false }, { "shop-sets", false }, { "shop-items", false }, { "shop-items", true }, { "chest-room", false }, { "chest-room", true }, { "photo", false },
     };
 
     [WindowTheory]
@@ -40,7 +40,9 @@ public sealed class HudWindowTests(ITestOutputHelper output)
         Driver.Checks.Clear();
         try
         {
-            Assert.Equal(0, shot.Run(Scene(), frames: state is "win" ? 820 : state is "skin-offer" or "gift-prize" or "chest-room" ? 480 : 220, notch ? static _ => Screen.SimulatedInsets = SafeAreaInsets.Notch : null));
+            // Fixed frames of 1/60 s: the picture shows the same moment of every animation on a loaded machine.
+            var frames = state is "win" ? 820 : state is "skin-offer" or "gift-prize" or "chest-room" ? 480 : 220;
+            Assert.Equal(0, shot.RunFixed(Scene(), frames, configure: notch ? static _ => Screen.SimulatedInsets = SafeAreaInsets.Notch : null));
             var image = shot.Read(name);
             Assert.True(Driver.Done, "the driver did not reach its state: " + string.Join(", ", Driver.Checks));
             foreach (var check in Driver.Checks) output.WriteLine(check);
@@ -64,7 +66,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
                     break;
                 case "photo":
                     // The white frame of the photo, over the road.
-                    Assert.True(image.Count(120, 300, 300, 80, c => c.Near(Engine.Color.White, 6)) > 3000, "the photo is not drawn");
+                    Assert.True(image.Count(120, 535, 300, 60, c => c.Near(Engine.Color.White, 6)) > 6000, "the photo is not drawn");
                     break;
                 default:
                     Assert.True(cream > 40000, "no card is drawn");
