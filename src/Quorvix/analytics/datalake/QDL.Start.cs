@@ -68,8 +68,14 @@ public sealed partial class QDL
                 Preferences.DeleteKey(PF_KEY_FIRST_SESSION);
                 Preferences.DeleteKey(PF_KEY_LAST_SESSION);
                 Preferences.DeleteKey(PF_KEY_CROSS_GAME_USER_ID);
+                // A new player is tracked again.
+                Preferences.DeleteKey(PF_KEY_FORGET_ME);
+                Preferences.DeleteKey(PF_KEY_FORGOTTEN);
+                Preferences.DeleteKey(PF_KEY_STOP_TRACKING_ME);
+                if (delegated is QDLNonTracking) delegated = new QDLImpl(this);
             }
             delegated.StartSDK(newUser);
+            ResendKeptForgetMe();
         }
     }
 

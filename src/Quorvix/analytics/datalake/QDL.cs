@@ -105,7 +105,8 @@ public sealed partial class QDL : Singleton<QDL>
 
     protected override void OnCreate()
     {
-        lock (_lock) delegated = new QDLImpl(this);
+        // A player who asked to be forgotten or not to be tracked stays so across restarts.
+        lock (_lock) delegated = HasNonTrackingMarker ? new QDLNonTracking(this) : new QDLImpl(this);
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -84,6 +84,10 @@ public abstract class QDLBase
 
     internal abstract void ClearPersistentData();
 
+    internal abstract void ForgetMe();
+
+    internal abstract void StopTrackingMe();
+
     internal abstract bool HasStarted { get; }
 
     internal abstract bool IsUploading { get; }

@@ -127,6 +127,21 @@ public sealed partial class QDLImpl : QDLBase
 
     internal override void ClearPersistentData() => eventStore.ClearAll();
 
+    internal override void ForgetMe() => EndTracking();
+
+    internal override void StopTrackingMe() => EndTracking();
+
+    /// <summary>
+    /// The player leaves tracking: a started SDK ends its session with its last upload (its batch is already read),
+    /// then every stored event is deleted and the store closed; a non-tracking back-end takes over.
+    /// </summary>
+    private void EndTracking()
+    {
+        if (started) StopSDK();
+        eventStore.ClearAll();
+        OnDestroy();
+    }
+
     private sealed class StoreFlush(QDLImpl owner) : IFrameSystem
     {
         public void Step(World world)

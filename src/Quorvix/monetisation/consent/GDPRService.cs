@@ -112,13 +112,34 @@ public class GDPRService : ServiceWithConfig, IConsentState
         ServiceLocator.Get<IAnalyticsManager>(withoutWarnings: true)?.CustomEvent("qx_gdpr_forgeted", 0);
         var world = World.Current;
         world.GetService<Platform.Ads.AdMediation>().SetHasUserConsent(false);
+        // Non-tracking from now on: the stored events are deleted and the forget-me request goes out (and is kept
+        // apart from the preferences until the collector accepts it).
+        QuorvixDL.QDL.Instance?.ForgetMe();
         world.GetService<Platform.Social.SocialSdk>().SetAdvertiserIdCollectionEnabled(false);
         world.GetService<Platform.Attribution.AttributionSdk>().Stop();
         Preferences.DeleteAll();
+        Preferences.Save();
+        DeleteFolder(Path.Combine(Application.PersistentDataPath, DataLakeFolder));
+        DeleteFolder(Application.TemporaryCachePath);
         ServiceLocator.Get<ISaveService>(withoutWarnings: true)?.DeleteSaveData();
         UserForgetedEvent?.Invoke();
         Log.Info("GDPRService: the player's data is deleted; quitting");
         Application.Quit();
+    }
+
+    /// <summary>The data-lake SDK's folder under the data directory (events, engagement and image caches).</summary>
+    public const string DataLakeFolder = "qdlsdk";
+
+    private static void DeleteFolder(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("GDPRService: could not delete '" + path + "': " + e.Message);
+        }
     }
 
     /// <summary>Forgets the process-wide state (events, the unattended switch) between tests.</summary>

@@ -1,0 +1,142 @@
+using System.Text.Json;
+using Engine;
+using Quorvix;
+using Quorvix.GDPR;
+using Quorvix.Testing;
+using QuorvixDL;
+
+namespace DataLake.Tests;
+
+/// <summary>Forget-me and stop-tracking against the local collector, and what the consent settings' wipe leaves on disk.</summary>
+public sealed class ForgetMeTests : DataLakeTest
+{
+    public ForgetMeTests() => GDPRService.ResetProcessState();
+
+    private static string KeptFile => Path.Combine(Application.PersistentDataPath, "qdl_forget_me.json");
+
+    [Fact]
+    public void Forget_me_on_a_started_sdk_ends_the_session_uploads_once_more_and_sends_one_request_until_accepted()
+    {
+        var collector = StartCollector();
+        var qdl = StartedSdk();
+        var userId = qdl.UserID;
+        var session = qdl.SessionID;
+        qdl.RecordEvent("played");
+
+        qdl.ForgetMe();
+        Assert.IsType<QDLNonTracking>(qdl.delegated);
+        Assert.NotEqual(session, qdl.SessionID);
+        Assert.Equal(1, Preferences.GetInt(QDL.PF_KEY_FORGET_ME));
+        StepUntilAnswered();
+
+        var last = Assert.Single(CollectRequests);
+        Assert.Equal(["played", "gameEnded"], Parse(last.BodyText).GetProperty("eventList").EnumerateArray().Select(e => e.GetProperty("eventName").GetString()));
+        var forget = Parse(Assert.Single(collector.ForgetMe));
+        Assert.Equal(["eventName", "eventTimestamp", "eventUUID", "sessionID", "userID", "eventParams"], forget.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(("qdlForgetMe", userId), (forget.GetProperty("eventName").GetString(), forget.GetProperty("userID").GetString()));
+        Assert.Equal(1, Preferences.GetInt(QDL.PF_KEY_FORGOTTEN));
+        Assert.False(File.Exists(KeptFile));
+
+        // Once is enough: a second call and later events send nothing.
+        qdl.ForgetMe();
+        qdl.RecordEvent("after");
+        qdl.Upload();
+        StepUntilAnswered();
+        Assert.Single(collector.ForgetMe);
+        Assert.Single(CollectRequests);
+        Assert.DoesNotContain(Directory.EnumerateFiles(Path.Combine(DataDirectory, "qdlsdk", "events")), f => new FileInfo(f).Length > 0);
+    }
+
+    [Fact]
+    public void A_refused_request_is_kept_and_sent_again_at_the_next_start()
+    {
+        StartCollector();
+        var qdl = StartedSdk();
+        var userId = qdl.UserID;
+        // Nobody listens any more: the last upload and the request fail.
+        StopCollector();
+        qdl.ForgetMe();
+        StepUntilAnswered();
+        Assert.False(Preferences.HasKey(QDL.PF_KEY_FORGOTTEN));
+        Assert.True(File.Exists(KeptFile));
+
+        // The next start of the same (non-tracking) player sends it again; the collector now accepts.
+        var collector = StartCollector();
+        qdl.StartSDK(Configuration());
+        StepUntilAnswered();
+        var forget = Parse(Assert.Single(collector.ForgetMe));
+        Assert.Equal(userId, forget.GetProperty("userID").GetString());
+        Assert.Equal(1, Preferences.GetInt(QDL.PF_KEY_FORGOTTEN));
+        Assert.False(File.Exists(KeptFile));
+    }
+
+    [Fact]
+    public void Stop_tracking_deletes_the_stored_events_records_nothing_more_and_sends_no_request()
+    {
+        var collector = StartCollector();
+        var qdl = StartedSdk();
+        qdl.Settings.BackgroundEventUpload = false;
+        qdl.RecordEvent("played");
+        qdl.StopTrackingMe();
+        StepUntilAnswered();
+        Assert.IsType<QDLNonTracking>(qdl.delegated);
+        Assert.Equal(1, Preferences.GetInt(QDL.PF_KEY_STOP_TRACKING_ME));
+        Assert.Empty(collector.ForgetMe);
+        qdl.RecordEvent("later");
+        qdl.Upload();
+        StepUntilAnswered();
+        Assert.DoesNotContain(CollectRequests.SelectMany(r => Parse(r.BodyText).GetProperty("eventList").EnumerateArray()), e => e.GetProperty("eventName").GetString() == "later");
+    }
+
+    [Fact]
+    public void The_consent_wipe_leaves_nothing_of_the_forgotten_player_and_the_next_start_is_a_new_player()
+    {
+        var collector = StartCollector();
+        var saves = new FakeSaveService();
+        ServiceLocator.Bind<Quorvix.Saves.ISaveService>(saves);
+        var qdl = StartedSdk();
+        var userId = qdl.UserID!;
+        qdl.RecordEvent("played");
+        Preferences.SetInt(GDPRService.VERSION_TOS, 1);
+        Directory.CreateDirectory(Application.TemporaryCachePath);
+        File.WriteAllText(Path.Combine(Application.TemporaryCachePath, "image.png"), "cached");
+
+        GDPRService.ForgetMe();
+        Assert.True(Application.QuitRequested);
+        Assert.Equal(1, saves.Deletes);
+        StepUntilAnswered();
+        Assert.Single(collector.ForgetMe);
+
+        var onDisk = Directory.EnumerateFiles(DataDirectory, "*", SearchOption.AllDirectories)
+            .Where(f => File.ReadAllText(f).Contains(userId, StringComparison.Ordinal) || f.Contains("qdlsdk", StringComparison.Ordinal) || f.Contains("cache", StringComparison.Ordinal))
+            .ToList();
+        Assert.Empty(onDisk);
+        Assert.False(Preferences.HasKey(GDPRService.VERSION_TOS));
+
+        // The next start: no markers, a new user id, tracked again.
+        qdl.StartSDK(Configuration());
+        Assert.IsType<QDLImpl>(qdl.delegated);
+        Assert.NotEqual(userId, qdl.UserID);
+        Assert.True(((QDLImpl)qdl.delegated).NewPlayer);
+    }
+
+    [Fact]
+    public void A_request_the_wipe_left_unaccepted_is_sent_at_the_next_start_with_the_old_ids_and_the_new_player_is_tracked()
+    {
+        StartCollector();
+        var qdl = StartedSdk();
+        var userId = qdl.UserID!;
+        StopCollector();
+        GDPRService.ForgetMe();
+        StepUntilAnswered();
+        Assert.True(File.Exists(KeptFile));
+
+        var collector = StartCollector();
+        qdl.StartSDK(Configuration());
+        StepUntilAnswered();
+        Assert.Equal(userId, Parse(Assert.Single(collector.ForgetMe)).GetProperty("userID").GetString());
+        Assert.False(File.Exists(KeptFile));
+        Assert.IsType<QDLImpl>(qdl.delegated);
+        Assert.False(Preferences.HasKey(QDL.PF_KEY_FORGOTTEN));
+    }
+}
