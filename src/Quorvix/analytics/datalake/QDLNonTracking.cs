@@ -78,16 +78,7 @@ public sealed class QDLNonTracking : QDLBase
         var userId = UserID;
         // An SDK that never had a user has sent nothing the collector could forget.
         if (userId is null) return;
-        string body;
-        try
-        {
-            body = ForgetMeBody(userId, SessionID);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or JsonException)
-        {
-            Logger.LogWarning("Unable to generate JSON for 'qdlForgetMe' event. " + e.Message);
-            return;
-        }
+        if (!TryForgetMeBody(userId, SessionID, out var body)) return;
         // The wipe that follows deletes every preference: the request is kept in a file of its own until accepted.
         ForgetMeFile.Keep(userId, SessionID);
         // Not started with endpoints yet: the next start sends it.
@@ -104,16 +95,7 @@ public sealed class QDLNonTracking : QDLBase
     /// <summary>Sends a kept request of an earlier player again; acceptance deletes the file and sets no marker of this player.</summary>
     internal void SendKept(ForgetMeFile.Pending pending)
     {
-        string body;
-        try
-        {
-            body = ForgetMeBody(pending.UserId, pending.SessionId);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or JsonException)
-        {
-            Logger.LogWarning("Unable to generate JSON for 'qdlForgetMe' event. " + e.Message);
-            return;
-        }
+        if (!TryForgetMeBody(pending.UserId, pending.SessionId, out var body)) return;
         StartCoroutine(Send(ForgetMeRequest(body), () =>
         {
             Logger.LogDebug("Forgot user " + pending.UserId);
@@ -136,6 +118,21 @@ public sealed class QDLNonTracking : QDLBase
         Logger.LogDebug(" Stopped Tracking " + UserID);
         Preferences.SetInt(QDL.PF_KEY_STOP_TRACKING_ME, 1);
         Preferences.Save();
+    }
+
+    private bool TryForgetMeBody(string? userId, string? sessionId, out string body)
+    {
+        try
+        {
+            body = ForgetMeBody(userId, sessionId);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or JsonException)
+        {
+            Logger.LogWarning("Unable to generate JSON for 'qdlForgetMe' event. " + e.Message);
+            body = "";
+            return false;
+        }
     }
 
     /// <summary>The single forget-me object, keys in the collector's order.</summary>
