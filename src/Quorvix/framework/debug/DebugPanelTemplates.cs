@@ -7,7 +7,7 @@ using Quorvix.Support;
 namespace Quorvix.Debuging;
 
 /// <summary>
-/// The debug panel on the log handler's object: a small round debug button in the top corner (shown in debug
+/// The debug panel on the log handler's object: a small round debug button in the bottom-left corner (shown in debug
 /// builds, revealed in other builds by the tap gesture of <see cref="EnableInDebugAndProductionBuild"/>) that opens
 /// the cheats panel, a cream card of the popups' look with the build, memory and frame-rate labels, the log
 /// console, the mediation debugger, the last log's share and the cheats. The cheats that change currency or data
@@ -35,7 +35,7 @@ public static class DebugPanelTemplates
             var panelsRef = panels;
             var opener = UIObject.Create("DebugButton", o.Transform, b =>
             {
-                b.Rect().SetPlacement(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-40f, -430f), new Vector2(100f, 100f));
+                b.Rect().SetPlacement(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(24f, 230f), new Vector2(100f, 100f));
                 var disc = b.AddComponent<Image>();
                 disc.Sprite = Sprite.Circle;
                 disc.Color = new Color(0.18f, 0.16f, 0.28f, 0.55f);
