@@ -171,6 +171,25 @@ public sealed class OutfitTests : RunTest
         Assert.Same(shoes.Transform, shoeView.Transform.Parent);
     }
 
+    [Theory]
+    [InlineData(WearQuality.None, 1f)]
+    [InlineData(WearQuality.Dirty, 1f)]
+    [InlineData(WearQuality.Clear, 0f)]
+    public void A_piece_painted_on_the_body_is_never_hidden_and_spotted_unless_clean(WearQuality quality, float spots)
+    {
+        var o = new SceneObject("Painted");
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = RunMaterials.Lit("Paint");
+        var piece = o.AddComponent<SimpleClothes>();
+        piece._renderer = renderer;
+        piece._isSkin = true;
+
+        piece.ChangeView(quality);
+
+        Assert.True(o.ActiveSelf);
+        Assert.Equal(spots, renderer.SharedMaterial.GetFloat(Material.SpotsIntensityId));
+    }
+
     private sealed class ThrowingPiece : Wearable
     {
         public override void Initialize(AttributeData data) => throw new InvalidOperationException("boom");
