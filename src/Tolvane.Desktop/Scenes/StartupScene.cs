@@ -108,6 +108,7 @@ public static class StartupScene
         StartupEntry.Service<ExchangeService>(),
         StartupEntry.Service<UserInfoServiceLocal>(),
         StartupEntry.Service<FilesLoadService>(),
+        StartupEntry.Service<LocalNotificationsService>(),
         // Device services. The network check does not block: a desktop start must also work offline.
         StartupEntry.Service<NetworkManager>(static n => n.NoNetworkOnCheck.AddListener(ShowNoConnection)),
         StartupEntry.Service<VibrationTapticService>(),

@@ -1,6 +1,7 @@
 using Engine;
 using Quorvix;
 using Quorvix.Assets;
+using Quorvix.Services;
 
 namespace Tolvane.Tests.Startup;
 
@@ -16,5 +17,18 @@ public sealed class FilesAndNotificationsStartupTests : StartupTest
         Assert.Contains("FilesLoader: Load", Logs.Messages);
         Assert.Equal(("banners", 20), (files.Config!.cacheGroups[0].cacheGroup, files.Config.cacheGroups[0].itemsLimit));
         Assert.DoesNotContain(Logs.OfType(LogType.Error), e => e.StartsWith("FilesLoader", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Notifications_load_at_start_up_and_a_pause_schedules_the_translated_reminders()
+    {
+        RunStartup();
+        var notifications = Assert.IsType<LocalNotificationsService>(ServiceLocator.Get<ILocalNotificationService>());
+        Assert.True(notifications.IsLoaded);
+        Host.Pause(true);
+        var device = Platform.Notifications.LocalNotifications.Current;
+        Assert.Equal(["Your pet is waiting", "A week of running"], device.Scheduled.Select(n => n.Content.Title));
+        Host.Pause(false);
+        Assert.Empty(device.Scheduled);
     }
 }
