@@ -23,9 +23,25 @@ public sealed class DesktopHost : IDisposable
     {
         Options = options;
         Desktop = desktop ?? new DesktopOptions();
-        OpenWindow();
+        // The audio device is looked for while the window opens: on a machine without one the search takes as
+        // long as the window, and nothing needs sound before the world starts.
+        // raylib's own report of a missing device would interleave with the window's: it stays quiet until both
+        // are done, and the warning that counts is ours.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        _audioProbe = Desktop.Audio ? Task.Run(RaylibAudioDevice.Probe) : null;
+        try
+        {
+            OpenWindow();
+        }
+        catch
+        {
+            _audioProbe?.GetAwaiter().GetResult();
+            throw;
+        }
         World = HostStartup.Start(options, AttachDevices);
     }
+
+    private readonly Task<bool>? _audioProbe;
 
     /// <summary>What the window adds to the headless start-up: its screen size, renderer, input and audio.</summary>
     private void AttachDevices(World world)
@@ -33,7 +49,8 @@ public sealed class DesktopHost : IDisposable
         Rendering = world.GetService<RenderingSystem>();
         UpdateScreenSize();
         world.GetService<InputSystem>().Source = new RaylibInput();
-        if (Desktop.Audio) world.GetService<AudioSystem>().Device = RaylibAudioDevice.OpenOrSilent();
+        if (_audioProbe is not null) world.GetService<AudioSystem>().Device = RaylibAudioDevice.FromProbe(_audioProbe.GetAwaiter().GetResult());
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Renderer = new WorldRenderer(Rendering);
         Rendering.Backend = Renderer;
         Canvases = new CanvasDrawer(world);
@@ -161,7 +178,6 @@ public sealed class DesktopHost : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display to open the window on (DISPLAY is not set); run with --headless, or under a virtual display.");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (Desktop.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Desktop.VSync) flags |= ConfigFlags.VSyncHint;

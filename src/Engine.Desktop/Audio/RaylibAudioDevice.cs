@@ -23,14 +23,20 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public bool IsSilent => false;
 
-    /// <summary>Opens the default output; without one, logs one warning and returns the silent device.</summary>
-    public static IAudioDevice OpenOrSilent()
+    /// <summary>
+    /// Opens the default output and says whether there is one. Any thread may run it (the desktop host runs it
+    /// beside the window's opening).
+    /// </summary>
+    public static bool Probe()
     {
-        // raylib reports a missing device on its own at warning level; ours is the one line that counts.
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>The device for what <see cref="Probe"/> found: raylib's output, or the silent device with one warning.</summary>
+    public static IAudioDevice FromProbe(bool opened)
+    {
+        if (opened) return new RaylibAudioDevice();
         Log.Warning("Audio: no audio device could be opened; sound is off.");
         return new SilentAudioDevice();
     }
