@@ -18,6 +18,7 @@ namespace Tolvane.Tests;
 /// state is reached is the picture. With TOLVANE_SCREENSHOT_DIR set the pictures are kept
 /// (docs/game/).
 /// </summary>
+[Trait("Category", "Window")]
 public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     public static TheoryData<string, bool> States => new()
@@ -36,6 +37,8 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
         Loader.ResetProcessState();
         Quorvix.FirebaseSDK.FirebaseDependencies.ResetProcessState();
         Desktop.Scenes.StartupScene.UseMockAds = false;
+        // The consent popup is the first start's own picture; here the terms are taken as accepted.
+        Quorvix.GDPR.GDPRService.AcceptUnattended = true;
         Driver.State = state;
         Driver.Reached = false;
         using (var host = new DesktopHost(
@@ -55,6 +58,7 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
         {
             Assert.Equal(0, host.Run());
         }
+        Quorvix.GDPR.GDPRService.AcceptUnattended = false;
         var image = shot.Read(name);
         Assert.True(state == "loading" || Driver.Reached, "the game did not reach " + state);
         output.WriteLine($"{name}: {image.Width} x {image.Height}");
