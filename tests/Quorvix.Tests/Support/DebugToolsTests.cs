@@ -180,6 +180,32 @@ public sealed class DebugToolsTests() : FrameworkTest(TestOptions with { DebugBu
     }
 
     [Fact]
+    public void The_clear_cache_cheat_clears_the_file_loader()
+    {
+        var loader = System.Reflection.DispatchProxy.Create<Quorvix.Assets.IFilesLoader, CallRecorder>();
+        ServiceLocator.Bind(loader);
+        var cheat = SceneObject.Create("Clear", null, o =>
+        {
+            o.AddComponent<Button>();
+            o.AddComponent<ButtonClearCache>();
+        }).GetComponent<Button>()!;
+        Step();
+        cheat.OnClick.Invoke();
+        Assert.Equal(["ClearCache"], ((CallRecorder)(object)loader).Calls);
+    }
+
+    public class CallRecorder : System.Reflection.DispatchProxy
+    {
+        public List<string> Calls { get; } = [];
+
+        protected override object? Invoke(System.Reflection.MethodInfo? targetMethod, object?[]? args)
+        {
+            Calls.Add(targetMethod!.Name);
+            return null;
+        }
+    }
+
+    [Fact]
     public void The_test_error_cheat_raises_its_message() =>
         Assert.Equal("Text Exception from cheats", Assert.Throws<InvalidOperationException>(new ThrowCheatException().ThrowTextException).Message);
 
