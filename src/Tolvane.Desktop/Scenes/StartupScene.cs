@@ -155,6 +155,7 @@ public static class StartupScene
         Tolvane.RunContent.RegisterForCatalogue();
         // Templates that the services' configurations name by path are there before the first configuration loads.
         AdNetwork.Register(ContentRegistry.Current);
+        AnalyticsAccounts.Register(ContentRegistry.Current);
         var loader = SceneObject.Create("Loader", null, static o => o.AddComponent<Loader>(), active: false);
         foreach (var entry in Children) entry.Create(loader.Transform);
         // The log console follows the remote configuration once it has loaded.

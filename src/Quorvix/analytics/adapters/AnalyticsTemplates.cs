@@ -1,0 +1,23 @@
+using Engine;
+
+namespace Quorvix.Analytics;
+
+/// <summary>
+/// The analytics adapter templates a game registers for its store, with its account's settings, at the paths the
+/// analytics configuration names.
+/// </summary>
+public static class AnalyticsTemplates
+{
+    public const string DataLakePath = "Analytics/QuorvixDataLake";
+    public const string MetricsPath = "Analytics/QuorvixMetrics";
+
+    /// <summary>The data-lake adapter with the account's settings (the adapter checks them as its object wakes).</summary>
+    public static ObjectTemplate DataLake(QuorvixDataLakeAnalyticServicePlatform.Configuration configuration) =>
+        new("QuorvixDataLakeAnalyticServicePlatform", root =>
+            root.AddComponent(new QuorvixDataLakeAnalyticServicePlatform { configuration = configuration }));
+
+    /// <summary>The metrics adapter reporting to <paramref name="domain"/>.</summary>
+    public static ObjectTemplate Metrics(string domain) =>
+        new("QuorvixMetricsAnalyticServicePlatform", root =>
+            root.AddComponent(new QuorvixMetricsAnalyticServicePlatform { domain = domain }));
+}
