@@ -115,6 +115,7 @@ public sealed class AdapterTests : DataLakeTest
     }
 
     [Fact]
+    // Requests may overlap, so they arrive in any order.
     public void The_metrics_endpoint_gets_one_encoded_get_per_event_without_its_parameters()
     {
         var service = StartAnalytics();
@@ -125,7 +126,7 @@ public sealed class AdapterTests : DataLakeTest
         var metrics = Collector!.Requests.Where(r => r.Route == Route.Metrics).ToList();
         Assert.All(metrics, r => Assert.Equal(("GET", "/input", (string?)null), (r.Method, r.Path, r.Rejection)));
         Assert.Equal(["?appid=Tolvane%20GooglePlay&eventid=qx_level_completed", "?appid=Tolvane%20GooglePlay&eventid=qx_level_failed"],
-            metrics.Select(r => r.Query).Where(q => q.Contains("qx_level_", StringComparison.Ordinal)));
+            metrics.Select(r => r.Query).Where(q => q.Contains("qx_level_", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
     }
 
     [Fact]
