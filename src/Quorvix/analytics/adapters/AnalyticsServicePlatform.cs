@@ -32,6 +32,7 @@ public abstract class AnalyticsServicePlatform : Component
 
     private readonly Queue<AnalyticsEvent> _eventQueue = new();
     private Routine? _handover;
+    private readonly GameTimeWait _pace = new();
     private double _createdAt = double.NaN;
     private bool _capWarned;
 
@@ -126,8 +127,17 @@ public abstract class AnalyticsServicePlatform : Component
                     Log.Error("AnalyticsServicePlatform track event Exception " + e.Message, this);
                 }
             }
-            yield return Wait.Seconds(TrackingInterval);
+            // One wait object for the adapter's life: an idle game's frames allocate nothing.
+            _pace.Until = Time.TimeSinceStartAsDouble + TrackingInterval;
+            yield return _pace;
         }
+    }
+
+    private sealed class GameTimeWait : IWait
+    {
+        public double Until;
+
+        public bool KeepWaiting => Time.TimeSinceStartAsDouble < Until - 1e-9;
     }
 
     /// <summary>How the two mask lists are read.</summary>
