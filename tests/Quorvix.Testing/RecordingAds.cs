@@ -32,7 +32,7 @@ public sealed class RecordingAds : IAdsManager
     public event Action? RectChanged;
     public event Action? RewardReady { add { } remove { } }
     public event Action<PLACE>? RewardStarted { add { } remove { } }
-    public event Action<PLACE, string>? RewardCompleted { add { } remove { } }
+    public event Action<PLACE, string>? RewardCompleted;
     public event Action<PLACE>? RewardErrorShowed { add { } remove { } }
     public event Action<PLACE>? RewardCanceled { add { } remove { } }
     public event Action? BannerShowed { add { } remove { } }
@@ -42,6 +42,9 @@ public sealed class RecordingAds : IAdsManager
 
     /// <summary>What the service raises when the banner's area changes.</summary>
     public void RaiseRectChanged() => RectChanged?.Invoke();
+
+    /// <summary>Raises <see cref="RewardCompleted"/> as the service does once a rewarded advertisement has paid.</summary>
+    public void CompleteReward(PLACE place, string customReward = "") => RewardCompleted?.Invoke(place, customReward);
 
     private void Record(object?[] args, [CallerMemberName] string method = "") => Calls.Add(new RecordedCall(method, args));
 

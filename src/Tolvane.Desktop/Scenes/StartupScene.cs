@@ -102,6 +102,16 @@ public static class StartupScene
         StartupEntry.Service<GDPRService>(),
         StartupEntry.Wait(),
         StartupEntry.Service<AnalyticsService>(),
+        // The trackers report by themselves; kept alive with the loader, they start once per run.
+        StartupEntry.Object("AnalyticsTrackers", static o =>
+        {
+            o.AddComponent<SessionNumberTracker>();
+            o.AddComponent<PlatformTracker>();
+            o.AddComponent<AnalyticsTimerTracker>();
+            o.AddComponent<SceneTracker>();
+            o.AddComponent<CurrencyCountTracker>();
+            o.AddComponent<AdsOptimisationTracker>();
+        }),
         StartupEntry.Service<CurrencyService>(),
         // After the wallet: the exchange rates and the exchange, then the user facts (they register saved data).
         StartupEntry.Service<CurrencyExchangerService>(),

@@ -128,6 +128,9 @@ public static partial class GameHud
         hud._hideInGame.Add(settings.SceneObject);
         hud._hideInGame.Add(shop.SceneObject);
         hud._settingsButton = settings;
+        // The main buttons report their clicks.
+        settings.SceneObject.AddComponent<Quorvix.Analytics.ButtonClickTracker>()._buttonNameKey = "settings";
+        shop.SceneObject.AddComponent<Quorvix.Analytics.ButtonClickTracker>()._buttonNameKey = "shop";
     }
 
     private static void BuildKeys(UIGlobalController hud, RectTransform safe)
