@@ -21,11 +21,19 @@ public static class AnalyticsAccounts
         hashSecret = "",
     };
 
+    /// <summary>The attribution account's developer key: a credential, so a setting of the machine; the stand-in accepts any.</summary>
+    public static string AttributionDevKey =>
+        Environment.GetEnvironmentVariable("TOLVANE_ATTRIBUTION_DEV_KEY") is { Length: > 0 } key ? key : "tolvane-desktop-stand-in";
+
+    /// <summary>The store's public key of the app, which checks purchase signatures (public by nature).</summary>
+    public const string GooglePublicKey = "tolvane-desktop-public-key";
+
     /// <summary>Registers the templates at the paths the shipped configuration names, where the content has none.</summary>
     public static void Register(ContentRegistry content)
     {
         ArgumentNullException.ThrowIfNull(content);
         if (!content.Contains(AnalyticsTemplates.DataLakePath)) content.Register(AnalyticsTemplates.DataLakePath, AnalyticsTemplates.DataLake(DataLake));
+        if (!content.Contains(AnalyticsTemplates.AttributionPath)) content.Register(AnalyticsTemplates.AttributionPath, AnalyticsTemplates.Attribution(AttributionDevKey, GooglePublicKey));
         if (!content.Contains(AnalyticsTemplates.MetricsPath)) content.Register(AnalyticsTemplates.MetricsPath, AnalyticsTemplates.Metrics(CollectorHost));
     }
 }

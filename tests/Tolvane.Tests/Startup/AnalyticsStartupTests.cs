@@ -13,6 +13,7 @@ public sealed class AnalyticsStartupTests : StartupTest
         var analytics = Assert.IsType<AnalyticsService>(ServiceLocator.Get<IAnalyticsManager>());
         Assert.Collection(analytics.Platforms,
             p => Assert.True(Assert.IsType<QuorvixDataLakeAnalyticServicePlatform>(p).IsInited),
+            p => Assert.True(Assert.IsType<AppsFlyerAnalyticServicePlatform>(p).IsInited),
             p => Assert.True(Assert.IsType<QuorvixMetricsAnalyticServicePlatform>(p).IsInited));
         Assert.Equal(1, Preferences.GetInt(SessionNumberTracker.PREFS_KEY_SESSIONS_COUNT));
         // Kept alive with the loader: the play-time and scene trackers outlive the start-up scene.

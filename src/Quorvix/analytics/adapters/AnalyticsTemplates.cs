@@ -10,11 +10,17 @@ public static class AnalyticsTemplates
 {
     public const string DataLakePath = "Analytics/QuorvixDataLake";
     public const string MetricsPath = "Analytics/QuorvixMetrics";
+    public const string AttributionPath = "Analytics/AppsFlyer";
 
     /// <summary>The data-lake adapter with the account's settings (the adapter checks them as its object wakes).</summary>
     public static ObjectTemplate DataLake(QuorvixDataLakeAnalyticServicePlatform.Configuration configuration) =>
         new("QuorvixDataLakeAnalyticServicePlatform", root =>
             root.AddComponent(new QuorvixDataLakeAnalyticServicePlatform { configuration = configuration }));
+
+    /// <summary>The attribution adapter with the account's developer key and the store's public key.</summary>
+    public static ObjectTemplate Attribution(string devKey, string googlePublicKey) =>
+        new("AppsFlyerAnalyticServicePlatform", root =>
+            root.AddComponent(new AppsFlyerAnalyticServicePlatform { AppsflyerDevKey = devKey, GooglePublicKey = googlePublicKey }));
 
     /// <summary>The metrics adapter reporting to <paramref name="domain"/>.</summary>
     public static ObjectTemplate Metrics(string domain) =>
