@@ -11,6 +11,13 @@ public enum GAProgressionStatus
 }
 
 /// <summary>One event handed to the game-analytics stand-in.</summary>
+public enum GAResourceFlowType
+{
+    Undefined = 0,
+    Source = 1,
+    Sink = 2,
+}
+
 public readonly record struct GameAnalyticsEvent(string Kind, string Name, float Value);
 
 /// <summary>
@@ -27,6 +34,23 @@ public static class GameAnalytics
 
     public static void NewDesignEvent(string eventName, float eventValue) => R.Add(new GameAnalyticsEvent("design", eventName, eventValue));
 
+    public const string SentLogName = "game-analytics";
+
+    /// <summary>Set by <see cref="Initialize"/>.</summary>
+    public static bool IsInitialized => R.Initialized;
+
+    public static void Initialize() => R.Initialized = true;
+
+    /// <summary>A design event without a value.</summary>
+    public static void NewDesignEvent(string eventName) => R.Add(new GameAnalyticsEvent("design", eventName, float.NaN));
+
+    public static void NewResourceEvent(GAResourceFlowType flow, string currency, float amount, string itemType, string itemId) =>
+        R.Add(new GameAnalyticsEvent("resource", $"{flow}:{currency}:{itemType}:{itemId}", amount));
+
+    /// <summary>A store purchase, the amount in the currency's minor units. No receipt travels with it.</summary>
+    public static void NewBusinessEvent(string currency, int amount, string itemType, string itemId, string cartType) =>
+        R.Add(new GameAnalyticsEvent("business", $"{currency}:{itemType}:{itemId}:{cartType}", amount));
+
     /// <summary>A progression event; its name is the status and the three levels joined with ":".</summary>
     public static void NewProgressionEvent(GAProgressionStatus status, string progression01, string progression02, string progression03, int score) =>
         R.Add(new GameAnalyticsEvent("progression", $"{status}:{progression01}:{progression02}:{progression03}", score));
@@ -37,8 +61,15 @@ public static class GameAnalytics
 
         void IWorldService.Attach(World world) { }
 
+        public bool Initialized;
+
         public void Add(GameAnalyticsEvent e)
         {
+            SentLog.Append(SentLogName, e.Kind, new Dictionary<string, string>
+            {
+                ["name"] = e.Name,
+                ["value"] = e.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            });
             if (Events.Count >= MaxKept) Events.RemoveAt(0);
             Events.Add(e);
         }

@@ -34,6 +34,7 @@ public static class AnalyticsAccounts
         ArgumentNullException.ThrowIfNull(content);
         if (!content.Contains(AnalyticsTemplates.DataLakePath)) content.Register(AnalyticsTemplates.DataLakePath, AnalyticsTemplates.DataLake(DataLake));
         if (!content.Contains(AnalyticsTemplates.AttributionPath)) content.Register(AnalyticsTemplates.AttributionPath, AnalyticsTemplates.Attribution(AttributionDevKey, GooglePublicKey));
+        if (!content.Contains(AnalyticsTemplates.GameAnalyticsPath)) content.Register(AnalyticsTemplates.GameAnalyticsPath, AnalyticsTemplates.GameAnalytics());
         if (!content.Contains(AnalyticsTemplates.MetricsPath)) content.Register(AnalyticsTemplates.MetricsPath, AnalyticsTemplates.Metrics(CollectorHost));
     }
 }

@@ -14,6 +14,7 @@ public sealed class AnalyticsStartupTests : StartupTest
         Assert.Collection(analytics.Platforms,
             p => Assert.True(Assert.IsType<QuorvixDataLakeAnalyticServicePlatform>(p).IsInited),
             p => Assert.True(Assert.IsType<AppsFlyerAnalyticServicePlatform>(p).IsInited),
+            p => Assert.True(Assert.IsType<GameAnalyticsAnalyticServicePlatform>(p).IsInited),
             p => Assert.True(Assert.IsType<QuorvixMetricsAnalyticServicePlatform>(p).IsInited));
         Assert.Equal(1, Preferences.GetInt(SessionNumberTracker.PREFS_KEY_SESSIONS_COUNT));
         // Kept alive with the loader: the play-time and scene trackers outlive the start-up scene.

@@ -11,6 +11,7 @@ public static class AnalyticsTemplates
     public const string DataLakePath = "Analytics/QuorvixDataLake";
     public const string MetricsPath = "Analytics/QuorvixMetrics";
     public const string AttributionPath = "Analytics/AppsFlyer";
+    public const string GameAnalyticsPath = "Analytics/GameAnalytics";
 
     /// <summary>The data-lake adapter with the account's settings (the adapter checks them as its object wakes).</summary>
     public static ObjectTemplate DataLake(QuorvixDataLakeAnalyticServicePlatform.Configuration configuration) =>
@@ -21,6 +22,10 @@ public static class AnalyticsTemplates
     public static ObjectTemplate Attribution(string devKey, string googlePublicKey) =>
         new("AppsFlyerAnalyticServicePlatform", root =>
             root.AddComponent(new AppsFlyerAnalyticServicePlatform { AppsflyerDevKey = devKey, GooglePublicKey = googlePublicKey }));
+
+    /// <summary>The game-analytics adapter (the SDK's own settings are its account's).</summary>
+    public static ObjectTemplate GameAnalytics() =>
+        new("GameAnalyticsAnalyticServicePlatform", root => root.AddComponent<GameAnalyticsAnalyticServicePlatform>());
 
     /// <summary>The metrics adapter reporting to <paramref name="domain"/>.</summary>
     public static ObjectTemplate Metrics(string domain) =>

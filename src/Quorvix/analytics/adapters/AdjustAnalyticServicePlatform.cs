@@ -1,0 +1,15 @@
+using Engine;
+
+namespace Quorvix.Analytics;
+
+/// <summary>A placeholder for an SDK this build does not contain: it says so and never becomes ready.</summary>
+public class AdjustAnalyticServicePlatform : AnalyticsServicePlatform
+{
+    public override bool CanTesterBeTracked() => false;
+
+    public override void TryToInit() => Log.Error("Insert SDK_ADJUST scriptable symbol in project settings", this);
+
+    public override void TrackEvent(AnalyticsEvent currentEvent)
+    {
+    }
+}
