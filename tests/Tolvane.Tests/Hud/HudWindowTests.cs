@@ -25,7 +25,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
     public static TheoryData<string, bool> States => new()
     {
         { "hud-waiting", false }, { "hud-waiting", true }, { "hud-run", false }, { "win", false }, { "win", true }, { "lose", false },
-        { "skin-offer", false }, { "bonus-offer", false }, { "gift-prize", false }, { "settings", false },
+        { "skin-offer", false }, { "bonus-offer", false }, { "gift-prize", false }, { "settings", false }, { "settings", true },
         { "shop-breeds", false }, { "shop-sets", false }, { "shop-items", false }, { "shop-items", true }, { "chest-room", false }, { "chest-room", true }, { "photo", false },
     };
 

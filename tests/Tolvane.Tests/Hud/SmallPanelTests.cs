@@ -3,6 +3,8 @@ using Engine;
 using Platform.Haptics;
 using Quorvix;
 using Quorvix.Audio;
+using Quorvix.GDPR;
+using Quorvix.UI;
 
 namespace Tolvane.Tests.Hud;
 
@@ -138,6 +140,33 @@ public sealed class SmallPanelTests : HudTest
         Rig.Hud._settingsButton!.Press();
         Rig.Hud._settingsPanel!._soundBtn!.Press();
         Assert.False(Rig.Wrapper.PlayerModel.IsSound);
+    }
+
+    [Fact]
+    public void The_settings_card_holds_a_forget_me_button_below_the_switches_whose_tap_asks_for_confirmation()
+    {
+        var content = ContentRegistry.Current;
+        content.Register("ServiceConfigs/PopupsManager", new PopupsManagerConfig());
+        content.Register("Popups/GDPRForget", PopupTemplates.Message("GDPRForget", "!"));
+        var popups = PopupTemplates.ServiceObject(null);
+        Rig.Hud.ShowTapPanel(GameTexts.TapToPlayText);
+        Rig.Hud._settingsButton!.Press();
+        Step(2);
+
+        var settings = Rig.Hud._settingsPanel!;
+        var forget = settings._forgetMeBtn!;
+        var button = forget.RectTransform.WorldRect;
+        var card = ((Engine.UI.RectTransform)forget.Transform.Parent!).WorldRect;
+        var vibration = ((Engine.UI.RectTransform)settings._vibrationBtn!.Transform.Parent!).WorldRect;
+        Assert.True(button.XMin >= card.XMin && button.XMax <= card.XMax && button.YMin >= card.YMin && button.YMax <= card.YMax, $"the button {button} leaves the card {card}");
+        Assert.False(button.Overlaps(vibration), $"the button {button} covers the vibration row {vibration}");
+        Assert.NotNull(forget.SceneObject.GetComponent<GDPRForgetMeButton>());
+
+        Tap(button.Center);
+        Assert.True(Host.StepUntil(() => popups.GetCurrentPopup<MessagePopup>() is not null, 30));
+        Assert.Equal(POPUP.GDPRForget, popups.GetCurrentPopup<MessagePopup>()!.GetPopupUniqueID());
+        Assert.Contains(("qx_gdpr_forget_click", 0), Analytics.Events);
+        Assert.False(Application.QuitRequested);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Core;
 using Engine;
 using Engine.UI;
+using Quorvix.GDPR;
 using Quorvix.UI;
 
 namespace Tolvane;
@@ -203,17 +204,36 @@ public static partial class GameHud
         var safe = Overlay(layer, "Settings");
         var root = safe.Parent!.Parent!.SceneObject;
         var panel = root.AddComponent<SettingsPanel>();
-        var card = HudLook.Card(safe, "Card", new Vector2(860f, 720f), Vector2.Zero);
+        var card = HudLook.Card(safe, "Card", new Vector2(860f, 920f), Vector2.Zero);
         HudLook.Badge(card.Transform, GameIcons.Gear, HudLook.Sky);
-        HudLook.Text(card.Transform, "Title", "SETTINGS", 80f, UIStyle.Ink, new Vector2(0f, 220f), new Vector2(600f, 110f), "SettingsTitle");
+        HudLook.Text(card.Transform, "Title", "SETTINGS", 80f, UIStyle.Ink, new Vector2(0f, 320f), new Vector2(600f, 110f), "SettingsTitle");
         var close = HudLook.Round(card.Transform, "CloseButton", GameIcons.Close, new Color(0.55f, 0.52f, 0.66f, 0.55f), Vector2.Zero, 100f);
         close.RectTransform.SetPlacement(Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-70f, -70f), new Vector2(100f, 100f));
         close.OnClick.AddListener(() => root.SetActive(false));
-        (panel._soundBtn, panel._soundText) = SwitchRow(card.Transform, "Sound", "SettingsSound", "Sound", GameIcons.SoundOn, 40f);
-        (panel._vibrationBtn, panel._vibrationText) = SwitchRow(card.Transform, "Vibration", "SettingsVibration", "Vibration", GameIcons.VibrationOn, -180f);
+        (panel._soundBtn, panel._soundText) = SwitchRow(card.Transform, "Sound", "SettingsSound", "Sound", GameIcons.SoundOn, 140f);
+        (panel._vibrationBtn, panel._vibrationText) = SwitchRow(card.Transform, "Vibration", "SettingsVibration", "Vibration", GameIcons.VibrationOn, -80f);
+        panel._forgetMeBtn = ForgetMe(card.Transform, new Vector2(0f, -300f), new Vector2(560f, 130f));
         panel._onSprite = GameIcons.SwitchOn;
         panel._offSprite = GameIcons.SwitchOff;
         return panel;
+    }
+
+    /// <summary>The consent's forget-me button under the switches, its caption sized like the HUD's other buttons.</summary>
+    private static Button ForgetMe(Transform card, Vector2 position, Vector2 size)
+    {
+        var button = GDPRTemplates.ForgetMeButton(card);
+        button.RectTransform.Place(position, size);
+        if (button.SceneObject.Find("Label")?.GetComponent<Label>() is { } text)
+        {
+            text.Text = "Forget me";
+            text.FontSize = 50f;
+            text.FontStyle = FontStyle.Bold;
+            text.BestFit = true;
+            text.MaxSize = 50f;
+            text.MinSize = 25f;
+            text.RectTransform.Stretch(30f, 10f, 30f, 10f);
+        }
+        return button;
     }
 
     private static (Button, UniversalText) SwitchRow(Transform card, string name, string key, string caption, Sprite icon, float y)

@@ -9,7 +9,7 @@ using Quorvix.UI;
 namespace Tolvane;
 
 /// <summary>
-/// The sound and vibration switches. One sound switch governs effects and music together; both switches are kept
+/// The sound and vibration switches, and the consent's forget-me button below them. One sound switch governs effects and music together; both switches are kept
 /// in the profile, and the audio services and the haptics follow them.
 /// </summary>
 public sealed class SettingsPanel : Component
@@ -25,6 +25,7 @@ public sealed class SettingsPanel : Component
     internal UniversalText? _soundText;
     internal Button? _vibrationBtn;
     internal UniversalText? _vibrationText;
+    internal Button? _forgetMeBtn;
 
     private bool _isSound;
     private bool _isVibration;
