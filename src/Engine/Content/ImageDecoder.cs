@@ -2,9 +2,6 @@ using StbImageSharp;
 
 namespace Engine;
 
-/// <summary>Pixels decoded from a picture file's bytes: RGBA, 8 bits a channel, rows from the bottom up.</summary>
-public sealed record DecodedImage(int Width, int Height, byte[] Rgba);
-
 /// <summary>
 /// Decodes PNG, JPEG, BMP, TGA and GIF bytes in managed code. Thread-safe, so pictures that arrive at run time are
 /// decoded off the main thread and only made into a <see cref="Texture2D"/> on it.

@@ -10,15 +10,12 @@ public enum GAProgressionStatus
     Fail = 3,
 }
 
-/// <summary>One event handed to the game-analytics stand-in.</summary>
 public enum GAResourceFlowType
 {
     Undefined = 0,
     Source = 1,
     Sink = 2,
 }
-
-public readonly record struct GameAnalyticsEvent(string Kind, string Name, float Value);
 
 /// <summary>
 /// The game-analytics SDK's stand-in: it takes design and progression events and keeps the latest

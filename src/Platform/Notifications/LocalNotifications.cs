@@ -74,22 +74,3 @@ public sealed class LocalNotifications : IWorldService
         public void Step(World world) => owner.DeliverDue();
     }
 }
-
-/// <summary>What a notification shows and how.</summary>
-public sealed record NotificationContent(
-    string Title,
-    string Message,
-    Color32 Color,
-    bool SoundOn,
-    bool VibrateOn,
-    bool LightsOn,
-    string BigIconName,
-    string SoundName,
-    string Channel,
-    IReadOnlyList<NotificationAction> Actions);
-
-/// <summary>A button of a notification.</summary>
-public sealed record NotificationAction(string Id, string Title);
-
-/// <summary>A scheduled notification: its id, content and due time on the engine's real-time clock.</summary>
-public sealed record ScheduledNotification(int Id, NotificationContent Content, double Due);

@@ -1,0 +1,4 @@
+namespace Platform.GameAnalytics;
+
+/// <summary>One event handed to the game-analytics stand-in.</summary>
+public readonly record struct GameAnalyticsEvent(string Kind, string Name, float Value);

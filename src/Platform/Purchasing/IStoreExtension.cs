@@ -1,0 +1,4 @@
+namespace Platform.Purchasing;
+
+/// <summary>Marks a store-specific extension.</summary>
+public interface IStoreExtension;
