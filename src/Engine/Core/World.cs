@@ -35,6 +35,7 @@ public sealed class World : IDisposable
     private readonly List<Scene> _detachScenes = [];
     private int _detachBatch;
     private bool _quitting;
+    private readonly SynchronizationContext? _previousContext;
 
     public World()
     {
@@ -47,6 +48,7 @@ public sealed class World : IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
         CurrentWorld = this;
         Scenes = new SceneRegistry(this);
+        _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
     }
 
@@ -335,5 +337,7 @@ public sealed class World : IDisposable
             if (s is IDisposable d) d.Dispose();
         _services.Clear();
         if (ReferenceEquals(CurrentWorld, this)) CurrentWorld = null;
+        // A thread that goes on after the world (a test runner's) must not post its awaits to a queue nobody pumps.
+        if (ReferenceEquals(SynchronizationContext.Current, MainThread)) SynchronizationContext.SetSynchronizationContext(_previousContext);
     }
 }
