@@ -41,7 +41,14 @@ public abstract class GameDriver : StartupTest
 
     protected static int LevelCounter => Preferences.GetInt(PlayerWrapper.LevelCounterPref, -1);
 
-    /// <summary>Steps until a new level's controller has built its road and the tap panel waits (closing an advertisement shown meanwhile).</summary>
+    /// <summary>Where the idle player taps the tap panel.</summary>
+    protected static readonly Vector2 TapPoint = new(270f, 600f);
+
+    /// <summary>
+    /// Steps until a new level's controller has built its road and the tap panel waits, uncovered at
+    /// <see cref="TapPoint"/> (a panel of the last level may still be sliding away), closing an advertisement
+    /// shown meanwhile.
+    /// </summary>
     protected TolvaneGameController WaitForLevel(TolvaneGameController? previous = null)
     {
         TolvaneGameController? found = null;
@@ -52,7 +59,17 @@ public abstract class GameDriver : StartupTest
             return found is not null && !ReferenceEquals(found, previous) && found.Road is not null && Hud._tapToPlay!.IsShown;
         }, 900), "the next level did not load");
         VisitChestRoom();
+        Assert.True(Host.StepUntil(TapReachesTapPanel, 120), "the tap panel stays covered");
         return found!;
+    }
+
+    private bool TapReachesTapPanel()
+    {
+        for (var t = EventSystem.Current.Raycast(TapPoint).Object?.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, Hud._tapToPlay!._panelRectTransform)) return true;
+        }
+        return false;
     }
 
     /// <summary>Chests opened in the chest room so far (each one key).</summary>
@@ -107,9 +124,9 @@ public abstract class GameDriver : StartupTest
         if (!steer)
         {
             // A tap on the tap panel, and nothing more.
-            Host.Input.PointerDown(new Vector2(270f, 600f));
+            Host.Input.PointerDown(TapPoint);
             Step();
-            Host.Input.PointerUp(new Vector2(270f, 600f));
+            Host.Input.PointerUp(TapPoint);
         }
         for (var frame = 0; frame < 60 * 80 && run.Finishes.Count == 0; frame++)
         {
@@ -117,7 +134,7 @@ public abstract class GameDriver : StartupTest
             Step();
         }
         if (steer) pilot.Release();
-        Assert.True(run.Finishes.Count > 0, $"level {run.Index + 1} did not finish");
+        Assert.True(run.Finishes.Count > 0, $"level {run.Index + 1} did not finish: the pet stands at z {pet.Transform.Position.Z:0.0}, x {pet.Transform.Position.X:0.00}, moving {pet.EnableMovement}");
         var panel = Hud._resultPanel!;
         var gift = panel._UIGiftPrizePanel;
         Assert.True(Host.StepUntil(() => panel._winPanel!.ActiveInHierarchy || panel._losePanel!.ActiveInHierarchy || gift?.SceneObject.ActiveInHierarchy == true, 60 * 10), "no result panel");

@@ -60,7 +60,7 @@ public sealed class PlaythroughTests(Xunit.Abstractions.ITestOutputHelper output
 public sealed class IdlePlayerTests(Xunit.Abstractions.ITestOutputHelper output) : GameDriver(debugBuild: true)
 {
     // The shipped roads let a pet that runs straight pass 11 of the 15 levels; the roads are to be made stricter.
-    [Fact(Skip = "the shipped roads let a player who never steers win 11 of the 15 levels")]
+    [Fact]
     public void A_player_who_never_steers_loses_at_least_a_third_of_the_levels()
     {
         RunStartup();
