@@ -41,8 +41,8 @@ public sealed class RewardsShopAndChestsTests() : GameDriver(debugBuild: true)
         var entry = shop.BreedButtons.Concat(shop.WearSetButtons).Concat(shop.AttributeButtons).First(b =>
             b.ShopInfo.Cost is { Type: CurrencyType.Bone, Value: > 0 } cost && cost.Value <= bone && !Profile.CheckAttributeIsBought(b.AttributeId) &&
             b.Button is { } button && button.SceneObject.ActiveInHierarchy);
-        // The entry's own click (its place inside the scrolling page is not where a screen tap finds it yet).
-        entry.Button!.Press();
+        // As a player buys it: its tab, the page scrolled until the entry shows, a tap on the entry.
+        TapShopEntry(shop, entry);
         Step(30);
         Assert.True(Profile.CheckAttributeIsBought(entry.AttributeId));
         Assert.Equal(bone - entry.ShopInfo.Cost.Value, Bone);
@@ -76,6 +76,31 @@ public sealed class RewardsShopAndChestsTests() : GameDriver(debugBuild: true)
         Assert.Equal(wallet, profile.CurrentCurrencyValue(CurrencyType.Bone));
         Assert.Equal(owned, profile.PlayerModel.AttributesByBought.Select(a => a.Value));
         Assert.Equal(level, profile.PlayerModel.LevelIndex);
+    }
+
+    private void TapShopEntry(Shop shop, ButtonShopElement entry)
+    {
+        var tabs = shop.GetComponentInChildren<TabManager>()!;
+        var tab = tabs.Tabs.Single(t => entry.Transform.IsChildOf(t.Page!.Transform));
+        if (!ReferenceEquals(tabs.Current, tab))
+        {
+            TapAt(tab.TabButton!.Button!.RectTransform);
+            Step(10);
+        }
+        var viewport = tab.Page!.GetComponent<ScrollRect>()!.Viewport!;
+        var target = entry.Button!.RectTransform;
+        for (var guard = 0; !viewport.WorldRect.Contains(target.WorldRect.Center) && guard < 20; guard++)
+        {
+            // A finger drag up the middle of the page brings lower rows into view (screen y grows upwards).
+            var middle = viewport.WorldRect.Center;
+            var by = target.WorldRect.Center.Y < middle.Y ? 120f : -120f;
+            Drag(middle, middle + new Vector2(0f, by), steps: 8);
+            Step(60);
+        }
+        Assert.True(viewport.WorldRect.Contains(target.WorldRect.Center), "the shop entry never scrolled into view");
+        var hit = EventSystem.Current.Raycast(target.WorldRect.Center).Object;
+        Assert.True(hit is not null && hit.Transform.IsChildOf(target), $"a tap on the entry lands on {hit?.Name}");
+        TapAt(target);
     }
 
     private static int Keys => ServiceLocator.Get<global::Game.ChestRoom.IChestRoomService>()!.CurrentCollectedKeys();

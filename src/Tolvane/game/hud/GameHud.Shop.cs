@@ -122,8 +122,11 @@ public static partial class GameHud
             var button = HudLook.Pill(tabs.Transform, "Tab" + caption, key, caption, i == 0 ? UIStyle.Primary : i == 1 ? HudLook.Violet : HudLook.Sky, new Vector2(-330f + i * 330f, 0f), new Vector2(310f, 120f), textSize: 52f);
             var tab = button.SceneObject.AddComponent<TabButton>();
             tab._button = button;
-            var page = Page(pages.Transform, caption);
-            manager._tabs.Add(new TabInfo { TabButton = tab, Page = page.SceneObject, EventType = kind });
+            var scroll = Page(pages.Transform, caption);
+            var page = scroll.Content!;
+            // The tab shows and hides the whole scrolling page: a hidden page's hit area would still catch the taps
+            // meant for the open one.
+            manager._tabs.Add(new TabInfo { TabButton = tab, Page = scroll.SceneObject, EventType = kind });
             switch (i)
             {
                 case 0:
@@ -146,13 +149,19 @@ public static partial class GameHud
         }
     }
 
-    private static RectTransform Page(Transform pages, string name)
+    private static ScrollRect Page(Transform pages, string name)
     {
         var scroll = UIFactory.ScrollView(pages, vertical: true, name + "Page", spacing: 18f);
         scroll.RectTransform.Stretch(20f, 20f, 20f, 30f);
         var content = scroll.Content!;
-        if (content.SceneObject.GetComponent<VerticalLayoutGroup>() is { } layout) layout.Padding = new Padding(10, 10, 10, 30);
-        return content;
+        if (content.SceneObject.GetComponent<VerticalLayoutGroup>() is { } layout)
+        {
+            layout.Padding = new Padding(10, 10, 10, 30);
+            // The page sizes its grids and titles by what they need: a grid that sized itself would grow after the
+            // page had placed it, leaving its first row under the tabs, out of reach of a tap.
+            layout.ChildControlHeight = true;
+        }
+        return scroll;
     }
 
     private static void SectionTitle(RectTransform page, string key, string caption)
@@ -170,7 +179,6 @@ public static partial class GameHud
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = 3;
         layout.ChildAlignment = TextAnchor.UpperCenter;
-        grid.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         return grid.Transform;
     }
 
