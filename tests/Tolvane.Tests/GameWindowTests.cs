@@ -23,7 +23,7 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     public static TheoryData<string, bool> States => new()
     {
-        { "loading", false }, { "tap-panel", false }, { "tap-panel", true }, { "mid-run", false }, { "finish-dance", false },
+        { "loading", false }, { "tap-panel", false }, { "tap-panel", true }, { "mid-run", false }, { "photo-spot", false }, { "finish-dance", false },
         { "win", false }, { "win", true }, { "lose", false }, { "skin-offer", false }, { "shop", false }, { "chest-room", false },
         { "advert", false }, { "purchase", false },
     };
@@ -78,6 +78,8 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
         public static string State = "";
         public static bool Reached;
         public static Driver? Instance;
+        private const int PhotoLevelIndex = 7;
+        private TolvaneGameController? _previous;
         private float _at;
         private int _step;
 
@@ -117,6 +119,29 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
                     break;
                 case ("lose", 2):
                     if (Hud._resultPanel!._losePanel!.ActiveInHierarchy) Hold(1.5f);
+                    break;
+                case ("photo-spot", 0):
+                    // The first road with a photo spot, reached by the level manager's own jump.
+                    _previous = controller;
+                    InjectionService.Current.Process.Resolve<LevelManager>().ChangeAndLoadLevel(PhotoLevelIndex);
+                    Next();
+                    break;
+                case ("photo-spot", 1) when !ReferenceEquals(controller, _previous):
+                    Hud._tapToPlay!.HidePanel();
+                    Next();
+                    break;
+                case ("photo-spot", 2) when _at > 2f:
+                    // A few steps before the spot, so the photo comes at once.
+                    var spot = controller.Road.GetComponentInChildren<InstagramCollectable>()!.Transform.Position;
+                    controller.Player!.Transform.Position = new Vector3(0f, 0f, spot.Z - 2f);
+                    Next();
+                    break;
+                case ("photo-spot", 3):
+                    if (Hud._instagramImage is { } photo && photo.SceneObject.ActiveInHierarchy) Next();
+                    break;
+                case ("photo-spot", 4):
+                    // Past the white flash: the photo over the face camera.
+                    Hold(0.8f);
                     break;
                 case ("skin-offer", 0):
                     Hud._resultPanel!._UICongratsPanel!.UpdateView();

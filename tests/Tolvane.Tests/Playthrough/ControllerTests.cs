@@ -39,6 +39,22 @@ public sealed class ControllerTests : GameDriver
     }
 
     [Fact]
+    public void The_pets_photo_camera_of_every_level_renders_into_the_picture_the_photo_overlay_shows()
+    {
+        RunStartup();
+        var picture = Hud._renderTexture;
+        Assert.NotNull(picture);
+        TolvaneGameController? controller = null;
+        for (var level = 0; level < 2; level++)
+        {
+            controller = WaitForLevel(controller);
+            var social = controller.Player!.GetComponentInChildren<SocialMediaHandler>(includeInactive: true)!;
+            Assert.Same(picture, social._instaCamera!.TargetTexture);
+            Levels.ChangeAndLoadLevel(1);
+        }
+    }
+
+    [Fact]
     public void Only_a_gift_box_sets_the_prize_and_never_the_players_own_mix_or_a_set_the_catalogue_lacks()
     {
         RunStartup();

@@ -153,7 +153,12 @@ public sealed class TolvaneGameController : GameControllerBase
         _road.Finished += ShowFinishScene;
         _road.TakedCurrency += _uiGlobalController.AwakeCoin;
         _socialMediaHandler = player.GetComponentInChildren<SocialMediaHandler>(includeInactive: true);
-        if (_socialMediaHandler is not null) _socialMediaHandler.InstagramActivated += _uiGlobalController.ShowInstagramReaction;
+        if (_socialMediaHandler is not null)
+        {
+            _socialMediaHandler.InstagramActivated += _uiGlobalController.ShowInstagramReaction;
+            // The photo camera renders into the picture the HUD's photo overlay shows.
+            if (_socialMediaHandler._instaCamera is { } photo && _uiGlobalController._renderTexture is { } picture) photo.TargetTexture = picture;
+        }
         if (_followCamera is not null)
         {
             _followCamera.Follow = player.Transform;

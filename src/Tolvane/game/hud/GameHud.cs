@@ -265,6 +265,7 @@ public static partial class GameHud
             raw.RaycastTarget = false;
             hud._instagramImage = raw;
         });
+        hud._renderTexture = new RenderTexture(PetTemplates.PhotoSize, PetTemplates.PhotoSize) { Name = "Photo" };
         HudLook.Text(frame.Transform, "Caption", "#cute", 56f, UIStyle.Ink, new Vector2(0f, -300f), new Vector2(520f, 90f), "HudPhotoCaption");
         frame.SceneObject.SetActive(false);
         // The raw image's parent is the frame the overlay shows and hides.

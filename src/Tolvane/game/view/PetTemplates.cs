@@ -74,7 +74,8 @@ public static class PetTemplates
         photo.Transform.LocalPosition = new Vector3(0f, 1.2f, 2.2f);
         photo.Transform.LocalEulerAngles = new Vector3(12f, 180f, 0f);
         var camera = photo.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
+        // Wide enough for the standing photo pose, ears included.
+        camera.FieldOfView = 50f;
         camera.ClearMode = CameraClearMode.SolidColor;
         camera.BackgroundColor = Color.ParseHex("#FFE3EE");
         camera.TargetTexture = new RenderTexture(PhotoSize, PhotoSize);
