@@ -4,7 +4,8 @@ namespace Tolvane.Desktop;
 
 /// <summary>
 /// The build list: 0 the start-up scene (loader and services), 1 the boot scene (the game's container and HUD),
-/// 2 the gameplay scene "Tolvane", loaded for every level, 3 the thumbnail tool's scene (see Scenes/).
+/// 2 the gameplay scene "Tolvane", loaded for every level, 3 the thumbnail tool's scene, 4 and 5 the two demos of
+/// the debug panel (see Scenes/).
 /// </summary>
 public static class BuildScenes
 {
@@ -14,5 +15,7 @@ public static class BuildScenes
         Scenes.BootScene.Definition,
         Scenes.GameplayScene.Definition,
         Scenes.ThumbnailScene.Definition,
+        Scenes.Demos.FlagsDemoScene.Definition,
+        Scenes.Demos.UITemplatesDemoScene.Definition,
     ];
 }

@@ -37,7 +37,6 @@ public static class BootScene
             o.AddComponent<GlobalBanner>();
             o.AddComponent<RateUsOne>();
         });
-        var debug = Application.IsDebugBuild ? DebugPanel.Build() : null;
         SceneObject.Create("GameContext", null, o =>
         {
             o.AddComponent<ProcessContext>();
@@ -50,7 +49,6 @@ public static class BootScene
             installer._uiGlobalController = hud.Controller;
             installer._uiGiftPrizePanel = hud.Root.GetComponentInChildren<UIGiftPrizePanel>(includeInactive: true);
             installer._shop = hud.Shop;
-            installer._debugButtonGuide = debug;
             o.AddComponent<ShowWhenCreated>().Target = hud.Root;
         });
         if (ShowAd is { } kind) SceneObject.Create("ShowAd", null, o => o.AddComponent<ShowAdOnStart>().Kind = kind);

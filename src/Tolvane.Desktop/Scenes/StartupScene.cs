@@ -57,7 +57,9 @@ public static class StartupScene
             o.AddComponent<DebugLogHandler>();
             o.AddComponent<DevDebugLogHandler>();
             o.AddComponent<LogConsoleRemoteActivator>();
-            DebugPanelTemplates.Build(o.Transform);
+            // The game's page joins the framework's tools; the pointer marker rides on the same canvas.
+            var panels = DebugPanelTemplates.Build(o.Transform, DebugPanel.Page);
+            DebugPanel.AddPointerMarker(panels.Transform);
             if (OpenDebugPanel) o.AddComponent<OpenDebugPanelOnStart>();
         }),
         // Remote configuration, then everything that reads configuration or saved data. The dependency check sits

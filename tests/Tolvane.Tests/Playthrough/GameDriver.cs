@@ -6,6 +6,7 @@ using Engine.Injection;
 using Engine.UI;
 using Quorvix;
 using Quorvix.Analytics;
+using Quorvix.Cheats;
 using Quorvix.Testing;
 using Tolvane.Tests.Run;
 using Tolvane.Tests.Startup;
@@ -182,11 +183,45 @@ public abstract class GameDriver : StartupTest
     }
 
     /// <summary>The debug panel's level jump of <paramref name="step"/> (debug builds).</summary>
-    protected void PressDebugJump(int step)
+    protected void PressDebugJump(int step) => TapDebugButton<FastButtonDebugLevelChanger>(b => b.Step == step);
+
+    /// <summary>The debug panel's canvas, on the debug log handler's object.</summary>
+    protected static AddCustomCheatsPanel DebugCanvas =>
+        (ServiceLocator.Get<Quorvix.Debuging.IDebugLogHandler>() as Component)!.GetComponentInChildren<AddCustomCheatsPanel>(includeInactive: true)!;
+
+    /// <summary>Opens the debug panel by its "D" button and turns to the game's page by its tab (debug builds).</summary>
+    protected SceneObject OpenDebugPage()
     {
-        var button = Hud.SceneObject.Scene!.Roots.SelectMany(r => r.GetComponentsInChildren<FastButtonDebugLevelChanger>(includeInactive: false))
-            .FirstOrDefault(b => b is not null && b.Step == step) ?? throw new InvalidOperationException("no debug level jump " + step);
+        var canvas = DebugCanvas;
+        if (!canvas.IsShown)
+        {
+            TapAt(canvas.SceneObject.Find("DebugButton")!.Rect());
+            Step();
+        }
+        Assert.True(canvas.IsShown, "the debug button did not open the panel");
+        var pages = canvas._cheatsPanel!.GetComponentInChildren<Quorvix.Debuging.DebugPanelPages>()!;
+        TapAt(pages._tabs[pages.IndexOf(Desktop.Scenes.DebugPanel.Title)].RectTransform);
+        Step();
+        return pages._pages[pages.Current];
+    }
+
+    /// <summary>
+    /// Taps the game's debug button of <typeparamref name="T"/> (the first that <paramref name="which"/> accepts) on
+    /// the debug panel's game page, then closes the panel if it is still open.
+    /// </summary>
+    protected void TapDebugButton<T>(Func<T, bool>? which = null) where T : Component
+    {
+        var page = OpenDebugPage();
+        var button = page.GetComponentsInChildren<T>().FirstOrDefault(b => which is null || which(b))
+            ?? throw new InvalidOperationException("no debug button " + typeof(T).Name);
         TapAt((RectTransform)button.Transform);
+        Step();
+        if (DebugCanvas.IsShown)
+        {
+            TapAt(DebugCanvas._cheatsPanel!.Find("Card")!.Find("CloseButton")!.Rect());
+            Step();
+        }
+        Assert.False(DebugCanvas.IsShown, "the debug panel did not close");
     }
 
     /// <summary>The full-screen advertisement showing, if any.</summary>

@@ -52,9 +52,9 @@ public sealed class RewardsShopAndChestsTests() : GameDriver(debugBuild: true)
         Assert.False(shop.IsOpen);
 
         // Three keys from the debug panel; the next level opens the chest room over its tap panel.
-        for (var i = 0; i < 3; i++) TapAt(DebugButton<DebugAddKey>());
+        for (var i = 0; i < 3; i++) TapDebugButton<DebugAddKey>();
         Assert.Equal(3, Keys);
-        TapAt(DebugButton<FastButtonDebugLevelChanger>(b => b.Step == 1));
+        PressDebugJump(1);
         WaitForLevel(controller);
         Assert.Equal(3, ChestsOpened);
         Assert.Equal(0, Keys);
@@ -104,16 +104,4 @@ public sealed class RewardsShopAndChestsTests() : GameDriver(debugBuild: true)
     }
 
     private static int Keys => ServiceLocator.Get<global::Game.ChestRoom.IChestRoomService>()!.CurrentCollectedKeys();
-
-    private RectTransform DebugButton<T>(Func<T, bool>? which = null) where T : Component
-    {
-        foreach (var root in Hud.SceneObject.Scene!.Roots)
-        {
-            foreach (var b in root.GetComponentsInChildren<T>())
-            {
-                if (which is null || which(b)) return (RectTransform)b.Transform;
-            }
-        }
-        throw new InvalidOperationException("no debug button " + typeof(T).Name);
-    }
 }

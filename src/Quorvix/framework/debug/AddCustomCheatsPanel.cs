@@ -32,6 +32,13 @@ public class AddCustomCheatsPanel : Component
         _cheatsPanel.SetActive(true);
     }
 
+    /// <summary>Makes the panel ahead of its first show, hidden, so what sits on it exists from the start.</summary>
+    public void Prepare()
+    {
+        if (_cheatsPanel.IsAlive() || _cheatPanelTemplate is null) return;
+        _cheatsPanel = _cheatPanelTemplate.Instantiate(_holder ?? Transform, active: false);
+    }
+
     public void HidePanel()
     {
         if (_cheatsPanel.IsAlive()) _cheatsPanel.SetActive(false);

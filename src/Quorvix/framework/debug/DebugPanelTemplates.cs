@@ -11,7 +11,8 @@ namespace Quorvix.Debuging;
 /// builds, revealed in other builds by the tap gesture of <see cref="EnableInDebugAndProductionBuild"/>) that opens
 /// the cheats panel, a cream card of the popups' look with the build, memory and frame-rate labels, the log
 /// console, the mediation debugger, the last log's share and the cheats. The cheats that change currency or data
-/// hide themselves outside debug builds.
+/// hide themselves outside debug builds. A game adds its own pages (<see cref="DebugPanelPage"/>): tabs at the top
+/// of the card switch between the framework's tools and them.
 /// </summary>
 public static class DebugPanelTemplates
 {
@@ -19,13 +20,25 @@ public static class DebugPanelTemplates
     public const int SortingOrder = 1100;
     public const string CanvasName = "DebugCanvas";
 
+    /// <summary>The most rows a page may have: as many as the framework's tools.</summary>
+    public const int PageRows = 11;
+
     private const float RowHeight = 104f;
     private const float RowGap = 14f;
+    private const float RowStep = RowHeight + RowGap;
     private const float CardWidth = 940f;
+    private const float CardTop = 60f;
+    private const float Margin = 40f;
+    private const string ToolsTitle = "Tools";
 
-    /// <summary>Builds the debug canvas under <paramref name="owner"/> (the debug log handler's object).</summary>
-    public static AddCustomCheatsPanel Build(Transform owner)
+    /// <summary>
+    /// Builds the debug canvas under <paramref name="owner"/> (the debug log handler's object), with the game's
+    /// <paramref name="pages"/>. When a page shows in this build the panel is made at once, hidden: the game finds
+    /// and wires what its pages hold before anyone opens the panel.
+    /// </summary>
+    public static AddCustomCheatsPanel Build(Transform owner, params DebugPanelPage[] pages)
     {
+        ArgumentNullException.ThrowIfNull(pages);
         AddCustomCheatsPanel panels = null!;
         UIObject.Create(CanvasName, owner, o =>
         {
@@ -48,14 +61,15 @@ public static class DebugPanelTemplates
             // After the button, so the open panel covers it.
             var holder = UIObject.Create("Holder", o.Transform, static h => h.Rect().Stretch());
             panels._holder = holder.Transform;
-            panels._cheatPanelTemplate = CheatsPanel();
+            panels._cheatPanelTemplate = CheatsPanel(pages);
             o.AddComponent<DebugPanelKey>().Opener = opener;
         });
+        if (Array.Exists(pages, static p => p.IsShown)) panels.Prepare();
         return panels;
     }
 
-    /// <summary>The cheats panel: a card with one row per tool.</summary>
-    public static ObjectTemplate CheatsPanel() => UIObject.Template("CheatsPanel", root =>
+    /// <summary>The cheats panel: a card with one row per tool, and a tab per page when the game adds pages.</summary>
+    public static ObjectTemplate CheatsPanel(params DebugPanelPage[] pages) => UIObject.Template("CheatsPanel", root =>
     {
         root.Rect().Stretch();
         var scrim = root.AddComponent<Image>();
@@ -65,49 +79,90 @@ public static class DebugPanelTemplates
         shadow.EffectDistance = new Vector2(0f, -14f);
         shadow.EffectColor = new Color(0.12f, 0.08f, 0.2f, 0.28f);
 
-        var rows = new List<Action<Transform, float>>
+        var tools = new List<Action<Transform, int>>
         {
-            (c, y) => Title(c, y),
-            (c, y) => Labels(c, y, "BuildLabels", ("Build", typeof(BuildNumberLabel)), ("SocialSdk", typeof(FBVersionLabel))),
-            (c, y) => Labels(c, y, "Counters", ("Memory", typeof(DebugMemoryCounter)), ("Fps", typeof(DebugFPSCounter))),
-            (c, y) => Tool<ButtonShowLogConsole>(c, y, "Log console", UIStyle.Secondary),
-            (c, y) => Tool<ButtonApplovinDebugger>(c, y, "Mediation debugger", UIStyle.Secondary),
-            (c, y) => Tool<LastLogShareButton>(c, y, "Share last run's log", UIStyle.Secondary),
-            (c, y) => AddCurrency(c, y),
-            (c, y) => Tool<ButtonClearCache>(c, y, "Clear file cache", UIStyle.Primary),
-            (c, y) => Tool<ButtonClearPreferences>(c, y, "Clear preferences", UIStyle.Primary),
-            (c, y) => Tool<ButtonDeleteSave>(c, y, "Delete save (device and cloud)", UIStyle.Primary),
-            (c, y) => Wipe(c, y),
-            (c, y) => Throw(c, y),
-            (c, y) => Close(c, y, root),
+            (c, row) => Labels(c, row, "BuildLabels", ("Build", typeof(BuildNumberLabel)), ("SocialSdk", typeof(FBVersionLabel))),
+            (c, row) => Labels(c, row, "Counters", ("Memory", typeof(DebugMemoryCounter)), ("Fps", typeof(DebugFPSCounter))),
+            (c, row) => Tool<ButtonShowLogConsole>(c, row, "Log console", UIStyle.Secondary),
+            (c, row) => Tool<ButtonApplovinDebugger>(c, row, "Mediation debugger", UIStyle.Secondary),
+            (c, row) => Tool<LastLogShareButton>(c, row, "Share last run's log", UIStyle.Secondary),
+            (c, row) => AddCurrency(c, row),
+            (c, row) => Tool<ButtonClearCache>(c, row, "Clear file cache", UIStyle.Primary),
+            (c, row) => Tool<ButtonClearPreferences>(c, row, "Clear preferences", UIStyle.Primary),
+            (c, row) => Tool<ButtonDeleteSave>(c, row, "Delete save (device and cloud)", UIStyle.Primary),
+            (c, row) => Wipe(c, row),
+            (c, row) => Throw(c, row),
         };
-        var height = 60f + rows.Count * (RowHeight + RowGap) + 40f;
+        // Title and close around the rows.
+        var height = CardTop + (PageRows + 2) * RowStep + 40f;
         card.RectTransform.SetPlacement(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CardWidth, height));
-        var top = 60f;
-        foreach (var row in rows)
+
+        var shown = Array.FindAll(pages, static p => p.IsShown);
+        var switcher = card.SceneObject.AddComponent<DebugPanelPages>();
+        var toolsPage = Page(card.Transform, ToolsTitle);
+        for (var i = 0; i < tools.Count; i++) tools[i](toolsPage.Transform, i);
+        switcher._pages.Add(toolsPage);
+        foreach (var page in shown)
         {
-            row(card.Transform, top);
-            top += RowHeight + RowGap;
+            var o = Page(card.Transform, page.Title);
+            page.Build(o.Transform);
+            switcher._pages.Add(o);
         }
+        Title(card.Transform, shown.Length > 0);
+        if (shown.Length > 0) Tabs(card.Transform, switcher, [ToolsTitle, .. Array.ConvertAll(shown, static p => p.Title)]);
+        switcher.Show(0);
+        Close(card.Transform, CardTop + (PageRows + 1) * RowStep, root);
     }, activeSelf: false);
 
-    private static RectTransform Row(RectTransform rect, float top, float height = RowHeight)
+    /// <summary>Places a row of a page: row <paramref name="row"/> from the top, between the fractions <paramref name="from"/> and <paramref name="to"/> of its width.</summary>
+    public static RectTransform PlaceRow(RectTransform rect, int row, float from = 0f, float to = 1f, float height = RowHeight)
     {
-        rect.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(-80f, height));
+        ArgumentNullException.ThrowIfNull(rect);
+        // Rows side by side keep the gap between them, not at the card's edges.
+        var left = from > 0f ? RowGap / 2f : 0f;
+        var right = to < 1f ? RowGap / 2f : 0f;
+        rect.SetPlacement(new Vector2(from, 1), new Vector2(to, 1), new Vector2(0.5f, 1), new Vector2((left - right) / 2f, -row * RowStep), new Vector2(-(left + right), height));
         return rect;
     }
 
-    private static void Title(Transform card, float top)
+    private static SceneObject Page(Transform card, string title)
     {
-        var title = UIFactory.Label(card, "Debug", UIStyle.TitleSize * 0.85f, UIStyle.Ink, TextAnchor.MiddleCenter, "Title");
-        title.FontStyle = FontStyle.Bold;
-        Row(title.RectTransform, top);
+        var page = UIObject.Create("Page" + title, card, static _ => { });
+        page.Rect().SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -(CardTop + RowStep)), new Vector2(-2f * Margin, PageRows * RowStep));
+        return page;
     }
 
-    private static void Labels(Transform card, float top, string name, params (string Name, Type Kind)[] labels)
+    private static RectTransform Row(RectTransform rect, float top, float height = RowHeight)
     {
-        var row = UIObject.Create(name, card, static _ => { });
-        Row(row.Rect(), top, RowHeight * 0.6f);
+        rect.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(-2f * Margin, height));
+        return rect;
+    }
+
+    private static void Tabs(Transform card, DebugPanelPages switcher, string[] titles)
+    {
+        var strip = UIObject.Create("Tabs", card, static _ => { });
+        // Right of the title, in the title's row.
+        strip.Rect().SetPlacement(new Vector2(0.3f, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-Margin / 2f, -CardTop), new Vector2(-Margin, RowHeight));
+        for (var i = 0; i < titles.Length; i++)
+        {
+            var index = i;
+            var tab = UIFactory.Button(strip.Transform, titles[i], () => switcher.Show(index), UIStyle.PanelAlt, "Tab" + titles[i]);
+            PlaceRow(tab.RectTransform, 0, i / (float)titles.Length, (i + 1) / (float)titles.Length);
+            switcher._tabs.Add(tab);
+        }
+    }
+
+    private static void Title(Transform card, bool besideTabs)
+    {
+        var title = UIFactory.Label(card, "Debug", UIStyle.TitleSize * 0.85f, UIStyle.Ink, besideTabs ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, "Title");
+        title.FontStyle = FontStyle.Bold;
+        Row(title.RectTransform, CardTop);
+    }
+
+    private static void Labels(Transform page, int index, string name, params (string Name, Type Kind)[] labels)
+    {
+        var row = UIObject.Create(name, page, static _ => { });
+        PlaceRow(row.Rect(), index, height: RowHeight * 0.6f);
         for (var i = 0; i < labels.Length; i++)
         {
             var label = UIFactory.Label(row.Transform, "", UIStyle.SmallSize, UIStyle.Muted, TextAnchor.MiddleCenter, labels[i].Name);
@@ -116,18 +171,18 @@ public static class DebugPanelTemplates
         }
     }
 
-    private static Button Tool<T>(Transform card, float top, string caption, Color color) where T : Component, new()
+    private static Button Tool<T>(Transform page, int index, string caption, Color color) where T : Component, new()
     {
-        var button = UIFactory.Button(card, caption, null, color, typeof(T).Name);
-        Row(button.RectTransform, top);
+        var button = UIFactory.Button(page, caption, null, color, typeof(T).Name);
+        PlaceRow(button.RectTransform, index);
         button.SceneObject.AddComponent<T>();
         return button;
     }
 
-    private static void AddCurrency(Transform card, float top)
+    private static void AddCurrency(Transform page, int index)
     {
-        var row = UIObject.Create(nameof(ButtonAddCurrencyCheat), card, static _ => { });
-        Row(row.Rect(), top);
+        var row = UIObject.Create(nameof(ButtonAddCurrencyCheat), page, static _ => { });
+        PlaceRow(row.Rect(), index);
         var dropdown = UIFactory.Dropdown(row.Transform, [], "Currency");
         dropdown.RectTransform.SetPlacement(new Vector2(0, 0), new Vector2(0.38f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-10f, 0));
         var input = UIFactory.InputField(row.Transform, "Amount", "Amount");
@@ -141,18 +196,18 @@ public static class DebugPanelTemplates
         row.AddComponent<DataCheatRow>();
     }
 
-    private static void Wipe(Transform card, float top)
+    private static void Wipe(Transform page, int index)
     {
-        var button = UIFactory.Button(card, "Wipe all data and quit", null, new Color(0.86f, 0.3f, 0.32f), nameof(ClearAllDataCheat));
-        Row(button.RectTransform, top);
+        var button = UIFactory.Button(page, "Wipe all data and quit", null, new Color(0.86f, 0.3f, 0.32f), nameof(ClearAllDataCheat));
+        PlaceRow(button.RectTransform, index);
         var cheat = button.SceneObject.AddComponent<ClearAllDataCheat>();
         button.OnClick.AddListener(cheat.ClearAll);
     }
 
-    private static void Throw(Transform card, float top)
+    private static void Throw(Transform page, int index)
     {
-        var button = UIFactory.Button(card, "Raise a test error", null, UIStyle.Secondary, nameof(ThrowCheatException));
-        Row(button.RectTransform, top);
+        var button = UIFactory.Button(page, "Raise a test error", null, UIStyle.Secondary, nameof(ThrowCheatException));
+        PlaceRow(button.RectTransform, index);
         var cheat = button.SceneObject.AddComponent<ThrowCheatException>();
         button.OnClick.AddListener(cheat.ThrowTextException);
     }

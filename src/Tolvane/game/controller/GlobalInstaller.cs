@@ -19,9 +19,6 @@ public sealed class GlobalInstaller : Installer
     public UIGiftPrizePanel? _uiGiftPrizePanel;
     public Shop? _shop;
 
-    /// <summary>The debug panel's game buttons; set in debug builds only.</summary>
-    public DebugButtonGuide? _debugButtonGuide;
-
     public override void InstallBindings(Container container)
     {
         ArgumentNullException.ThrowIfNull(container);
@@ -38,7 +35,6 @@ public sealed class GlobalInstaller : Installer
         container.BindSingle<SkinManager>(Creation.Eager);
         container.BindSingle<CurrentLevelData>(Creation.Lazy);
         if (_shop is not null) container.BindInstance(_shop);
-        if (_debugButtonGuide is not null) container.BindInstance(_debugButtonGuide);
     }
 
     private T Required<T>(T? value, string name) where T : class =>

@@ -27,7 +27,6 @@ public sealed class TolvaneGameController : GameControllerBase
     [Inject(Optional = true)] private Shop? _shop = null;
     [Inject] private SkinManager _skinManager = null!;
     [Inject(Optional = true)] private UIGiftPrizePanel? _uiGiftPrizePanel = null;
-    [Inject(Optional = true)] private DebugButtonGuide? _debugButtonGuide = null;
 
     public WearSetStorage? _wearSetStorage;
     public AnimalStorage? _animalStorage;
@@ -107,9 +106,9 @@ public sealed class TolvaneGameController : GameControllerBase
         _skinManager.Initialize();
         _uiGlobalController.StartedGame += StartGame;
         if (_shop is not null) _shop.StateChanged += SwitchCamera;
-        // The cheats only in debug builds: the guide on the debug log service's object, else the game's debug panel's.
+        // The cheats only in debug builds: the guide on the debug log service's object (its panel's game page).
         if (Application.IsDebugBuild
-            && ((ServiceLocator.Get<Quorvix.Debuging.IDebugLogHandler>(withoutWarnings: true) as Component)?.SceneObject.GetComponentInChildren<DebugButtonGuide>(includeInactive: true) ?? _debugButtonGuide) is { } guide)
+            && (ServiceLocator.Get<Quorvix.Debuging.IDebugLogHandler>(withoutWarnings: true) as Component)?.SceneObject.GetComponentInChildren<DebugButtonGuide>(includeInactive: true) is { } guide)
         {
             guide.FastButtonDebugAddBone?.Initialize(_playerWrapper);
             guide.InitializeLevelChanger(_levelManager);
