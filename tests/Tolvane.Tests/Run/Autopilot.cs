@@ -15,6 +15,7 @@ internal sealed class Autopilot
     private readonly Player _player;
     private readonly SimulatedInput _input;
     private readonly List<Component> _things = [];
+    private readonly Dictionary<Move, float> _lastX = [];
     private Vector2 _pointer = new(270f, 300f);
     private bool _down;
 
@@ -31,6 +32,10 @@ internal sealed class Autopilot
     /// <summary>Moves the finger for this frame (call before the frame is stepped).</summary>
     public void Steer()
     {
+        foreach (var c in _things)
+        {
+            if (c.GetComponent<Move>() is { } move) _lastX.TryAdd(move, c.Transform.Position.X);
+        }
         if (!_down)
         {
             _input.PointerDown(_pointer);
@@ -53,6 +58,22 @@ internal sealed class Autopilot
         var step = Math.Clamp((best - pet.X) * 32f, -24f, 24f);
         _pointer.X += step;
         _input.MovePointer(_pointer);
+        foreach (var move in _lastX.Keys) _lastX[move] = move.Transform.Position.X;
+    }
+
+    // Where a thing will be across the road when the pet reaches it: a sweeping trap goes on at its sweep speed
+    // and turns at the ends of its sweep.
+    private float AcrossWhenReached(Component c, float dz)
+    {
+        var x = c.Transform.Position.X;
+        if (c.GetComponent<Move>() is not { } move || !_lastX.TryGetValue(move, out var last) || x == last) return x;
+        var half = move._roadWidth / 2f;
+        var speed = move._roadWidth / (move._duration * 0.5f) * MathF.Sign(x - last);
+        var seconds = Math.Max(dz, 0f) / Math.Max(_player.CurrentSpeed, 0.1f);
+        // Unfolds the back-and-forth onto a line of length 2 × width, then folds the predicted point back.
+        var span = move._roadWidth;
+        var unfolded = ((x + half + speed * seconds) % (2f * span) + 2f * span) % (2f * span);
+        return (unfolded <= span ? unfolded : 2f * span - unfolded) - half;
     }
 
     private float Score(float lane, Vector3 pet)
@@ -64,7 +85,9 @@ internal sealed class Autopilot
             var p = c.Transform.Position;
             var dz = p.Z - pet.Z;
             if (dz < -0.3f || dz > 10f) continue;
-            if (MathF.Abs(p.X - lane) > 0.7f) continue;
+            // A sweeping trap keeps moving while the pet passes it: a wider berth.
+            var berth = c.GetComponent<Move>() is null ? 0.7f : 1.2f;
+            if (MathF.Abs(AcrossWhenReached(c, dz) - lane) > berth) continue;
             var weight = 1f / (1f + dz * 0.1f);
             score += weight * Value(c);
         }
@@ -80,7 +103,9 @@ internal sealed class Autopilot
         GiftBox or Key => 2f,
         TakeableObject => 0.3f,
         Shower { IsUsed: false } => 3f,
-        Trap { Active: true } when !_player.IsHaveCharmer => -8f,
+        // A charmer defuses a puddle or cloud only when the pet runs straight at it, which a sweeping one
+        // does not wait for; an onlooker it distracts from anywhere.
+        Trap { Active: true } when !_player.IsHaveCharmer || c is not Envious && c.GetComponent<Move>() is not null => -8f,
         CharmStation station when _player.CheckOutfit(station.OutfitType) => 2f,
         _ => 0f,
     };
