@@ -19,13 +19,27 @@ public abstract class DataLakeTest : FrameworkTest
 
     private int _guids;
     private int _timeoutsPassed;
+    private string? _pin;
 
     protected DataLakeTest()
     {
         Wall = new ManualWallClock(Start, TimeZoneInfo.CreateCustomTimeZone("Test+2", TimeSpan.FromHours(2), "Test+2", "Test+2"));
-        World.Clock.Wall = Wall;
         QuorvixDL.Utils.GuidSource = () => Guid.Parse(GuidText(Interlocked.Increment(ref _guids)));
         QDLBase.TimestampFunc = QDLBase.DefaultTimestamp;
+        PretendDevice();
+    }
+
+    /// <summary>The next start of the game on the same device and data, the collector still running if it was.</summary>
+    protected override void Restart(HostOptions? options = null)
+    {
+        base.Restart(options);
+        PretendDevice();
+        if (_pin is not null) WebService.Current.TrustCertificate(_pin);
+    }
+
+    private void PretendDevice()
+    {
+        World.Clock.Wall = Wall;
         var facts = DeviceFacts.Current;
         facts.Platform = RuntimePlatform.LinuxPlayer;
         facts.Kind = DeviceKind.Desktop;
@@ -47,7 +61,8 @@ public abstract class DataLakeTest : FrameworkTest
     {
         // Off the test thread, whose synchronisation context only runs inside frames.
         Collector = Task.Run(() => Collector.StartAsync(new CollectorOptions { HashSecret = secret })).GetAwaiter().GetResult();
-        WebService.Current.TrustCertificate(Collector.CertificateSha256);
+        _pin = Collector.CertificateSha256;
+        WebService.Current.TrustCertificate(_pin);
         return Collector;
     }
 
@@ -66,14 +81,21 @@ public abstract class DataLakeTest : FrameworkTest
         hashSecret = "",
     };
 
-    /// <summary>The facade, started with uploads that only run when a test asks for them.</summary>
-    protected QDL StartedSdk(ConfigurationQDL? configuration = null, Action<Settings>? settings = null)
+    /// <summary>
+    /// The facade, started with uploads that only run when a test asks for them, once its session configuration
+    /// request has ended. The default events that follow that request are off unless <paramref name="defaultEvents"/>.
+    /// </summary>
+    protected QDL StartedSdk(ConfigurationQDL? configuration = null, Action<Settings>? settings = null, bool defaultEvents = false)
     {
         var qdl = QDL.Instance!;
         qdl.Settings.BackgroundEventUpload = false;
         qdl.Settings.DebugMode = true;
+        qdl.Settings.OnFirstRunSendNewPlayerEvent = defaultEvents;
+        qdl.Settings.OnInitSendGameStartedEvent = defaultEvents;
+        qdl.Settings.OnInitSendClientDeviceEvent = defaultEvents;
         settings?.Invoke(qdl.Settings);
         qdl.StartSDK(configuration ?? Configuration());
+        StepUntilAnswered();
         return qdl;
     }
 

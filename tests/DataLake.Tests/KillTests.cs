@@ -45,7 +45,9 @@ public sealed class KillTests : DataLakeTest
         Assert.Contains("drained", drained);
         foreach (var file in Directory.EnumerateFiles(Path.Combine(data, "qdlsdk", "events")))
             Assert.Equal(0, new FileInfo(file).Length);
-        var delivered = collector.Accepted.Select(r => Parse(r).GetProperty("eventParams").GetProperty("seq").GetString()!).ToHashSet(StringComparer.Ordinal);
+        // The loop's own events; each start also sends the default events.
+        var delivered = collector.Accepted.Select(Parse).Where(r => r.GetProperty("eventName").GetString() == "stress_event")
+            .Select(r => r.GetProperty("eventParams").GetProperty("seq").GetString()!).ToHashSet(StringComparer.Ordinal);
         var missing = stored.Where(seq => !delivered.Contains(seq)).ToList();
         Assert.True(missing.Count == 0, $"{missing.Count} of {stored.Count} stored events never arrived, e.g. {string.Join(", ", missing.Take(5))}");
         Assert.All(collector.Requests, r => Assert.Null(r.Rejection));

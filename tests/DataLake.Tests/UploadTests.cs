@@ -36,7 +36,7 @@ public sealed class UploadTests : DataLakeTest
     {
         var qdl = Sdk();
         Upload(qdl);
-        Assert.Empty(Collector!.Requests);
+        Assert.Empty(CollectRequests);
     }
 
     [Fact]

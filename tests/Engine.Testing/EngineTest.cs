@@ -20,13 +20,24 @@ public abstract class EngineTest : IDisposable
         Host = new HeadlessHost((options ?? TestOptions) with { DataDirectory = DataDirectory });
     }
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host { get; private set; }
 
     protected World World => Host.World;
 
     protected LogCapture Logs { get; }
 
     protected string DataDirectory { get; }
+
+    /// <summary>
+    /// The process ends (quit, then the world is disposed) and a new host starts on the same data directory, as a
+    /// player's next start of the game.
+    /// </summary>
+    protected virtual void Restart(HostOptions? options = null)
+    {
+        Host.Quit();
+        Host.Dispose();
+        Host = new HeadlessHost((options ?? TestOptions) with { DataDirectory = DataDirectory });
+    }
 
     /// <summary>Runs <paramref name="frames"/> frames of the host's frame time.</summary>
     protected void Step(int frames = 1) => Host.Step(frames);

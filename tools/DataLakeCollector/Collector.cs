@@ -138,7 +138,16 @@ public sealed class Collector : IAsyncDisposable
     /// <summary>Requests held by a time-out fault so far (a client waiting on one can let its time-out pass).</summary>
     public int TimeoutsStarted => Volatile.Read(ref _timeoutsStarted);
 
-    /// <summary>The next requests are answered with these, in order, before any random fault.</summary>
+    private string _engageAnswer = "{\"parameters\":{}}";
+
+    /// <summary>What an accepted engage request is answered (a JSON object; by default no parameters).</summary>
+    public string EngageAnswer
+    {
+        get => Volatile.Read(ref _engageAnswer);
+        set => Volatile.Write(ref _engageAnswer, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    /// <summary>The next requests (of any route) are answered with these, in order, before any random fault.</summary>
     public void Script(params Reply[] replies)
     {
         lock (_gate)
@@ -197,7 +206,7 @@ public sealed class Collector : IAsyncDisposable
                 if (route == Route.Engage && reply.Status is >= 200 and < 300)
                 {
                     context.Response.ContentType = "application/json";
-                    await context.Response.WriteAsync("{\"parameters\":{}}", context.RequestAborted).ConfigureAwait(false);
+                    await context.Response.WriteAsync(EngageAnswer, context.RequestAborted).ConfigureAwait(false);
                 }
                 else if (rejection is not null)
                 {

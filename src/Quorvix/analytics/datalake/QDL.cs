@@ -150,10 +150,29 @@ public sealed partial class QDL : Singleton<QDL>
 
     public void RecordPushNotification(IEnumerable<KeyValuePair<string, object?>> payload) => delegated.RecordPushNotification(payload);
 
+    /// <summary>Asks the engage endpoint; the tracking back-end only caches the answer and does not call back.</summary>
+    public void RequestEngagement(Engagement engagement, Action<OrderedDictionary<string, object?>> callback) => delegated.RequestEngagement(engagement, callback);
+
+    /// <summary>Asks the engage endpoint; <paramref name="onCompleted"/> gets the engagement with its answer (a failure answers "{}" or the cached answer).</summary>
+    public void RequestEngagement(Engagement engagement, Action<Engagement> onCompleted, Action<Exception> onError) =>
+        delegated.RequestEngagement(engagement, onCompleted, onError);
+
+    public void DownloadImageAssets() => delegated.DownloadImageAssets();
+
+    public EngageFactory EngageFactory => delegated.EngageFactory;
+
+    public ImageMessageStore? GetImageMessageStore() => delegated.ImageMessageStore;
+
+    /// <summary>The engage address: hashed over <paramref name="body"/> when there is one and a hash secret is set.</summary>
+    public string ResolveEngageURL(string? body) =>
+        !string.IsNullOrEmpty(body) && !string.IsNullOrEmpty(HashSecret)
+            ? FormatURI(Settings.ENGAGE_HASH_URL_PATTERN, EngageURL, EnvironmentKey, GenerateHash(body, HashSecret))
+            : FormatURI(Settings.ENGAGE_URL_PATTERN, EngageURL, EnvironmentKey, null);
+
     /// <summary>Sends the stored events; also what the periodic upload timer calls.</summary>
     public void Upload() => delegated.Upload();
 
-    /// <summary>Forgets the user, the session times and every stored event.</summary>
+    /// <summary>Forgets the user, the session times, every stored event and the caches; a non-tracking back-end gives way to a tracking one.</summary>
     public void ClearPersistentData()
     {
         if (delegated.HasStarted) Logger.LogWarning("SDK has not been stopped before clearing persistent data");
@@ -161,6 +180,8 @@ public sealed partial class QDL : Singleton<QDL>
                      PF_KEY_ADVERTISING_ID, PF_KEY_FORGET_ME, PF_KEY_FORGOTTEN, PF_KEY_STOP_TRACKING_ME, PF_KEY_ACTIONS_SALT])
             Preferences.DeleteKey(key);
         delegated.ClearPersistentData();
+        lock (_lock)
+            if (delegated is QDLNonTracking) delegated = new QDLImpl(this);
     }
 
     /// <summary>True: events carry no "eventTimestamp" (the collect endpoint stamps them); false: the current UTC time.</summary>

@@ -23,6 +23,11 @@ public abstract class QDLBase
         gameObject = qdl.SceneObject;
     }
 
+    /// <summary>The folder for image messages; only the tracking back-end has one.</summary>
+    public ImageMessageStore? ImageMessageStore { get; protected set; }
+
+    public EngageFactory EngageFactory { get; protected set; } = null!;
+
     internal static DateTime? DefaultTimestamp() => Time.UtcNow;
 
     /// <summary>The timestamp function's value in the fixed UTC form, or null when it gives none.</summary>
@@ -76,11 +81,17 @@ public abstract class QDLBase
 
     internal abstract EventAction RecordEvent(string eventName, IEnumerable<KeyValuePair<string, object?>> eventParams);
 
+    internal abstract void RequestEngagement(Engagement engagement, Action<OrderedDictionary<string, object?>> callback);
+
+    internal abstract void RequestEngagement(Engagement engagement, Action<Engagement> onCompleted, Action<Exception> onError);
+
     internal abstract void RecordPushNotification(IEnumerable<KeyValuePair<string, object?>> payload);
 
     internal abstract void RequestSessionConfiguration();
 
     internal abstract void Upload();
+
+    internal abstract void DownloadImageAssets();
 
     internal abstract void ClearPersistentData();
 

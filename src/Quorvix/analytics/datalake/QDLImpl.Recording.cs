@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Collections;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -17,13 +16,6 @@ public sealed partial class QDLImpl
     private string? lastSessionText;
     private DateTime lastSession;
 
-    private static readonly JsonWriterOptions RecordOptions = new()
-    {
-        // The records are data for the collect endpoint, never markup: texts stay readable UTF-8.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        SkipValidation = true,
-    };
-
     internal int RetryAttempts => retryAttempts;
 
     internal override EventAction RecordEvent<T>(T gameEvent)
@@ -40,7 +32,7 @@ public sealed partial class QDLImpl
         gameEvent.AddParam("sdkVersion", Settings.SDK_VERSION);
         EventNumber++;
         recordBuffer.ResetWrittenCount();
-        var writer = recordWriter ??= new Utf8JsonWriter(recordBuffer, RecordOptions);
+        var writer = recordWriter ??= new Utf8JsonWriter(recordBuffer, JsonValues.WriterOptions);
         writer.Reset(recordBuffer);
         try
         {
@@ -52,7 +44,7 @@ public sealed partial class QDLImpl
         {
             Logger.LogWarning("Unable to generate JSON for '" + name + "' event. " + e.Message);
         }
-        return new EventAction(gameEvent as GameEventQDL);
+        return new EventAction(gameEvent as GameEventQDL, TriggersFor(name), actionStore, Settings);
     }
 
     internal override EventAction RecordEvent(string eventName) => RecordEvent(new GameEventQDL(eventName));
@@ -167,7 +159,7 @@ public sealed partial class QDLImpl
         w.WriteStartObject();
         w.WriteString(K_eventName, name);
         w.WritePropertyName(K_eventParams);
-        WriteMap(w, parameters.AsDictionary());
+        JsonValues.WriteMap(w, parameters.AsDictionary());
         WriteTextOrNull(w, K_userID, UserID);
         WriteTextOrNull(w, K_sessionID, SessionID);
         Span<char> text = stackalloc char[36];
@@ -235,56 +227,6 @@ public sealed partial class QDLImpl
     private static void WriteIfPresent(Utf8JsonWriter w, JsonEncodedText name, string? value)
     {
         if (!string.IsNullOrEmpty(value)) w.WriteString(name, value);
-    }
-
-    private static void WriteMap(Utf8JsonWriter w, OrderedDictionary<string, object?> map)
-    {
-        w.WriteStartObject();
-        foreach (var (key, value) in map)
-        {
-            w.WritePropertyName(key);
-            WriteValue(w, value);
-        }
-        w.WriteEndObject();
-    }
-
-    private static void WriteValue(Utf8JsonWriter w, object? value)
-    {
-        switch (value)
-        {
-            case null: w.WriteNullValue(); break;
-            case string s: w.WriteStringValue(s); break;
-            case bool b: w.WriteBooleanValue(b); break;
-            case int i: w.WriteNumberValue(i); break;
-            case long l: w.WriteNumberValue(l); break;
-            case double d: w.WriteNumberValue(d); break;
-            case float f: w.WriteNumberValue(f); break;
-            case decimal m: w.WriteNumberValue(m); break;
-            case short or byte or sbyte or ushort: w.WriteNumberValue(Convert.ToInt32(value, CultureInfo.InvariantCulture)); break;
-            case uint u: w.WriteNumberValue(u); break;
-            case ulong ul: w.WriteNumberValue(ul); break;
-            case Enum e: w.WriteStringValue(e.ToString()); break;
-            case DateTime t: w.WriteStringValue(Utils.FormatTimestamp(t)); break;
-            case Guid g: w.WriteStringValue(g.ToString("D")); break;
-            case Params p: WriteMap(w, p.AsDictionary()); break;
-            case OrderedDictionary<string, object?> ordered: WriteMap(w, ordered); break;
-            case IDictionary dictionary:
-                w.WriteStartObject();
-                foreach (DictionaryEntry entry in dictionary)
-                {
-                    w.WritePropertyName(entry.Key as string ?? Convert.ToString(entry.Key, CultureInfo.InvariantCulture) ?? "");
-                    WriteValue(w, entry.Value);
-                }
-                w.WriteEndObject();
-                break;
-            case IEnumerable list:
-                w.WriteStartArray();
-                foreach (var item in list) WriteValue(w, item);
-                w.WriteEndArray();
-                break;
-            default:
-                throw new NotSupportedException("A value of type " + value.GetType().Name + " cannot be written.");
-        }
     }
 
     private static bool Contains(IReadOnlyList<string> list, string value)

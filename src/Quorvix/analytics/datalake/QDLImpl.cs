@@ -12,13 +12,19 @@ public sealed partial class QDLImpl : QDLBase
     private const string UploadTimer = nameof(QDL.Upload);
 
     private EventStore eventStore;
+    private readonly EngageCache engageCache;
+    private readonly ActionStore actionStore;
+    private readonly ExecutionCountManager executionCountManager;
     private bool started;
     private bool uploading;
     private DateTime lastActive;
     private GameEventQDL? launchNotificationEvent;
     private string? pushNotificationToken;
     private string? androidRegistrationId;
+    private readonly IReadOnlyList<string> whitelistDps = [];
     private readonly IReadOnlyList<string> whitelistEvents = [];
+    private readonly Dictionary<string, IReadOnlyList<EventTrigger>> eventTriggers = new(StringComparer.Ordinal);
+    private readonly IReadOnlyList<string> cacheImages = [];
     private bool hasSentDefaultEvents;
     private bool newPlayer;
     private int retryAttempts;
@@ -44,12 +50,23 @@ public sealed partial class QDLImpl : QDLBase
             Settings.UseEventStore = false;
             eventStore = new EventStore(dir);
         }
+        engageCache = new EngageCache(Settings);
+        actionStore = new ActionStore(Utils.StoragePath(Settings.ACTIONS_STORAGE_PATH));
+        ImageMessageStore = new ImageMessageStore(qdl);
+        executionCountManager = new ExecutionCountManager();
+        EngageFactory = new EngageFactory(this);
         // Pushed records reach the operating system by the end of the frame, so a killed process keeps them.
         flush = new StoreFlush(this);
         World.Current.AddSystem(FramePhase.Draw, flush);
     }
 
     internal EventStore Store => eventStore;
+
+    internal EngageCache EngageCache => engageCache;
+
+    internal ActionStore ActionStore => actionStore;
+
+    internal ExecutionCountManager ExecutionCountManager => executionCountManager;
 
     internal bool NewPlayer => newPlayer;
 
@@ -65,7 +82,13 @@ public sealed partial class QDLImpl : QDLBase
     {
         started = true;
         this.newPlayer = newPlayer;
-        if (newPlayer) hasSentDefaultEvents = false;
+        if (newPlayer)
+        {
+            // A new player gets no answer and no salt of the one before.
+            engageCache.Clear();
+            actionStore.Clear();
+            hasSentDefaultEvents = false;
+        }
         retryAttempts = 0;
         NewSession();
         if (Settings.BackgroundEventUpload)
@@ -93,19 +116,13 @@ public sealed partial class QDLImpl : QDLBase
         retryAttempts = 0;
     }
 
-    internal override void RequestSessionConfiguration()
-    {
-        Logger.LogDebug("Requesting session configuration");
-        if (!started) throw new InvalidOperationException("You must first start the SDK via the StartSDK method.");
-        // The configuration is asked of the engage endpoint, which this back-end does not call yet.
-    }
-
     internal override void OnApplicationPause(bool pauseStatus)
     {
         if (pauseStatus)
         {
             lastActive = Time.UtcNow;
             eventStore.FlushBuffers();
+            engageCache.Save();
             return;
         }
         // An SDK that was never started has no session to renew (and must not throw inside the engine's callback).
@@ -120,14 +137,38 @@ public sealed partial class QDLImpl : QDLBase
 
     internal override void OnDestroy()
     {
+        CloseStore();
+        // A desktop process ends without a pause first: the answers are kept for the next start here too.
+        engageCache.Save();
+    }
+
+    private void CloseStore()
+    {
         World.TryCurrent?.RemoveSystem(FramePhase.Draw, flush);
         eventStore.FlushBuffers();
         eventStore.Dispose();
     }
 
-    internal override void ClearPersistentData() => eventStore.ClearAll();
+    internal override void ClearPersistentData()
+    {
+        eventStore.ClearAll();
+        ClearCaches();
+    }
 
-    internal override void ForgetMe() => EndTracking();
+    /// <summary>Forgetting also deletes what the engage, action and image caches keep of the player.</summary>
+    internal override void ForgetMe()
+    {
+        EndTracking();
+        ClearCaches();
+    }
+
+    private void ClearCaches()
+    {
+        engageCache.Clear();
+        actionStore.Clear();
+        ImageMessageStore?.Clear();
+        executionCountManager.Clear();
+    }
 
     internal override void StopTrackingMe() => EndTracking();
 
@@ -139,7 +180,7 @@ public sealed partial class QDLImpl : QDLBase
     {
         if (started) StopSDK();
         eventStore.ClearAll();
-        OnDestroy();
+        CloseStore();
     }
 
     private sealed class StoreFlush(QDLImpl owner) : IFrameSystem

@@ -13,9 +13,7 @@ public sealed class QDLNonTracking : QDLBase
     private bool started;
     private bool uploading;
 
-    internal QDLNonTracking(QDL qdl) : base(qdl)
-    {
-    }
+    internal QDLNonTracking(QDL qdl) : base(qdl) => EngageFactory = new EngageFactory(this);
 
     internal override bool HasStarted => started;
 
@@ -50,6 +48,22 @@ public sealed class QDLNonTracking : QDLBase
 
     internal override EventAction RecordEvent(string eventName, IEnumerable<KeyValuePair<string, object?>> eventParams) => RecordEvent(new GameEventQDL(eventName));
 
+    internal override void RequestEngagement(Engagement engagement, Action<OrderedDictionary<string, object?>> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        callback(new OrderedDictionary<string, object?>(StringComparer.Ordinal));
+    }
+
+    internal override void RequestEngagement(Engagement engagement, Action<Engagement> onCompleted, Action<Exception> onError)
+    {
+        ArgumentNullException.ThrowIfNull(engagement);
+        ArgumentNullException.ThrowIfNull(onCompleted);
+        engagement.StatusCode = 200;
+        engagement.Raw = "{}";
+        engagement.Error = null;
+        onCompleted(engagement);
+    }
+
     internal override void RecordPushNotification(IEnumerable<KeyValuePair<string, object?>> payload)
     {
     }
@@ -59,6 +73,8 @@ public sealed class QDLNonTracking : QDLBase
     internal override void Upload()
     {
     }
+
+    internal override void DownloadImageAssets() => qdl.NotifyOnImageCachePopulated();
 
     internal override void ClearPersistentData()
     {

@@ -55,6 +55,9 @@ public sealed class Settings
     public bool AdvertiserGdprAgeRestrictedUser { get; set; }
     public bool MultipleActionsForEventTriggerEnabled { get; set; }
     public bool MultipleActionsForImageMessagesEnabled { get; set; }
+
+    /// <summary>Offered every trigger of a running event action after the action's own handlers.</summary>
+    public GameParametersHandler? DefaultGameParameterHandler { get; set; }
     public int HttpRequestConfigurationTimeoutSeconds { get; set; } = 30;
     public int HttpRequestConfigurationMaxRetries { get; set; } = 5;
     public int HttpRequestConfigurationRetryBackoffFactorSeconds { get; set; } = 5;

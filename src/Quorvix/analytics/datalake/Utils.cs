@@ -95,6 +95,10 @@ public static class Utils
         DateTime.TryParseExact(text, Settings.EVENT_TIMESTAMP_FORMAT, CultureInfo.InvariantCulture,
             DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out utc);
 
+    /// <summary>The SDK's folder <paramref name="directory"/> in the application's temporary cache folder, with a final "/".</summary>
+    internal static string CachePath(string directory) =>
+        Application.TemporaryCachePath.Replace('\\', '/').TrimEnd('/') + "/qdl/" + directory + "/";
+
     /// <summary>The persistent data folder put into a storage path pattern.</summary>
     internal static string StoragePath(string pattern) =>
         pattern.Replace("{persistent_path}", Application.PersistentDataPath.Replace('\\', '/').TrimEnd('/'), StringComparison.Ordinal);
