@@ -13,7 +13,8 @@ public sealed class EventAction
     private readonly IReadOnlyList<EventTrigger> triggers;
     private readonly Settings? settings;
     private readonly ActionStore? store;
-    private readonly List<EventActionHandler> handlers = [];
+    // Made by the first Add: an action is returned for every recorded event, and almost none gets a handler.
+    private List<EventActionHandler>? handlers;
 
     internal EventAction(GameEventQDL? evnt, IReadOnlyList<EventTrigger> triggers, ActionStore? store, Settings? settings)
     {
@@ -32,6 +33,7 @@ public sealed class EventAction
     public EventAction Add(EventActionHandler handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
+        handlers ??= [];
         if (!handlers.Contains(handler)) handlers.Add(handler);
         return this;
     }
@@ -40,7 +42,7 @@ public sealed class EventAction
     public void Run()
     {
         if (triggers.Count == 0 || evnt is null) return;
-        var all = new List<EventActionHandler>(handlers);
+        var all = new List<EventActionHandler>(handlers ?? []);
         if (settings?.DefaultGameParameterHandler is { } fallback && !all.Contains(fallback)) all.Add(fallback);
         var multiple = settings?.MultipleActionsForEventTriggerEnabled ?? false;
         foreach (var trigger in triggers)
