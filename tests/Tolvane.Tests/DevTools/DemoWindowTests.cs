@@ -46,18 +46,21 @@ public sealed class DemoWindowTests(ITestOutputHelper output)
         Assert.True(flag > 320 * 200 / 3, "no flag is drawn");
     }
 
-    [WindowFact]
-    public void The_ui_templates_demo_flies_coins_to_the_counter()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_ui_templates_demo_flies_coins_to_the_counter(bool notch)
     {
-        var image = Shoot("demo-ui-templates.png", "templates");
+        var image = Shoot(notch ? "demo-ui-templates-notch.png" : "demo-ui-templates.png", "templates", notch);
         var coins = image.Count(0, 100, 540, 600, c => c.Near(Quorvix.Effects.EffectTemplates.CoinGold, 30));
-        var counter = image.Count(380, 30, 120, 50, c => c.Near(UIStyle.Panel, 12));
+        // The counter's pill in the top-right corner, below the notch when there is one.
+        var counter = image.Count(380, notch ? 30 + (int)(SafeAreaInsets.Notch.Top * 960) : 30, 120, 50, c => c.Near(UIStyle.Panel, 12));
         output.WriteLine($"coins {coins}, counter {counter}");
         Assert.True(coins > 2000, "no coins in flight");
         Assert.True(counter > 2000, "the counter is not drawn");
     }
 
-    private Picture Shoot(string name, string state)
+    private Picture Shoot(string name, string state, bool notch = false)
     {
         using var shot = WindowShot.Create("tolvane-demo-", name);
         Loader.ResetProcessState();
@@ -77,9 +80,10 @@ public sealed class DemoWindowTests(ITestOutputHelper output)
                     StartScene = 0,
                     Seed = 7,
                     DebugBuild = true,
-                    Configure = static world =>
+                    Configure = world =>
                     {
                         world.Scenes.SceneLoaded += AddDriver;
+                        if (notch) Screen.SimulatedInsets = SafeAreaInsets.Notch;
                         // A region the flags know, so the demo shows its flag rather than the default.
                         world.GetService<DeviceFacts>().Region = new System.Globalization.RegionInfo("SE");
                     },

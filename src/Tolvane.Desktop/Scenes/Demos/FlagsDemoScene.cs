@@ -44,7 +44,7 @@ public static class FlagsDemoScene
             image.RaycastTarget = false;
         });
         var caption = DemoLook.Text(card.Transform, "Caption", "", UIStyle.TitleSize * 0.8f, UIStyle.Ink, 820f, 100f, bold: true);
-        DemoLook.Text(card.Transform, "Hint", "Click anywhere for a run of random flags", UIStyle.SmallSize, UIStyle.Muted, 960f, 120f);
+        DemoLook.Text(card.Transform, "Hint", "Tap anywhere for a run of random flags", UIStyle.SmallSize, UIStyle.Muted, 960f, 120f);
 
         SceneObject.Create(nameof(CountryFlagsTest), card.Transform, o =>
         {

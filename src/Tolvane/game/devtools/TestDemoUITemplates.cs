@@ -43,7 +43,7 @@ public sealed class TestDemoUITemplates : Component
     /// <summary>Credits <paramref name="amount"/> of <paramref name="currency"/> and flies <paramref name="elements"/> to the counter.</summary>
     public void Collect(CURRENCY currency, int amount, int elements)
     {
-        if (_currencyManager is null || _flyEffect is null || amount <= 0) return;
+        if (_currencyManager is null || _flyEffect is null || amount <= 0 || !Quorvix.Debuging.CheatGate.Allow(nameof(TestDemoUITemplates), this)) return;
         _currencyManager.AddCurrency(currency, amount, REASON.Cheat, nameof(TestDemoUITemplates), PLACE.Project);
         _flyEffect.StartFly(elements, force: true);
     }
