@@ -76,4 +76,76 @@ public sealed class TaskTests : EngineTest
         Host.Step(2);
         Assert.Equal(["System.InvalidOperationException: lost?"], Logs.OfType(LogType.Exception));
     }
+
+    [Fact]
+    public void Awaits_begun_in_a_frame_resume_in_the_worlds_pump_whatever_context_the_caller_installed()
+    {
+        // A test runner counts every post to its context as work to wait for; posts it never sees run never stall it.
+        var caller = new CountingContext();
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(caller);
+        try
+        {
+            var awaiter = new SceneObject("awaiter").AddComponent<AwaitsInUpdate>();
+            Host.Step(3);
+            var worker = new Thread(() => awaiter.Gate.SetResult());
+            worker.Start();
+            worker.Join();
+            Host.Step();
+            Assert.Equal(2, awaiter.Resumed);
+            Assert.Equal(0, caller.Posts);
+            Assert.Same(caller, SynchronizationContext.Current);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    [Fact]
+    public void A_disposed_world_gives_its_thread_back_the_context_it_found()
+    {
+        var caller = new CountingContext();
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(caller);
+        try
+        {
+            using (new HeadlessHost(new HostOptions()))
+                Assert.IsType<MainThreadContext>(SynchronizationContext.Current);
+            Assert.Same(caller, SynchronizationContext.Current);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private sealed class CountingContext : SynchronizationContext
+    {
+        public int Posts;
+
+        public override void Post(SendOrPostCallback d, object? state) => Interlocked.Increment(ref Posts);
+    }
+
+    private sealed class AwaitsInUpdate : Component
+    {
+        public int Resumed;
+        public readonly TaskCompletionSource Gate = new();
+        private bool _started;
+
+        protected internal override void OnUpdate()
+        {
+            if (_started) return;
+            _started = true;
+            WaitTwiceAsync().Forget();
+        }
+
+        private async Task WaitTwiceAsync()
+        {
+            await EngineTask.NextFrame();
+            Resumed++;
+            await Gate.Task;
+            Resumed++;
+        }
+    }
 }

@@ -108,6 +108,22 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void RunFrame(float realDelta)
     {
+        // Every await begun inside the frame must resume in this world's pump: a context the caller installed (a test
+        // runner's, which counts posts as pending work) would otherwise receive continuations nobody runs.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            RunFrameCore(realDelta);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private void RunFrameCore(float realDelta)
+    {
         Clock.Advance(realDelta);
         RunSystems(FramePhase.Input);
         RunSystems(FramePhase.Pointer);
