@@ -104,6 +104,8 @@ public sealed class EngageTests : DataLakeTest
     public void A_resume_after_more_than_five_minutes_asks_again_and_sends_no_second_set_of_default_events()
     {
         var collector = StartCollector();
+        // The notification that launched the game is recorded first, when the first request ends.
+        QDL.Instance!.RecordPushNotification(new Dictionary<string, object?> { ["_dlId"] = "5", ["_dlLaunch"] = true });
         var qdl = StartedSdk(defaultEvents: true);
         Host.Pause(true);
         Wall.Advance(TimeSpan.FromSeconds(301));
@@ -116,7 +118,7 @@ public sealed class EngageTests : DataLakeTest
         var second = Parse(EngageRequests.Last().BodyText);
         Assert.Equal(qdl.SessionID, second.GetProperty("sessionID").GetString());
         Assert.Equal(301_000, second.GetProperty("parameters").GetProperty("timeSinceLastSession").GetDouble());
-        Assert.Equal(["newPlayer", "gameStarted", "clientDevice"], Names(collector.Accepted));
+        Assert.Equal(["notificationOpened", "newPlayer", "gameStarted", "clientDevice"], Names(collector.Accepted));
     }
 
     public static TheoryData<string, string?> CachedAnswers => new()
@@ -260,6 +262,20 @@ public sealed class EngageTests : DataLakeTest
         StepUntilAnswered();
         Assert.Empty(got!);
         Assert.False(Parse(EngageRequests.Last().BodyText).TryGetProperty("parameters", out _));
+    }
+
+    [Fact]
+    public void Image_assets_are_ready_at_once_as_no_configuration_names_any()
+    {
+        var qdl = StartedSdk();
+        var populated = 0;
+        qdl.OnImageCachePopulated += () => populated++;
+        qdl.DownloadImageAssets();
+        Assert.True(Logs.Contains("[QXSDK] [DEBUG] Image cache populated"));
+        qdl.StopTrackingMe();
+        qdl.DownloadImageAssets();
+        Assert.Equal(2, populated);
+        Assert.Null(qdl.GetImageMessageStore());
     }
 
     [Fact]
