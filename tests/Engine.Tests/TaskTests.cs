@@ -87,14 +87,17 @@ public sealed class TaskTests : EngineTest
         try
         {
             var awaiter = new SceneObject("awaiter").AddComponent<AwaitsInUpdate>();
-            Host.Step(3);
+            for (var i = 0; i < 3; i++) World.RunFrame(Host.FrameTime);
             var worker = new Thread(() => awaiter.Gate.SetResult());
             worker.Start();
             worker.Join();
-            Host.Step();
+            World.RunFrame(Host.FrameTime);
             Assert.Equal(2, awaiter.Resumed);
             Assert.Equal(0, caller.Posts);
             Assert.Same(caller, SynchronizationContext.Current);
+            // The hand-driven host makes its stepping thread the world's: what it awaits between frames resumes there.
+            Host.Step();
+            Assert.Same(World.MainThread, SynchronizationContext.Current);
         }
         finally
         {

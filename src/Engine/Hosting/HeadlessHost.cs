@@ -30,10 +30,16 @@ public sealed class HeadlessHost : IDisposable
     public long FrameCount => World.Clock.FrameCount;
 
     /// <summary>Runs one frame.</summary>
-    public void Step() => World.RunFrame(FrameTime);
+    public void Step() => Step(FrameTime);
 
     /// <summary>Runs one frame of a chosen real duration.</summary>
-    public void Step(float realSeconds) => World.RunFrame(realSeconds);
+    public void Step(float realSeconds)
+    {
+        // The thread that steps the host is its main thread: what that thread awaits between frames resumes in the
+        // world's pump too, not in a context the thread had before (a test runner's would wait for it for ever).
+        if (!ReferenceEquals(SynchronizationContext.Current, World.MainThread)) SynchronizationContext.SetSynchronizationContext(World.MainThread);
+        World.RunFrame(realSeconds);
+    }
 
     public void Step(int frames)
     {
