@@ -331,8 +331,12 @@ public sealed class FilesLoadServiceTests : FrameworkTest
         Drain(service);
         Assert.False(File.Exists(index));
 
-        Assert.True(Until(() => File.Exists(index) && service.PendingDiskJobs == 0));
-        Assert.InRange(World.Clock.RealTime - first, 1.9, 2.1);
+        // The delay runs on the engine's real-time clock, the write on a disk thread: only the first is measured.
+        while (World.Clock.RealTime - first < 1.9) Host.Step();
+        Drain(service);
+        Assert.False(File.Exists(index), "the index was saved before two seconds");
+        while (World.Clock.RealTime - first < 2.1) Host.Step();
+        Assert.True(Until(() => File.Exists(index) && service.PendingDiskJobs == 0), "the index was not saved after two seconds");
         var (a, b) = (FilesLoadService.HashedAssetAddress(Url("a.bin")), FilesLoadService.HashedAssetAddress(Url("b.bin")));
         Assert.Equal($"{{\"groups\":[{{\"cacheGroup\":\"banners\",\"hashes\":[\"{a}\",\"{b}\"]}}]}}", File.ReadAllText(index));
         Assert.Matches("^[0-9a-f]{32}$", a);
