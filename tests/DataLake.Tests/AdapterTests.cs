@@ -75,7 +75,7 @@ public sealed class AdapterTests : DataLakeTest
 
     [Theory]
     [InlineData("USD", "0.99", 99)]
-    [InlineData("JPY", "0.99", 1)]
+    [InlineData("JPY", "0.99", 0)]
     [InlineData("JPY", "120", 120)]
     [InlineData("EUR", "4.99", 499)]
     public void A_purchase_arrives_as_a_transaction_in_minor_units(string currency, string price, int amount)

@@ -105,13 +105,13 @@ public sealed class RecordTests : DataLakeTest
     [Theory]
     [InlineData("USD", "0.99", 99)]
     [InlineData("USD", "1.99", 199)]
-    [InlineData("EUR", "4.995", 500)]
-    [InlineData("JPY", "1.99", 2)]
+    [InlineData("EUR", "4.995", 499)]
+    [InlineData("JPY", "1.99", 1)]
     [InlineData("JPY", "120", 120)]
-    [InlineData("BHD", "1.2345", 1235)]
+    [InlineData("BHD", "1.2345", 1234)]
     [InlineData("XAU", "3", 3)]
     [InlineData("ZZZ", "1.00", 0)]
-    public void Prices_become_minor_units_rounded_and_an_unknown_currency_gives_zero(string code, string price, int expected)
+    public void Prices_become_minor_units_without_a_fraction_and_an_unknown_currency_gives_zero(string code, string price, int expected)
     {
         Assert.Equal(expected, ProductQDL.ConvertCurrency(code, decimal.Parse(price, System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Equal(code == "ZZZ", Logs.Entries.Any(e => e.Message == "Failed to find currency for: ZZZ"));

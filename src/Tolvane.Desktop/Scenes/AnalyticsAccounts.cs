@@ -35,6 +35,8 @@ public static class AnalyticsAccounts
         if (!content.Contains(AnalyticsTemplates.DataLakePath)) content.Register(AnalyticsTemplates.DataLakePath, AnalyticsTemplates.DataLake(DataLake));
         if (!content.Contains(AnalyticsTemplates.AttributionPath)) content.Register(AnalyticsTemplates.AttributionPath, AnalyticsTemplates.Attribution(AttributionDevKey, GooglePublicKey));
         if (!content.Contains(AnalyticsTemplates.GameAnalyticsPath)) content.Register(AnalyticsTemplates.GameAnalyticsPath, AnalyticsTemplates.GameAnalytics());
+        if (!content.Contains(AnalyticsTemplates.SocialPath)) content.Register(AnalyticsTemplates.SocialPath, AnalyticsTemplates.Social());
+        if (!content.Contains(AnalyticsTemplates.CloudPath)) content.Register(AnalyticsTemplates.CloudPath, AnalyticsTemplates.Cloud());
         if (!content.Contains(AnalyticsTemplates.MetricsPath)) content.Register(AnalyticsTemplates.MetricsPath, AnalyticsTemplates.Metrics(CollectorHost));
     }
 }

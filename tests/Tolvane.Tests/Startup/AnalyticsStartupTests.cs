@@ -14,6 +14,8 @@ public sealed class AnalyticsStartupTests : StartupTest
         Assert.Collection(analytics.Platforms,
             p => Assert.True(Assert.IsType<QuorvixDataLakeAnalyticServicePlatform>(p).IsInited),
             p => Assert.True(Assert.IsType<AppsFlyerAnalyticServicePlatform>(p).IsInited),
+            p => Assert.True(Assert.IsType<FirebaseAnalyticServicePlatform>(p).IsInited),
+            p => Assert.True(Assert.IsType<FacebookAnalyticServicePlatform>(p).IsInited),
             p => Assert.True(Assert.IsType<GameAnalyticsAnalyticServicePlatform>(p).IsInited),
             p => Assert.True(Assert.IsType<QuorvixMetricsAnalyticServicePlatform>(p).IsInited));
         Assert.Equal(1, Preferences.GetInt(SessionNumberTracker.PREFS_KEY_SESSIONS_COUNT));

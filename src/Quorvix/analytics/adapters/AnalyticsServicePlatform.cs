@@ -102,6 +102,14 @@ public abstract class AnalyticsServicePlatform : Component
             + " s; only its latest " + WaitingQueueLimit.ToString(System.Globalization.CultureInfo.InvariantCulture) + " events are kept", this);
     }
 
+    /// <summary>The event's own parameters without the store receipt, which no outside service and no log gets.</summary>
+    protected static OrderedDictionary<string, object> WithoutReceipt(OrderedDictionary<string, object>? parameters)
+    {
+        if (parameters is null) return [];
+        parameters.Remove(AnalyticsNames.Of(AnalyticsProperties.pr_receipt));
+        return parameters;
+    }
+
     /// <summary>Called by the concrete adapter once its outside service is ready; starts the handover once.</summary>
     public void InitComplete()
     {

@@ -12,6 +12,8 @@ public static class AnalyticsTemplates
     public const string MetricsPath = "Analytics/QuorvixMetrics";
     public const string AttributionPath = "Analytics/AppsFlyer";
     public const string GameAnalyticsPath = "Analytics/GameAnalytics";
+    public const string SocialPath = "Analytics/Facebook";
+    public const string CloudPath = "Analytics/Firebase";
 
     /// <summary>The data-lake adapter with the account's settings (the adapter checks them as its object wakes).</summary>
     public static ObjectTemplate DataLake(QuorvixDataLakeAnalyticServicePlatform.Configuration configuration) =>
@@ -26,6 +28,14 @@ public static class AnalyticsTemplates
     /// <summary>The game-analytics adapter (the SDK's own settings are its account's).</summary>
     public static ObjectTemplate GameAnalytics() =>
         new("GameAnalyticsAnalyticServicePlatform", root => root.AddComponent<GameAnalyticsAnalyticServicePlatform>());
+
+    /// <summary>The social network's application events (the SDK's own settings are its account's).</summary>
+    public static ObjectTemplate Social() =>
+        new("FacebookAnalyticServicePlatform", root => root.AddComponent<FacebookAnalyticServicePlatform>());
+
+    /// <summary>The cloud services' analytics (the SDK's own settings are its account's).</summary>
+    public static ObjectTemplate Cloud() =>
+        new("FirebaseAnalyticServicePlatform", root => root.AddComponent<FirebaseAnalyticServicePlatform>());
 
     /// <summary>The metrics adapter reporting to <paramref name="domain"/>.</summary>
     public static ObjectTemplate Metrics(string domain) =>

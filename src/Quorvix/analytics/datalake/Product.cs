@@ -64,8 +64,9 @@ public class Product<T> : Params where T : Product<T>
     }
 
     /// <summary>
-    /// A price in the currency's minor units, rounded to the nearest unit (a price of 1.99 in a two-digit currency
-    /// gives 199). An unknown code warns "Failed to find currency for: " + code and gives 0.
+    /// A price in the currency's minor units, the fraction of a unit cut off (a price of 1.99 gives 199 in a
+    /// two-digit currency and 1 in a zero-digit one). An unknown code warns "Failed to find currency for: " + code
+    /// and gives 0.
     /// </summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000", Justification = "The product builder's contract carries its currency table and conversion.")]
     public static int ConvertCurrency(string code, decimal value)
@@ -75,7 +76,7 @@ public class Product<T> : Params where T : Product<T>
             Log.Warning("Failed to find currency for: " + code);
             return 0;
         }
-        var scaled = Math.Round(value * Pow10(digits), MidpointRounding.AwayFromZero);
+        var scaled = decimal.Truncate(value * Pow10(digits));
         return scaled > int.MaxValue ? int.MaxValue : scaled < int.MinValue ? int.MinValue : (int)scaled;
     }
 
