@@ -55,6 +55,7 @@ public sealed class DesktopHost : IDisposable
         Rendering.Backend = Renderer;
         Canvases = new CanvasDrawer(world);
         AddOverlay(Canvases);
+        Clipboard.SystemWriter = Raylib.SetClipboardText;
     }
 
     public HostOptions Options { get; }
@@ -210,6 +211,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         Shutdown();
+        Clipboard.SystemWriter = null;
         World.Dispose();
         Renderer.Dispose();
         Canvases.Dispose();

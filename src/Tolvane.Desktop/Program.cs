@@ -133,8 +133,12 @@ public static class Program
                 {
                     failure = StartupFailure.Watch(world, showScreen: !options.Headless);
                     if (!options.SafeArea.IsNone) Engine.UI.Screen.SimulatedInsets = options.SafeArea;
-                    // In the window a purchase shows the store's sheet for the player; headless runs answer on their own.
-                    if (!options.Headless) world.GetService<Platform.Purchasing.Store>().Simulation.ShowSheet = true;
+                    // In the window a purchase and a login show their sheets for the player; headless runs answer on their own.
+                    if (!options.Headless)
+                    {
+                        world.GetService<Platform.Purchasing.Store>().Simulation.ShowSheet = true;
+                        world.GetService<Platform.Social.SocialSdk>().Simulation.ShowSheet = true;
+                    }
                     if (options.TrustedCertificate is { Length: > 0 } pin) world.GetService<WebService>().TrustCertificate(pin);
                 },
             };
@@ -173,10 +177,35 @@ public static class Program
         Log.Info("ShareSheet: opened " + folder);
     }
 
+    /// <summary>
+    /// The window's URL opener: the system's handler for the address, which the engine has checked to be a web or
+    /// mail address. The address is one argument of the handler, never read by a shell.
+    /// </summary>
+    private static void OpenWithSystem(string url)
+    {
+        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        using var process = Process.Start(new ProcessStartInfo(opener) { ArgumentList = { url }, UseShellExecute = false });
+        Log.Info("Opened " + url);
+    }
+
     /// <summary>The windowed run: the desktop backend's window, drawing, audio and input; overlays draw after the world.</summary>
     private static int RunWindow(LaunchOptions options, HostOptions host)
     {
         Platform.Share.ShareSheet.Reveal = RevealInFileManager;
+        var headlessOpener = Application.UrlOpener;
+        Application.UrlOpener = OpenWithSystem;
+        try
+        {
+            return RunDesktop(options, host);
+        }
+        finally
+        {
+            Application.UrlOpener = headlessOpener;
+        }
+    }
+
+    private static int RunDesktop(LaunchOptions options, HostOptions host)
+    {
         using var desktop = new DesktopHost(host, new DesktopOptions
         {
             Width = options.Width,

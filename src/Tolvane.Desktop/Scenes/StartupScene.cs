@@ -10,6 +10,7 @@ using Quorvix.Assets;
 using Quorvix.Audio;
 using Quorvix.Currency;
 using Quorvix.Debuging;
+using Quorvix.Facebook;
 using Quorvix.FirebaseSDK;
 using Quorvix.GDPR;
 using Quorvix.Iap;
@@ -124,6 +125,8 @@ public static class StartupScene
         // Device services. The network check does not block: a desktop start must also work offline.
         StartupEntry.Service<NetworkManager>(static n => n.NoNetworkOnCheck.AddListener(ShowNoConnection)),
         StartupEntry.Service<VibrationTapticService>(),
+        // Social login: bound under its own class before the settings panel's login buttons look for it.
+        StartupEntry.Object(nameof(FacebookManager), static o => o.AddComponent(new ServiceClassBinder { BindedComponent = o.AddComponent<FacebookManager>() })),
         // Push registration: it waits for consent and the cloud services by itself and never holds start-up.
         StartupEntry.Service<NotificationService>(),
         // Advertising: after consent, analytics, the wallet (the no-ads balance) and the user facts (first-session

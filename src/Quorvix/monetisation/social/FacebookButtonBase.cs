@@ -14,21 +14,23 @@ public abstract class FacebookButtonBase : ButtonClickListener
     protected INetworkManager? _networkManager;
     private bool _subscribed;
 
+    // Creation, not start: a button hidden by its first refresh never starts, yet must show when the state changes.
     protected override void OnCreate()
     {
-        _facebookManager = ServiceLocator.Get<FacebookManager>(withoutWarnings: true);
-        _networkManager = ServiceLocator.Get<INetworkManager>(withoutWarnings: true);
+        _facebookManager = ServiceLocator.Get<FacebookManager>();
+        _networkManager = ServiceLocator.Get<INetworkManager>();
+        if (_facebookManager is not null)
+        {
+            _subscribed = true;
+            Subscribe(_facebookManager, true);
+        }
+        Refresh();
     }
 
     protected override void OnStart()
     {
         base.OnStart();
-        _facebookManager ??= ServiceLocator.Get<FacebookManager>();
-        _networkManager ??= ServiceLocator.Get<INetworkManager>();
         Refresh();
-        if (_facebookManager is null) return;
-        _subscribed = true;
-        Subscribe(_facebookManager, true);
     }
 
     /// <summary>Follows (or stops following) the manager's answers.</summary>

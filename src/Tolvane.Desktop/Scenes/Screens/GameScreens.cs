@@ -8,14 +8,19 @@ namespace Tolvane.Desktop.Scenes.Screens;
 
 /// <summary>
 /// The game's screens, registered at "Screens/" + their id's name: "Title", the first screen, holds the
-/// round about button over the title; "About" tells what the game is and closes by its back button or the
-/// back key, returning to "Title".
+/// round about button over the title; "About" tells what the game is, offers to share the game and to open its
+/// store page, and closes by its back button or the back key, returning to "Title".
 /// </summary>
 public static class GameScreens
 {
     public const string AboutTitleKey = "AboutTitle";
     public const string AboutBodyKey = "AboutBody";
     public const string AboutCreditsKey = "AboutCredits";
+    public const string AboutShareKey = "AboutShare";
+    public const string AboutStorePageKey = "AboutStorePage";
+
+    /// <summary>What the about screen's share button hands to the share sheet, before the store page's address.</summary>
+    public const string ShareMessage = "Dress up your cat and charm the judges in Tolvane! ";
 
     private const float AboutButtonSize = 130f;
 
@@ -64,6 +69,25 @@ public static class GameScreens
         version.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -290f), new Vector2(-160f, 60f));
         Paragraph(body, "Body", AboutBodyKey, UIStyle.BodySize, UIStyle.Ink, -420f, 520f);
         Paragraph(body, "Credits", AboutCreditsKey, UIStyle.SmallSize, UIStyle.Muted, -980f, 300f);
+        // Side by side near the bottom, inside the safe area and above the banner.
+        var store = StoreConstants.GetCurrentStoreAppLink(Application.Identifier);
+        var share = OutwardButton(body, "ShareButton", AboutShareKey, UIStyle.Primary, UIStyle.OnPrimary, new Vector2(0f, 0f), new Vector2(0.5f, 0f));
+        share.SceneObject.AddComponent<Quorvix.Social.ShareButton>().ShareLink = ShareMessage + store;
+        var link = OutwardButton(body, "StorePageButton", AboutStorePageKey, UIStyle.PanelAlt, UIStyle.Ink, new Vector2(0.5f, 0f), new Vector2(1f, 0f));
+        link.SceneObject.AddComponent<Quorvix.Network.OpenLinkButton>().SetLink(store);
+    }
+
+    private static Button OutwardButton(RectTransform body, string name, string key, Color color, Color text, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        var button = UIFactory.Button(body, key, null, color, name);
+        button.RectTransform.SetPlacement(anchorMin, anchorMax, new Vector2(0.5f, 0f), new Vector2(anchorMin.X == 0f ? 45f : -45f, 260f), new Vector2(-130f, 140f));
+        if (button.SceneObject.Find("Label") is { } label)
+        {
+            label.GetComponent<Label>()!.Color = text;
+            label.AddComponent<UniversalText>();
+            label.AddComponent<LocalizedText>()._key = key;
+        }
+        return button;
     }
 
     private static void Paragraph(RectTransform body, string name, string key, float size, Color color, float top, float height)

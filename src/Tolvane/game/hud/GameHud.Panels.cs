@@ -70,11 +70,13 @@ public static partial class GameHud
         rewarded.SceneObject.GetComponent<Image>()!.Material = new UIMaterial("UI/Shine", UIResultPanel.AnimatedProperty);
         UIObject.Create("Shine", rewarded.Transform, o => o.AddComponent<ButtonShine>()._button = rewarded);
         result._rewardedButton = rewarded;
+        Track(rewarded, "result_claim");
         result._textMultiplyCurrency = total;
 
         var next = HudLook.Pill(win.Transform, "NextButton", "ResultNext", "NO, THANKS", UIStyle.PanelAlt, new Vector2(0f, -500f), SmallButtonSize, textSize: 48f);
         Recolor(next, UIStyle.Muted);
         result._nextLevelButton = next;
+        Track(next, "result_next");
         result._winPanel = win.SceneObject;
 
         var lose = HudLook.Card(safe, "LosePanel", new Vector2(900f, 900f), new Vector2(0f, 0f));
@@ -84,6 +86,7 @@ public static partial class GameHud
             new Vector2(0f, 40f), new Vector2(760f, 260f), "ResultLoseBody", bold: false);
         body.SceneObject.GetComponent<Label>()!.LineSpacing = 1.15f;
         result._restartLevelButton = HudLook.Pill(lose.Transform, "RestartButton", "ResultRetry", "TRY AGAIN", UIStyle.Primary, new Vector2(0f, -280f), ButtonSize);
+        Track(result._restartLevelButton, "result_retry");
         result._losePanel = lose.SceneObject;
         win.SceneObject.SetActive(false);
         lose.SceneObject.SetActive(false);
@@ -152,6 +155,8 @@ public static partial class GameHud
         var pass = HudLook.Pill(card.Transform, "PassButton", "PanelNoThanks", "NO, THANKS", UIStyle.PanelAlt, new Vector2(0f, -530f), SmallButtonSize, textSize: 48f);
         Recolor(pass, UIStyle.Muted);
         offer._nextLevelButtonSkin = pass;
+        Track(offer._rewardedSkinButton, "skin_offer_claim");
+        Track(pass, "skin_offer_pass");
 
         var won = HudLook.Layer(safe, "WonSkin", active: false);
         HudLook.Scrim(won, "Scrim", 0.35f);
@@ -161,6 +166,7 @@ public static partial class GameHud
         offer._skinCompleteImage = HudLook.Icon(wonCard.Transform, "Skin", null, new Vector2(0f, 20f), new Vector2(440f, 440f));
         offer._continueBtn = HudLook.Pill(wonCard.Transform, "ContinueButton", "PanelContinue", "CONTINUE", UIStyle.Primary, new Vector2(0f, -350f), ButtonSize);
         offer._showPrizePanel = won.SceneObject;
+        Track(offer._continueBtn, "skin_offer_continue");
         return offer;
     }
 
@@ -178,6 +184,8 @@ public static partial class GameHud
         var skip = HudLook.Pill(card.Transform, "SkipButton", "BonusOfferSkip", "SKIP", UIStyle.PanelAlt, new Vector2(0f, -430f), SmallButtonSize, textSize: 48f);
         Recolor(skip, UIStyle.Muted);
         panel._skipButton = skip;
+        Track(panel._continueButton, "bonus_offer_play");
+        Track(skip, "bonus_offer_skip");
         return panel;
     }
 
@@ -196,6 +204,8 @@ public static partial class GameHud
         var next = HudLook.Pill(card.Transform, "NextButton", "PanelNoThanks", "NO, THANKS", UIStyle.PanelAlt, new Vector2(0f, -450f), SmallButtonSize, textSize: 48f);
         Recolor(next, UIStyle.Muted);
         panel._nextButton = next;
+        Track(panel._rewardButton, "gift_prize_claim");
+        Track(next, "gift_prize_next");
         return panel;
     }
 
@@ -204,18 +214,29 @@ public static partial class GameHud
         var safe = Overlay(layer, "Settings");
         var root = safe.Parent!.Parent!.SceneObject;
         var panel = root.AddComponent<SettingsPanel>();
-        var card = HudLook.Card(safe, "Card", new Vector2(860f, 920f), Vector2.Zero);
+        var card = HudLook.Card(safe, "Card", new Vector2(860f, 1100f), Vector2.Zero);
         HudLook.Badge(card.Transform, GameIcons.Gear, HudLook.Sky);
-        HudLook.Text(card.Transform, "Title", "SETTINGS", 80f, UIStyle.Ink, new Vector2(0f, 320f), new Vector2(600f, 110f), "SettingsTitle");
+        HudLook.Text(card.Transform, "Title", "SETTINGS", 80f, UIStyle.Ink, new Vector2(0f, 410f), new Vector2(600f, 110f), "SettingsTitle");
         var close = HudLook.Round(card.Transform, "CloseButton", GameIcons.Close, new Color(0.55f, 0.52f, 0.66f, 0.55f), Vector2.Zero, 100f);
         close.RectTransform.SetPlacement(Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-70f, -70f), new Vector2(100f, 100f));
         close.OnClick.AddListener(() => root.SetActive(false));
-        (panel._soundBtn, panel._soundText) = SwitchRow(card.Transform, "Sound", "SettingsSound", "Sound", GameIcons.SoundOn, 140f);
-        (panel._vibrationBtn, panel._vibrationText) = SwitchRow(card.Transform, "Vibration", "SettingsVibration", "Vibration", GameIcons.VibrationOn, -80f);
-        panel._forgetMeBtn = ForgetMe(card.Transform, new Vector2(0f, -300f), new Vector2(560f, 130f));
+        (panel._soundBtn, panel._soundText) = SwitchRow(card.Transform, "Sound", "SettingsSound", "Sound", GameIcons.SoundOn, 230f);
+        (panel._vibrationBtn, panel._vibrationText) = SwitchRow(card.Transform, "Vibration", "SettingsVibration", "Vibration", GameIcons.VibrationOn, 10f);
+        SocialLogin(card.Transform, new Vector2(0f, -210f), new Vector2(560f, 130f));
+        panel._forgetMeBtn = ForgetMe(card.Transform, new Vector2(0f, -400f), new Vector2(560f, 130f));
         panel._onSprite = GameIcons.SwitchOn;
         panel._offSprite = GameIcons.SwitchOff;
         return panel;
+    }
+
+    /// <summary>The social network's login and logout buttons in one place: each shows only in its state.</summary>
+    private static void SocialLogin(Transform card, Vector2 position, Vector2 size)
+    {
+        var login = HudLook.Pill(card, "LoginButton", "SettingsLogin", "Log in", HudLook.Sky, position, size, textSize: 50f);
+        login.SceneObject.AddComponent<Quorvix.Facebook.FacebookButtonLogin>();
+        var logout = HudLook.Pill(card, "LogoutButton", "SettingsLogout", "Log out", UIStyle.PanelAlt, position, size, textSize: 50f);
+        Recolor(logout, UIStyle.Ink);
+        logout.SceneObject.AddComponent<Quorvix.Facebook.FacebookButtonLogout>();
     }
 
     /// <summary>The consent's forget-me button under the switches, its caption sized like the HUD's other buttons.</summary>
@@ -260,6 +281,10 @@ public static partial class GameHud
         });
         return (button, state);
     }
+
+    /// <summary>The button reports its clicks under <paramref name="key"/>.</summary>
+    private static void Track(Button button, string key) =>
+        button.SceneObject.AddComponent<Quorvix.Analytics.ButtonClickTracker>()._buttonNameKey = key;
 
     private static void Recolor(Button button, Color text)
     {
