@@ -37,6 +37,8 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
             [GameScreens.AboutTitleKey] = "About",
             [GameScreens.AboutBodyKey] = "Drag left and right to steer the cat along the road.",
             [GameScreens.AboutCreditsKey] = "Text set in Lato.",
+            [GameScreens.AboutShareKey] = "Share",
+            [GameScreens.AboutStorePageKey] = "Store page",
         });
         try
         {
@@ -45,13 +47,14 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
             Assert.Equal(0, shot.Run(Scene(), frames: pressBack ? 150 : 110));
             var image = shot.Read(pressBack ? "screens-back.png" : "screens-about.png");
             output.WriteLine(string.Join(", ", Driver.Seen));
-            // The cream panel of the about screen, below its header.
-            var panel = image.Count(40, 700, 460, 120, c => c.Near(UIStyle.Panel, 8));
+            // The cream panel of the about screen, below its header, and its orange share button near the bottom.
+            var panel = image.Count(40, 640, 460, 100, c => c.Near(UIStyle.Panel, 8));
+            var share = image.Count(60, 770, 190, 50, c => c.Near(UIStyle.Primary, 12));
             // The sky of the scene behind the title screen, above the about button.
             var sky = image.Count(40, 100, 460, 100, c => c.Near(Sky, 10));
             // The round button's cream disc in the lower left corner.
             var button = image.Count(50, 880, 25, 20, c => c.Near(UIStyle.Panel, 12));
-            output.WriteLine($"panel {panel}, sky {sky}, button {button}");
+            output.WriteLine($"panel {panel}, share {share}, sky {sky}, button {button}");
             Assert.Contains(SCREEN.About, Driver.Seen);
             if (pressBack)
             {
@@ -62,7 +65,8 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
             else
             {
                 Assert.Equal(SCREEN.About, Driver.Seen[^1]);
-                Assert.True(panel > 50000, "the about screen is not drawn");
+                Assert.True(panel > 40000, "the about screen is not drawn");
+                Assert.True(share > 6000, "the share button is not drawn");
                 Assert.True(sky < 100, "the scene shows through the about screen");
             }
         }

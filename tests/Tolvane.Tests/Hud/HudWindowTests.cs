@@ -25,7 +25,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
     public static TheoryData<string, bool> States => new()
     {
         { "hud-waiting", false }, { "hud-waiting", true }, { "hud-run", false }, { "win", false }, { "win", true }, { "lose", false },
-        { "skin-offer", false }, { "bonus-offer", false }, { "gift-prize", false }, { "settings", false }, { "settings", true },
+        { "skin-offer", false }, { "bonus-offer", false }, { "gift-prize", false }, { "settings", false }, { "settings", true }, { "social-login", false },
         { "shop-breeds", false }, { "shop-sets", false }, { "shop-items", false }, { "shop-items", true }, { "chest-room", false }, { "chest-room", true }, { "photo", false },
     };
 
@@ -90,6 +90,11 @@ public sealed class HudWindowTests(ITestOutputHelper output)
         new SceneObject("Driver").AddComponent<Driver>();
     });
 
+    private sealed class Online : Quorvix.Network.INetworkManager
+    {
+        public bool CheckNetworkConnection(bool noNetworkActions) => true;
+    }
+
     /// <summary>Builds the HUD on the shipped catalogue and drives it to <see cref="State"/>.</summary>
     private sealed class Driver : Component
     {
@@ -106,6 +111,10 @@ public sealed class HudWindowTests(ITestOutputHelper output)
             World.Current.GetService<InputSystem>().Source = _input;
             var (_, ads, _) = HudRig.BindServices();
             ads.RewardedSucceeds = true;
+            // The settings card's login row follows the social login manager, which asks in its sheet.
+            ServiceLocator.Bind<Quorvix.Network.INetworkManager>(new Online());
+            SceneObject.Create("FacebookManager", null, static o => o.AddComponent(new ServiceClassBinder { BindedComponent = o.AddComponent<Quorvix.Facebook.FacebookManager>() }));
+            Platform.Social.SocialSdk.Current.Simulation.ShowSheet = true;
             var rooms = GameCatalogue.Current.ChestRoomStorage.ChestRoomModelByAttributeIds;
             SceneObject.Create(nameof(ChestRoomService), null, o =>
             {
@@ -178,6 +187,12 @@ public sealed class HudWindowTests(ITestOutputHelper output)
                     yield return Wait.Frames(5);
                     hud._settingsPanel!._vibrationBtn!.Press();
                     yield return Wait.Seconds(0.5f);
+                    break;
+                case "social-login":
+                    hud._settingsButton!.Press();
+                    yield return Wait.Frames(5);
+                    hud._settingsPanel!.GetComponentInChildren<Quorvix.Facebook.FacebookButtonLogin>()!.GetComponent<Button>()!.Press();
+                    yield return Wait.Seconds(0.6f);
                     break;
                 case "shop-breeds" or "shop-sets" or "shop-items":
                     hud._shopButton!.Press();
