@@ -20,7 +20,6 @@ public sealed class StoreSheet : Component
     private const float SheetHeight = 900f;
     private const float RiseSeconds = 0.25f;
 
-    private static readonly Color MarkTint = new(0.24f, 0.66f, 0.99f, 0.16f);
     private static readonly Color SheetShadow = new(0.12f, 0.08f, 0.2f, 0.3f);
 
     private Store? _store;
@@ -76,11 +75,7 @@ public sealed class StoreSheet : Component
         store.FontStyle = FontStyle.Bold;
         store.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(0, 1), new Vector2(80f, -80f), new Vector2(0, 70f));
 
-        var mark = UIFactory.Panel(content, "TestMark", MarkTint, 30f);
-        mark.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -170f), new Vector2(-160f, 80f));
-        var markLabel = UIFactory.Label(mark.Transform, TestMark, UIStyle.SmallSize, UIStyle.Secondary, TextAnchor.MiddleCenter, "Label");
-        markLabel.FontStyle = FontStyle.Bold;
-        markLabel.RectTransform.Stretch(20f, 0, 20f, 0);
+        StandInLook.TestMark(content, TestMark, 170f, 160f);
 
         var title = entry?.Title is { Length: > 0 } t ? t : product.Definition.Id;
         TitleLabel = UIFactory.Label(content, title, UIStyle.TitleSize, UIStyle.Ink, TextAnchor.MiddleLeft, "Title");
@@ -99,12 +94,7 @@ public sealed class StoreSheet : Component
         PriceLabel.FontStyle = FontStyle.Bold;
         PriceLabel.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -560f), new Vector2(-160f, 90f));
 
-        CancelButton = UIFactory.Button(content, "Cancel", Cancel, UIStyle.PanelAlt, "CancelButton");
-        CancelButton.RectTransform.SetPlacement(new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(20f, 120f), new Vector2(-100f, 150f));
-        if (CancelButton.SceneObject.Find("Label")?.GetComponent<Label>() is { } cancelLabel) cancelLabel.Color = UIStyle.Ink;
-
-        BuyButton = UIFactory.Button(content, "Buy", Buy, UIStyle.Primary, "BuyButton");
-        BuyButton.RectTransform.SetPlacement(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-20f, 120f), new Vector2(-100f, 150f));
+        (CancelButton, BuyButton) = StandInLook.Answers(content, Cancel, "Buy", Buy, UIStyle.Primary, "BuyButton", 120f, 150f);
 
         Pose();
     }

@@ -18,7 +18,6 @@ public sealed class SocialLoginSheet : Component
 
     private const float PopSeconds = 0.25f;
 
-    private static readonly Color MarkTint = new(0.24f, 0.66f, 0.99f, 0.16f);
     private static readonly Color CardShadow = new(0.12f, 0.08f, 0.2f, 0.3f);
 
     private Action<bool>? _answer;
@@ -90,17 +89,8 @@ public sealed class SocialLoginSheet : Component
         RequestLabel.LineSpacing = 1.15f;
         RequestLabel.RectTransform.SetPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(-140f, 190f));
 
-        var mark = UIFactory.Panel(content, "TestMark", MarkTint, 30f);
-        mark.RectTransform.SetPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -650f), new Vector2(-140f, 80f));
-        var markLabel = UIFactory.Label(mark.Transform, TestMark, UIStyle.SmallSize, UIStyle.Secondary, TextAnchor.MiddleCenter, "Label");
-        markLabel.FontStyle = FontStyle.Bold;
-        markLabel.RectTransform.Stretch(20f, 0, 20f, 0);
-
-        CancelButton = UIFactory.Button(content, "Cancel", Cancel, UIStyle.PanelAlt, "CancelButton");
-        CancelButton.RectTransform.SetPlacement(new Vector2(0f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(20f, 70f), new Vector2(-100f, 140f));
-        if (CancelButton.SceneObject.Find("Label")?.GetComponent<Label>() is { } cancelLabel) cancelLabel.Color = UIStyle.Ink;
-        ContinueButton = UIFactory.Button(content, "Continue", Continue, UIStyle.Secondary, "ContinueButton");
-        ContinueButton.RectTransform.SetPlacement(new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(-20f, 70f), new Vector2(-100f, 140f));
+        StandInLook.TestMark(content, TestMark, 650f, 140f);
+        (CancelButton, ContinueButton) = StandInLook.Answers(content, Cancel, "Continue", Continue, UIStyle.Secondary, "ContinueButton", 70f, 140f);
         Pose();
     }
 

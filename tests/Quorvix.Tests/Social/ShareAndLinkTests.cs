@@ -29,20 +29,6 @@ public sealed class ShareAndLinkTests : FrameworkTest
         base.Dispose();
     }
 
-    private static (Button, T) Place<T>(string name, Action<T>? setUp = null) where T : Component, new()
-    {
-        Button button = null!;
-        T listener = null!;
-        SceneObject.Create(name, null, o =>
-        {
-            o.AddComponent<Image>();
-            button = o.AddComponent<Button>();
-            listener = o.AddComponent<T>();
-            setUp?.Invoke(listener);
-        });
-        return (button, listener);
-    }
-
     [Theory]
     [InlineData(false, "Shared")]
     [InlineData(true, "Copied to the clipboard")]
@@ -51,7 +37,7 @@ public sealed class ShareAndLinkTests : FrameworkTest
         var system = new List<string>();
         if (systemClipboard) Clipboard.SystemWriter = system.Add;
         const string Text = "Play with me! https://play.google.com/store/apps/details?id=com.quorvix.tolvane";
-        var (button, _) = Place<ShareButton>("ShareButton", b => b.ShareLink = Text);
+        var (button, _) = ButtonKit.Place<ShareButton>("ShareButton", b => b.ShareLink = Text);
         Step();
         button.Press();
 
@@ -71,8 +57,8 @@ public sealed class ShareAndLinkTests : FrameworkTest
     [Fact]
     public void Link_buttons_report_their_own_names_before_opening_and_a_replaced_address_is_the_one_opened()
     {
-        var (store, _) = Place<OpenLinkButton>("StorePageButton", b => b.url = "https://play.google.com/store/apps/details?id=com.quorvix.tolvane");
-        var (news, newsLink) = Place<OpenLinkButton>("NewsButton", b => b.url = "https://tolvane.example/old");
+        var (store, _) = ButtonKit.Place<OpenLinkButton>("StorePageButton", b => b.url = "https://play.google.com/store/apps/details?id=com.quorvix.tolvane");
+        var (news, newsLink) = ButtonKit.Place<OpenLinkButton>("NewsButton", b => b.url = "https://tolvane.example/old");
         Step();
         newsLink.SetLink("https://tolvane.example/news");
         store.Press();
@@ -88,7 +74,7 @@ public sealed class ShareAndLinkTests : FrameworkTest
     [InlineData("")]
     public void A_link_that_is_no_web_address_is_refused(string url)
     {
-        var (button, _) = Place<OpenLinkButton>("PromoLink", b => b.SetLink(url));
+        var (button, _) = ButtonKit.Place<OpenLinkButton>("PromoLink", b => b.SetLink(url));
         Step();
         button.Press();
         Assert.Empty(_opened);

@@ -51,19 +51,6 @@ public sealed class SocialLoginTests : FrameworkTest
         return _manager;
     }
 
-    private static (Button Button, T Listener) PlaceButton<T>(string name) where T : FacebookButtonBase, new()
-    {
-        Button button = null!;
-        T listener = null!;
-        SceneObject.Create(name, null, o =>
-        {
-            o.AddComponent<Image>();
-            button = o.AddComponent<Button>();
-            listener = o.AddComponent<T>();
-        });
-        return (button, listener);
-    }
-
     private static List<string> SdkLogins => [.. Sdk.Calls.Where(c => c.StartsWith("login", StringComparison.Ordinal))];
 
     [Fact]
@@ -108,7 +95,7 @@ public sealed class SocialLoginTests : FrameworkTest
     {
         Sdk.Simulation.Then(answer);
         var manager = Place();
-        var (login, _) = PlaceButton<FacebookButtonLogin>("Login");
+        var (login, _) = ButtonKit.Place<FacebookButtonLogin>("Login");
         Step();
         login.Press();
         Assert.False(login.SceneObject.ActiveSelf);
@@ -123,8 +110,8 @@ public sealed class SocialLoginTests : FrameworkTest
     public void The_buttons_follow_sign_in_and_sign_out_and_a_click_without_internet_does_nothing_else()
     {
         Place();
-        var (login, _) = PlaceButton<FacebookButtonLogin>("Login");
-        var (logout, _) = PlaceButton<FacebookButtonLogout>("Logout");
+        var (login, _) = ButtonKit.Place<FacebookButtonLogin>("Login");
+        var (logout, _) = ButtonKit.Place<FacebookButtonLogout>("Logout");
         Step();
         Assert.Equal((true, false), (login.SceneObject.ActiveSelf, logout.SceneObject.ActiveSelf));
 
@@ -190,7 +177,7 @@ public sealed class SocialLoginTests : FrameworkTest
     [Fact]
     public void A_button_without_a_manager_hides_itself()
     {
-        var (login, _) = PlaceButton<FacebookButtonLogin>("Login");
+        var (login, _) = ButtonKit.Place<FacebookButtonLogin>("Login");
         Step();
         Assert.False(login.SceneObject.ActiveSelf);
         login.Press();
