@@ -1,11 +1,8 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Engine;
 using Engine.Desktop;
 using Raylib_cs;
-using Color = Engine.Color;
 
 namespace Benchmarks;
 
@@ -13,105 +10,39 @@ namespace Benchmarks;
 /// Frame time of the runner scene drawn through the engine (<see cref="DesktopHost"/>: frame loop, camera brain,
 /// particles, world renderer) against the same scene drawn by a plain raylib loop, in one process, both unthrottled
 /// at 540 x 960. Needs a display (a virtual one is fine):
-/// <c>xvfb-run -a dotnet run -c Release --project bench/Benchmarks -- desktop [--frames N] [--screenshot FILE]</c>.
+/// <c>xvfb-run -a dotnet run -c Release --project bench/Benchmarks -- desktop [--frames N] [--rounds N] [--screenshot FILE]</c>.
 /// Frame times are taken at the same point of every frame (the text overlay), so each covers one whole frame.
 /// Allocation is counted on the main thread over the measured frames.
 /// </summary>
 internal static class DesktopFrameBenchmark
 {
-    private const int Width = 540;
-    private const int Height = 960;
+    private static readonly PlainWindow.Lighting Light = new(DesktopScene.SunIntensity, DesktopScene.AmbientSky, DesktopScene.AmbientEquator, DesktopScene.AmbientGround, DesktopScene.Sky, 35f, 90f);
 
     public static int Run(string[] args)
     {
-        var frames = 600;
-        var warmup = 120;
-        string? screenshot = null;
-        for (var i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            if (args[i] == "--screenshot") screenshot = args[i + 1];
-        }
-        var rounds = 3;
-        for (var i = 0; i < args.Length - 1; i++)
-            if (args[i] == "--rounds") rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        var frames = FrameBenchmarkArgs.Int(args, "--frames", 600);
+        var rounds = FrameBenchmarkArgs.Int(args, "--rounds", 3);
+        var screenshot = FrameBenchmarkArgs.Text(args, "--screenshot");
+        const int warmup = 120;
+        var scene = new SceneDefinition(0, "Runner", static _ => DesktopScene.Build());
         // The variants take turns, so a busy machine slows each of them alike; the first window of the process
         // also pays for warming up, so one plain run goes first and is not counted.
         PlainLoop(warmup, Math.Min(frames, 120));
-        var plain = new List<Result>();
-        var ours = new List<Result>();
-        var unculled = new List<Result>();
+        var plain = new List<FrameResult>();
+        var ours = new List<FrameResult>();
+        var unculled = new List<FrameResult>();
         for (var round = 0; round < rounds; round++)
         {
             plain.Add(PlainLoop(warmup, frames));
-            ours.Add(EngineLoop(warmup, frames, round == 0 ? screenshot : null, culling: true));
-            unculled.Add(EngineLoop(warmup, frames, null, culling: false));
+            ours.Add(EngineWindowLoop.Run(scene, warmup, frames, round == 0 ? screenshot : null));
+            unculled.Add(EngineWindowLoop.Run(scene, warmup, frames, null, static host => host.Renderer.FrustumCulling = false));
         }
-        var p = Report("plain raylib loop", plain);
-        var o = Report("engine", ours);
-        var u = Report("engine, no frustum culling", unculled);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        var p = FrameResult.Report("plain raylib loop", plain);
+        var o = FrameResult.Report("engine", ours);
+        var u = FrameResult.Report("engine, no frustum culling", unculled);
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"engine / plain median: {o / p:P1}; without culling {u / p:P1} ({u - p:F3} ms per frame)"));
         return 0;
-    }
-
-    /// <summary>Prints each round and returns the median of the rounds' medians.</summary>
-    internal static double Report(string name, List<Result> rounds)
-    {
-        foreach (var r in rounds)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-28} median {r.Median:F3} ms ({1000 / r.Median:F0} fps), p95 {r.P95:F3} ms, allocated {r.BytesPerFrame:F1} B/frame, mesh draws {r.Draws}"));
-        var medians = rounds.Select(r => r.Median).Order().ToArray();
-        return medians[medians.Length / 2];
-    }
-
-    internal readonly record struct Result(double Median, double P95, double BytesPerFrame, int Draws);
-
-    internal static Result Summarise(long[] ticks, long allocated, int frames, int draws)
-    {
-        var ms = ticks.Select(t => t * 1000.0 / Stopwatch.Frequency).Order().ToArray();
-        return new Result(ms[ms.Length / 2], ms[(int)(ms.Length * 0.95)], allocated / (double)frames, draws);
-    }
-
-    private static Result EngineLoop(int warmup, int frames, string? screenshot, bool culling)
-    {
-        var data = Directory.CreateTempSubdirectory("tolvane-bench-").FullName;
-        var overlay = new TimingOverlay(warmup, frames);
-        using (var host = new DesktopHost(
-                   new HostOptions { DataDirectory = data, Scenes = [new SceneDefinition(0, "Runner", static _ => DesktopScene.Build())], StartScene = 0 },
-                   new DesktopOptions { TargetFrameRate = 0, VSync = false, Audio = false, Frames = warmup + frames + 1, ScreenshotPath = screenshot }))
-        {
-            host.AddOverlay(overlay);
-            host.Renderer.FrustumCulling = culling;
-            host.Run();
-            overlay.Draws = host.Renderer.DrawCalls;
-        }
-        Directory.Delete(data, recursive: true);
-        return Summarise(overlay.Ticks, overlay.Allocated, frames, overlay.Draws);
-    }
-
-    /// <summary>Times each frame at this point, after the world and the UI canvas (which draws the texts).</summary>
-    internal sealed class TimingOverlay(int warmup, int frames) : IOverlayDrawer
-    {
-        private long _last;
-        private long _allocatedAtStart;
-        private int _frame;
-
-        public long[] Ticks { get; } = new long[frames];
-        public long Allocated { get; private set; }
-        public int Draws { get; set; }
-        public int Order => 1000;
-
-        public void Draw()
-        {
-            var now = Stopwatch.GetTimestamp();
-            var index = _frame - warmup - 1;
-            if (index >= 0 && index < Ticks.Length) Ticks[index] = now - _last;
-            if (_frame == warmup) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-            if (_frame == warmup + frames) Allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
-            _last = now;
-            _frame++;
-        }
     }
 
     /// <summary>
@@ -145,31 +76,21 @@ internal static class DesktopFrameBenchmark
     }
 
     /// <summary>The same scene with raylib alone: same meshes and shader, a raylib camera, a simple particle array.</summary>
-    private static unsafe Result PlainLoop(int warmup, int frames)
+    private static FrameResult PlainLoop(int warmup, int frames)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, "plain");
-        Raylib.SetTargetFPS(0);
-        var shader = Raylib.LoadShaderFromMemory(LitShader.VertexSource, LitShader.FragmentSource);
-        SetScene(shader);
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        using var window = new PlainWindow("plain", Light);
         var meshes = new Dictionary<PrimitiveType, Raylib_cs.Mesh>();
-        foreach (var kind in Enum.GetValues<PrimitiveType>()) meshes[kind] = Upload(Engine.Mesh.Get(kind));
+        foreach (var kind in Enum.GetValues<PrimitiveType>()) meshes[kind] = window.Upload(Engine.Mesh.Get(kind));
         var props = DesktopScene.Props();
         var parts = DesktopScene.RunnerParts();
         var dot = Raylib.LoadTextureFromImage(Raylib.GenImageGradientRadial(64, 64, 0.35f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0)));
         var particles = new PlainParticles[2] { new(40f, 1.1f, Vector3.Zero), new(60f, 2.5f, new Vector3(0f, 3.5f, DesktopScene.RoadLength - 4f)) };
-        var texts = new Texts();
-        var ticks = new long[frames];
-        long allocatedAtStart = 0, allocated = 0, last = 0;
+        using var texts = new Texts();
+        var timer = new FrameTimer(warmup, frames);
         var runner = Vector3.Zero;
         var spin = 0f;
-        // Our world is left-handed; mirroring Z turns it into raylib's right-handed one with the same picture.
-        var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
         var draws = 0;
-        for (var frame = 0; frame <= warmup + frames; frame++)
+        for (var frame = 0; frame < timer.TotalFrames; frame++)
         {
             var dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
             runner.Z += DesktopScene.RunSpeed * dt;
@@ -182,25 +103,19 @@ internal static class DesktopFrameBenchmark
 
             var eye = runner + new Vector3(0f, 4.2f, -6.5f);
             var at = runner + new Vector3(0f, 0.5f, 5f);
-            var camera = new Camera3D(eye * new Vector3(1, 1, -1), at * new Vector3(1, 1, -1), Vector3.UnitY, 55f, CameraProjection.Perspective);
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(ToRaylib(DesktopScene.Sky));
-            Raylib.BeginMode3D(camera);
-            SetEye(shader, eye);
+            Raylib.ClearBackground(PlainWindow.ToRaylib(DesktopScene.Sky));
+            Raylib.BeginMode3D(window.Camera(eye, at, 55f));
             draws = 0;
             foreach (var p in props)
             {
                 var rotation = p.Spin ? Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateRotationY(spin * MathUtil.Deg2Rad) : Matrix4x4.CreateRotationY(p.Yaw * MathUtil.Deg2Rad);
-                var model = Matrix4x4.CreateScale(p.Scale) * rotation * Matrix4x4.CreateTranslation(p.Position) * mirror;
-                material.Maps[0].Color = ToRaylib(p.Color);
-                Raylib.DrawMesh(meshes[p.Kind], material, Matrix4x4.Transpose(model));
+                window.Draw(meshes[p.Kind], p.Color, Matrix4x4.CreateScale(p.Scale) * rotation * Matrix4x4.CreateTranslation(p.Position));
                 draws++;
             }
             foreach (var p in parts)
             {
-                var model = Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateRotationX(p.Yaw * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position + runner) * mirror;
-                material.Maps[0].Color = ToRaylib(p.Color);
-                Raylib.DrawMesh(meshes[p.Kind], material, Matrix4x4.Transpose(model));
+                window.Draw(meshes[p.Kind], p.Color, Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateRotationX(p.Yaw * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position + runner));
                 draws++;
             }
             Rlgl.DrawRenderBatchActive();
@@ -216,65 +131,12 @@ internal static class DesktopFrameBenchmark
             Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
             texts.Draw();
-            var now = Stopwatch.GetTimestamp();
-            var index = frame - warmup - 1;
-            if (index >= 0) ticks[index] = now - last;
-            if (frame == warmup) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-            if (frame == warmup + frames) allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-            last = now;
+            timer.Mark();
             Raylib.EndDrawing();
         }
-        foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
         Raylib.UnloadTexture(dot);
-        Raylib.UnloadShader(shader);
-        texts.Dispose();
-        Raylib.CloseWindow();
-        return Summarise(ticks, allocated, frames, draws);
+        return timer.Result(draws);
     }
-
-    /// <summary>A mesh of ours as a raylib mesh on the GPU: positions, normals, texture coordinates, vertex colours, indices.</summary>
-    internal static Raylib_cs.Mesh Upload(Engine.Mesh source)
-    {
-        var mesh = new Raylib_cs.Mesh(source.VertexCount, source.Triangles.Length / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        source.Vertices.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        source.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
-        source.UV.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
-        if (source.Colors is { } colors)
-        {
-            mesh.AllocColors();
-            var target = mesh.ColorsAs<Raylib_cs.Color>();
-            for (var i = 0; i < colors.Length; i++) target[i] = ToRaylib(colors[i]);
-        }
-        var indices = mesh.IndicesAs<ushort>();
-        for (var i = 0; i < source.Triangles.Length; i++) indices[i] = (ushort)source.Triangles[i];
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    internal static Raylib_cs.Color ToRaylib(Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
-
-    private static unsafe void SetScene(Raylib_cs.Shader shader)
-    {
-        void V3(string name, Vector3 v) => Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
-        var sun = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(50f, -30f, 0f)) * new Vector3(1, 1, -1);
-        V3("lightDirection", sun);
-        V3("lightColor", new Vector3(1f, 0.957f, 0.878f) * DesktopScene.SunIntensity);
-        V3("ambientSky", Rgb(DesktopScene.AmbientSky));
-        V3("ambientEquator", Rgb(DesktopScene.AmbientEquator));
-        V3("ambientGround", Rgb(DesktopScene.AmbientGround));
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogMode"), 1, ShaderUniformDataType.Int);
-        V3("fogColor", Rgb(DesktopScene.Sky));
-        V3("fogParams", new Vector3(35f, 90f, 0f));
-    }
-
-    private static void SetEye(Raylib_cs.Shader shader, Vector3 eye) =>
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "viewPosition"), eye * new Vector3(1, 1, -1), ShaderUniformDataType.Vec3);
-
-    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     private struct PlainParticles(float rate, float lifetime, Vector3 origin)
     {

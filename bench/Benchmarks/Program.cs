@@ -7,6 +7,10 @@ if (args is ["desktop", ..]) return Benchmarks.DesktopFrameBenchmark.Run(args[1.
 if (args is ["desktop-run", ..]) return Benchmarks.RunFrameBenchmark.Run(args[1..]);
 // The game's window opened for a few frames, once: ... -- window-start WIDTH HEIGHT msaa|no-msaa [FRAMES]
 if (args is ["window-start", ..]) return Benchmarks.WindowStart.Run(args[1..]);
+// The fifteen-level play-through of CI, headless, several rounds in one process: ... -- playthrough [--rounds N]
+// Start-up to the tap panel as whole processes against their baselines: ... -- start-to-tap GAME_DIR BASELINES_DLL [--runs N] [--window]
+if (args is ["start-to-tap", ..]) return Benchmarks.StartToTapPanel.Run(args[1..]);
+if (args is ["playthrough", ..]) return Benchmarks.PlaythroughBenchmark.Run(args[1..]);
 return RunBenchmarks(args);
 
 // Apart from the entry, so a short mode does not load the benchmark library.

@@ -257,7 +257,7 @@ public static class Program
         }
     }
 
-    private static double StartUpMilliseconds()
+    internal static double StartUpMilliseconds()
     {
         using var process = Process.GetCurrentProcess();
         return (DateTime.Now - process.StartTime).TotalMilliseconds;

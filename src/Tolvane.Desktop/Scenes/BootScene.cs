@@ -29,6 +29,7 @@ public static class BootScene
         GameScreens.Register(ContentRegistry.Current);
         // The HUD is built inactive: it shows once the game's container has injected it.
         var hud = GameHud.Build(GameHudContent.FromCatalogue(catalogue));
+        hud.Root.GetComponentInChildren<UITapToPlay>(includeInactive: true)?.SceneObject.AddComponent<LogTapPanelShown>();
         var levels = new SceneObject(nameof(LevelManager)).AddComponent<LevelManager>();
         levels.LevelStorage = catalogue.LevelStorage;
         SceneObject.Create("Advertising", null, static o =>

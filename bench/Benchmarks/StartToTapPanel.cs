@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Start-up to the tap panel as whole processes: each run starts a fresh process and stops the clock when it
+/// writes the line that marks the moment (the game's "Tolvane: tap panel shown" over the first level; the raw raylib
+/// window's "first frame"; the hello world's "hello"), then ends the process. The pairs take turns, so a busy machine
+/// slows both alike. Goals: the window at most 1.5 s, headless at most 0.5 s.
+/// <c>dotnet Benchmarks.dll start-to-tap GAME_DIR BASELINES_DLL [--runs N] [--window]</c> (the window under a display).
+/// </summary>
+internal static class StartToTapPanel
+{
+    private const string TapPanelLine = "Tolvane: tap panel shown";
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    public static int Run(string[] args)
+    {
+        var game = Path.Combine(args[0], "Tolvane.Desktop.dll");
+        var baselines = args[1];
+        var runs = FrameBenchmarkArgs.Int(args, "--runs", 10);
+        var window = args.Contains("--window");
+        var data = Directory.CreateTempSubdirectory("tolvane-start-").FullName;
+        try
+        {
+            // A returning player's start, the same for every run: the window holds a new player at the consent popup.
+            // One headless run (which accepts the terms unattended) makes the data; each run starts from a copy.
+            var player = Path.Combine(data, "player");
+            RunToEnd($"{game} --headless --frames 600 --data-dir {player}");
+            var run = 0;
+            string GameArgs() => $"{game} {(window ? "" : "--headless ")}--data-dir {CopyOf(player, Path.Combine(data, "run-" + run++))}";
+            var baseline = window ? (Name: "raw raylib window, first frame", Args: $"{baselines} window 540 960", Line: "first frame") : (Name: "hello world", Args: $"{baselines} hello", Line: "hello");
+            var name = window ? "game window, tap panel" : "game headless, tap panel";
+            var ours = new List<double>();
+            var theirs = new List<double>();
+            // One of each first, not counted: the disk cache and the display warm up.
+            TimeToLine(baseline.Args, baseline.Line);
+            TimeToLine(GameArgs(), TapPanelLine);
+            for (var i = 0; i < runs; i++)
+            {
+                theirs.Add(TimeToLine(baseline.Args, baseline.Line));
+                ours.Add(TimeToLine(GameArgs(), TapPanelLine));
+            }
+            var b = Report(baseline.Name, theirs);
+            var o = Report(name, ours);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {o / b:F2}x the {baseline.Name}"));
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static double Report(string name, List<double> seconds)
+    {
+        var sorted = seconds.Order().ToArray();
+        var median = sorted[sorted.Length / 2];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name,-34} median {median:F3} s, min {sorted[0]:F3} s, max {sorted[^1]:F3} s ({sorted.Length} runs)"));
+        return median;
+    }
+
+    private static void RunToEnd(string arguments)
+    {
+        using var process = Process.Start(new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit)) process.Kill(entireProcessTree: true);
+        Task.WaitAll([output, error], Limit);
+        if (!process.HasExited || process.ExitCode != 0) throw new InvalidOperationException($"'dotnet {arguments}' failed: {error.Result}");
+    }
+
+    private static string CopyOf(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return to;
+    }
+
+    /// <summary>Seconds from the start of <c>dotnet ARGS</c> until it writes a line beginning with <paramref name="line"/>; then the process is ended.</summary>
+    private static double TimeToLine(string arguments, string line)
+    {
+        var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var process = new Process
+        {
+            StartInfo = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false },
+        };
+        var clock = new Stopwatch();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } text && (text.StartsWith(line, StringComparison.Ordinal) || text.Contains("] " + line, StringComparison.Ordinal))) seen.TrySetResult(clock.Elapsed.TotalSeconds);
+        };
+        // Both streams are read, so neither can fill up and stall the child.
+        process.ErrorDataReceived += (_, _) => { };
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) => seen.TrySetException(new InvalidOperationException($"'dotnet {arguments}' ended before it wrote \"{line}\""));
+        clock.Start();
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            if (!seen.Task.Wait(Limit)) throw new TimeoutException($"'dotnet {arguments}' did not write \"{line}\" within {Limit.TotalSeconds} s");
+            return seen.Task.Result;
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit(10_000);
+        }
+    }
+}
