@@ -10,6 +10,8 @@ if (args is ["window-start", ..]) return Benchmarks.WindowStart.Run(args[1..]);
 // The fifteen-level play-through of CI, headless, several rounds in one process: ... -- playthrough [--rounds N]
 // Start-up to the tap panel as whole processes against their baselines: ... -- start-to-tap GAME_DIR BASELINES_DLL [--runs N] [--window]
 if (args is ["start-to-tap", ..]) return Benchmarks.StartToTapPanel.Run(args[1..]);
+// The frames of a run of the whole game that allocate: ... -- gameplay-allocations
+if (args is ["gameplay-allocations", ..]) return Benchmarks.GameplayFrameBenchmarks.ListAllocations();
 if (args is ["playthrough", ..]) return Benchmarks.PlaythroughBenchmark.Run(args[1..]);
 return RunBenchmarks(args);
 
