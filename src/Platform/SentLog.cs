@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Engine;
 
@@ -19,17 +20,36 @@ public static class SentLog
         {
             var path = PathOf(service);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var line = JsonSerializer.Serialize(new Dictionary<string, object?>
-            {
-                ["at"] = Time.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
-                ["call"] = call,
-                ["values"] = values,
-            });
-            File.AppendAllText(path, line + "\n");
+            File.AppendAllText(path, Line(call, values) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("SentLog: " + service + ": " + e.Message);
         }
+    }
+
+    // {"at":…,"call":…,"values":{…}|null}, written by hand: the serializer's reflection over a dictionary of objects
+    // would cost the start-up its first report.
+    private static string Line(string call, IReadOnlyDictionary<string, string>? values)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("at", Time.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            writer.WriteString("call", call);
+            if (values is null)
+            {
+                writer.WriteNull("values");
+            }
+            else
+            {
+                writer.WriteStartObject("values");
+                foreach (var (key, value) in values) writer.WriteString(key, value);
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 }

@@ -12,7 +12,7 @@ namespace Engine;
 /// ".corrupt" (earlier damaged copies too, see <see cref="DamagedFiles"/>) and the preferences start empty, with a
 /// warning.
 /// </summary>
-public sealed class PreferenceStore : IWorldService, IDisposable
+public sealed partial class PreferenceStore : IWorldService, IDisposable
 {
     public const string FileName = "prefs.json";
 
@@ -21,6 +21,8 @@ public sealed class PreferenceStore : IWorldService, IDisposable
         WriteIndented = true,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        // Generated at build time: the first save of a start-up reflects over nothing.
+        TypeInfoResolver = DocumentJson.Default,
     };
 
     private readonly Lock _gate = new();
@@ -213,4 +215,7 @@ public sealed class PreferenceStore : IWorldService, IDisposable
             return this;
         }
     }
+
+    [JsonSerializable(typeof(Document))]
+    private sealed partial class DocumentJson : JsonSerializerContext;
 }

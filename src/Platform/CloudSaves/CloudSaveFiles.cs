@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace Platform.CloudSaves;
@@ -8,7 +9,7 @@ namespace Platform.CloudSaves;
 /// played time and description beside it in a ".meta" file. A version written by another device waits in
 /// ".conflict" files until the game is opened.
 /// </summary>
-internal static class CloudSaveFiles
+internal static partial class CloudSaveFiles
 {
     private const string MetaSuffix = ".meta";
     private const string ConflictSuffix = ".conflict";
@@ -52,7 +53,7 @@ internal static class CloudSaveFiles
         Meta? meta = null;
         try
         {
-            if (File.Exists(path + MetaSuffix)) meta = JsonSerializer.Deserialize<Meta>(File.ReadAllText(path + MetaSuffix));
+            if (File.Exists(path + MetaSuffix)) meta = JsonSerializer.Deserialize(File.ReadAllText(path + MetaSuffix), MetaJson.Default.Meta);
         }
         catch (JsonException)
         {
@@ -65,7 +66,7 @@ internal static class CloudSaveFiles
     private static void WriteAt(string path, Version version)
     {
         Directory.CreateDirectory(Folder);
-        var meta = JsonSerializer.Serialize(new Meta(version.PlayedTime?.Ticks ?? 0, version.ModifiedUtc, version.Description));
+        var meta = JsonSerializer.Serialize(new Meta(version.PlayedTime?.Ticks ?? 0, version.ModifiedUtc, version.Description), MetaJson.Default.Meta);
         StandInFiles.ReplaceAtomically(path + MetaSuffix, System.Text.Encoding.UTF8.GetBytes(meta));
         StandInFiles.ReplaceAtomically(path, version.Data);
     }
@@ -75,4 +76,8 @@ internal static class CloudSaveFiles
         File.Delete(path);
         File.Delete(path + MetaSuffix);
     }
+
+    // Generated at build time: a save's first commit reflects over nothing.
+    [JsonSerializable(typeof(Meta))]
+    private sealed partial class MetaJson : JsonSerializerContext;
 }

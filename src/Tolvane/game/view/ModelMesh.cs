@@ -12,12 +12,21 @@ public static class ModelMesh
     public static Mesh Build(string name, IEnumerable<ModelPart> parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var colors = new List<Color>();
-        var triangles = new List<int>();
-        foreach (var part in parts)
+        // Sized up front: a pet's outfit is built at start-up, and growing five lists piece by piece showed there.
+        var list = parts as IReadOnlyList<ModelPart> ?? [.. parts];
+        int vertexCount = 0, indexCount = 0;
+        foreach (var part in list)
+        {
+            var source = Mesh.Get(part.shape);
+            vertexCount += source.Vertices.Length;
+            indexCount += source.Triangles.Length;
+        }
+        var vertices = new List<Vector3>(vertexCount);
+        var normals = new List<Vector3>(vertexCount);
+        var uv = new List<Vector2>(vertexCount);
+        var colors = new List<Color>(vertexCount);
+        var triangles = new List<int>(indexCount);
+        foreach (var part in list)
         {
             var source = Mesh.Get(part.shape);
             var rotation = MathUtil.FromEuler(part.Euler);
