@@ -10,14 +10,16 @@ namespace Platform.Purchasing;
 /// free-trial days and availability. The stand-in reads it from "Store/listing.json" of the content folder;
 /// tests set their own. A product of the application's catalogue that the listing lacks is unknown to the store.
 /// </summary>
-public sealed class StoreListing
+public sealed partial class StoreListing
 {
     public const string ContentFile = "Store/listing.json";
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // Generated at build time, so reading the listing at start-up reflects over nothing. The properties have
+    // setters, not init: generated code would give a missing init-only member its type's default, not its initial value.
+    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, TypeInfoResolver = ListingJson.Default };
 
     [JsonPropertyName("products")]
-    public List<Entry> Products { get; init; } = [];
+    public List<Entry> Products { get; set; } = [];
 
     public Entry? Find(string id) => Products.Find(p => string.Equals(p.Id, id, StringComparison.Ordinal));
 
@@ -47,27 +49,27 @@ public sealed class StoreListing
     public sealed class Entry
     {
         [JsonPropertyName("id")]
-        public string Id { get; init; } = "";
+        public string Id { get; set; } = "";
 
         [JsonPropertyName("title")]
-        public string Title { get; init; } = "";
+        public string Title { get; set; } = "";
 
         [JsonPropertyName("description")]
-        public string Description { get; init; } = "";
+        public string Description { get; set; } = "";
 
         /// <summary>Price by ISO 4217 code.</summary>
         [JsonPropertyName("prices")]
-        public Dictionary<string, decimal> Prices { get; init; } = [];
+        public Dictionary<string, decimal> Prices { get; set; } = [];
 
         [JsonPropertyName("trialDays")]
-        public int TrialDays { get; init; }
+        public int TrialDays { get; set; }
 
         [JsonPropertyName("available")]
-        public bool Available { get; init; } = true;
+        public bool Available { get; set; } = true;
 
         /// <summary>A price text that replaces the formatted one (a store answering "0" or nothing), for tests of such stores.</summary>
         [JsonPropertyName("priceText")]
-        public string? PriceText { get; init; }
+        public string? PriceText { get; set; }
 
         /// <summary>The price in <paramref name="currencyCode"/>, else in US dollars, else nothing.</summary>
         internal StoreProductMetadata? Metadata(string currencyCode)
@@ -88,4 +90,7 @@ public sealed class StoreListing
         "EUR" => price.ToString("0.00", CultureInfo.InvariantCulture).Replace('.', ',') + " €",
         _ => price.ToString("0.00", CultureInfo.InvariantCulture) + " " + currencyCode,
     };
+
+    [JsonSerializable(typeof(StoreListing))]
+    private sealed partial class ListingJson : JsonSerializerContext;
 }
