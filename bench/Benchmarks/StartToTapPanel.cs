@@ -34,16 +34,22 @@ internal static class StartToTapPanel
             var name = window ? "game window, tap panel" : "game headless, tap panel";
             var ours = new List<double>();
             var theirs = new List<double>();
+            var oursCpu = new List<double>();
+            var theirsCpu = new List<double>();
             // One of each first, not counted: the disk cache and the display warm up.
             TimeToLine(baseline.Args, baseline.Line);
             TimeToLine(GameArgs(), TapPanelLine);
             for (var i = 0; i < runs; i++)
             {
-                theirs.Add(TimeToLine(baseline.Args, baseline.Line));
-                ours.Add(TimeToLine(GameArgs(), TapPanelLine));
+                theirs.Add(TimeToLine(baseline.Args, baseline.Line, out var baselineCpu));
+                theirsCpu.Add(baselineCpu);
+                ours.Add(TimeToLine(GameArgs(), TapPanelLine, out var gameCpu));
+                oursCpu.Add(gameCpu);
             }
             var b = Report(baseline.Name, theirs);
             var o = Report(name, ours);
+            Report(baseline.Name + ", processor", theirsCpu);
+            Report(name + ", processor", oursCpu);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {o / b:F2}x the {baseline.Name}"));
             return 0;
         }
@@ -60,6 +66,25 @@ internal static class StartToTapPanel
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name,-34} median {median:F3} s, min {sorted[0]:F3} s, max {sorted[^1]:F3} s ({sorted.Length} runs)"));
         return median;
+    }
+
+    /// <summary>
+    /// The processor time the process has used so far, all its threads (Linux: /proc); NaN elsewhere. Less swayed
+    /// by a busy machine than the wall clock, though not immune.
+    /// </summary>
+    private static double CpuSeconds(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // utime and stime, fields 14 and 15 of the whole line, in clock ticks of 1/100 s.
+            return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return double.NaN;
+        }
     }
 
     private static void RunToEnd(string arguments)
@@ -84,9 +109,12 @@ internal static class StartToTapPanel
     }
 
     /// <summary>Seconds from the start of <c>dotnet ARGS</c> until it writes a line beginning with <paramref name="line"/>; then the process is ended.</summary>
-    private static double TimeToLine(string arguments, string line)
+    private static double TimeToLine(string arguments, string line) => TimeToLine(arguments, line, out _);
+
+    private static double TimeToLine(string arguments, string line, out double cpu)
     {
         var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var cpuSeconds = double.NaN;
         using var process = new Process
         {
             StartInfo = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false },
@@ -94,12 +122,20 @@ internal static class StartToTapPanel
         var clock = new Stopwatch();
         process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is { } text && (text.StartsWith(line, StringComparison.Ordinal) || text.Contains("] " + line, StringComparison.Ordinal))) seen.TrySetResult(clock.Elapsed.TotalSeconds);
+            if (e.Data is not { } text)
+            {
+                seen.TrySetException(new InvalidOperationException($"'dotnet {arguments}' ended before it wrote \"{line}\""));
+                return;
+            }
+            if (text.StartsWith(line, StringComparison.Ordinal) || text.Contains("] " + line, StringComparison.Ordinal))
+            {
+                var wall = clock.Elapsed.TotalSeconds;
+                cpuSeconds = CpuSeconds(process.Id);
+                seen.TrySetResult(wall);
+            }
         };
         // Both streams are read, so neither can fill up and stall the child.
         process.ErrorDataReceived += (_, _) => { };
-        process.EnableRaisingEvents = true;
-        process.Exited += (_, _) => seen.TrySetException(new InvalidOperationException($"'dotnet {arguments}' ended before it wrote \"{line}\""));
         clock.Start();
         process.Start();
         process.BeginOutputReadLine();
@@ -107,6 +143,7 @@ internal static class StartToTapPanel
         try
         {
             if (!seen.Task.Wait(Limit)) throw new TimeoutException($"'dotnet {arguments}' did not write \"{line}\" within {Limit.TotalSeconds} s");
+            cpu = cpuSeconds;
             return seen.Task.Result;
         }
         finally
