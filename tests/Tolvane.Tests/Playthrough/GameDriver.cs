@@ -225,18 +225,10 @@ public abstract class GameDriver : StartupTest
     }
 
     /// <summary>The full-screen advertisement showing, if any.</summary>
-    protected static Platform.Ads.TestAdView? ShowingAdvert()
-    {
-        foreach (var scene in World.Current.Scenes.LoadedScenes.Append(World.Current.Scenes.KeepAliveScene))
-        {
-            foreach (var root in scene.Roots)
-            {
-                var view = root.GetComponentInChildren<Platform.Ads.TestAdView>();
-                if (view is { CloseButton: not null } && !view.IsDestroyed) return view;
-            }
-        }
-        return null;
-    }
+    protected static Platform.Ads.TestAdView? ShowingAdvert() =>
+        // Asked of the mediation stand-in, which knows the one it shows: walking every scene's objects for it, twice
+        // a frame while a wait runs, was a fifth of the play-through's time.
+        World.Current.TryGetService<Platform.Ads.AdMediation>()?.ShowingAd is { CloseButton: not null, IsDestroyed: false } view ? view : null;
 
     /// <summary>Steps until no advertisement shows, closing one as soon as it lets the player.</summary>
     protected void WaitOutAdvert()
