@@ -191,6 +191,14 @@ public class AdsPlatformApplovin : Component, IAdsPlatform
 
     #endregion
 
+    /// <summary>Whether an SDK callback is about <paramref name="ownUnit"/>; if so it is logged under <paramref name="callback"/>.</summary>
+    private bool IsOwnUnit(string unit, string ownUnit, string callback)
+    {
+        if (unit != ownUnit) return false;
+        Log.Info(LogPrefix + " " + callback, this);
+        return true;
+    }
+
     #region Interstitials
 
     private void InitializeInterstitialAds()
@@ -211,30 +219,26 @@ public class AdsPlatformApplovin : Component, IAdsPlatform
 
     private void OnInterstitialLoadedEvent(string unit)
     {
-        if (unit != _interstitialUnitID) return;
-        Log.Info(LogPrefix + " OnInterstitialLoadedEvent", this);
+        if (!IsOwnUnit(unit, _interstitialUnitID, nameof(OnInterstitialLoadedEvent))) return;
         Queue(AdsPlatformEvent.InterstitialReady);
     }
 
     private void OnInterstitialFailedEvent(string unit, int errorCode)
     {
-        if (unit != _interstitialUnitID) return;
-        Log.Info(LogPrefix + " OnInterstitialFailedEvent", this);
+        if (!IsOwnUnit(unit, _interstitialUnitID, nameof(OnInterstitialFailedEvent))) return;
         Invoke(LoadInterstitial, LoadRetrySeconds);
     }
 
     private void InterstitialFailedToDisplayEvent(string unit, int errorCode)
     {
-        if (unit != _interstitialUnitID) return;
-        Log.Info(LogPrefix + " InterstitialFailedToDisplayEvent", this);
+        if (!IsOwnUnit(unit, _interstitialUnitID, nameof(InterstitialFailedToDisplayEvent))) return;
         LoadInterstitial();
         Queue(AdsPlatformEvent.InterstitialClosed);
     }
 
     private void OnInterstitialDismissedEvent(string unit)
     {
-        if (unit != _interstitialUnitID) return;
-        Log.Info(LogPrefix + " OnInterstitialDismissedEvent", this);
+        if (!IsOwnUnit(unit, _interstitialUnitID, nameof(OnInterstitialDismissedEvent))) return;
         LoadInterstitial();
         Queue(AdsPlatformEvent.InterstitialClosed);
     }
@@ -279,22 +283,19 @@ public class AdsPlatformApplovin : Component, IAdsPlatform
 
     private void OnRewardedAdLoadedEvent(string unit)
     {
-        if (unit != _rewardedUnitID) return;
-        Log.Info(LogPrefix + " OnRewardedAdLoadedEvent", this);
+        if (!IsOwnUnit(unit, _rewardedUnitID, nameof(OnRewardedAdLoadedEvent))) return;
         Queue(AdsPlatformEvent.RewardReady);
     }
 
     private void OnRewardedAdFailedEvent(string unit, int errorCode)
     {
-        if (unit != _rewardedUnitID) return;
-        Log.Info(LogPrefix + " OnRewardedAdFailedEvent", this);
+        if (!IsOwnUnit(unit, _rewardedUnitID, nameof(OnRewardedAdFailedEvent))) return;
         Invoke(LoadRewardedAd, LoadRetrySeconds);
     }
 
     private void OnRewardedAdFailedToDisplayEvent(string unit, int errorCode)
     {
-        if (unit != _rewardedUnitID) return;
-        Log.Info(LogPrefix + " OnRewardedAdFailedToDisplayEvent", this);
+        if (!IsOwnUnit(unit, _rewardedUnitID, nameof(OnRewardedAdFailedToDisplayEvent))) return;
         LoadRewardedAd();
         Queue(AdsPlatformEvent.RewardErrorShowed);
     }
@@ -305,16 +306,14 @@ public class AdsPlatformApplovin : Component, IAdsPlatform
 
     private void OnRewardedAdDismissedEvent(string unit)
     {
-        if (unit != _rewardedUnitID) return;
-        Log.Info(LogPrefix + " OnRewardedAdDismissedEvent", this);
+        if (!IsOwnUnit(unit, _rewardedUnitID, nameof(OnRewardedAdDismissedEvent))) return;
         LoadRewardedAd();
         Queue(AdsPlatformEvent.RewardCanceled);
     }
 
     private void OnRewardedAdReceivedRewardEvent(string unit, string label, int amount)
     {
-        if (unit != _rewardedUnitID) return;
-        Log.Info(LogPrefix + " OnRewardedAdReceivedRewardEvent", this);
+        if (!IsOwnUnit(unit, _rewardedUnitID, nameof(OnRewardedAdReceivedRewardEvent))) return;
         Queue(AdsPlatformEvent.RewardCompleted);
     }
 
