@@ -119,11 +119,7 @@ public partial class AdsService
     {
         // A completion with no show waiting (a stray or repeated report) pays nothing.
         if (!_rewardedShowActive) return;
-        var place = _currentAdsPlace;
-        var customReward = _currentRewardedCustomReward ?? "";
-        var success = _currentRewardedOnSuccess;
-        ClearRewarded();
-        _isAdsShowedNow = false;
+        var (place, customReward, success, _) = EndRewardedShow();
         RaiseRest(Cfg._interstitialIntervalAfterRewarded);
         PayRewards(place);
         Track(AnalyticsEvents.qx_ads_rewarded_complete, place);
@@ -143,10 +139,7 @@ public partial class AdsService
         if (!_cancelPending) return;
         _cancelPending = false;
         if (!_rewardedShowActive) return;
-        var place = _currentAdsPlace;
-        var failure = _currentRewardedOnFailure;
-        ClearRewarded();
-        _isAdsShowedNow = false;
+        var (place, _, _, failure) = EndRewardedShow();
         RewardCanceled?.Invoke(place);
         Answer(failure, this);
         Track(AnalyticsEvents.qx_ads_rewarded_canceled, place);
@@ -156,15 +149,21 @@ public partial class AdsService
     private void OnRewardError()
     {
         if (!_rewardedShowActive || !_isAdsShowedNow) return;
-        var place = _currentAdsPlace;
-        var failure = _currentRewardedOnFailure;
-        ClearRewarded();
-        _isAdsShowedNow = false;
+        var (place, _, _, failure) = EndRewardedShow();
         // Nothing was shown, so the place does not rest.
         Preferences.DeleteKey(RewardStampKey(place));
         RewardErrorShowed?.Invoke(place);
         Answer(failure, this);
         AudioListener.Pause = false;
+    }
+
+    /// <summary>Ends the show that waited for its outcome; returns its place and what its caller handed in.</summary>
+    private (PLACE Place, string CustomReward, Action? OnSuccess, Action? OnFailure) EndRewardedShow()
+    {
+        var ended = (_currentAdsPlace, _currentRewardedCustomReward ?? "", _currentRewardedOnSuccess, _currentRewardedOnFailure);
+        ClearRewarded();
+        _isAdsShowedNow = false;
+        return ended;
     }
 
     private void ClearRewarded()
