@@ -39,11 +39,8 @@ public sealed class PopupAnimation : Component
 
     protected override void OnCreate()
     {
-        _animator = GetComponent<Animator>();
+        _animator = RealTimeAnimator.Prepare(this, Controller);
         _group = GetComponent<CanvasGroup>();
-        if (_animator is null) return;
-        _animator.UseRealTime = true;
-        _animator.Controller ??= Controller;
     }
 
     protected override void OnLateUpdate()

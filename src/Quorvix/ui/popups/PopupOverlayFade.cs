@@ -26,12 +26,10 @@ public sealed class PopupOverlayFade : Component
 
     protected override void OnCreate()
     {
-        _animator = GetComponent<Animator>();
+        _animator = RealTimeAnimator.Prepare(this, Controller);
         _group = GetComponent<CanvasGroup>();
         _graphic = GetComponent<Graphic>();
         if (_animator is null) return;
-        _animator.UseRealTime = true;
-        _animator.Controller ??= Controller;
         _animator.StateEntered += (_, state) =>
         {
             if (state == PopupOverlay.ShowState) _from = _visibleLastFrame && _group is not null ? _group.Alpha : 0f;
