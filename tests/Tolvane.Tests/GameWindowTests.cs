@@ -1,13 +1,11 @@
 using System.Numerics;
 using Core;
 using Engine;
-using Engine.Desktop;
 using Engine.Injection;
 using Engine.Testing;
 using Engine.UI;
 using Quorvix;
 using Quorvix.Iap;
-using Quorvix.Loading;
 using Quorvix.Wrappers;
 using Tolvane.Desktop;
 
@@ -33,33 +31,13 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
     public void The_game_reaches_a_state_in_the_window(string state, bool notch)
     {
         var name = "game-" + state + (notch ? "-notch" : "") + ".png";
-        using var shot = WindowShot.Create("tolvane-game-", name);
-        Loader.ResetProcessState();
-        Quorvix.FirebaseSDK.FirebaseDependencies.ResetProcessState();
-        Desktop.Scenes.StartupScene.UseMockAds = false;
-        // The consent popup is the first start's own picture; here the terms are taken as accepted.
-        Quorvix.GDPR.GDPRService.AcceptUnattended = true;
         Driver.State = state;
         Driver.Reached = false;
-        using (var host = new DesktopHost(
-            new HostOptions
-            {
-                DataDirectory = shot.Folder,
-                Scenes = BuildScenes.All,
-                StartScene = 0,
-                Seed = 7,
-                Configure = world =>
-                {
-                    if (notch) Screen.SimulatedInsets = SafeAreaInsets.Notch;
-                    if (state != "loading") world.Scenes.SceneLoaded += AddDriver;
-                },
-            },
-            new DesktopOptions { ScreenshotPath = shot.Path, Frames = state == "loading" ? 3 : 3000 }))
+        var image = GameWindowRun.Shoot(name, frames: state == "loading" ? 3 : 3000, world =>
         {
-            Assert.Equal(0, host.Run());
-        }
-        Quorvix.GDPR.GDPRService.AcceptUnattended = false;
-        var image = shot.Read(name);
+            if (notch) Screen.SimulatedInsets = SafeAreaInsets.Notch;
+            if (state != "loading") world.Scenes.SceneLoaded += AddDriver;
+        });
         Assert.True(state == "loading" || Driver.Reached, "the game did not reach " + state);
         output.WriteLine($"{name}: {image.Width} x {image.Height}");
     }

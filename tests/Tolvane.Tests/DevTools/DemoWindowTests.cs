@@ -1,12 +1,10 @@
 using Engine;
-using Engine.Desktop;
 using Engine.Testing;
 using Engine.UI;
 using Quorvix;
 using Quorvix.Cheats;
 using Quorvix.Debuging;
 using Quorvix.Effects.FlyCoins;
-using Quorvix.Loading;
 using Tolvane.Desktop;
 using Tolvane.Desktop.Scenes.Demos;
 using Xunit.Abstractions;
@@ -62,42 +60,17 @@ public sealed class DemoWindowTests(ITestOutputHelper output)
 
     private Picture Shoot(string name, string state, bool notch = false)
     {
-        using var shot = WindowShot.Create("tolvane-demo-", name);
-        Loader.ResetProcessState();
-        Quorvix.FirebaseSDK.FirebaseDependencies.ResetProcessState();
-        Desktop.Scenes.StartupScene.UseMockAds = false;
-        Quorvix.GDPR.GDPRService.AcceptUnattended = true;
         Driver.State = state;
         Driver.Reached = false;
         Driver.Step = 0;
-        try
+        var image = GameWindowRun.Shoot(name, frames: 3000, world =>
         {
-            using var host = new DesktopHost(
-                new HostOptions
-                {
-                    DataDirectory = shot.Folder,
-                    Scenes = BuildScenes.All,
-                    StartScene = 0,
-                    Seed = 7,
-                    DebugBuild = true,
-                    Configure = world =>
-                    {
-                        world.Scenes.SceneLoaded += AddDriver;
-                        if (notch) Screen.SimulatedInsets = SafeAreaInsets.Notch;
-                        // A region the flags know, so the demo shows its flag rather than the default.
-                        world.GetService<DeviceFacts>().Region = new System.Globalization.RegionInfo("SE");
-                    },
-                },
-                new DesktopOptions { ScreenshotPath = shot.Path, Frames = 3000 });
-            Assert.Equal(0, host.Run());
-        }
-        finally
-        {
-            Quorvix.GDPR.GDPRService.AcceptUnattended = false;
-            Loader.ResetProcessState();
-        }
+            world.Scenes.SceneLoaded += AddDriver;
+            if (notch) Screen.SimulatedInsets = SafeAreaInsets.Notch;
+            // A region the flags know, so the demo shows its flag rather than the default.
+            world.GetService<DeviceFacts>().Region = new System.Globalization.RegionInfo("SE");
+        }, debugBuild: true);
         Assert.True(Driver.Reached, "the window did not reach " + state);
-        var image = shot.Read(name);
         output.WriteLine($"{name}: {image.Width} x {image.Height}");
         return image;
     }

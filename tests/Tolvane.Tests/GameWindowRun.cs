@@ -1,0 +1,48 @@
+using Engine;
+using Engine.Desktop;
+using Engine.Testing;
+using Quorvix.Loading;
+using Tolvane.Desktop;
+
+namespace Tolvane.Tests;
+
+/// <summary>The whole game in the window, from its start-up, as the game and demo window tests run it.</summary>
+internal static class GameWindowRun
+{
+    /// <summary>
+    /// Starts the game from a fresh process state with the real advertising service and the terms taken as accepted,
+    /// on seed 7, runs it for <paramref name="frames"/> frames (<paramref name="configure"/> on the new world first)
+    /// and returns its last frame, kept as <paramref name="keepAs"/>. The process state is reset again afterwards.
+    /// </summary>
+    public static Picture Shoot(string keepAs, int frames, Action<World> configure, bool debugBuild = false)
+    {
+        using var shot = WindowShot.Create("tolvane-game-", keepAs);
+        Loader.ResetProcessState();
+        Quorvix.FirebaseSDK.FirebaseDependencies.ResetProcessState();
+        Desktop.Scenes.StartupScene.UseMockAds = false;
+        // The consent popup is the first start's own picture; here the terms are taken as accepted.
+        Quorvix.GDPR.GDPRService.AcceptUnattended = true;
+        try
+        {
+            using var host = new DesktopHost(
+                new HostOptions
+                {
+                    DataDirectory = shot.Folder,
+                    Scenes = BuildScenes.All,
+                    StartScene = 0,
+                    Seed = 7,
+                    DebugBuild = debugBuild,
+                    Configure = configure,
+                },
+                new DesktopOptions { ScreenshotPath = shot.Path, Frames = frames });
+            Assert.Equal(0, host.Run());
+        }
+        finally
+        {
+            Quorvix.GDPR.GDPRService.AcceptUnattended = false;
+            Loader.ResetProcessState();
+        }
+        Assert.True(File.Exists(shot.Path), "no screenshot was written");
+        return shot.Read(keepAs);
+    }
+}
