@@ -17,11 +17,7 @@ public sealed class UiScreenshotTests(ITestOutputHelper output)
     [WindowFact]
     public void Canvas_with_panel_wrapped_text_and_button_draws_cleanly()
     {
-        using var shot = WindowShot.Create("tolvane-ui-", "ui.png");
-        Assert.Equal(0, shot.Run(SampleScene(), frames: 5));
-        Assert.True(File.Exists(shot.Path), "no screenshot was written");
-
-        var image = shot.Read("ui-test.png");
+        var image = WindowShotRun.Shoot(SampleScene(), frames: 5, "ui-test.png");
         Assert.Equal(540, image.Width);
         Assert.Equal(960, image.Height);
         // Canvas units are half a pixel here (1080 x 1920 reference in a 540 x 960 window); the panel spans
@@ -59,10 +55,7 @@ public sealed class UiScreenshotTests(ITestOutputHelper output)
     /// <summary>The sample canvas (reference units, origin at the canvas centre).</summary>
     internal static SceneDefinition SampleScene() => new(0, "UI Sample", static _ =>
     {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var c = camera.AddComponent<Camera>();
-        c.ClearMode = CameraClearMode.SolidColor;
-        c.BackgroundColor = Sky;
+        WindowShot.MainCamera(Sky);
 
         var canvas = UIObject.CreateCanvas("Canvas");
         var panel = UIFactory.Panel(canvas.Transform, "Panel");

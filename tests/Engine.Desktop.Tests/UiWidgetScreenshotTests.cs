@@ -18,9 +18,7 @@ public sealed class UiWidgetScreenshotTests(ITestOutputHelper output)
     [WindowFact]
     public void Scroll_rows_are_clipped_to_the_viewport_and_an_open_list_draws_on_top()
     {
-        using var shot = WindowShot.Create("tolvane-ui-", "widgets.png");
-        Assert.Equal(0, shot.Run(Scene(), frames: 5));
-        var image = shot.Read("ui-widgets.png");
+        var image = WindowShotRun.Shoot(Scene(), frames: 5, "ui-widgets.png");
         // The viewport spans window y 40..320; the fourth row starts at 295 and is cut at the viewport's edge.
         var inside = image.Count(60, 60, 100, 200, c => c.Near(RowColour, 16));
         var cut = image.Count(60, 300, 100, 18, c => c.Near(RowColour, 16));
@@ -52,10 +50,7 @@ public sealed class UiWidgetScreenshotTests(ITestOutputHelper output)
 
     private static SceneDefinition Scene() => new(0, "Widgets", static _ =>
     {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var c = camera.AddComponent<Camera>();
-        c.ClearMode = CameraClearMode.SolidColor;
-        c.BackgroundColor = Back;
+        WindowShot.MainCamera(Back);
         var canvas = UIObject.CreateCanvas("Canvas");
 
         var scroll = UIFactory.ScrollView(canvas.Transform, vertical: true, spacing: 20f);

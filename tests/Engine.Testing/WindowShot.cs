@@ -25,6 +25,15 @@ public sealed class WindowShot : IDisposable
         return new WindowShot(folder, System.IO.Path.Combine(folder, fileName));
     }
 
+    /// <summary>The scene's main camera, clearing the window to <paramref name="background"/>.</summary>
+    public static Camera MainCamera(Color background)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.ClearMode = CameraClearMode.SolidColor;
+        camera.BackgroundColor = background;
+        return camera;
+    }
+
     /// <summary>The host's data folder; deleted with the shot.</summary>
     public string Folder { get; }
 

@@ -23,6 +23,32 @@ internal static class WindowShotRun
     }
 
     /// <summary>
+    /// Runs <paramref name="scene"/> for <paramref name="frames"/> frames in a fresh folder, asserts a clean exit and a
+    /// written screenshot, and returns the screenshot, kept as <paramref name="keepAs"/> (see <see cref="WindowShot.Read"/>).
+    /// </summary>
+    public static Picture Shoot(SceneDefinition scene, int frames, string keepAs)
+    {
+        using var shot = Create(keepAs);
+        return shot.Check(shot.Run(scene, frames), keepAs);
+    }
+
+    /// <summary>The same on fixed frames of <paramref name="frameTime"/> seconds (see <see cref="RunFixed"/>).</summary>
+    public static Picture ShootFixed(SceneDefinition scene, int frames, string keepAs, float frameTime = 1f / 60f, Action<World>? configure = null)
+    {
+        using var shot = Create(keepAs);
+        return shot.Check(shot.RunFixed(scene, frames, frameTime, configure), keepAs);
+    }
+
+    private static WindowShot Create(string keepAs) => WindowShot.Create("tolvane-" + Path.GetFileNameWithoutExtension(keepAs) + "-", keepAs);
+
+    private static Picture Check(this WindowShot shot, int exitCode, string keepAs)
+    {
+        Xunit.Assert.Equal(0, exitCode);
+        Xunit.Assert.True(File.Exists(shot.Path), "no screenshot was written");
+        return shot.Read(keepAs);
+    }
+
+    /// <summary>
     /// Runs <paramref name="scene"/> for <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each,
     /// whatever the machine's speed, so the screenshot shows the same moment of the game every time;
     /// <paramref name="configure"/> runs on the new world first.

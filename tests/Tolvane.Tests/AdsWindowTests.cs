@@ -30,15 +30,13 @@ public sealed class AdsWindowTests(ITestOutputHelper output)
 
     private void Run(bool close)
     {
-        using var shot = WindowShot.Create("tolvane-ads-", "ads.png");
         Driver.Close = close;
         Driver.Outcome = "";
         Driver.Shown = false;
         ServiceLocator.Clear();
         try
         {
-            Assert.Equal(0, shot.Run(Scene(), frames: close ? 90 : 50));
-            var image = shot.Read(close ? "ads-closed.png" : "ads-rewarded.png");
+            var image = WindowShotRun.Shoot(Scene(), frames: close ? 90 : 50, close ? "ads-closed.png" : "ads-rewarded.png");
             Assert.True(Driver.Shown, "no advertisement was shown");
             // The scene's sky at the top left corner, under the "Test ad" mark when the advertisement shows.
             var sky = image.Count(200, 100, 140, 40, c => c.Near(Sky, 12));
@@ -72,10 +70,7 @@ public sealed class AdsWindowTests(ITestOutputHelper output)
     /// <summary>A sky under the advertising service, whose adapter talks to the stand-in; the driver asks for the advertisement.</summary>
     private static SceneDefinition Scene() => new(0, "AdsScene", static _ =>
     {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var c = camera.AddComponent<Camera>();
-        c.ClearMode = CameraClearMode.SolidColor;
-        c.BackgroundColor = Sky;
+        WindowShot.MainCamera(Sky);
         var content = ContentRegistry.Current;
         content.Register("Ads/TestAdapter", AdsTemplates.Adapter("window-test-key", "inter", "rew", ""));
         content.Register("ServiceConfigs/AdsService", new AdsServiceConfig

@@ -23,9 +23,7 @@ public sealed class FlyWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void Coins_fly_from_the_road_to_the_counter_and_land_on_it()
     {
-        using var shot = WindowShot.Create("tolvane-fly-", "fly.png");
-        Assert.Equal(0, shot.Run(Scene(), frames: 150));
-        var image = shot.Read("fly-to-counter.png");
+        var image = WindowShotRun.Shoot(Scene(), frames: 150, "fly-to-counter.png");
         Assert.Equal((540, 960), (image.Width, image.Height));
 
         Assert.Equal(Coins / 2, Driver.Landed);
@@ -47,9 +45,7 @@ public sealed class FlyWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void A_confetti_series_bursts_in_the_title_colours()
     {
-        using var shot = WindowShot.Create("tolvane-confetti-", "confetti.png");
-        Assert.Equal(0, shot.Run(ConfettiScene(), frames: 90));
-        var image = shot.Read("confetti.png");
+        var image = WindowShotRun.Shoot(ConfettiScene(), frames: 90, "confetti.png");
         var colours = EffectTemplates.ConfettiColors.Select(c => image.Count(0, 0, 540, 960, p => p.Near(c, 28))).ToArray();
         output.WriteLine("flakes by colour: " + string.Join(", ", colours));
         // Every colour of the palette shows, on a sky that is still mostly sky.
@@ -60,10 +56,7 @@ public sealed class FlyWindowTests(ITestOutputHelper output)
     /// <summary>Three salvos on a circle around the middle, frozen (time scale 0) a moment after the last one fired.</summary>
     private static SceneDefinition ConfettiScene() => new(0, "ConfettiScene", static _ =>
     {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var c = camera.AddComponent<Camera>();
-        c.ClearMode = CameraClearMode.SolidColor;
-        c.BackgroundColor = Sky;
+        WindowShot.MainCamera(Sky);
         var confetti = new SceneObject("Confetti").AddComponent<CircleAreaBaseConfettiController>();
         confetti._confettiTemplate = EffectTemplates.Confetti(200);
         confetti._maxParticles = 3;
@@ -88,10 +81,7 @@ public sealed class FlyWindowTests(ITestOutputHelper output)
 
     private static SceneDefinition Scene() => new(0, "FlyScene", static _ =>
     {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var c = camera.AddComponent<Camera>();
-        c.ClearMode = CameraClearMode.SolidColor;
-        c.BackgroundColor = Sky;
+        WindowShot.MainCamera(Sky);
 
         var hud = UIObject.CreateCanvas("HUD");
         var grass = UIFactory.Panel(hud.Transform, "Grass", Engine.Color.ParseHex("#8BD17C"), 0f);

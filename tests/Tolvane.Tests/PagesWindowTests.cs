@@ -5,6 +5,7 @@ using Engine.Testing;
 using Engine.UI;
 using Quorvix;
 using Quorvix.Localisation;
+using Quorvix.Testing;
 using Quorvix.UI;
 using Xunit.Abstractions;
 
@@ -24,32 +25,21 @@ public sealed class PagesWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void A_drag_snaps_the_strip_onto_the_next_page_and_marks_its_tab()
     {
-        using var shot = WindowShot.Create("tolvane-pages-", "pages.png");
-        LocalisationTables.Reset();
-        LocalisationTables.CurrentLanguage = "en";
-        LocalisationTables.SetTable("en", new Dictionary<string, string> { ["Breeds"] = "Breeds", ["Outfits"] = "Outfits", ["Items"] = "Items" });
-        try
-        {
-            Driver.Focused = "";
-            Assert.Equal(0, shot.Run(Scene(), frames: 150));
-            var image = shot.Read("pages-after-drag.png");
-            output.WriteLine("focused " + Driver.Focused);
-            Assert.Equal("Outfits", Driver.Focused);
-            // The second page's colour fills the strip, edge to edge.
-            var page = image.Count(20, 100, 500, 600, c => c.Near(PageColors[1], 10));
-            var first = image.Count(20, 100, 500, 600, c => c.Near(PageColors[0], 10));
-            // The orange underline under the middle tab, none under the first.
-            var marked = image.Count(200, 880, 140, 70, c => c.Near(UIStyle.Primary, 30));
-            var unmarked = image.Count(20, 880, 140, 70, c => c.Near(UIStyle.Primary, 30));
-            output.WriteLine($"page {page}, first {first}, marked {marked}, unmarked {unmarked}");
-            Assert.True(page > 250000, "the strip did not land on the second page");
-            Assert.True(first < 100, "the first page still shows");
-            Assert.True(marked > 150 && unmarked < 20, "the second tab is not the marked one");
-        }
-        finally
-        {
-            LocalisationTables.Reset();
-        }
+        using var texts = EnglishTexts.Use(new Dictionary<string, string> { ["Breeds"] = "Breeds", ["Outfits"] = "Outfits", ["Items"] = "Items" });
+        Driver.Focused = "";
+        var image = WindowShotRun.Shoot(Scene(), frames: 150, "pages-after-drag.png");
+        output.WriteLine("focused " + Driver.Focused);
+        Assert.Equal("Outfits", Driver.Focused);
+        // The second page's colour fills the strip, edge to edge.
+        var page = image.Count(20, 100, 500, 600, c => c.Near(PageColors[1], 10));
+        var first = image.Count(20, 100, 500, 600, c => c.Near(PageColors[0], 10));
+        // The orange underline under the middle tab, none under the first.
+        var marked = image.Count(200, 880, 140, 70, c => c.Near(UIStyle.Primary, 30));
+        var unmarked = image.Count(20, 880, 140, 70, c => c.Near(UIStyle.Primary, 30));
+        output.WriteLine($"page {page}, first {first}, marked {marked}, unmarked {unmarked}");
+        Assert.True(page > 250000, "the strip did not land on the second page");
+        Assert.True(first < 100, "the first page still shows");
+        Assert.True(marked > 150 && unmarked < 20, "the second tab is not the marked one");
     }
 
     private static SceneDefinition Scene() => new(0, "PagesScene", static _ =>

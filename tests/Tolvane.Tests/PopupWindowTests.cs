@@ -5,6 +5,7 @@ using Engine.Testing;
 using Engine.UI;
 using Quorvix;
 using Quorvix.Localisation;
+using Quorvix.Testing;
 using Quorvix.UI;
 using Xunit.Abstractions;
 
@@ -24,49 +25,34 @@ public sealed class PopupWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void A_message_popup_shows_its_card_and_button_over_the_dimmed_scene()
     {
-        using var shot = WindowShot.Create("tolvane-popup-", "popup.png");
-        LocalisationTables.Reset();
-        LocalisationTables.CurrentLanguage = "en";
-        LocalisationTables.SetTable("en", new Dictionary<string, string>
+        using var texts = EnglishTexts.Use(new Dictionary<string, string>
         {
             ["PopupOk"] = "OK",
             ["demo_title"] = "Well done!",
             ["demo_description"] = "Your cat finished the run spotless. Keep the outfit clean to run even faster.",
         });
-        try
-        {
-            Assert.Equal(0, shot.Run(Scene(), frames: 60));
-
-            var image = shot.Read("message-popup.png");
-            Assert.Equal((540, 960), (image.Width, image.Height));
-            Assert.Equal((1, "Well done!"), ShowMessage.Last);
-            // The card spans x 45..495 and y 270..650 from the top (canvas scale 0.5, centred 20 px above the middle).
-            var card = image.Count(60, 300, 60, 40, c => c.Near(UIStyle.Panel, 10));
-            // The accept button's centre is about 97 px below the middle of the window.
-            var button = image.Count(200, 565, 140, 25, c => c.Near(UIStyle.Primary, 24));
-            // The title: dark ink on the card, under the badge.
-            var title = image.Count(170, 340, 200, 40, c => c.R < 90 && c.G < 90 && c.B < 110);
-            // Outside the card, the sky is dimmed by the overlay: darker than the sky itself.
-            var corner = image[10, 20];
-            output.WriteLine($"card {card}, button {button}, title {title}, corner {corner.R},{corner.G},{corner.B}");
-            Assert.True(card > 2000, "the card is not drawn");
-            Assert.True(button > 2000, "the accept button is not drawn");
-            Assert.True(title > 150, "the title is not drawn");
-            Assert.True(corner.B < Sky.B * 255 - 40 && corner.B > 40, $"the scene is not dimmed: {corner.R},{corner.G},{corner.B}");
-        }
-        finally
-        {
-            LocalisationTables.Reset();
-        }
+        var image = WindowShotRun.Shoot(Scene(), frames: 60, "message-popup.png");
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.Equal((1, "Well done!"), ShowMessage.Last);
+        // The card spans x 45..495 and y 270..650 from the top (canvas scale 0.5, centred 20 px above the middle).
+        var card = image.Count(60, 300, 60, 40, c => c.Near(UIStyle.Panel, 10));
+        // The accept button's centre is about 97 px below the middle of the window.
+        var button = image.Count(200, 565, 140, 25, c => c.Near(UIStyle.Primary, 24));
+        // The title: dark ink on the card, under the badge.
+        var title = image.Count(170, 340, 200, 40, c => c.R < 90 && c.G < 90 && c.B < 110);
+        // Outside the card, the sky is dimmed by the overlay: darker than the sky itself.
+        var corner = image[10, 20];
+        output.WriteLine($"card {card}, button {button}, title {title}, corner {corner.R},{corner.G},{corner.B}");
+        Assert.True(card > 2000, "the card is not drawn");
+        Assert.True(button > 2000, "the accept button is not drawn");
+        Assert.True(title > 150, "the title is not drawn");
+        Assert.True(corner.B < Sky.B * 255 - 40 && corner.B > 40, $"the scene is not dimmed: {corner.R},{corner.G},{corner.B}");
     }
 
     /// <summary>A sky, a meadow, a header and a coin counter under the popup service, which then shows the message.</summary>
     private static SceneDefinition Scene() => new(0, "PopupScene", static _ =>
     {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var c = camera.AddComponent<Camera>();
-        c.ClearMode = CameraClearMode.SolidColor;
-        c.BackgroundColor = Sky;
+        WindowShot.MainCamera(Sky);
         var hud = UIObject.CreateCanvas("HUD");
         var meadow = UIFactory.Panel(hud.Transform, "Meadow", Grass, 0f);
         meadow.RectTransform.SetPlacement(Vector2.Zero, new Vector2(1, 0.35f), new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);

@@ -5,6 +5,7 @@ using Engine.Testing;
 using Engine.UI;
 using Quorvix;
 using Quorvix.Localisation;
+using Quorvix.Testing;
 using Quorvix.UI;
 using Tolvane.Desktop.Scenes.Screens;
 using Xunit.Abstractions;
@@ -29,10 +30,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
 
     private void Run(bool pressBack)
     {
-        using var shot = WindowShot.Create("tolvane-screens-", "screens.png");
-        LocalisationTables.Reset();
-        LocalisationTables.CurrentLanguage = "en";
-        LocalisationTables.SetTable("en", new Dictionary<string, string>
+        using var texts = EnglishTexts.Use(new Dictionary<string, string>
         {
             [GameScreens.AboutTitleKey] = "About",
             [GameScreens.AboutBodyKey] = "Drag left and right to steer the cat along the road.",
@@ -40,48 +38,37 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
             [GameScreens.AboutShareKey] = "Share",
             [GameScreens.AboutStorePageKey] = "Store page",
         });
-        try
+        Driver.PressBack = pressBack;
+        Driver.Seen.Clear();
+        var image = WindowShotRun.Shoot(Scene(), frames: pressBack ? 150 : 110, pressBack ? "screens-back.png" : "screens-about.png");
+        output.WriteLine(string.Join(", ", Driver.Seen));
+        // The cream panel of the about screen, below its header, and its orange share button near the bottom.
+        var panel = image.Count(40, 640, 460, 100, c => c.Near(UIStyle.Panel, 8));
+        var share = image.Count(60, 770, 190, 50, c => c.Near(UIStyle.Primary, 12));
+        // The sky of the scene behind the title screen, above the about button.
+        var sky = image.Count(40, 100, 460, 100, c => c.Near(Sky, 10));
+        // The round button's cream disc in the lower left corner.
+        var button = image.Count(50, 880, 25, 20, c => c.Near(UIStyle.Panel, 12));
+        output.WriteLine($"panel {panel}, share {share}, sky {sky}, button {button}");
+        Assert.Contains(SCREEN.About, Driver.Seen);
+        if (pressBack)
         {
-            Driver.PressBack = pressBack;
-            Driver.Seen.Clear();
-            Assert.Equal(0, shot.Run(Scene(), frames: pressBack ? 150 : 110));
-            var image = shot.Read(pressBack ? "screens-back.png" : "screens-about.png");
-            output.WriteLine(string.Join(", ", Driver.Seen));
-            // The cream panel of the about screen, below its header, and its orange share button near the bottom.
-            var panel = image.Count(40, 640, 460, 100, c => c.Near(UIStyle.Panel, 8));
-            var share = image.Count(60, 770, 190, 50, c => c.Near(UIStyle.Primary, 12));
-            // The sky of the scene behind the title screen, above the about button.
-            var sky = image.Count(40, 100, 460, 100, c => c.Near(Sky, 10));
-            // The round button's cream disc in the lower left corner.
-            var button = image.Count(50, 880, 25, 20, c => c.Near(UIStyle.Panel, 12));
-            output.WriteLine($"panel {panel}, share {share}, sky {sky}, button {button}");
-            Assert.Contains(SCREEN.About, Driver.Seen);
-            if (pressBack)
-            {
-                Assert.Equal(SCREEN.Title, Driver.Seen[^1]);
-                Assert.True(sky > 40000, "the about screen did not close");
-                Assert.True(button > 300, "the title screen's button is not drawn");
-            }
-            else
-            {
-                Assert.Equal(SCREEN.About, Driver.Seen[^1]);
-                Assert.True(panel > 40000, "the about screen is not drawn");
-                Assert.True(share > 6000, "the share button is not drawn");
-                Assert.True(sky < 100, "the scene shows through the about screen");
-            }
+            Assert.Equal(SCREEN.Title, Driver.Seen[^1]);
+            Assert.True(sky > 40000, "the about screen did not close");
+            Assert.True(button > 300, "the title screen's button is not drawn");
         }
-        finally
+        else
         {
-            LocalisationTables.Reset();
+            Assert.Equal(SCREEN.About, Driver.Seen[^1]);
+            Assert.True(panel > 40000, "the about screen is not drawn");
+            Assert.True(share > 6000, "the share button is not drawn");
+            Assert.True(sky < 100, "the scene shows through the about screen");
         }
     }
 
     private static SceneDefinition Scene() => new(0, "ScreenScene", static _ =>
     {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var c = camera.AddComponent<Camera>();
-        c.ClearMode = CameraClearMode.SolidColor;
-        c.BackgroundColor = Sky;
+        WindowShot.MainCamera(Sky);
         SceneObject.Create("Localisation", null, static o => o.AddComponent<LocalisationManager>());
         PopupTemplates.ServiceObject(null);
         ScreenTemplates.ServiceObject(null);

@@ -23,9 +23,7 @@ public sealed class WalletWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void Every_shipped_currency_shows_its_icon_and_balance()
     {
-        using var shot = WindowShot.Create("tolvane-wallet-", "wallet.png");
-        Assert.Equal(0, shot.Run(Scene(), frames: 20));
-        var image = shot.Read("currency-icons.png");
+        var image = WindowShotRun.Shoot(Scene(), frames: 20, "currency-icons.png");
         // Each row's icon is centred at x 143 and y 337 + 85 a row from the top (canvas scale 0.5); the square
         // around its centre is all badge, none of it card.
         for (var row = 0; row < Shown.Length; row++)
@@ -38,10 +36,7 @@ public sealed class WalletWindowTests(ITestOutputHelper output)
 
     private static SceneDefinition Scene() => new(0, "WalletScene", static _ =>
     {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var c = camera.AddComponent<Camera>();
-        c.ClearMode = CameraClearMode.SolidColor;
-        c.BackgroundColor = Engine.Color.ParseHex("#7CC6E8");
+        WindowShot.MainCamera(Engine.Color.ParseHex("#7CC6E8"));
         var wallet = new SceneObject("CurrencyService").AddComponent<CurrencyService>();
         var canvas = UIObject.CreateCanvas("Wallet");
         var card = UIFactory.Panel(canvas.Transform, "Card", UIStyle.Panel, UIStyle.CornerRadius);

@@ -230,9 +230,7 @@ public sealed class PagesTests : FrameworkTest
     [Fact]
     public void Tabs_follow_the_focus_open_their_page_and_detach_when_initialised_again()
     {
-        LocalisationTables.Reset();
-        LocalisationTables.CurrentLanguage = "en";
-        LocalisationTables.SetTable("en", new Dictionary<string, string> { ["A"] = "Cats", ["B"] = "Sets" });
+        using var texts = EnglishTexts.Use(new Dictionary<string, string> { ["A"] = "Cats", ["B"] = "Sets" });
         SceneObject.Create("Localisation", null, static o => o.AddComponent<LocalisationManager>());
         ContentRegistry.Current.Register("Tabs/Tab", PageTemplates.TabButton());
         var list = Strip("A", "B");
@@ -257,7 +255,6 @@ public sealed class PagesTests : FrameworkTest
         EngineObject.DestroyImmediate(counting.SceneObject);
         list.GoToPage("B", false, false, null);
         Assert.Empty(Logs.OfType(LogType.Exception));
-        LocalisationTables.Reset();
     }
 
     [Fact]

@@ -34,7 +34,6 @@ public sealed class HudWindowTests(ITestOutputHelper output)
     public void A_panel_is_drawn(string state, bool notch)
     {
         var name = state + (notch ? "-notch" : "") + ".png";
-        using var shot = WindowShot.Create("tolvane-hud-", name);
         Driver.State = state;
         Driver.Done = false;
         Driver.Checks.Clear();
@@ -42,8 +41,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
         {
             // Fixed frames of 1/60 s: the picture shows the same moment of every animation on a loaded machine.
             var frames = state is "win" ? 820 : state is "skin-offer" or "gift-prize" or "chest-room" ? 480 : 220;
-            Assert.Equal(0, shot.RunFixed(Scene(), frames, configure: notch ? static _ => Screen.SimulatedInsets = SafeAreaInsets.Notch : null));
-            var image = shot.Read(name);
+            var image = WindowShotRun.ShootFixed(Scene(), frames, name, configure: notch ? static _ => Screen.SimulatedInsets = SafeAreaInsets.Notch : null);
             Assert.True(Driver.Done, "the driver did not reach its state: " + string.Join(", ", Driver.Checks));
             foreach (var check in Driver.Checks) output.WriteLine(check);
             var cream = image.Count(0, 0, image.Width, image.Height, c => c.Near(Cream, 6));

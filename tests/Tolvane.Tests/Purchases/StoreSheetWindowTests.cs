@@ -20,10 +20,7 @@ public sealed class StoreSheetWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void A_purchase_shows_the_store_sheet_over_the_dimmed_scene()
     {
-        using var shot = WindowShot.Create("tolvane-store-", "store.png");
-        Assert.Equal(0, shot.Run(Scene(), frames: 40));
-
-        var image = shot.Read("store-sheet.png");
+        var image = WindowShotRun.Shoot(Scene(), frames: 40, "store-sheet.png");
         Assert.Equal((540, 960), (image.Width, image.Height));
         // The sheet covers the lower 450 px; its buy button sits at the bottom right.
         var sheet = image.Count(20, 540, 500, 40, c => c.Near(UIStyle.Panel, 10));
@@ -38,10 +35,7 @@ public sealed class StoreSheetWindowTests(ITestOutputHelper output)
     /// <summary>A sky and a header; then a purchase through the store, which shows its sheet.</summary>
     private static SceneDefinition Scene() => new(0, "StoreScene", static _ =>
     {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var c = camera.AddComponent<Camera>();
-        c.ClearMode = CameraClearMode.SolidColor;
-        c.BackgroundColor = Sky;
+        WindowShot.MainCamera(Sky);
         var hud = UIObject.CreateCanvas("HUD");
         var header = UIFactory.Label(hud.Transform, "SHOP", UIStyle.TitleSize, Engine.Color.White, TextAnchor.MiddleCenter, "Header");
         header.FontStyle = FontStyle.Bold;

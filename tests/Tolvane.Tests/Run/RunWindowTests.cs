@@ -14,9 +14,7 @@ public sealed class RunWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void A_dressed_pet_runs_the_first_level()
     {
-        using var shot = WindowShot.Create("tolvane-run-", "run.png");
-        Assert.Equal(0, shot.RunFixed(Scene("Level_01", AnimalType.Cat_1, 0, dressed: true, startAfter: 2), frames: 150));
-        var image = shot.Read("run-level01.png");
+        var image = WindowShotRun.ShootFixed(Scene("Level_01", AnimalType.Cat_1, 0, dressed: true, startAfter: 2), frames: 150, "run-level01.png");
         Assert.Equal((540, 960), (image.Width, image.Height));
         // The pet runs in the lower middle: its orange fur, the black top hat and the pink skirt; the road around it.
         var fur = image.Count(170, 480, 200, 360, p => p.Near(Color.ParseHex("#F6A53C"), 60));
@@ -52,9 +50,7 @@ public sealed class RunWindowTests(ITestOutputHelper output)
         };
         for (var i = 0; i < 3; i++)
         {
-            using var shot = WindowShot.Create("tolvane-background-", "background.png");
-            Assert.Equal(0, shot.RunFixed(Scene("Level_0" + (i + 1), AnimalType.Cat_1 + i, i, dressed: false, startAfter: 2), frames: 120));
-            var image = shot.Read("background-" + i + ".png");
+            var image = WindowShotRun.ShootFixed(Scene("Level_0" + (i + 1), AnimalType.Cat_1 + i, i, dressed: false, startAfter: 2), frames: 120, "background-" + i + ".png");
             var sky = image.Count(0, 0, 540, 60, p => p.Near(skies[i], 40));
             var ground = image.Count(0, 380, 60, 200, grounds[i]);
             output.WriteLine($"background {i}: sky {sky}, ground {ground}");
@@ -68,9 +64,7 @@ public sealed class RunWindowTests(ITestOutputHelper output)
     {
         foreach (var breed in new[] { AnimalType.Cat_1, AnimalType.Cat_2, AnimalType.Cat_3, AnimalType.Cat_4, AnimalType.Cat_5 })
         {
-            using var shot = WindowShot.Create("tolvane-breed-", "breed.png");
-            Assert.Equal(0, shot.RunFixed(Studio(breed, dressed: true), frames: 40));
-            var image = shot.Read("breed-" + breed + ".png");
+            var image = WindowShotRun.ShootFixed(Studio(breed, dressed: true), frames: 40, "breed-" + breed + ".png");
             // The studio's backdrop is pale pink; the pet covers the middle with its own fur colour.
             var backdrop = Color.ParseHex("#FFE9F2");
             var pet = image.Count(60, 200, 420, 560, p => !p.Near(backdrop, 12) && !p.Near(Color.ParseHex("#FFD6E8"), 20));
@@ -120,9 +114,7 @@ public sealed class RunWindowTests(ITestOutputHelper output)
     {
         foreach (var (level, z, frames, name) in new[] { ("Level_04", 18f, 110, "station"), ("Level_04", 18f, 290, "defuse"), ("Level_03", 24f, 110, "weather"), ("Level_05", 30f, 110, "ramp"), ("Level_11", 205f, 110, "finish") })
         {
-            using var shot = WindowShot.Create("tolvane-road-", "road.png");
-            Assert.Equal(0, shot.RunFixed(Scene(level, AnimalType.Cat_3, 1, dressed: false, startAfter: 2, startZ: z), frames: frames));
-            var image = shot.Read("run-" + name + ".png");
+            var image = WindowShotRun.ShootFixed(Scene(level, AnimalType.Cat_3, 1, dressed: false, startAfter: 2, startZ: z), frames: frames, "run-" + name + ".png");
             // The black-and-white cat in the lower middle, and something on the road ahead of it.
             var pet = image.Count(170, 520, 200, 300, p => p.Near(Color.ParseHex("#3A3440"), 50));
             output.WriteLine($"{name}: pet {pet}");
@@ -135,9 +127,7 @@ public sealed class RunWindowTests(ITestOutputHelper output)
     {
         foreach (var (level, z, frames, name) in new[] { ("Level_08", 49f, 150, "photo"), ("Level_02", 181f, 200, "dance"), ("Level_02", 181f, 420, "cheer") })
         {
-            using var shot = WindowShot.Create("tolvane-camera-", "camera.png");
-            Assert.Equal(0, shot.RunFixed(Scene(level, AnimalType.Cat_5, 0, dressed: true, startAfter: 2, startZ: z), frames: frames));
-            var image = shot.Read("run-" + name + ".png");
+            var image = WindowShotRun.ShootFixed(Scene(level, AnimalType.Cat_5, 0, dressed: true, startAfter: 2, startZ: z), frames: frames, "run-" + name + ".png");
             // Seen from the front: the cat's white fur fills the middle of the picture.
             var fur = image.Count(120, 300, 300, 400, p => p.R > 225 && p.G > 215 && p.B > 200);
             output.WriteLine($"{name}: fur {fur}");
