@@ -22,7 +22,7 @@ public sealed class DebugToolsTests() : FrameworkTest(TestOptions with { DebugBu
     [InlineData("99999999999", null)]
     public void The_add_currency_cheat_adds_only_a_positive_whole_amount(string typed, int? added)
     {
-        var wallet = new RecordingWallet();
+        var wallet = new FakeWallet();
         ServiceLocator.Bind<ICurrencyManager>(wallet);
         var cheat = CurrencyCheat(out var dropdown, out var input);
         Assert.Equal(["Level", "Project"], dropdown.Options.Select(o => o.Text));
@@ -208,27 +208,6 @@ public sealed class DebugToolsTests() : FrameworkTest(TestOptions with { DebugBu
     [Fact]
     public void The_test_error_cheat_raises_its_message() =>
         Assert.Equal("Text Exception from cheats", Assert.Throws<InvalidOperationException>(new ThrowCheatException().ThrowTextException).Message);
-
-    private sealed class RecordingWallet : ICurrencyManager
-    {
-        public List<(CURRENCY?, int, REASON, string, PLACE)> Added { get; } = [];
-#pragma warning disable CS0067 // the cheat never listens
-        public event Action<CURRENCY?, int>? BalanceChanged;
-        public event Action<CURRENCY?, int, int>? BalanceIncreased;
-        public event Action<CURRENCY?, int, int>? BalanceDecreased;
-        public event Action<CURRENCY?>? BalanceNotEnough;
-#pragma warning restore CS0067
-        public void AddCurrency(CURRENCY? currencyType, int value, REASON reason, string item_id, PLACE placement) => Added.Add((currencyType, value, reason, item_id, placement));
-        public int GetCurrency(CURRENCY? currencyType) => 0;
-        public bool RemoveCurrency(CURRENCY? currencyType, int value, REASON reason, string item_id, PLACE placement) => false;
-        public void SetCurrencyBalance(CURRENCY? currencyType, int value, REASON reason, string item_id, PLACE placement) { }
-        public string? GetCurrencyBonusPrefix(CURRENCY? currencyType) => null;
-        public string GetCurrencyIconAddress(CURRENCY? currencyType, bool bigIcon) => "";
-        [Obsolete("Load the icon by its address (GetCurrencyIconAddress) instead.")]
-        public ObjectTemplate? GetCurrencyIconPrefab(CURRENCY? currencyType, bool bigIcon) => null;
-        public void AddBalanceChangeObserver(CURRENCY? currency, Action<int> callback) { }
-        public void RemoveBalanceChangeObserver(CURRENCY? currency, Action<int> callback) { }
-    }
 }
 
 public sealed class RevealGestureTests : FrameworkTest

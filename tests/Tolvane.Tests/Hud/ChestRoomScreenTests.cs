@@ -4,6 +4,7 @@ using Game.ChestRoom;
 using Quorvix;
 using Quorvix.Currency;
 using Quorvix.LootDropSystem;
+using Quorvix.Testing;
 using Tolvane.Tests.Game;
 
 namespace Tolvane.Tests.Hud;

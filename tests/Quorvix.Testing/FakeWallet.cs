@@ -2,10 +2,10 @@ using Engine;
 using Quorvix;
 using Quorvix.Currency;
 
-namespace Tolvane.Tests.Game;
+namespace Quorvix.Testing;
 
-/// <summary>A framework wallet of plain balances; a currency without a balance reads -1.</summary>
-internal sealed class FakeWallet : ICurrencyManager
+/// <summary>A framework wallet of plain balances that records every addition; a currency without a balance reads -1.</summary>
+public sealed class FakeWallet : ICurrencyManager
 {
     public readonly Dictionary<CURRENCY, int> Balances = [];
     public readonly List<(CURRENCY? Currency, int Value, REASON Reason, string ItemId, PLACE Place)> Added = [];
