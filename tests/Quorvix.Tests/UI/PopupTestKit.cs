@@ -14,12 +14,12 @@ namespace Quorvix.Tests.UI;
 /// </summary>
 public abstract class PopupTest : FrameworkTest
 {
+    private readonly EnglishTexts _texts;
+
     protected PopupTest(bool controlTimeScale = false)
     {
         Screen.SetSize(1080, 1920, 480);
-        LocalisationTables.Reset();
-        LocalisationTables.CurrentLanguage = "en";
-        LocalisationTables.SetTable("en", new Dictionary<string, string>
+        _texts = EnglishTexts.Use(new Dictionary<string, string>
         {
             ["PopupOk"] = "OK",
             ["title_key"] = "Hello",
@@ -54,7 +54,7 @@ public abstract class PopupTest : FrameworkTest
     public override void Dispose()
     {
         var failures = Logs.Entries.Where(e => e.Type == LogType.Exception).Select(e => e.Message + e.StackTrace).ToArray();
-        LocalisationTables.Reset();
+        _texts.Dispose();
         base.Dispose();
         Assert.Empty(failures);
     }

@@ -10,17 +10,17 @@ namespace Quorvix.Tests.UI;
 
 public sealed class TextTests : FrameworkTest
 {
+    private readonly EnglishTexts _texts;
+
     public TextTests()
     {
         Screen.SetSize(1080, 1920, 480);
-        LocalisationTables.Reset();
-        LocalisationTables.CurrentLanguage = "en";
-        LocalisationTables.SetTable("en", new Dictionary<string, string> { ["hello"] = "Hello" });
+        _texts = EnglishTexts.Use(new Dictionary<string, string> { ["hello"] = "Hello" });
     }
 
     public override void Dispose()
     {
-        LocalisationTables.Reset();
+        _texts.Dispose();
         base.Dispose();
     }
 
