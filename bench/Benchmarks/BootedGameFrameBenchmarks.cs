@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Tolvane.Desktop;
 
 namespace Benchmarks;
 
@@ -19,8 +18,8 @@ public class BootedGameFrameBenchmarks
     public void Setup()
     {
         _dataDirectory = Directory.CreateTempSubdirectory("tolvane-bench-").FullName;
-        _host = new HeadlessHost(new HostOptions { Scenes = BuildScenes.All, StartScene = 0, Seed = 1, DataDirectory = _dataDirectory });
-        if (!_host.StepUntil(() => SceneManager.ActiveScene.BuildIndex == 1, 600)) throw new InvalidOperationException("The game did not reach its boot scene.");
+        _host = GameProcess.Start(_dataDirectory);
+        GameProcess.StepUntil(_host, () => SceneManager.ActiveScene.BuildIndex == 1, "its boot scene");
         _host.Step(300);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Tolvane.Desktop;
 
 namespace Benchmarks;
 
@@ -74,16 +73,9 @@ public class GameplayFrameBenchmarks
     /// <summary>The game booted to the tap panel over the first level, and the panel tapped: a finger is down.</summary>
     public static (HeadlessHost Host, Tolvane.TolvaneGameController Controller) StartFirstRun(string dataDirectory)
     {
-        // The framework's once-per-process start-up state, reset as for a fresh process (each iteration boots anew).
-        Quorvix.Loading.Loader.ResetProcessState();
-        Quorvix.FirebaseSDK.FirebaseDependencies.ResetProcessState();
-        Quorvix.GDPR.GDPRService.ResetProcessState();
-        Quorvix.GDPR.GDPRService.AcceptUnattended = true;
-        var host = new HeadlessHost(new HostOptions { Scenes = BuildScenes.All, StartScene = 0, Seed = 1, DataDirectory = dataDirectory });
-        Engine.UI.Screen.SetSize(540, 960, 160f);
+        var host = GameProcess.Start(dataDirectory);
         Tolvane.TolvaneGameController? controller = null;
-        // Headless frames are fast, and the loader waits on files and threads in real time: a bound of many frames.
-        if (!host.StepUntil(() => (controller = FindController()) is { Road: not null }, 200_000)) throw new InvalidOperationException("The game did not reach its first level.");
+        GameProcess.StepUntil(host, () => (controller = FindController()) is { Road: not null }, "its first level");
         host.Step(60);
         host.Input.PointerDown(new Vector2(270f, 600f));
         host.Step();
