@@ -23,7 +23,9 @@ public sealed class WalletWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void Every_shipped_currency_shows_its_icon_and_balance()
     {
-        var image = WindowShotRun.Shoot(Scene(), frames: 20, "currency-icons.png");
+        // The wallet and the icons load off the frame loop: the scene quits, and so shoots, once every icon is in
+        // (the frame count is only a bound, for a machine slower than any seen).
+        var image = WindowShotRun.Shoot(Scene(), frames: 1200, "currency-icons.png");
         // Each row's icon is centred at x 143 and y 337 + 85 a row from the top (canvas scale 0.5); the square
         // around its centre is all badge, none of it card.
         for (var row = 0; row < Shown.Length; row++)
@@ -78,14 +80,19 @@ public sealed class WalletWindowTests(ITestOutputHelper output)
             _wallet.AddCurrency(CURRENCY.Level, 11, REASON.Project, "", PLACE.LevelComplete);
             _wallet.AddCurrency((CURRENCY)101, 1250, REASON.Ads, "", PLACE.EndLevel);
             _wallet.AddCurrency((CURRENCY)102, 35, REASON.Iap, "", PLACE.Shop);
+            var loaded = 0;
             for (var i = 0; i < _icons.Length; i++)
             {
-                _icons[i].LoadAsync(_wallet.GetCurrencyIconAddress(Shown[i], false), null);
+                _icons[i].LoadAsync(_wallet.GetCurrencyIconAddress(Shown[i], false), () => loaded++);
                 // The count texts were enabled before the wallet had loaded; enabled again, they read their balance.
                 var row = _icons[i].Transform.Parent!.SceneObject;
                 row.SetActive(false);
                 row.SetActive(true);
             }
+            yield return Wait.Until(() => loaded == _icons.Length);
+            // A few frames for the rows to lay out and the counts to settle.
+            for (var i = 0; i < 10; i++) yield return null;
+            Application.Quit();
         }
     }
 }
