@@ -81,10 +81,7 @@ public sealed class TaskTests : EngineTest
     public void Awaits_begun_in_a_frame_resume_in_the_worlds_pump_whatever_context_the_caller_installed()
     {
         // A test runner counts every post to its context as work to wait for; posts it never sees run never stall it.
-        var caller = new CountingContext();
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(caller);
-        try
+        WithCallerContext(caller =>
         {
             var awaiter = new SceneObject("awaiter").AddComponent<AwaitsInUpdate>();
             for (var i = 0; i < 3; i++) World.RunFrame(Host.FrameTime);
@@ -98,24 +95,29 @@ public sealed class TaskTests : EngineTest
             // The hand-driven host makes its stepping thread the world's: what it awaits between frames resumes there.
             Host.Step();
             Assert.Same(World.MainThread, SynchronizationContext.Current);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        });
     }
 
     [Fact]
     public void A_disposed_world_gives_its_thread_back_the_context_it_found()
+    {
+        WithCallerContext(caller =>
+        {
+            using (new HeadlessHost(new HostOptions()))
+                Assert.IsType<MainThreadContext>(SynchronizationContext.Current);
+            Assert.Same(caller, SynchronizationContext.Current);
+        });
+    }
+
+    /// <summary>Runs <paramref name="body"/> with a counting context installed on this thread, as a test runner would.</summary>
+    private static void WithCallerContext(Action<CountingContext> body)
     {
         var caller = new CountingContext();
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(caller);
         try
         {
-            using (new HeadlessHost(new HostOptions()))
-                Assert.IsType<MainThreadContext>(SynchronizationContext.Current);
-            Assert.Same(caller, SynchronizationContext.Current);
+            body(caller);
         }
         finally
         {
