@@ -101,7 +101,7 @@ public sealed class SocialAdapterTests : AnalyticsTest
     [Fact]
     public void Events_wait_for_an_initialisation_someone_else_started_and_resumes_before_it_activate_once()
     {
-        Utils.FacebookUtils.IsFacebookInitializingStarted = true;
+        Quorvix.Utils.FacebookUtils.IsFacebookInitializingStarted = true;
         Sdk.Simulation.InitDelay = 2;
         var service = StartSocial();
         service.UserLevelAchieved(2);
@@ -114,7 +114,7 @@ public sealed class SocialAdapterTests : AnalyticsTest
         Assert.Empty(Sdk.Calls);
 
         // Whoever started it: here, social login.
-        Sdk.Init(Utils.FacebookUtils.OnFacebookInitialized);
+        Sdk.Init(Quorvix.Utils.FacebookUtils.OnFacebookInitialized);
         StepSeconds(4f);
         Assert.True(Assert.Single(service.Platforms).IsInited);
         Assert.Equal(["init", "event fb_mobile_first_app_launch", "event fb_mobile_activate_app", "activate",

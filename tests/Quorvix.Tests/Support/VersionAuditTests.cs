@@ -212,5 +212,5 @@ public sealed class VersionAuditTests : PopupTest
     }
 
     private static void LocalisationTablesWith(string key, string value) =>
-        Localisation.LocalisationTables.SetTable("en", new Dictionary<string, string> { [key] = value });
+        Quorvix.Localisation.LocalisationTables.SetTable("en", new Dictionary<string, string> { [key] = value });
 }
