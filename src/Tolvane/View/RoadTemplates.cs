@@ -125,123 +125,29 @@ public static class RoadTemplates
         switch (o.kind)
         {
             case RoadObjectKinds.Collectable:
-            {
-                var go = Object("Collectable_" + o.type, parent, position);
-                Trigger(go, new Vector3(1f, 1.4f, 0.6f), 0.7f);
-                var c = go.AddComponent<CollectableObject>();
-                c.Type = o.type;
-                c.isWrongChoise = o.wrong;
-                var viewRoot = new SceneObject("ViewRoot", go.Transform);
-                viewRoot.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
-                viewRoot.AddComponent<Bob>().Phase = index * 0.7f;
-                c._viewRoot = viewRoot.Transform;
-                Prop(looks, o.wrong ? "BadRing" : "GoodRing", go.Transform, Vector3.Zero);
-                road._collectablsObjects.Add(c);
-                Sweep(go, o);
-                return c;
-            }
+                return Collectable(parent, o, looks, road, index, position);
             case RoadObjectKinds.Coin:
             case RoadObjectKinds.Food:
             case RoadObjectKinds.GiftBox:
-            {
-                var go = Object(o.kind, parent, position);
-                Trigger(go, new Vector3(0.9f, 1.2f, 0.6f), 0.6f);
-                TakeableObject t = o.kind switch
-                {
-                    RoadObjectKinds.Coin => go.AddComponent<Coin>(),
-                    RoadObjectKinds.Food => go.AddComponent<Food>(),
-                    _ => go.AddComponent<GiftBox>(),
-                };
-                var view = Prop(looks, o.kind, go.Transform, new Vector3(0f, 0.5f, 0f));
-                view.AddComponent<Bob>().Phase = index * 0.5f;
-                t._view = view;
-                t._pickUpParticle = RunEffects.Burst(go.Transform, "PickUp", new(0f, 0.7f, 0f), Color.ParseHex("#FFE98A"), Color.ParseHex("#FFFFFF"), 14, 2.5f, 0.3f, 0.12f);
-                t._soundHelperComponent = Sound(go, o.sound.Length > 0 ? o.sound : o.kind);
-                switch (t)
-                {
-                    case Coin coin: road._coins.Add(coin); break;
-                    case GiftBox box:
-                        box.WearSetType = o.set;
-                        road._giftBoxes.Add(box);
-                        break;
-                }
-                Sweep(go, o);
-                return t;
-            }
+                return Takeable(parent, o, looks, road, index, position);
             case RoadObjectKinds.Key:
-            {
-                var go = Object("Key", parent, position);
-                Trigger(go, new Vector3(0.9f, 1.2f, 0.6f), 0.6f);
-                var key = go.AddComponent<Key>();
-                var view = Prop(looks, "Key", go.Transform, new Vector3(0f, 0.6f, 0f));
-                view.AddComponent<Bob>().Phase = index * 0.5f;
-                key._view = view;
-                key._pickUpParticle = RunEffects.Burst(go.Transform, "PickUp", new(0f, 0.7f, 0f), Color.ParseHex("#FFD34D"), Color.ParseHex("#FFF7D6"), 18, 3f, 0.3f, 0.14f);
-                key._soundHelperComponent = Sound(go, o.sound.Length > 0 ? o.sound : "Key");
-                return key;
-            }
+                return KeyPickUp(parent, o, looks, index, position);
             case RoadObjectKinds.Shower:
-            {
-                var go = Object("Shower", parent, position);
-                Trigger(go, new Vector3(1.2f, 2f, 0.8f), 1f);
-                var shower = go.AddComponent<Shower>();
-                shower._view = Prop(looks, "Shower", go.Transform, Vector3.Zero);
-                var rain = RunEffects.Loop(go.Transform, "Drizzle", new(0f, 2.3f, 0f), Color.ParseHex("#BFE9FFcc"), 18f, 0.08f, 0.2f, BlendMode.Transparent, 0.35f);
-                rain.GravityModifier = 0.4f;
-                rain.PlayOnAwake = true;
-                rain.Transform.SetParent(shower._view.Transform);
-                shower._showerParticle = RunEffects.Burst(go.Transform, "Splash", new(0f, 1.8f, 0f), Color.ParseHex("#A8E2FF"), Color.ParseHex("#FFFFFF"), 40, 3f, 1f, 0.12f);
-                return shower;
-            }
+                return ShowerStand(parent, looks, position);
             case RoadObjectKinds.Photo:
-            {
-                var go = Object("PhotoSpot", parent, position);
-                Trigger(go, new Vector3(RoadWidth, 1.6f, 0.6f), 0.8f);
-                go.AddComponent<InstagramCollectable>();
-                Prop(looks, "PhotoSpot", go.Transform, Vector3.Zero);
+                PhotoSpot(parent, looks, position);
                 return null;
-            }
             case RoadObjectKinds.Ramp:
-            {
-                var go = Object("Ramp", parent, position);
-                var ramp = Prop(looks, "Ramp", go.Transform, Vector3.Zero);
-                ramp.Transform.LocalScale = new Vector3(1f, o.rise, o.length);
-                Trigger(go, new Vector3(1.6f, o.rise + 1.4f, o.length + 0.4f), (o.rise + 1.4f) / 2f, o.length / 2f);
-                var ladder = go.AddComponent<Ladder>();
-                ladder.AnchorStart = new SceneObject("Foot", go.Transform).Transform;
-                var top = new SceneObject("Top", go.Transform).Transform;
-                top.LocalPosition = new Vector3(0f, o.rise, o.length);
-                ladder.AnchorEnd = top;
-                return ladder;
-            }
+                return Ramp(parent, o, looks, position);
             case RoadObjectKinds.Slide:
-            {
-                var go = Object("SlideBar", parent, position);
-                Trigger(go, new Vector3(RoadWidth, 1.2f, 1.2f), 0.6f);
-                go.AddComponent<SlideTrigger>();
-                Prop(looks, "SlideBar", go.Transform, Vector3.Zero);
+                SlideBar(parent, looks, position);
                 return null;
-            }
             case RoadObjectKinds.Barrier:
-            {
-                var go = Object("Barrier", parent, position);
-                Trigger(go, new Vector3(RoadWidth, 1f, 0.6f), 0.5f);
-                go.AddComponent<BarrierTrigger>();
-                Prop(looks, "Barrier", go.Transform, Vector3.Zero);
+                Barrier(parent, looks, position);
                 return null;
-            }
             case RoadObjectKinds.Wall:
-            {
-                var go = Object("Wall", parent, position);
-                go.Layer = PetTemplates.ObstacleLayer;
-                var box = go.AddComponent<BoxCollider>();
-                box.Size = new Vector3(0.5f, 1.2f, o.length);
-                box.Center = new Vector3(0f, 0.6f, o.length / 2f);
-                var wall = Prop(looks, "Wall", go.Transform, Vector3.Zero);
-                wall.Transform.LocalScale = new Vector3(1f, 1f, o.length);
-                Sweep(go, o);
+                Wall(parent, o, looks, position);
                 return null;
-            }
             case RoadObjectKinds.Puddle:
             case RoadObjectKinds.Cloud:
                 return Weather(parent, o, looks, position);
@@ -255,6 +161,129 @@ public static class RoadTemplates
                 Log.Error($"RoadTemplates: unknown object kind '{o.kind}' at z {o.z}.");
                 return null;
         }
+    }
+
+    private static CollectableObject Collectable(Transform parent, RoadObjectData o, RunLooks looks, Road road, int index, Vector3 position)
+    {
+        var go = Object("Collectable_" + o.type, parent, position);
+        Trigger(go, new Vector3(1f, 1.4f, 0.6f), 0.7f);
+        var c = go.AddComponent<CollectableObject>();
+        c.Type = o.type;
+        c.isWrongChoise = o.wrong;
+        var viewRoot = new SceneObject("ViewRoot", go.Transform);
+        viewRoot.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
+        viewRoot.AddComponent<Bob>().Phase = index * 0.7f;
+        c._viewRoot = viewRoot.Transform;
+        Prop(looks, o.wrong ? "BadRing" : "GoodRing", go.Transform, Vector3.Zero);
+        road._collectablsObjects.Add(c);
+        Sweep(go, o);
+        return c;
+    }
+
+    /// <summary>A coin, a food or a gift box: the same pick-up, told apart by its component.</summary>
+    private static TakeableObject Takeable(Transform parent, RoadObjectData o, RunLooks looks, Road road, int index, Vector3 position)
+    {
+        var go = Object(o.kind, parent, position);
+        Trigger(go, new Vector3(0.9f, 1.2f, 0.6f), 0.6f);
+        TakeableObject t = o.kind switch
+        {
+            RoadObjectKinds.Coin => go.AddComponent<Coin>(),
+            RoadObjectKinds.Food => go.AddComponent<Food>(),
+            _ => go.AddComponent<GiftBox>(),
+        };
+        var view = Prop(looks, o.kind, go.Transform, new Vector3(0f, 0.5f, 0f));
+        view.AddComponent<Bob>().Phase = index * 0.5f;
+        t._view = view;
+        t._pickUpParticle = RunEffects.Burst(go.Transform, "PickUp", new(0f, 0.7f, 0f), Color.ParseHex("#FFE98A"), Color.ParseHex("#FFFFFF"), 14, 2.5f, 0.3f, 0.12f);
+        t._soundHelperComponent = Sound(go, o.sound.Length > 0 ? o.sound : o.kind);
+        switch (t)
+        {
+            case Coin coin: road._coins.Add(coin); break;
+            case GiftBox box:
+                box.WearSetType = o.set;
+                road._giftBoxes.Add(box);
+                break;
+        }
+        Sweep(go, o);
+        return t;
+    }
+
+    private static Key KeyPickUp(Transform parent, RoadObjectData o, RunLooks looks, int index, Vector3 position)
+    {
+        var go = Object("Key", parent, position);
+        Trigger(go, new Vector3(0.9f, 1.2f, 0.6f), 0.6f);
+        var key = go.AddComponent<Key>();
+        var view = Prop(looks, "Key", go.Transform, new Vector3(0f, 0.6f, 0f));
+        view.AddComponent<Bob>().Phase = index * 0.5f;
+        key._view = view;
+        key._pickUpParticle = RunEffects.Burst(go.Transform, "PickUp", new(0f, 0.7f, 0f), Color.ParseHex("#FFD34D"), Color.ParseHex("#FFF7D6"), 18, 3f, 0.3f, 0.14f);
+        key._soundHelperComponent = Sound(go, o.sound.Length > 0 ? o.sound : "Key");
+        return key;
+    }
+
+    private static Shower ShowerStand(Transform parent, RunLooks looks, Vector3 position)
+    {
+        var go = Object("Shower", parent, position);
+        Trigger(go, new Vector3(1.2f, 2f, 0.8f), 1f);
+        var shower = go.AddComponent<Shower>();
+        shower._view = Prop(looks, "Shower", go.Transform, Vector3.Zero);
+        var rain = RunEffects.Loop(go.Transform, "Drizzle", new(0f, 2.3f, 0f), Color.ParseHex("#BFE9FFcc"), 18f, 0.08f, 0.2f, BlendMode.Transparent, 0.35f);
+        rain.GravityModifier = 0.4f;
+        rain.PlayOnAwake = true;
+        rain.Transform.SetParent(shower._view.Transform);
+        shower._showerParticle = RunEffects.Burst(go.Transform, "Splash", new(0f, 1.8f, 0f), Color.ParseHex("#A8E2FF"), Color.ParseHex("#FFFFFF"), 40, 3f, 1f, 0.12f);
+        return shower;
+    }
+
+    private static void PhotoSpot(Transform parent, RunLooks looks, Vector3 position)
+    {
+        var go = Object("PhotoSpot", parent, position);
+        Trigger(go, new Vector3(RoadWidth, 1.6f, 0.6f), 0.8f);
+        go.AddComponent<InstagramCollectable>();
+        Prop(looks, "PhotoSpot", go.Transform, Vector3.Zero);
+    }
+
+    private static Ladder Ramp(Transform parent, RoadObjectData o, RunLooks looks, Vector3 position)
+    {
+        var go = Object("Ramp", parent, position);
+        var ramp = Prop(looks, "Ramp", go.Transform, Vector3.Zero);
+        ramp.Transform.LocalScale = new Vector3(1f, o.rise, o.length);
+        Trigger(go, new Vector3(1.6f, o.rise + 1.4f, o.length + 0.4f), (o.rise + 1.4f) / 2f, o.length / 2f);
+        var ladder = go.AddComponent<Ladder>();
+        ladder.AnchorStart = new SceneObject("Foot", go.Transform).Transform;
+        var top = new SceneObject("Top", go.Transform).Transform;
+        top.LocalPosition = new Vector3(0f, o.rise, o.length);
+        ladder.AnchorEnd = top;
+        return ladder;
+    }
+
+    private static void SlideBar(Transform parent, RunLooks looks, Vector3 position)
+    {
+        var go = Object("SlideBar", parent, position);
+        Trigger(go, new Vector3(RoadWidth, 1.2f, 1.2f), 0.6f);
+        go.AddComponent<SlideTrigger>();
+        Prop(looks, "SlideBar", go.Transform, Vector3.Zero);
+    }
+
+    private static void Barrier(Transform parent, RunLooks looks, Vector3 position)
+    {
+        var go = Object("Barrier", parent, position);
+        Trigger(go, new Vector3(RoadWidth, 1f, 0.6f), 0.5f);
+        go.AddComponent<BarrierTrigger>();
+        Prop(looks, "Barrier", go.Transform, Vector3.Zero);
+    }
+
+    /// <summary>A solid wall, not a trigger: on the obstacle layer, where the pet's side rays find it.</summary>
+    private static void Wall(Transform parent, RoadObjectData o, RunLooks looks, Vector3 position)
+    {
+        var go = Object("Wall", parent, position);
+        go.Layer = PetTemplates.ObstacleLayer;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.5f, 1.2f, o.length);
+        box.Center = new Vector3(0f, 0.6f, o.length / 2f);
+        var wall = Prop(looks, "Wall", go.Transform, Vector3.Zero);
+        wall.Transform.LocalScale = new Vector3(1f, 1f, o.length);
+        Sweep(go, o);
     }
 
     private static ProximityTrap Weather(Transform parent, RoadObjectData o, RunLooks looks, Vector3 position)
