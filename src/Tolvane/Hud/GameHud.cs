@@ -14,7 +14,7 @@ namespace Tolvane;
 /// result, skin, bonus, gift and settings panels, the wardrobe shop with its 3D studio, the chest room and the
 /// photo overlay. The tree is returned inactive: inject it, then activate it.
 /// </summary>
-public static partial class GameHud
+public static class GameHud
 {
     public const int HudSortingOrder = 100;
     public const int PanelSortingOrder = 200;
@@ -24,6 +24,12 @@ public static partial class GameHud
 
     /// <summary>Room left at the bottom for the banner.</summary>
     public const float BannerSpace = 170f;
+
+    /// <summary>The layer the studio's pet is drawn on, seen only by the studio's camera.</summary>
+    public const int StudioLayer = 20;
+
+    /// <summary>Where the studio stands in the world, far from the road.</summary>
+    public static readonly Vector3 StudioPosition = new(0f, -500f, 0f);
 
     /// <summary>The HUD's root, inactive; its controller and the shop, for binding.</summary>
     public static GameHudParts Build(GameHudContent content, Transform? parent = null)
@@ -37,16 +43,16 @@ public static partial class GameHud
             root.AddComponent<CanvasScaler>();
             var hud = root.AddComponent<UIGlobalController>();
 
-            var safe = SafeArea(root.Transform, "Safe");
+            var safe = HudKit.SafeArea(root.Transform, "Safe");
             BuildTapPanel(hud, safe);
             BuildTopBar(hud, safe);
             BuildMap(hud, safe);
             BuildFlies(hud, root.Transform);
 
             var panels = Canvas(root.Transform, "Panels", PanelSortingOrder);
-            BuildPanels(hud, content, panels);
-            var shop = BuildShop(hud, content, Canvas(root.Transform, "ShopCanvas", ShopSortingOrder));
-            BuildChestRoom(hud, content, Canvas(root.Transform, "ChestRoomCanvas", ChestRoomSortingOrder));
+            HudPanelsBuilder.Build(hud, panels);
+            var shop = HudShopBuilder.Build(hud, content, Canvas(root.Transform, "ShopCanvas", ShopSortingOrder));
+            HudChestRoomBuilder.Build(hud, content, Canvas(root.Transform, "ChestRoomCanvas", ChestRoomSortingOrder));
             BuildPhotoOverlay(hud, Canvas(root.Transform, "PhotoCanvas", PhotoSortingOrder));
             parts = new GameHudParts(root, hud, shop, shop._shopStudio!._animalRoot!.Parent!.SceneObject);
         }, active: false);
@@ -63,17 +69,6 @@ public static partial class GameHud
         // A canvas that sorts on its own scales on its own too.
         o.AddComponent<CanvasScaler>();
         return o.Rect();
-    }
-
-    /// <summary>A full-screen layer fitted to the safe area (and above the banner).</summary>
-    internal static RectTransform SafeArea(Transform parent, string name)
-    {
-        var holder = UIObject.Create(name, parent);
-        holder.Rect().Stretch();
-        holder.AddComponent<ScreenSafeAreaContainer>();
-        var inner = UIObject.Create("Inset", holder.Transform).Rect();
-        inner.Stretch(0f, BannerSpace, 0f, 0f);
-        return inner;
     }
 
     private static void BuildTapPanel(UIGlobalController hud, RectTransform safe)

@@ -5,11 +5,12 @@ using Engine.UI;
 
 namespace Tolvane;
 
-public static partial class GameHud
+/// <summary>The chest room: the grand prize, the nine chests, the keys left, the buttons and the won-set panel.</summary>
+internal static class HudChestRoomBuilder
 {
     private static readonly Color RoomBackground = Color.ParseHex("#5B3F8C");
 
-    private static void BuildChestRoom(UIGlobalController hud, GameHudContent content, RectTransform layer)
+    public static void Build(UIGlobalController hud, GameHudContent content, RectTransform layer)
     {
         var root = UIObject.Create("ChestRoom", layer);
         root.Rect().Stretch();
@@ -21,7 +22,7 @@ public static partial class GameHud
         room._bonePrize = GameIcons.Bone;
         room._heartPrize = GameIcons.Heart;
         room._activeKey = GameIcons.Key;
-        var safe = SafeArea(root.Transform, "Safe");
+        var safe = HudKit.SafeArea(root.Transform, "Safe");
 
         ((RectTransform)HudLook.Text(safe, "Title", "CHEST ROOM", 84f, Color.White, Vector2.Zero, Vector2.Zero, "ChestRoomTitle").Transform)
             .Top(new Vector2(0f, -30f), new Vector2(800f, 110f));
@@ -51,7 +52,7 @@ public static partial class GameHud
         reward.RectTransform.SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 135f), new Vector2(560f, 130f));
         var next = HudLook.Pill(safe, "ContinueButton", "PanelContinue", "CONTINUE", UIStyle.PanelAlt, Vector2.Zero, new Vector2(400f, 95f), textSize: 44f);
         next.RectTransform.SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 25f), new Vector2(400f, 95f));
-        Recolor(next, UIStyle.Muted);
+        HudKit.Recolor(next, UIStyle.Muted);
         room._rewardButton = reward;
         room._continueButton = next;
 
@@ -61,7 +62,7 @@ public static partial class GameHud
         HudLook.Badge(frame.Transform, GameIcons.Star, UIStyle.Primary);
         HudLook.Text(frame.Transform, "Title", "NEW SET!", 84f, UIStyle.Ink, new Vector2(0f, 300f), new Vector2(700f, 120f), "ChestRoomNewSet");
         room._skinShowPanelImage = HudLook.Icon(frame.Transform, "Picture", null, new Vector2(0f, 10f), new Vector2(420f, 420f));
-        room._buttonContinueShowPanel = HudLook.Pill(frame.Transform, "ContinueButton", "PanelContinue", "CONTINUE", UIStyle.Primary, new Vector2(0f, -330f), ButtonSize);
+        room._buttonContinueShowPanel = HudLook.Pill(frame.Transform, "ContinueButton", "PanelContinue", "CONTINUE", UIStyle.Primary, new Vector2(0f, -330f), HudKit.ButtonSize);
         room._showPanel = won.SceneObject;
         room._iconFrameShowPanel = frame.Transform;
         hud._chestRoom = room;

@@ -7,12 +7,10 @@ using Quorvix.UI;
 
 namespace Tolvane;
 
-public static partial class GameHud
+/// <summary>The panels over the run: the result with its skin bar, the skin, bonus-level and gift offers, and the settings.</summary>
+internal static class HudPanelsBuilder
 {
-    private static readonly Vector2 ButtonSize = new(660f, 170f);
-    private static readonly Vector2 SmallButtonSize = new(460f, 120f);
-
-    private static void BuildPanels(UIGlobalController hud, GameHudContent content, RectTransform layer)
+    public static void Build(UIGlobalController hud, RectTransform layer)
     {
         var holder = UIObject.Create("ResultPanel", layer);
         holder.Rect().Stretch();
@@ -34,7 +32,7 @@ public static partial class GameHud
     {
         var root = HudLook.Layer(layer, name, active: false);
         HudLook.Scrim(root);
-        return SafeArea(root, "Safe");
+        return HudKit.SafeArea(root, "Safe");
     }
 
     private static void BuildResult(UIGlobalController hud, UIResultPanel result, RectTransform layer)
@@ -53,13 +51,13 @@ public static partial class GameHud
         HudLook.Icon(win.Transform, "BoneIcon", GameIcons.Bone, new Vector2(-120f, -100f), new Vector2(110f, 110f));
         result._coinCount = HudLook.Text(win.Transform, "Collected", "0", 92f, UIStyle.Ink, new Vector2(80f, -100f), new Vector2(260f, 110f), alignment: TextAnchor.MiddleLeft);
 
-        var rewarded = HudLook.Pill(win.Transform, "RewardedButton", "ResultClaimX3", "CLAIM", UIStyle.Primary, new Vector2(0f, -300f), ButtonSize, GameIcons.Ad);
+        var rewarded = HudLook.Pill(win.Transform, "RewardedButton", "ResultClaimX3", "CLAIM", UIStyle.Primary, new Vector2(0f, -300f), HudKit.ButtonSize, GameIcons.Ad);
         var total = HudLook.Text(rewarded.Transform, "Total", "0", 58f, Color.White, new Vector2(150f, 0f), new Vector2(160f, 90f), alignment: TextAnchor.MiddleRight);
         HudLook.Icon(rewarded.Transform, "BoneIcon", GameIcons.Bone, new Vector2(275f, 0f), new Vector2(76f, 76f));
         if (rewarded.SceneObject.Find("Label")?.GetComponent<Label>() is { } claim)
         {
             claim.Alignment = TextAnchor.MiddleLeft;
-            claim.RectTransform.Stretch(ButtonSize.Y * 0.95f, 10f, 290f, 10f);
+            claim.RectTransform.Stretch(HudKit.ButtonSize.Y * 0.95f, 10f, 290f, 10f);
         }
         var times = UIFactory.Panel(rewarded.Transform, "Times", HudLook.Violet);
         times.Sprite = Sprite.Circle;
@@ -70,13 +68,13 @@ public static partial class GameHud
         rewarded.SceneObject.GetComponent<Image>()!.Material = new UIMaterial("UI/Shine", UIResultPanel.AnimatedProperty);
         UIObject.Create("Shine", rewarded.Transform, o => o.AddComponent<ButtonShine>()._button = rewarded);
         result._rewardedButton = rewarded;
-        Track(rewarded, "result_claim");
+        HudKit.Track(rewarded, "result_claim");
         result._textMultiplyCurrency = total;
 
-        var next = HudLook.Pill(win.Transform, "NextButton", "ResultNext", "NO, THANKS", UIStyle.PanelAlt, new Vector2(0f, -500f), SmallButtonSize, textSize: 48f);
-        Recolor(next, UIStyle.Muted);
+        var next = HudLook.Pill(win.Transform, "NextButton", "ResultNext", "NO, THANKS", UIStyle.PanelAlt, new Vector2(0f, -500f), HudKit.SmallButtonSize, textSize: 48f);
+        HudKit.Recolor(next, UIStyle.Muted);
         result._nextLevelButton = next;
-        Track(next, "result_next");
+        HudKit.Track(next, "result_next");
         result._winPanel = win.SceneObject;
 
         var lose = HudLook.Card(safe, "LosePanel", new Vector2(900f, 900f), new Vector2(0f, 0f));
@@ -85,8 +83,8 @@ public static partial class GameHud
         var body = HudLook.Text(lose.Transform, "Body", "The judges were not charmed this time. Keep the outfit clean and try again!", 50f, UIStyle.Muted,
             new Vector2(0f, 40f), new Vector2(760f, 260f), "ResultLoseBody", bold: false);
         body.SceneObject.GetComponent<Label>()!.LineSpacing = 1.15f;
-        result._restartLevelButton = HudLook.Pill(lose.Transform, "RestartButton", "ResultRetry", "TRY AGAIN", UIStyle.Primary, new Vector2(0f, -280f), ButtonSize);
-        Track(result._restartLevelButton, "result_retry");
+        result._restartLevelButton = HudLook.Pill(lose.Transform, "RestartButton", "ResultRetry", "TRY AGAIN", UIStyle.Primary, new Vector2(0f, -280f), HudKit.ButtonSize);
+        HudKit.Track(result._restartLevelButton, "result_retry");
         result._losePanel = lose.SceneObject;
         win.SceneObject.SetActive(false);
         lose.SceneObject.SetActive(false);
@@ -151,12 +149,12 @@ public static partial class GameHud
         HudLook.Text(card.Transform, "Title", "NEW LOOK!", 84f, UIStyle.Ink, new Vector2(0f, 490f), new Vector2(800f, 120f), "SkinOfferTitle");
         HudLook.Text(card.Transform, "Body", "Watch a short video to wear it now.", 46f, UIStyle.Muted, new Vector2(0f, 390f), new Vector2(780f, 80f), "SkinOfferBody", bold: false);
         offer._skinPanel = SkinPanel(card.Transform, new Vector2(0f, 60f), 440f, compact: false);
-        offer._rewardedSkinButton = HudLook.Pill(card.Transform, "ClaimButton", "SkinOfferClaim", "GET IT", UIStyle.Primary, new Vector2(0f, -330f), ButtonSize, GameIcons.Ad);
-        var pass = HudLook.Pill(card.Transform, "PassButton", "PanelNoThanks", "NO, THANKS", UIStyle.PanelAlt, new Vector2(0f, -530f), SmallButtonSize, textSize: 48f);
-        Recolor(pass, UIStyle.Muted);
+        offer._rewardedSkinButton = HudLook.Pill(card.Transform, "ClaimButton", "SkinOfferClaim", "GET IT", UIStyle.Primary, new Vector2(0f, -330f), HudKit.ButtonSize, GameIcons.Ad);
+        var pass = HudLook.Pill(card.Transform, "PassButton", "PanelNoThanks", "NO, THANKS", UIStyle.PanelAlt, new Vector2(0f, -530f), HudKit.SmallButtonSize, textSize: 48f);
+        HudKit.Recolor(pass, UIStyle.Muted);
         offer._nextLevelButtonSkin = pass;
-        Track(offer._rewardedSkinButton, "skin_offer_claim");
-        Track(pass, "skin_offer_pass");
+        HudKit.Track(offer._rewardedSkinButton, "skin_offer_claim");
+        HudKit.Track(pass, "skin_offer_pass");
 
         var won = HudLook.Layer(safe, "WonSkin", active: false);
         HudLook.Scrim(won, "Scrim", 0.35f);
@@ -164,9 +162,9 @@ public static partial class GameHud
         HudLook.Badge(wonCard.Transform, GameIcons.Check, UIStyle.Success);
         HudLook.Text(wonCard.Transform, "Title", "IT'S YOURS!", 84f, UIStyle.Ink, new Vector2(0f, 330f), new Vector2(760f, 120f), "SkinOfferWon");
         offer._skinCompleteImage = HudLook.Icon(wonCard.Transform, "Skin", null, new Vector2(0f, 20f), new Vector2(440f, 440f));
-        offer._continueBtn = HudLook.Pill(wonCard.Transform, "ContinueButton", "PanelContinue", "CONTINUE", UIStyle.Primary, new Vector2(0f, -350f), ButtonSize);
+        offer._continueBtn = HudLook.Pill(wonCard.Transform, "ContinueButton", "PanelContinue", "CONTINUE", UIStyle.Primary, new Vector2(0f, -350f), HudKit.ButtonSize);
         offer._showPrizePanel = won.SceneObject;
-        Track(offer._continueBtn, "skin_offer_continue");
+        HudKit.Track(offer._continueBtn, "skin_offer_continue");
         return offer;
     }
 
@@ -180,12 +178,12 @@ public static partial class GameHud
         HudLook.Icon(card.Transform, "Chest", GameIcons.Chest, new Vector2(0f, 170f), new Vector2(280f, 280f));
         var body = HudLook.Text(card.Transform, "Body", "A road full of Bone! Watch a short video to play it.", 48f, UIStyle.Muted, new Vector2(0f, -50f), new Vector2(760f, 150f), "BonusOfferBody", bold: false);
         body.SceneObject.GetComponent<Label>()!.LineSpacing = 1.15f;
-        panel._continueButton = HudLook.Pill(card.Transform, "PlayButton", "BonusOfferPlay", "PLAY", UIStyle.Primary, new Vector2(0f, -250f), ButtonSize, GameIcons.Ad);
-        var skip = HudLook.Pill(card.Transform, "SkipButton", "BonusOfferSkip", "SKIP", UIStyle.PanelAlt, new Vector2(0f, -430f), SmallButtonSize, textSize: 48f);
-        Recolor(skip, UIStyle.Muted);
+        panel._continueButton = HudLook.Pill(card.Transform, "PlayButton", "BonusOfferPlay", "PLAY", UIStyle.Primary, new Vector2(0f, -250f), HudKit.ButtonSize, GameIcons.Ad);
+        var skip = HudLook.Pill(card.Transform, "SkipButton", "BonusOfferSkip", "SKIP", UIStyle.PanelAlt, new Vector2(0f, -430f), HudKit.SmallButtonSize, textSize: 48f);
+        HudKit.Recolor(skip, UIStyle.Muted);
         panel._skipButton = skip;
-        Track(panel._continueButton, "bonus_offer_play");
-        Track(skip, "bonus_offer_skip");
+        HudKit.Track(panel._continueButton, "bonus_offer_play");
+        HudKit.Track(skip, "bonus_offer_skip");
         return panel;
     }
 
@@ -200,12 +198,12 @@ public static partial class GameHud
         frame.RaycastTarget = false;
         frame.RectTransform.Place(new Vector2(0f, 90f), new Vector2(460f, 460f));
         panel._prize = HudLook.Icon(frame.Transform, "Prize", null, Vector2.Zero, new Vector2(420f, 420f));
-        panel._rewardButton = HudLook.Pill(card.Transform, "ClaimButton", "GiftPrizeClaim", "CLAIM", UIStyle.Primary, new Vector2(0f, -260f), ButtonSize, GameIcons.Ad);
-        var next = HudLook.Pill(card.Transform, "NextButton", "PanelNoThanks", "NO, THANKS", UIStyle.PanelAlt, new Vector2(0f, -450f), SmallButtonSize, textSize: 48f);
-        Recolor(next, UIStyle.Muted);
+        panel._rewardButton = HudLook.Pill(card.Transform, "ClaimButton", "GiftPrizeClaim", "CLAIM", UIStyle.Primary, new Vector2(0f, -260f), HudKit.ButtonSize, GameIcons.Ad);
+        var next = HudLook.Pill(card.Transform, "NextButton", "PanelNoThanks", "NO, THANKS", UIStyle.PanelAlt, new Vector2(0f, -450f), HudKit.SmallButtonSize, textSize: 48f);
+        HudKit.Recolor(next, UIStyle.Muted);
         panel._nextButton = next;
-        Track(panel._rewardButton, "gift_prize_claim");
-        Track(next, "gift_prize_next");
+        HudKit.Track(panel._rewardButton, "gift_prize_claim");
+        HudKit.Track(next, "gift_prize_next");
         return panel;
     }
 
@@ -235,7 +233,7 @@ public static partial class GameHud
         var login = HudLook.Pill(card, "LoginButton", "SettingsLogin", "Log in", HudLook.Sky, position, size, textSize: 50f);
         login.SceneObject.AddComponent<Quorvix.Facebook.FacebookButtonLogin>();
         var logout = HudLook.Pill(card, "LogoutButton", "SettingsLogout", "Log out", UIStyle.PanelAlt, position, size, textSize: 50f);
-        Recolor(logout, UIStyle.Ink);
+        HudKit.Recolor(logout, UIStyle.Ink);
         logout.SceneObject.AddComponent<Quorvix.Facebook.FacebookButtonLogout>();
     }
 
@@ -280,15 +278,5 @@ public static partial class GameHud
             button.TargetGraphic = image;
         });
         return (button, state);
-    }
-
-    /// <summary>The button reports its clicks under <paramref name="key"/>.</summary>
-    private static void Track(Button button, string key) =>
-        button.SceneObject.AddComponent<Quorvix.Analytics.ButtonClickTracker>()._buttonNameKey = key;
-
-    private static void Recolor(Button button, Color text)
-    {
-        if (button.SceneObject.Find("Label")?.GetComponent<Label>() is { } label) label.Color = text;
-        if (button.SceneObject.GetComponent<Shadow>() is { } shadow) shadow.Enabled = false;
     }
 }

@@ -5,14 +5,9 @@ using Quorvix.UI;
 
 namespace Tolvane;
 
-public static partial class GameHud
+/// <summary>The wardrobe shop: its 3D studio preview, the tabs of breeds, sets and items, and the entry buttons' template.</summary>
+internal static class HudShopBuilder
 {
-    /// <summary>The layer the studio's pet is drawn on, seen only by the studio's camera.</summary>
-    public const int StudioLayer = 20;
-
-    /// <summary>Where the studio stands in the world, far from the road.</summary>
-    public static readonly Vector3 StudioPosition = new(0f, -500f, 0f);
-
     private static readonly Vector2 EntrySize = new(290f, 370f);
 
     private static readonly (OutfitType Slot, string Key, string Caption)[] Sections =
@@ -23,7 +18,7 @@ public static partial class GameHud
         (OutfitType.D, "ShopSectionAccessories", "Accessories"),
     ];
 
-    private static Shop BuildShop(Core.UIGlobalController hud, GameHudContent content, RectTransform layer)
+    public static Shop Build(Core.UIGlobalController hud, GameHudContent content, RectTransform layer)
     {
         var root = UIObject.Create("Shop", layer);
         root.Rect().Stretch();
@@ -35,7 +30,7 @@ public static partial class GameHud
         shop._attributeStorage = content.Attributes;
         shop._buttonTemplate = EntryTemplate(breed: false);
         shop._breedButtonTemplate = EntryTemplate(breed: true);
-        var safe = SafeArea(root.Transform, "Safe");
+        var safe = HudKit.SafeArea(root.Transform, "Safe");
 
         ((RectTransform)HudLook.Text(safe, "Title", "WARDROBE", 80f, UIStyle.Ink, Vector2.Zero, Vector2.Zero, "ShopTitle").Transform)
             .Top(new Vector2(0f, -40f), new Vector2(400f, 120f));
@@ -74,7 +69,7 @@ public static partial class GameHud
         {
             studio = o.AddComponent<ShopStudio>();
             var world = new SceneObject("Stage");
-            world.Transform.Position = StudioPosition;
+            world.Transform.Position = GameHud.StudioPosition;
             var pet = new SceneObject("AnimalRoot", world.Transform);
             pet.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.8f);
             var ground = new SceneObject("Ground", world.Transform);
@@ -82,7 +77,7 @@ public static partial class GameHud
             ground.Transform.LocalScale = new Vector3(2.2f, 0.04f, 2.2f);
             ground.AddComponent<MeshRenderer>().Mesh = Mesh.Get(PrimitiveType.Cylinder);
             ground.GetComponent<MeshRenderer>()!.Material = new Material { Color = Color.ParseHex("#FFF7EC") };
-            ground.SetLayerRecursively(StudioLayer);
+            ground.SetLayerRecursively(GameHud.StudioLayer);
             var cameraObject = new SceneObject("StudioCamera", world.Transform);
             cameraObject.Transform.LocalPosition = new Vector3(0f, 1.35f, -3.4f);
             cameraObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f);
@@ -90,11 +85,11 @@ public static partial class GameHud
             camera.FieldOfView = 34f;
             camera.ClearMode = CameraClearMode.SolidColor;
             camera.BackgroundColor = HudLook.Sky;
-            camera.CullingMask = 1 << StudioLayer;
+            camera.CullingMask = 1 << GameHud.StudioLayer;
             camera.TargetTexture = texture;
             camera.Enabled = false;
             studio._animalStorage = content.Animals;
-            studio._renderLayer = StudioLayer;
+            studio._renderLayer = GameHud.StudioLayer;
             studio._animalRoot = pet.Transform;
             studio._renderCamera = camera;
             stage.SceneObject.Find("Picture")!.AddComponent<AnimalRootRotator>()._root = pet.Transform;
