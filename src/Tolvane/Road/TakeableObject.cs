@@ -1,27 +1,12 @@
-using Engine;
 using Platform.Haptics;
-using Engine.Physics;
 
 namespace Tolvane;
 
-/// <summary>A pick-up that raises <see cref="Taked"/> once, when the pet runs into it, then hides its view.</summary>
-public abstract class TakeableObject : Component, ITriggerHandler
+/// <summary>A pick-up that raises <see cref="RoadPickUp.Taked"/> once, when the pet runs into it, then hides its view.</summary>
+public abstract class TakeableObject : RoadPickUp
 {
-    public event Action? Taked;
-
-    internal SceneObject? _view;
-    internal ParticleEmitter? _pickUpParticle;
-    internal SoundHelperComponent? _soundHelperComponent;
-    private bool _taken;
-
-    public bool IsTaken => _taken;
-
-    public void OnTriggerBegin(Collider other)
+    private protected override void OnTaken()
     {
-        ArgumentNullException.ThrowIfNull(other);
-        if (_taken || !PickUpGuard.IsPet(other)) return;
-        _taken = true;
-        Taked?.Invoke();
         Haptics.Current.Light();
         Realise();
         _soundHelperComponent?.Play();
