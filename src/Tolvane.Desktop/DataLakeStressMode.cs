@@ -24,7 +24,7 @@ internal static class DataLakeStressMode
         var round = Environment.GetEnvironmentVariable("TOLVANE_DATALAKE_STRESS_ROUND") ?? "0";
         var drain = Environment.GetEnvironmentVariable("TOLVANE_DATALAKE_STRESS_DRAIN") == "1";
         using var host = new HeadlessHost(new HostOptions { DataDirectory = folder });
-        if (Environment.GetEnvironmentVariable("TOLVANE_DATALAKE_STRESS_PIN") is { Length: > 0 } pin) WebService.Current.TrustCertificate(pin);
+        if (Environment.GetEnvironmentVariable("TOLVANE_DATALAKE_STRESS_PIN") is { Length: > 0 } pin) host.World.GetService<WebService>().TrustCertificate(pin);
         // An event the full store refused was never stored: the test must know of any.
         Log.MessageReceived += (message, _, _) =>
         {

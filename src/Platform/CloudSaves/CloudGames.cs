@@ -6,7 +6,7 @@ namespace Platform.CloudSaves;
 /// Stand-in for the platform's cloud games service with saved games: configure, activate, sign in, then open,
 /// read, commit and delete named saved games. Every answer arrives later on the main loop (at the earliest in the
 /// next frame), after the latency that <see cref="Simulation"/> sets, or never. Data lives in files under the data
-/// directory (<see cref="FolderPath"/>). One instance per world: <c>world.GetService&lt;CloudGames&gt;()</c>.
+/// directory (<see cref="FolderPath"/>). One instance per world: <c>CloudGames.Current</c>.
 /// </summary>
 public sealed class CloudGames : IWorldService, IFrameSystem
 {
@@ -15,7 +15,7 @@ public sealed class CloudGames : IWorldService, IFrameSystem
     private CloudSavedGamesClient? _client;
 
     /// <summary>The running world's instance.</summary>
-    public static CloudGames Instance => World.Current.GetService<CloudGames>();
+    public static CloudGames Current => World.Current.GetService<CloudGames>();
 
     public CloudSimulation Simulation { get; } = new();
 

@@ -6,7 +6,7 @@ namespace Platform.CloudServices;
 /// Stand-in for the platform's cloud-services SDK: its dependency check and its remote configuration
 /// (<see cref="RemoteConfig"/>). Every answer completes later on the main loop, after the latency that
 /// <see cref="Simulation"/> sets, so continuations run on the main thread. One instance per world:
-/// <c>CloudServices.Instance</c>.
+/// <c>CloudServices.Current</c>.
 /// </summary>
 public sealed class CloudServices : IWorldService, IFrameSystem
 {
@@ -15,7 +15,7 @@ public sealed class CloudServices : IWorldService, IFrameSystem
 
     public CloudServices() => RemoteConfig = new RemoteConfigValues(this);
 
-    public static CloudServices Instance => World.Current.GetService<CloudServices>();
+    public static CloudServices Current => World.Current.GetService<CloudServices>();
 
     public CloudServicesSimulation Simulation { get; } = new();
 

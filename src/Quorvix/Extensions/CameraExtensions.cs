@@ -49,11 +49,7 @@ public static class CameraExtensions
 
     private static float HalfFovRadians(Camera camera) => camera.FieldOfView * 0.5f * MathF.PI / 180f;
 
-    private static (float Width, float Height) ScreenSize()
-    {
-        var rendering = World.Current.GetService<RenderingSystem>();
-        return (rendering.ScreenWidth, rendering.ScreenHeight);
-    }
+    private static (float Width, float Height) ScreenSize() => (Engine.UI.Screen.Width, Engine.UI.Screen.Height);
 
     private static float ScreenRatio()
     {

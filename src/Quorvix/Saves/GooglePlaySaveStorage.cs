@@ -27,7 +27,7 @@ public class GooglePlaySaveStorage : BaseStorage
     private JSONNode? _parsed;
     private string? _parsedFrom;
 
-    private static CloudGames Cloud => CloudGames.Instance;
+    private static CloudGames Cloud => CloudGames.Current;
 
     /// <summary>Seconds of real time synchronisation may take, so a popup that stops game time cannot stall start-up.</summary>
     public float LoadingTimeout

@@ -110,13 +110,12 @@ public class GDPRService : ServiceWithConfig, IConsentState
     public static void ForgetMe()
     {
         ServiceLocator.Get<IAnalyticsManager>(withoutWarnings: true)?.CustomEvent("qx_gdpr_forgeted", 0);
-        var world = World.Current;
-        world.GetService<Platform.Ads.AdMediation>().SetHasUserConsent(false);
+        Platform.Ads.AdMediation.Current.SetHasUserConsent(false);
         // Non-tracking from now on: the stored events are deleted and the forget-me request goes out (and is kept
         // apart from the preferences until the collector accepts it).
         QuorvixDL.QDL.Instance?.ForgetMe();
-        world.GetService<Platform.Social.SocialSdk>().SetAdvertiserIdCollectionEnabled(false);
-        world.GetService<Platform.Attribution.AttributionSdk>().Stop();
+        Platform.Social.SocialSdk.Current.SetAdvertiserIdCollectionEnabled(false);
+        Platform.Attribution.AttributionSdk.Current.Stop();
         Preferences.DeleteAll();
         Preferences.Save();
         DeleteFolder(Path.Combine(Application.PersistentDataPath, DataLakeFolder));

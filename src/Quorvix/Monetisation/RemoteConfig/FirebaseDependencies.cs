@@ -32,7 +32,7 @@ public class FirebaseDependencies : Component
 
     private static async Task Check()
     {
-        var status = await CloudServices.Instance.CheckAndFixDependenciesAsync().ConfigureAwait(true);
+        var status = await CloudServices.Current.CheckAndFixDependenciesAsync().ConfigureAwait(true);
         Volatile.Write(ref CurrentStatus, (int)status);
     }
 }

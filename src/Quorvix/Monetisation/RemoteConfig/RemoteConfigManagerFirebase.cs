@@ -26,7 +26,7 @@ public class RemoteConfigManagerFirebase : Service, IRemoteConfigManager
 
     public bool LoadError => _loadError;
 
-    private static RemoteConfigValues Remote => CloudServices.Instance.RemoteConfig;
+    private static RemoteConfigValues Remote => CloudServices.Current.RemoteConfig;
 
     public override void Load()
     {
