@@ -9,7 +9,7 @@ namespace Platform.Purchasing;
 /// the player, or takes the next scripted outcome (<see cref="StoreSimulation.Then"/>; success when none). Paid
 /// purchases are kept in the ledger under the data directory: open ones are delivered again at every
 /// initialisation until the application confirms them, owned ones carry their receipt and can be restored. One
-/// instance per world: <c>Store.Instance</c>.
+/// instance per world: <c>Store.Current</c>.
 /// </summary>
 public sealed class Store : IWorldService, IFrameSystem, IStoreController, IExtensionProvider, IAppleExtensions
 {
@@ -23,7 +23,7 @@ public sealed class Store : IWorldService, IFrameSystem, IStoreController, IExte
     private StoreLedger? _ledger;
     private StoreListing? _listing;
 
-    public static Store Instance => World.Current.GetService<Store>();
+    public static Store Current => World.Current.GetService<Store>();
 
     public StoreSimulation Simulation { get; } = new();
 

@@ -41,7 +41,7 @@ public sealed class StoreSheetWindowTests(ITestOutputHelper output)
         header.FontStyle = FontStyle.Bold;
         header.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(0, 120));
 
-        var store = Store.Instance;
+        var store = Store.Current;
         store.Simulation.ShowSheet = true;
         store.Simulation.InitializeDelay = 0;
         store.Listing = StoreListing.Parse("""

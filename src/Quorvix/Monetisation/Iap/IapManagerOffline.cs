@@ -79,7 +79,7 @@ public partial class IapManagerOffline : ServiceWithConfig<IapManagerOfflineConf
         foreach (var product in Config?.productConfigs ?? [])
             if (product is { productId.Length: > 0 }) builder.AddProduct(product.productId, product.productType);
         Log.Info("IAPManager: Initializing IAP now...", this);
-        Store.Instance.Initialize(this, builder);
+        Store.Current.Initialize(this, builder);
     }
 
     public void BuyProduct(string productId, PLACE placement)
