@@ -19,8 +19,33 @@ public abstract class Component : EngineObject
 {
     private SceneObject? _object;
     private bool _enabled = true;
+    private ComponentState _state;
+    private List<Action>? _unsubscribeOnDisable;
+    private List<Action>? _unsubscribeOnDestroy;
 
-    internal ComponentState _lifecycleState;
+    /// <summary>
+    /// The lifecycle flags, kept by <see cref="Lifecycle"/>. It clears Enabled right before <see cref="OnDisable"/>
+    /// and sets Destroyed right before <see cref="OnDestroy"/>: the subscriptions recorded for those moments end
+    /// here, so they end even where an override of either does not call its base.
+    /// </summary>
+    internal ComponentState _lifecycleState
+    {
+        get => _state;
+        set
+        {
+            var was = _state;
+            _state = value;
+            if (_unsubscribeOnDisable is null && _unsubscribeOnDestroy is null) return;
+            if ((was & ~value & ComponentState.Enabled) != 0) Unsubscribe(ref _unsubscribeOnDisable, nameof(OnDisable));
+            if ((value & ~was & ComponentState.Destroyed) != 0)
+            {
+                // Subscriptions made while not enabled saw no disable: destruction ends them too.
+                Unsubscribe(ref _unsubscribeOnDisable, nameof(OnDestroy));
+                Unsubscribe(ref _unsubscribeOnDestroy, nameof(OnDestroy));
+            }
+        }
+    }
+
     internal int _updateSlot = -1;
     internal int _lateUpdateSlot = -1;
     internal int _fixedSlot = -1;
@@ -135,6 +160,46 @@ public abstract class Component : EngineObject
         return (Action)Delegate.CreateDelegate(typeof(Action), this, method);
     }
 
+    /// <summary>
+    /// Runs <paramref name="subscribe"/> now and <paramref name="unsubscribe"/> at <paramref name="moment"/>: the
+    /// next disable (subscriptions made in <see cref="OnEnable"/>, which makes them again) or the destruction
+    /// (ones made once, in <see cref="OnCreate"/> or <see cref="OnStart"/>). Destruction ends both kinds.
+    /// Unsubscribes run in the order their subscriptions were made, right before <see cref="OnDisable"/> or
+    /// <see cref="OnDestroy"/>; one that throws is logged and the rest still run. A subscribe that throws records
+    /// nothing, and a destroyed component subscribes nothing.
+    /// </summary>
+    protected void Subscribe(UnsubscribeOn moment, Action subscribe, Action unsubscribe)
+    {
+        ArgumentNullException.ThrowIfNull(subscribe);
+        ArgumentNullException.ThrowIfNull(unsubscribe);
+        if (moment is not (UnsubscribeOn.Disable or UnsubscribeOn.Destroy)) throw new ArgumentOutOfRangeException(nameof(moment));
+        if (IsDestroyed || (_state & ComponentState.Destroyed) != 0) return;
+        subscribe();
+        var list = moment == UnsubscribeOn.Disable ? _unsubscribeOnDisable ??= [] : _unsubscribeOnDestroy ??= [];
+        list.Add(unsubscribe);
+    }
+
+    private void Unsubscribe(ref List<Action>? slot, string moment)
+    {
+        var list = slot;
+        if (list is null || list.Count == 0) return;
+        // Taken out while it runs: whatever an unsubscribe sets off (a re-enable subscribing again) starts afresh.
+        slot = null;
+        foreach (var unsubscribe in list)
+        {
+            try
+            {
+                unsubscribe();
+            }
+            catch (Exception e)
+            {
+                Lifecycle.LogCallbackException(this, moment, e);
+            }
+        }
+        list.Clear();
+        slot ??= list;
+    }
+
     /// <summary>A fresh instance of the same type for instantiation; the cloner copies the fields into it.</summary>
     internal Component CreateBlankCopy()
     {
@@ -147,7 +212,9 @@ public abstract class Component : EngineObject
         {
             copy = (Component)MemberwiseClone();
             copy._object = null;
-            copy._lifecycleState = ComponentState.None;
+            // Set beneath the lifecycle property: the original's subscriptions are not the copy's to end.
+            copy._state = ComponentState.None;
+            copy._unsubscribeOnDisable = copy._unsubscribeOnDestroy = null;
             copy._updateSlot = copy._lateUpdateSlot = copy._fixedSlot = copy._liveSlot = -1;
             copy.IsDestroyed = false;
             copy.IsDestroyPending = false;
