@@ -5,8 +5,6 @@ namespace Quorvix.Ads;
 /// <summary>An overlay shown while a rewarded advertisement, at any place, is on screen.</summary>
 public class AdsSpinner : Component
 {
-    private IAdsManager? _adsManager;
-
     /// <summary>The overlay; the spinner's own object when unset.</summary>
     public SceneObject? SpinnerHideObject;
 
@@ -14,21 +12,11 @@ public class AdsSpinner : Component
     {
         SpinnerHideObject ??= SceneObject;
         SpinnerHideObject.SetActive(false);
-        _adsManager = ServiceLocator.Get<IAdsManager>();
-        if (_adsManager is null) return;
-        _adsManager.RewardStarted += Show;
-        _adsManager.RewardCompleted += Hide;
-        _adsManager.RewardCanceled += Hide;
-        _adsManager.RewardErrorShowed += Hide;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_adsManager is null) return;
-        _adsManager.RewardStarted -= Show;
-        _adsManager.RewardCompleted -= Hide;
-        _adsManager.RewardCanceled -= Hide;
-        _adsManager.RewardErrorShowed -= Hide;
+        if (ServiceLocator.Get<IAdsManager>() is not { } ads) return;
+        Subscribe(UnsubscribeOn.Destroy, () => ads.RewardStarted += Show, () => ads.RewardStarted -= Show);
+        Subscribe(UnsubscribeOn.Destroy, () => ads.RewardCompleted += Hide, () => ads.RewardCompleted -= Hide);
+        Subscribe(UnsubscribeOn.Destroy, () => ads.RewardCanceled += Hide, () => ads.RewardCanceled -= Hide);
+        Subscribe(UnsubscribeOn.Destroy, () => ads.RewardErrorShowed += Hide, () => ads.RewardErrorShowed -= Hide);
     }
 
     private void Show(PLACE place) => SpinnerHideObject?.SetActive(true);

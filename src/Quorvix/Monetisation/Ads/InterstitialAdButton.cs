@@ -22,19 +22,12 @@ public class InterstitialAdButton : ButtonClickListener
     {
         adsManager = ServiceLocator.Get<IAdsManager>();
         analyticsManager = ServiceLocator.Get<IAnalyticsManager>();
-        if (adsManager is not null)
+        if (adsManager is { } ads)
         {
-            adsManager.InterstitialReady += UpdateView;
-            adsManager.InterstitialClosed += UpdateView;
+            Subscribe(UnsubscribeOn.Disable, () => ads.InterstitialReady += UpdateView, () => ads.InterstitialReady -= UpdateView);
+            Subscribe(UnsubscribeOn.Disable, () => ads.InterstitialClosed += UpdateView, () => ads.InterstitialClosed -= UpdateView);
         }
         UpdateView();
-    }
-
-    protected override void OnDisable()
-    {
-        if (adsManager is null) return;
-        adsManager.InterstitialReady -= UpdateView;
-        adsManager.InterstitialClosed -= UpdateView;
     }
 
     public void SetPlace(PLACE newPlace)

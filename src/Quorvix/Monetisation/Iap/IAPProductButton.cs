@@ -54,16 +54,9 @@ public class IAPProductButton : ButtonClickListener
     protected override void OnEnable()
     {
         _iapManager = ServiceLocator.Get<IIapManager>();
-        if (_iapManager is null) return;
-        _iapManager.Initialized += UpdateButton;
-        _iapManager.PurchaseSuccess += OnProductPurchased;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_iapManager is null) return;
-        _iapManager.Initialized -= UpdateButton;
-        _iapManager.PurchaseSuccess -= OnProductPurchased;
+        if (_iapManager is not { } iap) return;
+        Subscribe(UnsubscribeOn.Disable, () => iap.Initialized += UpdateButton, () => iap.Initialized -= UpdateButton);
+        Subscribe(UnsubscribeOn.Disable, () => iap.PurchaseSuccess += OnProductPurchased, () => iap.PurchaseSuccess -= OnProductPurchased);
     }
 
     public void Init(string productId, PLACE placement)

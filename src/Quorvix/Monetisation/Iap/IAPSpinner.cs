@@ -9,7 +9,6 @@ namespace Quorvix.Iap;
 /// </summary>
 public class IAPSpinner : Component
 {
-    private IIapManager? _iapManager;
     private double? _shownAt;
 
     public SceneObject? SpinnerHideObject;
@@ -19,21 +18,11 @@ public class IAPSpinner : Component
     protected override void OnCreate()
     {
         SpinnerHideObject?.SetActive(false);
-        _iapManager = ServiceLocator.Get<IIapManager>(withoutWarnings: true);
-        if (_iapManager is null) return;
-        _iapManager.PurchaseStarted += Show;
-        _iapManager.PurchaseFailed += Hide;
-        _iapManager.PurchaseSuccess += OnSuccess;
-        _iapManager.Initialized += Hide;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_iapManager is null) return;
-        _iapManager.PurchaseStarted -= Show;
-        _iapManager.PurchaseFailed -= Hide;
-        _iapManager.PurchaseSuccess -= OnSuccess;
-        _iapManager.Initialized -= Hide;
+        if (ServiceLocator.Get<IIapManager>(withoutWarnings: true) is not { } iap) return;
+        Subscribe(UnsubscribeOn.Destroy, () => iap.PurchaseStarted += Show, () => iap.PurchaseStarted -= Show);
+        Subscribe(UnsubscribeOn.Destroy, () => iap.PurchaseFailed += Hide, () => iap.PurchaseFailed -= Hide);
+        Subscribe(UnsubscribeOn.Destroy, () => iap.PurchaseSuccess += OnSuccess, () => iap.PurchaseSuccess -= OnSuccess);
+        Subscribe(UnsubscribeOn.Destroy, () => iap.Initialized += Hide, () => iap.Initialized -= Hide);
     }
 
     protected override void OnUpdate()
