@@ -19,33 +19,10 @@ public abstract class Component : EngineObject
 {
     private SceneObject? _object;
     private bool _enabled = true;
-    private ComponentState _state;
     private List<Action>? _unsubscribeOnDisable;
     private List<Action>? _unsubscribeOnDestroy;
 
-    /// <summary>
-    /// The lifecycle flags, kept by <see cref="Lifecycle"/>. It clears Enabled right before <see cref="OnDisable"/>
-    /// and sets Destroyed right before <see cref="OnDestroy"/>: the subscriptions recorded for those moments end
-    /// here, so they end even where an override of either does not call its base.
-    /// </summary>
-    internal ComponentState _lifecycleState
-    {
-        get => _state;
-        set
-        {
-            var was = _state;
-            _state = value;
-            if (_unsubscribeOnDisable is null && _unsubscribeOnDestroy is null) return;
-            if ((was & ~value & ComponentState.Enabled) != 0) Unsubscribe(ref _unsubscribeOnDisable, nameof(OnDisable));
-            if ((value & ~was & ComponentState.Destroyed) != 0)
-            {
-                // Subscriptions made while not enabled saw no disable: destruction ends them too.
-                Unsubscribe(ref _unsubscribeOnDisable, nameof(OnDestroy));
-                Unsubscribe(ref _unsubscribeOnDestroy, nameof(OnDestroy));
-            }
-        }
-    }
-
+    internal ComponentState _lifecycleState;
     internal int _updateSlot = -1;
     internal int _lateUpdateSlot = -1;
     internal int _fixedSlot = -1;
@@ -173,10 +150,25 @@ public abstract class Component : EngineObject
         ArgumentNullException.ThrowIfNull(subscribe);
         ArgumentNullException.ThrowIfNull(unsubscribe);
         if (moment is not (UnsubscribeOn.Disable or UnsubscribeOn.Destroy)) throw new ArgumentOutOfRangeException(nameof(moment));
-        if (IsDestroyed || (_state & ComponentState.Destroyed) != 0) return;
+        if (IsDestroyed || (_lifecycleState & ComponentState.Destroyed) != 0) return;
         subscribe();
         var list = moment == UnsubscribeOn.Disable ? _unsubscribeOnDisable ??= [] : _unsubscribeOnDestroy ??= [];
         list.Add(unsubscribe);
+    }
+
+    /// <summary>Called by <see cref="Lifecycle"/> right before <see cref="OnDisable"/>, so the recorded
+    /// subscriptions end even where an override does not call its base.</summary>
+    internal void EndDisableSubscriptions()
+    {
+        if (_unsubscribeOnDisable is not null) Unsubscribe(ref _unsubscribeOnDisable, nameof(OnDisable));
+    }
+
+    /// <summary>Called by <see cref="Lifecycle"/> right before <see cref="OnDestroy"/>; subscriptions made while not
+    /// enabled saw no disable, so destruction ends them too.</summary>
+    internal void EndDestroySubscriptions()
+    {
+        if (_unsubscribeOnDisable is not null) Unsubscribe(ref _unsubscribeOnDisable, nameof(OnDestroy));
+        if (_unsubscribeOnDestroy is not null) Unsubscribe(ref _unsubscribeOnDestroy, nameof(OnDestroy));
     }
 
     private void Unsubscribe(ref List<Action>? slot, string moment)
@@ -212,8 +204,8 @@ public abstract class Component : EngineObject
         {
             copy = (Component)MemberwiseClone();
             copy._object = null;
-            // Set beneath the lifecycle property: the original's subscriptions are not the copy's to end.
-            copy._state = ComponentState.None;
+            copy._lifecycleState = ComponentState.None;
+            // The original's subscriptions are not the copy's to end.
             copy._unsubscribeOnDisable = copy._unsubscribeOnDestroy = null;
             copy._updateSlot = copy._lateUpdateSlot = copy._fixedSlot = copy._liveSlot = -1;
             copy.IsDestroyed = false;

@@ -126,6 +126,7 @@ internal sealed class Lifecycle
         if (!c.IsActiveAndEnabled) return;
         c._lifecycleState &= ~ComponentState.Enabled;
         RemoveFromFrameLists(c);
+        c.EndDisableSubscriptions();
         Guard(c, static x => x.OnDisable(), "OnDisable");
     }
 
@@ -180,6 +181,7 @@ internal sealed class Lifecycle
         var wasCreated = c.IsCreated;
         c._lifecycleState |= ComponentState.Destroyed;
         RemoveFromFrameLists(c);
+        c.EndDestroySubscriptions();
         if (wasCreated) Guard(c, static x => x.OnDestroy(), "OnDestroy");
         c.IsDestroyed = true;
         c.IsDestroyPending = false;
