@@ -1,5 +1,4 @@
 using Engine;
-using Quorvix;
 using Quorvix.Currency;
 
 namespace Quorvix.Testing;

@@ -7,7 +7,6 @@ using Engine.UI;
 using Quorvix;
 using Quorvix.Iap;
 using Quorvix.Wrappers;
-using Tolvane.Desktop;
 
 namespace Tolvane.Tests;
 

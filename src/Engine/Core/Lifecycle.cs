@@ -7,7 +7,6 @@ namespace Engine;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private readonly World _world;
     private readonly List<Component> _startQueue = [];
     private readonly SlotList _update = new(0);
     private readonly SlotList _lateUpdate = new(1);
@@ -15,8 +14,6 @@ internal sealed class Lifecycle
     private readonly List<Component> _live = [];
     private int _liveHoles;
     private int _liveWalkers;
-
-    public Lifecycle(World world) => _world = world;
 
     /// <summary>Every created, not yet destroyed component (in creation order; may hold nulls).</summary>
     internal List<Component> Live => _live;

@@ -42,7 +42,7 @@ public sealed class World : IDisposable
         _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (var i = 0; i < _systems.Length; i++) _systems[i] = [];
         Clock = new Clock();
-        Lifecycle = new Lifecycle(this);
+        Lifecycle = new Lifecycle();
         Routines = new RoutineScheduler(this);
         MainThread = new MainThreadContext();
         MainThreadId = Environment.CurrentManagedThreadId;

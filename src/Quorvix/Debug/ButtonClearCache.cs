@@ -1,4 +1,3 @@
-using Engine;
 using Quorvix.Assets;
 using Quorvix.UI;
 

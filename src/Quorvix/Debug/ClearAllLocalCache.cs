@@ -1,5 +1,3 @@
-using Quorvix.Utils;
-
 namespace Quorvix.Debuging;
 
 /// <summary>

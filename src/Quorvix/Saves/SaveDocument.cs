@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Text;
 using Engine;
 using Quorvix.Utils;
 

@@ -1,4 +1,3 @@
-using Engine;
 using static Quorvix.Support.ProjectConfigConfig;
 
 namespace Quorvix.Support;

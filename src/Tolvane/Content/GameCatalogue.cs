@@ -1,4 +1,3 @@
-using System.Reflection;
 using Core;
 using Engine;
 using Game.ChestRoom;

@@ -2,9 +2,7 @@ using System.Numerics;
 using Core;
 using Engine;
 using Engine.UI;
-using Game.ChestRoom;
 using Quorvix.Effects.FlyUIElements;
-using Quorvix.UI;
 
 namespace Tolvane;
 

@@ -1,5 +1,3 @@
-using Game.ChestRoom;
-
 namespace Tolvane;
 
 /// <summary>What the HUD's shop and chest room sell and offer: the catalogue and the chest rooms in their order.</summary>

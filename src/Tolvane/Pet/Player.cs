@@ -3,7 +3,6 @@ using Engine;
 using Platform.Haptics;
 using Engine.Physics;
 using Engine.Tweens;
-using Engine.UI;
 using Game.ChestRoom;
 using Quorvix;
 

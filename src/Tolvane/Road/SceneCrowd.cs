@@ -11,6 +11,8 @@ public sealed class SceneCrowd : Component
     internal Animator? _animator;
     internal ParticleEmitter? _goodParticle;
     internal ParticleEmitter? _badParticle;
+    // Hashed with the others and never read: the crowd has no win animation of its own.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "Kept with the other hashed ids")]
     private int _winID;
     private int _loseID;
     private int _danceID;

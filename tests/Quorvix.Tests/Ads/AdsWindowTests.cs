@@ -4,7 +4,6 @@ using Engine;
 using Engine.Testing;
 using Engine.UI;
 using Platform.Ads;
-using Quorvix;
 using Quorvix.Ads;
 using Xunit.Abstractions;
 

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Quorvix.Ads;
 using Quorvix.Ads.Mock;
 using Quorvix.Testing;
 

@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Quorvix.Ads;
 using Quorvix.Analytics;
-using Quorvix.Currency;
 using Quorvix.Testing;
 using Quorvix.Tests.Currency;
 

@@ -1,5 +1,4 @@
 using Platform.Purchasing;
-using Quorvix.Currency;
 using Quorvix.Iap;
 
 namespace Quorvix.Tests.Iap;

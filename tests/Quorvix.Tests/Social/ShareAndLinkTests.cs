@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 using Platform.Share;
 using Quorvix.Analytics;
 using Quorvix.Network;

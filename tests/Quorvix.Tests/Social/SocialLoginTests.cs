@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 using Platform.Social;
 using Quorvix.Facebook;
 using Quorvix.Network;

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Tweens;
 using Engine.UI;
 using Quorvix.Currency;

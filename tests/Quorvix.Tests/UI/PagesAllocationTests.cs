@@ -1,7 +1,6 @@
 using Benchmarks;
 using Engine.UI;
 using Quorvix.Testing;
-using Quorvix.UI;
 
 namespace Quorvix.Tests.UI;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Engine.Testing;
 using Engine.UI;
-using Quorvix;
 using Quorvix.Localisation;
 using Quorvix.Testing;
 using Quorvix.UI;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Tweens;
 using Engine.UI;
 using Quorvix.Data;
 using Quorvix.Testing;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.UI;
 using Quorvix.Testing;
 using Quorvix.Utils;
 

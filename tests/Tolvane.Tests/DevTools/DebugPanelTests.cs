@@ -4,7 +4,6 @@ using Quorvix;
 using Quorvix.Cheats;
 using Quorvix.Currency;
 using Quorvix.Debuging;
-using Quorvix.Loading;
 using Tolvane.Desktop.Scenes.Demos;
 using Tolvane.Tests.Playthrough;
 using Tolvane.Tests.Startup;

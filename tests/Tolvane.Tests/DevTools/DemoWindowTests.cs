@@ -4,8 +4,6 @@ using Engine.UI;
 using Quorvix;
 using Quorvix.Cheats;
 using Quorvix.Debuging;
-using Quorvix.Effects.FlyCoins;
-using Tolvane.Desktop;
 using Tolvane.Desktop.Scenes.Demos;
 using Xunit.Abstractions;
 

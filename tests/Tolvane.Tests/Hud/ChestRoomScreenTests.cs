@@ -5,7 +5,6 @@ using Quorvix;
 using Quorvix.Currency;
 using Quorvix.LootDropSystem;
 using Quorvix.Testing;
-using Tolvane.Tests.Game;
 
 namespace Tolvane.Tests.Hud;
 

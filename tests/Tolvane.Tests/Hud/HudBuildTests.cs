@@ -1,4 +1,3 @@
-using Core;
 using Engine;
 using Quorvix.Localisation;
 using Quorvix.Testing;

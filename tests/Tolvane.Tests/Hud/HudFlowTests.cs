@@ -1,7 +1,6 @@
 using System.Numerics;
 using Core;
 using Engine;
-using Quorvix;
 
 namespace Tolvane.Tests.Hud;
 

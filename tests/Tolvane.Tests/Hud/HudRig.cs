@@ -1,7 +1,6 @@
 using Core;
 using Engine;
 using Engine.Injection;
-using Game.ChestRoom;
 using Quorvix;
 using Quorvix.Saves;
 using Quorvix.Testing;

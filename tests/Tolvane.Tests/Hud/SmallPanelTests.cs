@@ -1,4 +1,3 @@
-using Core;
 using Engine;
 using Platform.Haptics;
 using Quorvix;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Core;
 using Engine;
-using Engine.Physics;
 
 namespace Tolvane.Tests.Run;
 

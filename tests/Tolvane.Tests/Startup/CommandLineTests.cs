@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Testing;
 using Quorvix.Loading;
 using Tolvane.Desktop;
 

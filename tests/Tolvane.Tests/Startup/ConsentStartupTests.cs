@@ -4,7 +4,6 @@ using Platform.Ads;
 using Quorvix;
 using Quorvix.Analytics;
 using Quorvix.GDPR;
-using Quorvix.Loading;
 using Quorvix.UI;
 
 namespace Tolvane.Tests.Startup;

@@ -1,10 +1,8 @@
 using Engine;
-using Engine.Testing;
 using Quorvix;
 using Quorvix.Localisation;
 using Quorvix.SceneLoading;
 using Quorvix.Services;
-using Tolvane.Desktop;
 
 namespace Tolvane.Tests.Startup;
 

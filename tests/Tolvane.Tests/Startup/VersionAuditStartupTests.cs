@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Testing;
 using Quorvix;
 using Quorvix.Debuging;
 using Quorvix.Support;

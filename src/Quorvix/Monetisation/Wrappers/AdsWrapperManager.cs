@@ -32,7 +32,6 @@ public sealed class AdsWrapperManager
     private World? _world;
     private Routine? _checkRoutine;
     private PLACE _rewardPlace;
-    private PLACE _interstitialPlace;
     private bool _rewardAnswered;
     private bool _interstitialAnswered;
     private bool _interstitialWasShown;
@@ -248,7 +247,6 @@ public sealed class AdsWrapperManager
     private IEnumerator InterstitialRoutine(IAdsManager ads, PLACE place, Action<AdsCallbackResult>? callback)
     {
         yield return Preloader();
-        _interstitialPlace = place;
         _interstitialAnswered = false;
         _interstitialWasShown = false;
         ads.InterstitialClosed += OnInterstitialClosed;

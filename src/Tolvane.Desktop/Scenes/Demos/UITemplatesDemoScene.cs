@@ -5,7 +5,6 @@ using Game.Effects.FlyCoins;
 using Quorvix;
 using Quorvix.Effects;
 using Quorvix.Effects.FlyUIElements;
-using Quorvix.UI;
 using Quorvix.UI.Templates;
 
 namespace Tolvane.Desktop.Scenes.Demos;
