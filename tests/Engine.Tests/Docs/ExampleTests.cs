@@ -5,12 +5,15 @@ using Engine.Testing;
 namespace Engine.Tests;
 
 /// <summary>
-/// The examples of docs/architecture.md, compiled and run here, and the page's code blocks checked against this
-/// file, so the page cannot drift from the code. Game code overrides with "protected"; this assembly sees the
-/// engine's internals, so it writes "protected internal", the one difference the check allows.
+/// The examples of the docs pages listed in <see cref="ExamplePages"/>, compiled and run here, and those pages' code
+/// blocks checked against this file, so a page cannot drift from the code. Game code overrides with "protected";
+/// this assembly sees the engine's internals, so it writes "protected internal", the one difference the check allows.
 /// </summary>
 public sealed partial class ExampleTests : EngineTest
 {
+    /// <summary>The docs pages that hold C# examples; a page with a C# block must be listed here.</summary>
+    private static readonly string[] ExamplePages = ["writing-components.md"];
+
     public sealed class Spinner : Component
     {
         public float DegreesPerSecond = 90f;
@@ -47,16 +50,25 @@ public sealed partial class ExampleTests : EngineTest
     }
 
     [Fact]
-    public void The_page_shows_the_examples_of_this_file()
+    public void The_pages_show_the_examples_of_this_file()
     {
         var root = RepositoryRoot();
-        var page = File.ReadAllText(Path.Combine(root, "docs", "architecture.md"));
+        var docs = Path.Combine(root, "docs");
         var source = Lines(File.ReadAllText(Path.Combine(root, "tests", "Engine.Tests", "Docs", "ExampleTests.cs"))
             .Replace("protected internal override", "protected override", StringComparison.Ordinal));
 
-        var blocks = CodeBlock().Matches(page);
-        Assert.NotEmpty(blocks);
-        foreach (Match block in blocks) Assert.Contains(Lines(block.Groups[1].Value), source);
+        var pagesWithBlocks = Directory.GetFiles(docs, "*.md")
+            .Where(path => CodeBlock().IsMatch(File.ReadAllText(path)))
+            .Select(Path.GetFileName)
+            .Order(StringComparer.Ordinal);
+        Assert.Equal(ExamplePages.Order(StringComparer.Ordinal), pagesWithBlocks);
+
+        foreach (var name in ExamplePages)
+        {
+            var blocks = CodeBlock().Matches(File.ReadAllText(Path.Combine(docs, name)));
+            Assert.NotEmpty(blocks);
+            foreach (Match block in blocks) Assert.Contains(Lines(block.Groups[1].Value), source);
+        }
     }
 
     [GeneratedRegex(@"```csharp\r?\n(.*?)```", RegexOptions.Singleline)]
