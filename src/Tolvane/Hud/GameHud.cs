@@ -122,8 +122,8 @@ public static class GameHud
         hud._hideInGame.Add(shop.SceneObject);
         hud._settingsButton = settings;
         // The main buttons report their clicks.
-        settings.SceneObject.AddComponent<Quorvix.Analytics.ButtonClickTracker>()._buttonNameKey = "settings";
-        shop.SceneObject.AddComponent<Quorvix.Analytics.ButtonClickTracker>()._buttonNameKey = "shop";
+        HudKit.Track(settings, "settings");
+        HudKit.Track(shop, "shop");
     }
 
     private static void BuildKeys(UIGlobalController hud, RectTransform safe)
