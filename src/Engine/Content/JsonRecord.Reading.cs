@@ -13,7 +13,10 @@ public static partial class JsonRecord
     /// Reads an object into a record. With <paramref name="existing"/> set and <paramref name="apply"/> false,
     /// this only checks the text against the record (nothing is written); otherwise it fills the record.
     /// </summary>
-    private static object? ReadRecord(JsonElement element, Type type, object? existing, bool apply, string path, int depth)
+    /// <para>With <paramref name="faults"/> set, each field is read on its own: a field that does not fit keeps its
+    /// value, a list or array item that does not fit is left out (an item of a value type keeps its place with the
+    /// default value, so that items read by position stay in place), and each fault is added to the list.</para>
+    private static object? ReadRecord(JsonElement element, Type type, object? existing, bool apply, string path, int depth, List<JsonRecordException>? faults = null)
     {
         if (depth > MaxDepth) throw new JsonRecordException("The text nests too deep", path);
         object record;
@@ -29,18 +32,27 @@ public static partial class JsonRecord
         var fields = Fields(record.GetType());
         foreach (var property in element.EnumerateObject())
         {
-            var field = Find(fields, property.Name);
+            var field = Find(fields, NameOf(property));
             if (field is null) continue;
             var fieldPath = path + "." + field.Name;
             var current = field.Info.GetValue(record);
-            var value = ReadValue(property.Value, field.Type, current, apply || !dryRun, fieldPath, depth + 1);
+            object? value;
+            try
+            {
+                value = ReadValue(property.Value, field.Type, current, apply || !dryRun, fieldPath, depth + 1, faults);
+            }
+            catch (Exception e) when (faults is not null && AsFault(e, fieldPath) is { } fault)
+            {
+                faults.Add(fault);
+                continue;
+            }
             if (!dryRun) field.Info.SetValue(record, value);
         }
         if (!dryRun && record is ISerializationCallbacks callbacks) callbacks.OnAfterDeserialize();
         return record;
     }
 
-    private static object? ReadValue(JsonElement e, Type type, object? current, bool apply, string path, int depth)
+    private static object? ReadValue(JsonElement e, Type type, object? current, bool apply, string path, int depth, List<JsonRecordException>? faults = null)
     {
         var kind = e.ValueKind;
         var underlying = Nullable.GetUnderlyingType(type);
@@ -53,7 +65,7 @@ public static partial class JsonRecord
         {
             return kind switch
             {
-                JsonValueKind.String => e.GetString(),
+                JsonValueKind.String => TextOf(e),
                 JsonValueKind.Null => null,
                 _ => throw Mismatch("a text", kind, path),
             };
@@ -82,6 +94,13 @@ public static partial class JsonRecord
         {
             if (kind != JsonValueKind.Array) throw Mismatch("an array", kind, path);
             var elementType = type.GetElementType()!;
+            if (faults is not null)
+            {
+                var items = ReadItems(e, elementType, path, depth, faults);
+                var kept = Array.CreateInstance(elementType, items.Count);
+                for (var k = 0; k < items.Count; k++) kept.SetValue(items[k], k);
+                return kept;
+            }
             var array = Array.CreateInstance(elementType, e.GetArrayLength());
             var i = 0;
             foreach (var item in e.EnumerateArray())
@@ -96,6 +115,11 @@ public static partial class JsonRecord
             if (kind != JsonValueKind.Array) throw Mismatch("an array", kind, path);
             var itemType = type.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(type)!;
+            if (faults is not null)
+            {
+                foreach (var item in ReadItems(e, itemType, path, depth, faults)) list.Add(item);
+                return list;
+            }
             var i = 0;
             foreach (var item in e.EnumerateArray()) list.Add(ReadValue(item, itemType, null, true, $"{path}[{i++}]", depth + 1));
             return list;
@@ -112,13 +136,45 @@ public static partial class JsonRecord
                 var concrete = ResolveConcrete(e, type, path);
                 var inner = e.TryGetProperty("Value", out var wrapped) ? wrapped : e;
                 var keep = current is not null && current.GetType() == concrete ? current : null;
-                return ReadRecord(inner, concrete, keep, apply, path, depth);
+                return ReadRecord(inner, concrete, keep, apply, path, depth, faults);
             }
             if (!IsRecordType(type)) throw new JsonRecordException($"{type.Name} is abstract and the text names no {TypeKey}", path);
-            return ReadRecord(e, type, current, apply, path, depth);
+            return ReadRecord(e, type, current, apply, path, depth, faults);
         }
         throw Mismatch(IsRecordType(type) ? "an object" : type.Name, kind, path);
     }
+
+    private static List<object?> ReadItems(JsonElement e, Type itemType, string path, int depth, List<JsonRecordException> faults)
+    {
+        var items = new List<object?>(e.GetArrayLength());
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            var itemPath = $"{path}[{i++}]";
+            try
+            {
+                items.Add(ReadValue(item, itemType, null, true, itemPath, depth + 1, faults));
+            }
+            catch (Exception error) when (AsFault(error, itemPath) is { } fault)
+            {
+                faults.Add(fault);
+                if (itemType.IsValueType) items.Add(Activator.CreateInstance(itemType));
+            }
+        }
+        return items;
+    }
+
+    /// <summary>
+    /// A failure while reading, as the fault of the text that caused it; null for one that is not the text's
+    /// (out of memory, a bug), which must not be passed off as a damaged record.
+    /// </summary>
+    private static JsonRecordException? AsFault(Exception e, string path) => e switch
+    {
+        JsonRecordException record => record,
+        InvalidOperationException or ArgumentException or FormatException or OverflowException or TargetInvocationException or MemberAccessException
+            => new JsonRecordException(FirstSentence(e.Message), path, inner: e),
+        _ => null,
+    };
 
     private static object ReadEnum(JsonElement e, Type type, string path)
     {
@@ -144,7 +200,7 @@ public static partial class JsonRecord
         }
         if (type == typeof(char))
         {
-            var s = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+            var s = e.ValueKind == JsonValueKind.String ? TextOf(e) : null;
             return s is { Length: 1 } ? s[0] : throw Mismatch("a single character", e.ValueKind, path);
         }
         if (e.ValueKind != JsonValueKind.Number) throw Mismatch("a number", e.ValueKind, path);
@@ -175,6 +231,65 @@ public static partial class JsonRecord
         var d = e.GetDouble();
         value = (long)d;
         return d == Math.Floor(d) && d >= min && d <= max;
+    }
+
+    /// <summary>
+    /// A string's text. The reader refuses an escaped lone surrogate ("\ud800"), which our writers write for such a
+    /// text: it is unescaped here, so the text reads back as it was written.
+    /// </summary>
+    private static string TextOf(JsonElement e)
+    {
+        try
+        {
+            return e.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            return Unescape(e.GetRawText());
+        }
+    }
+
+    // A key that does not decode names no field.
+    private static string NameOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>The text of a JSON string token, quotes included, whose escapes the parser has checked already.</summary>
+    private static string Unescape(string token)
+    {
+        var sb = new System.Text.StringBuilder(token.Length);
+        for (var i = 1; i < token.Length - 1; i++)
+        {
+            var c = token[i];
+            if (c != '\\')
+            {
+                sb.Append(c);
+                continue;
+            }
+            c = token[++i];
+            switch (c)
+            {
+                case 'b': sb.Append('\b'); break;
+                case 'f': sb.Append('\f'); break;
+                case 'n': sb.Append('\n'); break;
+                case 'r': sb.Append('\r'); break;
+                case 't': sb.Append('\t'); break;
+                case 'u':
+                    sb.Append((char)int.Parse(token.AsSpan(i + 1, 4), NumberStyles.HexNumber, CultureInfo.InvariantCulture));
+                    i += 4;
+                    break;
+                default: sb.Append(c); break;
+            }
+        }
+        return sb.ToString();
     }
 
     private static Type ResolveConcrete(JsonElement element, Type declared, string path)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Engine;
@@ -28,7 +29,7 @@ public static partial class JsonRecord
                 writer.WriteNullValue();
                 return;
             case string s:
-                writer.WriteStringValue(s);
+                WriteText(writer, s);
                 return;
             case bool b:
                 writer.WriteBooleanValue(b);
@@ -48,7 +49,7 @@ public static partial class JsonRecord
                 writer.WriteNumberValue(m);
                 return;
             case char c:
-                writer.WriteStringValue(c.ToString());
+                WriteText(writer, c.ToString());
                 return;
             case int or long or short or sbyte:
                 writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
@@ -93,5 +94,54 @@ public static partial class JsonRecord
             return;
         }
         writer.WriteNullValue();
+    }
+
+    /// <summary>
+    /// A text as a JSON string. The writer would turn a lone surrogate into U+FFFD, so such a text is escaped here:
+    /// the framework's writer escapes it the same way, and reading gives the text back unchanged.
+    /// </summary>
+    private static void WriteText(Utf8JsonWriter writer, string text)
+    {
+        if (!HasLoneSurrogate(text))
+        {
+            writer.WriteStringValue(text);
+            return;
+        }
+        var sb = new StringBuilder(text.Length + 16);
+        sb.Append('"');
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                sb.Append(c).Append(text[++i]);
+                continue;
+            }
+            switch (c)
+            {
+                case '"': sb.Append("\\\""); break;
+                case '\\': sb.Append("\\\\"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (c < ' ' || char.IsSurrogate(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    else sb.Append(c);
+                    break;
+            }
+        }
+        sb.Append('"');
+        writer.WriteRawValue(sb.ToString(), skipInputValidation: true);
+    }
+
+    private static bool HasLoneSurrogate(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i])) continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else return true;
+        }
+        return false;
     }
 }

@@ -77,7 +77,14 @@ public static partial class JsonRecord
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new JsonRecordException($"Expected a JSON object for {type.Name}, found {Describe(root.ValueKind)} (top-level arrays travel as {{\"Items\":[...]}})", "$");
-        return ReadRecord(root, ResolveConcrete(root, type, "$"), null, true, "$", 0)!;
+        try
+        {
+            return ReadRecord(root, ResolveConcrete(root, type, "$"), null, true, "$", 0)!;
+        }
+        catch (Exception e) when (e is not JsonRecordException && AsFault(e, "$") is { } fault)
+        {
+            throw fault;
+        }
     }
 
     public static bool TryFromJson<T>(string json, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out T value, out string? error)
@@ -122,9 +129,40 @@ public static partial class JsonRecord
             error = null;
             return true;
         }
+        catch (Exception e) when (AsFault(e, "$") is { } fault)
+        {
+            error = fault.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Overwrites the fields of <paramref name="target"/> that the text names, each field on its own: a field whose
+    /// value does not fit keeps its value and is reported in <paramref name="faults"/>, the others are read. A list
+    /// or array item that does not fit is left out (one of a value type keeps its place with the default value);
+    /// nested records are read field by field too. False, with nothing changed, when the text is not JSON or not
+    /// an object.
+    /// </summary>
+    public static bool OverwriteEachField(string json, object target, out IReadOnlyList<JsonRecordException> faults)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var type = target.GetType();
+        if (type.IsValueType)
+            throw new ArgumentException("Overwrite needs a reference to the record; a struct would be overwritten in a copy.", nameof(target));
+        var found = new List<JsonRecordException>();
+        faults = found;
+        try
+        {
+            using var document = Parse(json);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new JsonRecordException($"Expected a JSON object for {type.Name}, found {Describe(root.ValueKind)}", "$");
+            ReadRecord(root, type, target, true, "$", 0, found);
+            return true;
+        }
         catch (JsonRecordException e)
         {
-            error = e.Message;
+            found.Add(e);
             return false;
         }
     }

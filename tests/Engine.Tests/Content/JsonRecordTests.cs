@@ -165,4 +165,57 @@ public sealed class JsonRecordTests
         Assert.False(JsonRecord.TryFromJson<Holder>("{\"Shape\":{\"$type\":\"Unknown\"}}", out _, out var error));
         Assert.Contains("'Unknown' is not registered", error);
     }
+
+    [Fact]
+    public void A_lone_surrogate_is_written_escaped_and_reads_back()
+    {
+        // Texts in attribute data travel as UTF-8, which holds no lone surrogate: the cases are built here.
+        foreach (var title in (string[])["\ud800", "a\udc00b\"\\", "pair \ud83d\ude00 then lone \ud83d"])
+            RoundTrips(title);
+    }
+
+    private static void RoundTrips(string title)
+    {
+        var json = JsonRecord.ToJson(new Config { Title = title });
+        Assert.DoesNotContain('\ufffd', json);
+        Assert.Contains("\\u", json);
+        Assert.Equal(title, JsonRecord.FromJson<Config>(json).Title);
+        var target = new Config();
+        Assert.True(JsonRecord.Overwrite(json, target));
+        Assert.Equal(title, target.Title);
+    }
+
+    public sealed class Throwing
+    {
+        public Throwing() => throw new InvalidOperationException("no");
+    }
+
+    [Theory]
+    [InlineData(typeof(Config), "{\"Tint\":\"\\ud800\"}")]
+    [InlineData(typeof(Throwing), "{}")]
+    public void Reading_fails_only_with_the_documented_exception(Type type, string json)
+    {
+        var error = Assert.Throws<JsonRecordException>(() => JsonRecord.FromJson(json, type));
+        Assert.NotEmpty(error.Path);
+        Assert.False(JsonRecord.TryFromJson<Config>("{\"Tint\":\"\\ud800\"}", out _, out _));
+    }
+
+    [Fact]
+    public void Overwriting_each_field_keeps_what_fits_and_reports_the_rest()
+    {
+        var target = new Config();
+        const string json = "{\"Title\":\"kept\",\"Speed\":\"fast\",\"On\":\"yes\",\"Main\":{\"Kind\":7,\"Amount\":1e20}," +
+            "\"Extra\":[{\"Amount\":2},5,{\"Amount\":\"x\"}],\"Steps\":[1,2.5,3],\"_limit\":8}";
+        Assert.True(JsonRecord.OverwriteEachField(json, target, out var faults));
+        Assert.Equal(("kept", 1.5f, true, 8), (target.Title, target.Speed, target.On, target.Limit));
+        Assert.Equal((Kind.Key, 10), (target.Main.Kind, target.Main.Amount));
+        Assert.Equal([2, 10], target.Extra.Select(r => r.Amount));
+        Assert.Equal([1, 0, 3], target.Steps);
+        Assert.Equal(["$.Speed", "$.On", "$.Main.Amount", "$.Extra[1]", "$.Extra[2].Amount", "$.Steps[1]"], faults.Select(f => f.Path));
+
+        var untouched = new Config();
+        Assert.False(JsonRecord.OverwriteEachField("[1]", untouched, out faults));
+        Assert.Equal("default", untouched.Title);
+        Assert.Single(faults);
+    }
 }
