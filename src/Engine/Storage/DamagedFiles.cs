@@ -27,6 +27,38 @@ public static class DamagedFiles
     /// <exception cref="UnauthorizedAccessException">The folder may not be changed.</exception>
     public static string MoveAside(string path, string owner)
     {
+        var newest = MakeRoom(path, owner);
+        File.Move(path, newest);
+        return newest;
+    }
+
+    /// <summary>
+    /// Keeps a copy of <paramref name="source"/> (by default <paramref name="path"/> itself, e.g. its backup),
+    /// which stays in place, as the newest damaged copy of <paramref name="path"/>: for a file that parses but whose
+    /// contents could not all be read, before a write replaces it. Returns where the copy went.
+    /// </summary>
+    /// <exception cref="IOException">The copy could not be made.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be changed.</exception>
+    public static string CopyAside(string path, string owner, string? source = null)
+    {
+        var newest = MakeRoom(path, owner);
+        File.Copy(source ?? path, newest);
+        return newest;
+    }
+
+    /// <summary>Keeps <paramref name="text"/> as the newest damaged copy of <paramref name="path"/> (a document that lives elsewhere than in a file).</summary>
+    /// <exception cref="IOException">The copy could not be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be changed.</exception>
+    public static string KeepText(string path, string text, string owner)
+    {
+        var newest = MakeRoom(path, owner);
+        File.WriteAllText(newest, text);
+        return newest;
+    }
+
+    // Shifts the kept copies one place older, dropping the oldest, so the newest place is free.
+    private static string MakeRoom(string path, string owner)
+    {
         var oldest = OlderPath(path, Kept - 1);
         if (File.Exists(oldest))
         {
@@ -40,7 +72,6 @@ public static class DamagedFiles
         }
         var newest = NewestPath(path);
         if (File.Exists(newest)) File.Move(newest, OlderPath(path, 1));
-        File.Move(path, newest);
         return newest;
     }
 

@@ -33,6 +33,14 @@ public class BaseStorage : Component
     {
     }
 
+    /// <summary>
+    /// Keeps a copy of the stored document beside the damaged copies (see <see cref="DamagedFiles"/>), before a
+    /// write replaces it; returns the copy's file name, or null when there is nothing to keep.
+    /// </summary>
+    /// <exception cref="IOException">The copy could not be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be changed.</exception>
+    public virtual string? KeepAside() => null;
+
     /// <summary>Finishes synchronisation once; later calls only log.</summary>
     protected void SynchronizeComplete(bool success)
     {

@@ -92,7 +92,8 @@ public class GooglePlaySaveStorage : BaseStorage
     {
         // A storage whose service is gone (an answer that arrives after a restart) cannot tell.
         if (!this.IsAlive() || GetComponentInParent<SaveService>(includeInactive: true) is not { } service) return null;
-        return JSONNode.TryParse(Encoding.UTF8.GetString(data), out var document, out _) ? service.GetJsonCurrency(document) : 0;
+        // A version whose progress cannot be read is not a version without progress: null keeps both versions.
+        return JSONNode.TryParse(Encoding.UTF8.GetString(data), out var document, out _) ? service.ReadProgress(document) : null;
     }
 
     private void OnSavedGameOpened(CloudSaveStatus status, CloudSavedGame? game, bool withLoading)
@@ -144,7 +145,7 @@ public class GooglePlaySaveStorage : BaseStorage
             if (!_isOpening && !_isSavedProgress) OpenSavedGame(withLoading: false);
             return;
         }
-        Log.Info("GooglePlaySaveStorage: Save data = " + json, this);
+        Log.Info("GooglePlaySaveStorage: Save data = " + SaveService.Shortened(json), this);
         if (_isSavedProgress)
         {
             _queueSavedJson = json;
@@ -206,6 +207,16 @@ public class GooglePlaySaveStorage : BaseStorage
         _parsedFrom = _savedJson;
         if (_parsed is null) Log.Error(error, this);
         return _parsed;
+    }
+
+    /// <summary>The name of the local file under which copies of the cloud document are kept aside.</summary>
+    public const string KeptCopyFileName = "cloud-save.json";
+
+    /// <summary>Keeps the cloud document's text in the data folder, as the damaged copies of "cloud-save.json".</summary>
+    public override string? KeepAside()
+    {
+        if (!IsSynchronize || string.IsNullOrEmpty(_savedJson)) return null;
+        return Path.GetFileName(DamagedFiles.KeepText(Path.Combine(Application.PersistentDataPath, KeptCopyFileName), _savedJson, "GooglePlaySaveStorage"));
     }
 
     /// <summary>Removes the cloud copy too, so that a wipe of saved data forgets it. Queued texts are dropped.</summary>

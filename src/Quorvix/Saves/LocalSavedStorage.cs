@@ -12,6 +12,7 @@ public class LocalSavedStorage : BaseStorage
 {
     private JSONNode? _document;
     private bool _documentRead;
+    private string? _readFrom;
     private (long Length, DateTime Written) _readStamp;
 
     public static string SaveFilePath => Application.PersistentDataPath + "/save.json";
@@ -55,11 +56,25 @@ public class LocalSavedStorage : BaseStorage
         }
     }
 
+    /// <summary>Copies the file the document was read from (the save file, or its backup) beside the damaged copies of the save file.</summary>
+    public override string? KeepAside()
+    {
+        if (ReadDocument() is null || _readFrom is not { } source || !File.Exists(source)) return null;
+        return Path.GetFileName(DamagedFiles.CopyAside(SaveFilePath, "LocalSavedStorage", source));
+    }
+
     /// <summary>The parsed document, read again only after a write or when the file has changed on disk.</summary>
     private JSONNode? ReadDocument()
     {
         if (_documentRead && Stamp(SaveFilePath) == _readStamp) return _document;
-        _document = ReadFile(SaveFilePath, isBackup: false) ?? ReadFile(SaveFile.BackupPath(SaveFilePath), isBackup: true);
+        _readFrom = SaveFilePath;
+        _document = ReadFile(SaveFilePath, isBackup: false);
+        if (_document is null)
+        {
+            _readFrom = SaveFile.BackupPath(SaveFilePath);
+            _document = ReadFile(_readFrom, isBackup: true);
+        }
+        if (_document is null) _readFrom = null;
         _documentRead = true;
         // Taken after reading: a damaged file has been moved aside by now.
         _readStamp = Stamp(SaveFilePath);

@@ -26,6 +26,7 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
     private BaseStorage? _currentStorage;
     private PendingSave? _pending;
     private bool? _saveRequestedBeforeLoad;
+    private bool _documentKeptAside;
 
     private PendingSave Pending => _pending ??= new PendingSave(this, InvokedSave);
 
@@ -113,23 +114,34 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
                 candidate = storage;
                 continue;
             }
-            var currencyValue = GetJsonCurrency(candidate.Load());
-            var storageValue = GetJsonCurrency(storage.Load());
+            var candidateDocument = candidate.Load();
+            var storageDocument = storage.Load();
+            var currencyValue = GetJsonCurrency(candidateDocument);
+            var storageValue = GetJsonCurrency(storageDocument);
             Log.Info("SaveService.GetCurrencyStorage: currencyValue = " + currencyValue.ToString(CultureInfo.InvariantCulture), this);
             Log.Info("SaveService.GetCurrencyStorage: storageValue = " + storageValue.ToString(CultureInfo.InvariantCulture), this);
             if (storageValue > currencyValue) candidate = storage;
+            else if (candidateDocument is null && storageDocument is not null)
+            {
+                // A document whose progress cannot be read still beats no document: a new game would be written over it.
+                Log.Warning("SaveService: " + candidate.Name + " holds no document, so the one of " + storage.Name + " is used", this);
+                candidate = storage;
+            }
         }
         Log.Info("SaveService: current storage = " + (candidate is null ? "" : candidate.Name), this);
         return candidate;
     }
 
     /// <summary>The progress value of a document at <see cref="SaveServiceConfig.CompareProgressKey"/>; 0 on every failure.</summary>
-    public int GetJsonCurrency(JSONNode? jsonNode)
+    public int GetJsonCurrency(JSONNode? jsonNode) => ReadProgress(jsonNode) ?? 0;
+
+    /// <summary>The progress value of a document, or null when it cannot be read (logged as <see cref="GetJsonCurrency"/> logs it).</summary>
+    public int? ReadProgress(JSONNode? jsonNode)
     {
         if (jsonNode is null)
         {
             Log.Info("SaveService: GetJsonCurrency jsonNode is null", this);
-            return 0;
+            return null;
         }
         try
         {
@@ -138,28 +150,36 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
             if (parts.Length != 3)
             {
                 Log.Error("SaveService: currencyKey wrong path", this);
-                return 0;
+                return null;
             }
             if (!jsonNode.HasKey(parts[0]) || jsonNode[parts[0]] is not { } record)
             {
                 Log.Error("SaveService: currencyKey not find key " + parts[0], this);
-                return 0;
+                return null;
             }
             if (!record.HasKey(parts[1]) || record[parts[1]] is not { IsArray: true } values)
             {
                 Log.Error("SaveService: currencyKey not find key " + parts[1] + " or not array", this);
-                return 0;
+                return null;
             }
-            return values[0]?.AsInt ?? 0;
+            // Read as an integer whatever it says, unless it says no number at all: that progress is unknown, not 0.
+            if (values[0] is not { } first || !(first.IsNumber || first.IsString) ||
+                !double.TryParse(first.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) || !double.IsFinite(number))
+            {
+                Log.Error("SaveService: GetJsonCurrency exception - the progress value is not a whole number", this);
+                return null;
+            }
+            return first.AsInt;
         }
         catch (Exception e)
         {
             Log.Error("SaveService: GetJsonCurrency exception - " + e.Message, this);
-            return 0;
+            return null;
         }
     }
 
-    private static string Shortened(string text) => text.Length <= LoggedDocumentLength
+    /// <summary>A document's text for a log line: at most <see cref="LoggedDocumentLength"/> characters.</summary>
+    internal static string Shortened(string text) => text.Length <= LoggedDocumentLength
         ? text
         : string.Concat(text.AsSpan(0, LoggedDocumentLength), "... (", (text.Length - LoggedDocumentLength).ToString(CultureInfo.InvariantCulture), " characters left out)");
 
@@ -219,11 +239,53 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
         if (!text.IsString)
         {
             Log.Error("SaveService: the record " + uniqueKey + " is not a text, kept the defaults", this);
+            KeepDocumentAside(uniqueKey);
             return;
         }
-        // A record that does not fit changes nothing: the object keeps its defaults rather than half a record.
-        if (!JsonRecord.Overwrite(SaveValueEncoding.Decode(text.Value), objectToOverwrite, out var error))
-            Log.Error("SaveService: the record " + uniqueKey + " does not fit its object: " + error, this);
+        // Each field is read on its own: a bad value costs that value, never the rest of the player's record.
+        bool readable;
+        IReadOnlyList<JsonRecordException> faults;
+        try
+        {
+            readable = JsonRecord.OverwriteEachField(SaveValueEncoding.Decode(text.Value), objectToOverwrite, out faults);
+        }
+        catch (Exception e)
+        {
+            // A record must never stop its owner from starting: it keeps what was read, and the document is kept.
+            Log.Error("SaveService: the record " + uniqueKey + " cannot be read (" + e.Message + "); it keeps its defaults", this);
+            KeepDocumentAside(uniqueKey);
+            return;
+        }
+        if (!readable)
+        {
+            Log.Error("SaveService: the record " + uniqueKey + " cannot be read (" + faults[0].Message + "); it keeps its defaults", this);
+            KeepDocumentAside(uniqueKey);
+            return;
+        }
+        if (faults.Count == 0) return;
+        foreach (var fault in faults)
+            Log.Warning("SaveService: the record " + uniqueKey + " has a value that does not fit (" + fault.Message + "); that value takes its default", this);
+        KeepDocumentAside(uniqueKey);
+    }
+
+    /// <summary>
+    /// Keeps the current storage's document aside, once per start, before the next write replaces it: a value that
+    /// could not be read is then still on the disk (the write would also rotate it out of the backup). Participants
+    /// that read their own record call it for a value they could not read.
+    /// </summary>
+    public void KeepDocumentAside(string uniqueKey)
+    {
+        if (_documentKeptAside || _currentStorage is null) return;
+        _documentKeptAside = true;
+        try
+        {
+            if (_currentStorage.KeepAside() is { } kept)
+                Log.Warning("SaveService: the save document was kept as " + kept + " because its record " + uniqueKey + " could not be read whole", this);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("SaveService: the save document could not be kept aside: " + e.Message, this);
+        }
     }
 
     public void Save(bool forceSaveNow = false)

@@ -117,10 +117,6 @@ public sealed class CurrencyServiceTests : WalletTest
     [InlineData("{}")]
     [InlineData("5")]
     [InlineData("{\"currency_values\":\"3\"}")]
-    [InlineData("{\"currency_values\":[4,\"x\"]}")]
-    [InlineData("{\"currency_values\":[4,1.5]}")]
-    [InlineData("{\"currency_values\":[4,3000000000]}")]
-    [InlineData("{\"currency_values\":[4,null]}")]
     public void A_missing_or_damaged_record_leaves_every_default(string? record)
     {
         if (record is not null) Saves.Stored["Currencies"] = record;
@@ -129,6 +125,21 @@ public sealed class CurrencyServiceTests : WalletTest
         Assert.Equal([1, 5], new[] { CURRENCY.Level, CURRENCY.Vip }.Select(c => wallet.GetCurrency(c)));
         Assert.Contains("CurrencyService currencyValues is not saved. recreating", Logs.Messages);
         Assert.Equal(record is not null, Logs.OfType(LogType.Error).Any(e => e.StartsWith("CurrencyService: the saved", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("{\"currency_values\":[\"x\",4,8]}")]
+    [InlineData("{\"currency_values\":[50.5,4,8]}")]
+    [InlineData("{\"currency_values\":[3000000000,4,8]}")]
+    [InlineData("{\"currency_values\":[null,4,8]}")]
+    public void A_bad_balance_keeps_its_default_and_the_others_are_read(string record)
+    {
+        Saves.Stored["Currencies"] = record;
+        Configure(Entry("Level", 1), Entry("Vip", 5), Entry("101", 9));
+        var wallet = Start();
+        Assert.Equal([1, 4, 8], new[] { CURRENCY.Level, CURRENCY.Vip, Coins }.Select(c => wallet.GetCurrency(c)));
+        Assert.Single(Logs.OfType(LogType.Warning), w => w.StartsWith("CurrencyService: the saved \"currency_values\"[0] is ", StringComparison.Ordinal));
+        Assert.Empty(Logs.OfType(LogType.Error));
     }
 
     [Fact]

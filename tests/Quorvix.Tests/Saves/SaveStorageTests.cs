@@ -64,6 +64,48 @@ public sealed class SaveStorageTests : SaveTestBase
             Logs.OfType(LogType.Warning));
     }
 
+    [Theory]
+    [InlineData("not json", "{\"Currencies\":{\"currency_values\":[150]}}")]
+    [InlineData("{\"Currencies\":{}}", "{\"Currencies\":{\"currency_values\":[150]}}")]
+    [InlineData("{\"Currencies\":{\"currency_values\":[150]}}", "{\"other\":1}")]
+    [InlineData("not json", "{{{")]
+    public void A_cloud_conflict_with_an_unknown_progress_keeps_both_versions(string current, string conflicting)
+    {
+        WriteConfig(nameof(GooglePlaySaveStorage));
+        PlaceCloudDocument(current);
+        Cloud.PlaceConflictingVersion(GooglePlaySaveStorage.SAVE_DATA_KEY, Encoding.UTF8.GetBytes(conflicting), TimeSpan.MaxValue);
+        File.WriteAllText(CloudPath + ".conflict.meta", "{\"PlayedTicks\":");
+        StartService();
+        Assert.Contains("CloudGames: the played time of a version of 'saveDataKey' cannot be read; both versions are kept and the current one is opened.",
+            Logs.OfType(LogType.Warning));
+        Assert.Equal(current, File.ReadAllText(CloudPath));
+        Assert.Equal(conflicting, Utf8(File.ReadAllBytes(CloudPath + ".conflict")));
+    }
+
+    [Fact]
+    public void A_cloud_document_whose_progress_cannot_be_read_is_used_when_there_is_no_local_save()
+    {
+        PlaceCloudDocument("{\"other\":{\"other\":\"%7b%22coins%22%3a3%7d\"}}");
+        var service = StartService();
+        Assert.IsType<GooglePlaySaveStorage>(service.CurrentStorage);
+        var record = new ProfileRecord();
+        service.RegisterAndLoad("other", record);
+        Assert.Equal(3, record.coins);
+    }
+
+    [Fact]
+    public void The_cloud_write_line_of_a_large_document_is_capped()
+    {
+        var service = StartService();
+        var big = new ProfileRecord { name = new string('x', 100_000) };
+        service.RegisterAndLoad("big", big);
+        service.Save(true);
+        Assert.True(Host.StepUntil(() => Logs.Messages.Any(m => m.StartsWith("GooglePlaySaveStorage: Save data = ", StringComparison.Ordinal)), 100));
+        var line = Logs.Messages.First(m => m.StartsWith("GooglePlaySaveStorage: Save data = ", StringComparison.Ordinal));
+        Assert.True(line.Length < 4200, "the line holds " + line.Length + " characters");
+        Assert.EndsWith("characters left out)", line);
+    }
+
     [Fact]
     public void The_progress_line_of_a_large_document_shows_its_start_and_counts_the_rest()
     {

@@ -44,7 +44,10 @@ public class CurrencyService : ServiceWithConfig<CurrencyServiceConfig>, ICurren
         for (var i = 0; i < entries.Length; i++) _currencyValues[i] = entries[i]?.DefaultValue ?? 0;
         if (ReadSavedValues(_saveManager?.LoadSave(SAVE_ID)) is { } saved)
         {
-            for (var i = 0; i < saved.Length && i < _currencyValues.Length; i++) _currencyValues[i] = saved[i];
+            for (var i = 0; i < saved.Length && i < _currencyValues.Length; i++)
+            {
+                if (saved[i] is { } value) _currencyValues[i] = value;
+            }
             Log.Info("CurrencyService currencyValues loaded from save", this);
         }
         else Log.Info("CurrencyService currencyValues is not saved. recreating", this);
@@ -63,26 +66,32 @@ public class CurrencyService : ServiceWithConfig<CurrencyServiceConfig>, ICurren
         }
     }
 
-    /// <summary>The saved balances, or null when the record is absent or is not {"currency_values": [integers]}.</summary>
-    private int[]? ReadSavedValues(JSONNode? record)
+    /// <summary>
+    /// The saved balances by position, or null when the record is absent or is not {"currency_values": [...]}. A
+    /// value that is not a whole number in range is null: that balance keeps its default, the others are read.
+    /// </summary>
+    private int?[]? ReadSavedValues(JSONNode? record)
     {
         if (record is null) return null;
         if (!record.IsObject || record[CURRENCY_VALUES] is not { IsArray: true } values)
         {
             Log.Error("CurrencyService: the saved record has no array \"" + CURRENCY_VALUES + "\"; starting from the defaults", this);
+            (_saveManager as SaveService)?.KeepDocumentAside(SAVE_ID);
             return null;
         }
-        var result = new int[values.Count];
+        var result = new int?[values.Count];
         for (var i = 0; i < result.Length; i++)
         {
             var node = values[i];
             var number = node is { IsNumber: true } ? node.AsDouble : double.NaN;
-            if (!double.IsInteger(number) || number < int.MinValue || number > int.MaxValue)
+            if (double.IsInteger(number) && number >= int.MinValue && number <= int.MaxValue)
             {
-                Log.Error("CurrencyService: the saved \"" + CURRENCY_VALUES + "\" holds something other than whole numbers; starting from the defaults", this);
-                return null;
+                result[i] = (int)number;
+                continue;
             }
-            result[i] = (int)number;
+            Log.Warning("CurrencyService: the saved \"" + CURRENCY_VALUES + "\"[" + i.ToString(CultureInfo.InvariantCulture) + "] is " + (node?.ToString() ?? "missing") +
+                ", not a whole number; that balance starts from its default", this);
+            (_saveManager as SaveService)?.KeepDocumentAside(SAVE_ID);
         }
         return result;
     }

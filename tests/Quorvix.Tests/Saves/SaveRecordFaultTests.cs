@@ -1,0 +1,84 @@
+using Engine;
+using Quorvix.Saves;
+using Quorvix.Utils;
+
+namespace Quorvix.Tests.Saves;
+
+/// <summary>A record with a bad value loses that value only, and the document it came from is kept on the disk.</summary>
+public sealed class SaveRecordFaultTests : SaveTestBase
+{
+    public SaveRecordFaultTests() => WriteConfig(nameof(LocalSavedStorage));
+
+    private static string Document(string recordJson) =>
+        "{\"test-23\":{\"test-23\":\"" + SaveValueEncoding.Encode(recordJson) + "\"}," + WalletDocument(7)[1..];
+
+    [Fact]
+    public void A_bad_field_takes_its_default_with_a_warning_and_the_rest_of_the_record_is_kept()
+    {
+        var original = Document("{\"coins\":\"yes\",\"name\":\"Mia\",\"items\":[4,50.5,6]}");
+        File.WriteAllText(SavePath, original);
+        var service = StartService();
+        var record = new ProfileRecord { coins = 1 };
+        service.RegisterAndLoad("test-23", record);
+        Assert.Equal((1, "Mia"), (record.coins, record.name));
+        Assert.Equal([4, 0, 6], record.items);
+        Assert.Equal(2, Logs.OfType(LogType.Warning).Count(m => m.StartsWith("SaveService: the record test-23 has a value that does not fit", StringComparison.Ordinal)));
+        Assert.Empty(Logs.OfType(LogType.Error));
+        SavesTwiceAndKeepsTheOriginal(service, original);
+    }
+
+    [Theory]
+    [InlineData("{{{")]
+    [InlineData("[1,2]")]
+    public void A_record_that_cannot_be_read_is_an_error_and_its_document_is_kept_aside(string recordJson)
+    {
+        var original = Document(recordJson);
+        File.WriteAllText(SavePath, original);
+        var service = StartService();
+        var record = new ProfileRecord { coins = 1 };
+        service.RegisterAndLoad("test-23", record);
+        Assert.Equal(1, record.coins);
+        Assert.Contains(Logs.OfType(LogType.Error), m => m.StartsWith("SaveService: the record test-23 cannot be read", StringComparison.Ordinal));
+        SavesTwiceAndKeepsTheOriginal(service, original);
+    }
+
+    // Two writes rotate the original out of the backup: only the kept copy still holds it.
+    private void SavesTwiceAndKeepsTheOriginal(SaveService service, string original)
+    {
+        Assert.Contains("SaveService: the save document was kept as save.json.corrupt because its record test-23 could not be read whole", Logs.OfType(LogType.Warning));
+        service.Save(true);
+        service.Save(true);
+        Assert.NotEqual(original, File.ReadAllText(SaveFile.BackupPath(SavePath)));
+        Assert.Equal(original, File.ReadAllText(DamagedFiles.NewestPath(SavePath)));
+        Restart(ref service);
+        service.RegisterAndLoad("test-23", new ProfileRecord());
+        Assert.False(File.Exists(DamagedFiles.NewestPath(SavePath) + ".1"), "a record read whole kept another copy");
+    }
+
+    [Fact]
+    public void A_lone_surrogate_is_saved_escaped_and_reads_back_on_the_next_start()
+    {
+        var service = StartService();
+        var record = new ProfileRecord { name = "cat \ud83d", coins = 3 };
+        service.RegisterAndLoad("test-23", record);
+        service.Save(true);
+        var stored = File.ReadAllText(SavePath);
+        Assert.DoesNotContain("%ef%bf%bd", stored, StringComparison.Ordinal);
+        Assert.Contains("%5cud83d", stored, StringComparison.Ordinal);
+        Restart(ref service);
+        var copy = new ProfileRecord();
+        service.RegisterAndLoad("test-23", copy);
+        Assert.Equal(("cat \ud83d", 3), (copy.name, copy.coins));
+        Assert.Empty(Logs.OfType(LogType.Error));
+    }
+
+    [Fact]
+    public void An_unknown_progress_is_not_zero()
+    {
+        var service = StartService();
+        Assert.Null(service.ReadProgress(JSON.Parse("{\"Currencies\":{\"currency_values\":[\"x\"]}}")));
+        Assert.Null(service.ReadProgress(JSON.Parse("{\"Other\":{}}")));
+        Assert.Equal(150, service.ReadProgress(JSON.Parse(WalletDocument(150))));
+        Assert.Equal(0, service.GetJsonCurrency(JSON.Parse("{\"Other\":{}}")));
+    }
+}
