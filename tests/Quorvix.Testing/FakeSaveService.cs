@@ -7,7 +7,8 @@ namespace Quorvix.Testing;
 /// <summary>
 /// A save service that is loaded at once, keeps what is registered, fills a registered record from the text under
 /// its key in <see cref="Stored"/> (a stored document), serves a participant's record from <see cref="Stored"/> too,
-/// and records each save request (true when forced).
+/// and records each save request (true when forced). <see cref="FailForcedSaves"/> makes forced saves answer that
+/// nothing was written, as a full or read-only disk would.
 /// </summary>
 public sealed class FakeSaveService : ISaveService
 {
@@ -25,10 +26,14 @@ public sealed class FakeSaveService : ISaveService
         if (Stored.TryGetValue(uniqueKey, out var json) && !JsonRecord.Overwrite(json, saveVO, out var error))
             throw new InvalidOperationException($"The stored record '{uniqueKey}' does not fit: {error}");
     }
-    public void Save(bool forceSaveNow = false)
+    /// <summary>Forced saves answer false (the write failed) while set.</summary>
+    public bool FailForcedSaves { get; set; }
+
+    public bool Save(bool forceSaveNow = false)
     {
         Saves.Add(forceSaveNow);
         SaveRequested?.Invoke(forceSaveNow);
+        return !(forceSaveNow && FailForcedSaves);
     }
     /// <summary>How often the save data was deleted.</summary>
     public int Deletes { get; private set; }

@@ -10,8 +10,13 @@ public interface ISaveService
     /// <summary>Registers <paramref name="saveVO"/> under <paramref name="uniqueKey"/> and fills it from the document.</summary>
     void RegisterAndLoad(string uniqueKey, object saveVO);
 
-    /// <summary>Writes the document 0.5 s of game time later, or now when <paramref name="forceSaveNow"/>.</summary>
-    void Save(bool forceSaveNow = false);
+    /// <summary>
+    /// Writes the document 0.5 s of game time later, or now when <paramref name="forceSaveNow"/>. A forced save
+    /// answers whether the document reached every storage it writes; false means the data is not on the disk
+    /// (not loaded yet, or a storage failed), so a caller that must not lose it can keep it open. An ordinary
+    /// request is only scheduled and answers true.
+    /// </summary>
+    bool Save(bool forceSaveNow = false);
 
     void DeleteSaveData();
 

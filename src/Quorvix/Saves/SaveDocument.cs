@@ -6,7 +6,8 @@ namespace Quorvix.Saves;
 
 /// <summary>
 /// The save document's text: for every value record {key: {key: percent-encoded engine JSON}}, then every
-/// participant's own record under its id unless a member of that name is already written.
+/// participant's own record under its id unless a member of that name is already written, then the records kept
+/// as they were read that nobody holds.
 /// </summary>
 internal static class SaveDocument
 {
@@ -14,7 +15,10 @@ internal static class SaveDocument
     [ThreadStatic]
     private static ArrayBufferWriter<byte>? RecordBuffer;
 
-    public static string Build(IReadOnlyDictionary<string, object> records, IReadOnlyList<ISaveable> participants)
+    private static readonly Dictionary<string, JSONNode> EmptyKept = [];
+
+    public static string Build(IReadOnlyDictionary<string, object> records, IReadOnlyList<ISaveable> participants,
+        IReadOnlyDictionary<string, JSONNode>? kept = null)
     {
         // Written straight into the writer's kept buffer, exactly as the writer writes {key: {key: text}}: each
         // record's engine JSON is percent-encoded from its UTF-8 bytes into the document, with no string of either
@@ -49,6 +53,14 @@ internal static class SaveDocument
                 JsonText.WriteString(sb, id);
                 sb.Append(':');
                 JSON.Write(sb, participant.Save(), 1);
+            }
+            foreach (var (key, record) in kept ?? EmptyKept)
+            {
+                if (!written.Add(key)) continue;
+                if (written.Count > 1) sb.Append(',');
+                JsonText.WriteString(sb, key);
+                sb.Append(':');
+                JsonText.WriteNode(sb, record, pretty: false, 0);
             }
             sb.Append('}');
             return sb.ToString();

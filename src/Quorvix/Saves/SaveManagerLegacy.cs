@@ -41,26 +41,44 @@ public class SaveManagerLegacy : Service, ISaveService
         _saveables.Add(saveable);
     }
 
-    public void Save(bool forceSaveNow = false)
+    public bool Save(bool forceSaveNow = false)
     {
         Log.Info("SaveManager: Save forceSaveNow=" + (forceSaveNow ? "True" : "False"), this);
-        Pending.Request(forceSaveNow, SaveService.SaveDelay);
+        return Pending.Request(forceSaveNow, SaveService.SaveDelay);
     }
 
-    public void InvokedSave()
+    /// <summary>Writes the document; true when it reached the file.</summary>
+    public bool InvokedSave()
     {
         Log.Info("SaveManager InvokedSave", this);
         Pending.Cancel();
-        // The kept document would otherwise fill later registrations with the values of process start.
-        _document = null;
         try
         {
-            SaveFile.Write(SaveFilePath, SaveDocument.Build(_savedObjects, _saveables));
+            var document = SaveDocument.Build(_savedObjects, _saveables, UnregisteredRecords());
+            // The kept document would otherwise fill later registrations with the values of process start.
+            _document = null;
+            SaveFile.Write(SaveFilePath, document);
+            return true;
         }
         catch (Exception e)
         {
             Log.Exception(e, this);
+            return false;
         }
+    }
+
+    /// <summary>The file's records that nobody has registered yet: written back as they are, never dropped.</summary>
+    private Dictionary<string, JSONNode> UnregisteredRecords()
+    {
+        var kept = new Dictionary<string, JSONNode>(StringComparer.Ordinal);
+        var document = _document ?? ReadFile(SaveFilePath) ?? ReadFile(SaveFile.BackupPath(SaveFilePath));
+        if (document is null) return kept;
+        foreach (var key in document.Keys)
+        {
+            if (_savedObjects.ContainsKey(key) || _saveables.Exists(p => string.Equals(p.SaveId, key, StringComparison.Ordinal))) continue;
+            if (document[key] is { } record) kept[key] = record;
+        }
+        return kept;
     }
 
     public void DeleteSaveData()

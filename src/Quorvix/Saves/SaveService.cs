@@ -9,6 +9,11 @@ namespace Quorvix.Saves;
 /// storage; participants write their own record. An ordinary <see cref="Save"/> writes 0.5 s of game time later and
 /// absorbs further requests until then; a forced one writes at once. Nothing is written before the storages have
 /// synchronised: requests and registrations made earlier are carried out then.
+/// <para>
+/// Records of the loaded document that nobody has registered yet are written back as they were read, so a write
+/// made before every owner has registered (a purchase delivered during start-up) never drops the others' records.
+/// Once the saved data is deleted nothing read before comes back.
+/// </para>
 /// </summary>
 [ServiceBind(typeof(ISaveService))]
 public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
@@ -23,6 +28,7 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
     private readonly HashSet<object> _registeredObjects = new(ReferenceEqualityComparer.Instance);
     private readonly List<(string Key, object Target)> _fillAfterLoad = [];
     private readonly List<BaseStorage> _storages = [];
+    private readonly OrderedDictionary<string, JSONNode> _unregistered = new(StringComparer.Ordinal);
     private BaseStorage? _currentStorage;
     private PendingSave? _pending;
     private bool? _saveRequestedBeforeLoad;
@@ -92,6 +98,7 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
         foreach (var s in _storages)
             if (!s.IsInit) return;
         _currentStorage = ChooseStorage() ?? _storages[0];
+        KeepUnregisteredRecords();
         ServiceLoadingComplete();
         foreach (var (key, target) in _fillAfterLoad) Load(key, target);
         _fillAfterLoad.Clear();
@@ -100,6 +107,25 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
             _saveRequestedBeforeLoad = null;
             Save(forced);
         }
+    }
+
+    /// <summary>The loaded document's members that no record or participant holds yet, kept to be written back as they are.</summary>
+    private void KeepUnregisteredRecords()
+    {
+        if (_currentStorage?.Load() is not { } document) return;
+        foreach (var key in document.Keys)
+        {
+            if (IsHeld(key) || document[key] is not { } record) continue;
+            _unregistered[key] = record.DeepCopy();
+        }
+    }
+
+    private bool IsHeld(string key)
+    {
+        if (_savedObjects.ContainsKey(key)) return true;
+        foreach (var p in saveables)
+            if (string.Equals(p.SaveId, key, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     /// <summary>Among the synchronised storages, the first one whose document shows strictly the most progress.</summary>
@@ -189,6 +215,7 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
         ArgumentNullException.ThrowIfNull(saveVO);
         EnsureKeyFree(uniqueKey, saveVO, null);
         if (_registeredObjects.Add(saveVO)) _savedObjects.Add(uniqueKey, saveVO);
+        _unregistered.Remove(uniqueKey);
         if (!IsLoaded)
         {
             // Filling now would find no storage and the next write would store the defaults over the player's record.
@@ -206,6 +233,7 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
         ArgumentNullException.ThrowIfNull(saveVO);
         EnsureKeyFree(uniqueKey, saveVO, null);
         if (!_savedObjects.ContainsKey(uniqueKey) && _registeredObjects.Add(saveVO)) _savedObjects.Add(uniqueKey, saveVO);
+        _unregistered.Remove(uniqueKey);
     }
 
     public void Register(ISaveable saveable)
@@ -215,6 +243,7 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
         Log.Info("SaveService: Register " + id, this);
         EnsureKeyFree(id, null, saveable);
         if (!saveables.Contains(saveable)) saveables.Add(saveable);
+        _unregistered.Remove(id);
     }
 
     /// <summary>A key names one record: another object or participant under it would silently drop one of the two.</summary>
@@ -288,19 +317,22 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
         }
     }
 
-    public void Save(bool forceSaveNow = false)
+    public bool Save(bool forceSaveNow = false)
     {
         Log.Info("SaveService: Save forceSaveNow=" + (forceSaveNow ? "True" : "False"), this);
         if (!IsLoaded)
         {
             _saveRequestedBeforeLoad = forceSaveNow || _saveRequestedBeforeLoad == true;
-            return;
+            return !forceSaveNow;
         }
-        Pending.Request(forceSaveNow, SaveDelay);
+        return Pending.Request(forceSaveNow, SaveDelay);
     }
 
-    /// <summary>Builds the document from every registered object and participant and hands it to every synchronised storage.</summary>
-    public void InvokedSave()
+    /// <summary>
+    /// Builds the document from every registered object and participant and hands it to every synchronised storage;
+    /// true when every one of them took it. Failures are logged, never thrown.
+    /// </summary>
+    public bool InvokedSave()
     {
         Log.Info("SaveService: InvokedSave", this);
         Pending.Cancel();
@@ -312,25 +344,30 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
         catch (Exception e)
         {
             Log.Exception(e, this);
-            return;
+            return false;
         }
         OnDebug?.Invoke("SaveService: Save data = " + document);
+        var written = 0;
+        var failed = false;
         foreach (var storage in _storages)
         {
             if (!storage.IsSynchronize) continue;
             try
             {
                 storage.Save(document);
+                written++;
             }
             catch (Exception e)
             {
                 Log.Exception(e, storage);
+                failed = true;
             }
         }
+        return written > 0 && !failed;
     }
 
-    /// <summary>The document text: value records first, then participants, each in registration order.</summary>
-    public string BuildDocument() => SaveDocument.Build(_savedObjects, saveables);
+    /// <summary>The document text: value records first, then participants, each in registration order, then the records read and not registered.</summary>
+    public string BuildDocument() => SaveDocument.Build(_savedObjects, saveables, _unregistered);
 
     /// <summary>The record <paramref name="saveId"/> of the current document, as a tree the caller owns: changing it changes no later read.</summary>
     public JSONNode? LoadSave(string saveId)
@@ -350,6 +387,8 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
     {
         Pending.Cancel();
         _saveRequestedBeforeLoad = null;
+        // A wiped player's records must not come back with the next write.
+        _unregistered.Clear();
         OnDebug?.Invoke("SaveService: Delete");
         foreach (var storage in _storages)
         {

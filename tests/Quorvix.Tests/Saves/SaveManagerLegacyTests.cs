@@ -38,6 +38,20 @@ public sealed class SaveManagerLegacyTests : SaveTestBase
     }
 
     [Fact]
+    public void A_write_keeps_the_records_of_the_file_that_nobody_registered()
+    {
+        File.WriteAllText(SavePath, "{\"test-23\":{\"test-23\":\"%7b%22coins%22%3a7%7d\"}}");
+        var legacy = Start();
+        legacy.Register(new WalletParticipant { Values = [8] });
+        Assert.True(legacy.Save(true));
+        var document = JsonNode.Parse(File.ReadAllText(SavePath))!.AsObject();
+        Assert.Equal(["Currencies", "test-23"], document.Select(p => p.Key));
+        var profile = new ProfileRecord();
+        legacy.RegisterAndLoad("test-23", profile);
+        Assert.Equal(7, profile.coins);
+    }
+
+    [Fact]
     public void Each_caller_of_load_save_owns_its_tree()
     {
         var legacy = Start();

@@ -166,6 +166,69 @@ public sealed class SaveServiceTests : SaveTestBase
         Assert.DoesNotContain("SaveService: CurrentStorage is null", Logs.Messages);
     }
 
+    private const string StoredProfile = "{\"test-23\":{\"test-23\":\"%7b%22coins%22%3a5980%7d\"},\"Currencies\":{\"currency_values\":[3]},\"sound_manager\":{\"is_sound_effects_on\":false}}";
+
+    [Fact]
+    public void A_write_before_every_owner_has_registered_keeps_their_records_as_they_were_read()
+    {
+        WriteConfig(nameof(LocalSavedStorage), nameof(GooglePlaySaveStorage));
+        File.WriteAllText(SavePath, StoredProfile);
+        var service = StartService();
+        // A purchase delivered during start-up: only the wallet is there when its forced save runs.
+        var wallet = new WalletParticipant { Values = [3000] };
+        service.Register(wallet);
+        Assert.True(service.Save(true));
+        Assert.True(Host.StepUntil(() => File.Exists(CloudPath), 100));
+        foreach (var copy in new[] { File.ReadAllText(SavePath), Utf8(File.ReadAllBytes(CloudPath)) })
+        {
+            var document = JsonNode.Parse(copy)!.AsObject();
+            Assert.Equal(["Currencies", "test-23", "sound_manager"], document.Select(p => p.Key));
+            Assert.Equal("%7b%22coins%22%3a5980%7d", document["test-23"]!["test-23"]!.GetValue<string>());
+            Assert.False(document["sound_manager"]!["is_sound_effects_on"]!.GetValue<bool>());
+            Assert.Equal(3000, document["Currencies"]!["currency_values"]![0]!.GetValue<int>());
+        }
+
+        // The profile registers later and finds its record; from then on it writes its own.
+        var profile = new ProfileRecord();
+        service.RegisterAndLoad("test-23", profile);
+        Assert.Equal(5980, profile.coins);
+        profile.coins = 6000;
+        Assert.True(service.Save(true));
+        Assert.Contains("%22coins%22%3a6000", File.ReadAllText(SavePath));
+
+        // A wipe forgets what was read: nothing of it comes back with the next write.
+        service.DeleteSaveData();
+        service.Save(true);
+        var wiped = JsonNode.Parse(File.ReadAllText(SavePath))!.AsObject();
+        Assert.Equal(["test-23", "Currencies"], wiped.Select(p => p.Key));
+    }
+
+    [Fact]
+    public void A_forced_save_answers_whether_the_document_reached_the_disk()
+    {
+        var service = StartService();
+        service.Register(new WalletParticipant { Values = [1] });
+        Assert.True(service.Save(true));
+        // The temporary file cannot be made: nothing new reaches the disk, and the caller hears so.
+        Directory.CreateDirectory(SavePath + ".tmp");
+        Assert.False(service.Save(true));
+        Assert.NotEmpty(Logs.OfType(LogType.Exception));
+        // An ordinary request only schedules its write.
+        Assert.True(service.Save(false));
+        Directory.Delete(SavePath + ".tmp");
+        Assert.True(service.Save(true));
+    }
+
+    [Fact]
+    public void A_forced_save_before_the_storages_synchronise_answers_that_nothing_was_written()
+    {
+        WriteConfig(nameof(LocalSavedStorage), nameof(GooglePlaySaveStorage));
+        Cloud.Simulation.ReadDelay = 1;
+        var service = StartService(waitLoaded: false);
+        Assert.False(service.Save(true));
+        Assert.True(service.Save(false));
+    }
+
     [Fact]
     public void A_store_without_an_entry_falls_back_to_the_local_file()
     {
