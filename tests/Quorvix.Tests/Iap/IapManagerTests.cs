@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Platform.Purchasing;
 using Quorvix.Iap;
+using Quorvix.Testing;
 
 namespace Quorvix.Tests.Iap;
 
@@ -222,14 +223,53 @@ public sealed class IapManagerTests : IapTest
     }
 
     [Fact]
-    public void A_purchase_delivered_again_after_its_save_is_confirmed_without_paying_twice()
+    public void A_transaction_delivered_again_or_restored_is_confirmed_silently_without_paying_twice()
     {
         var wallet = Wallet();
+        var popups = Popups();
         var iap = StartIap();
         Assert.Equal(PurchaseProcessingResult.Complete, Deliver(iap, "coins", "GPA.1"));
         Assert.Equal(PurchaseProcessingResult.Complete, Deliver(iap, "coins", "GPA.1"));
         Assert.Equal(100, wallet.GetCurrency(Coins));
         Assert.Equal(["GPA.1"], ((IapPaidTransactionsVO)Saves.Registered[IapManagerOffline.PaidSaveKey]).TransactionIds);
+
+        // A restore hands an owned product's transaction over again: paid and shown once, as the first delivery.
+        DeviceFacts.Current.Platform = RuntimePlatform.IPhonePlayer;
+        Buy(iap, "empty");
+        iap.RestorePurchases();
+        Assert.True(Host.StepUntil(() => Store.PendingAnswers == 0, 100));
+        Step(5);
+        Assert.Equal(["success coins", "success empty"], Journal.Where(j => j.StartsWith("success", StringComparison.Ordinal)));
+        Assert.Equal(["coins", "empty"], Analytics.Calls.Where(c => c.Method == "PurchaseSuccess").Select(c => (string)c.Args[2]!));
+        Assert.True(popups.IsPopupWasShowed(POPUP.PurchaseSuccess));
+        Assert.DoesNotContain("failed", Journal);
+    }
+
+    [Fact]
+    public void A_purchase_whose_save_fails_stays_open_shows_an_error_and_is_paid_once_after_a_restart()
+    {
+        using var texts = EnglishTexts.Use(new Dictionary<string, string> { ["purchaseNotSavedTitle"] = "Not saved yet" });
+        SceneObject.Create("Localisation", null, o => o.AddComponent<Quorvix.Localisation.LocalisationManager>());
+        var wallet = Wallet();
+        var popups = Popups();
+        var iap = StartIap();
+        Saves.FailForcedSaves = true;
+        Buy(iap, "coins");
+        Assert.True(Assert.Single(Store.Transactions).Open);
+        Assert.Contains("IAPManager: Purchase of coins stays pending: the save failed; the store delivers it again", Logs.OfType(LogType.Error));
+        Assert.DoesNotContain("success coins", Journal);
+        Assert.Contains("failed", Journal);
+        Assert.DoesNotContain(Analytics.Calls, c => c.Method == "PurchaseSuccess");
+        Assert.True(Host.StepUntil(() => popups.IsPopupShowing(POPUP.PurchaseFailed), 60));
+        Assert.Contains("Not saved yet", PopupTexts(popups));
+
+        // A later write keeps the goods with their transaction: the next delivery is only confirmed.
+        Saves.FailForcedSaves = false;
+        var next = Restart();
+        Assert.True(Host.StepUntil(() => !Store.Transactions[0].Open, 100));
+        Assert.Equal(100, wallet.GetCurrency(Coins));
+        Assert.DoesNotContain("success coins", Journal);
+        Assert.Equal(["coins"], next.SaveVO.AnytimePurchased);
     }
 
     [Fact]
@@ -288,6 +328,7 @@ public sealed class IapManagerTests : IapTest
     public void The_store_sheet_answers_the_purchase_with_the_players_choice()
     {
         var wallet = Wallet();
+        var popups = Popups();
         Store.Simulation.ShowSheet = true;
         var iap = StartIap();
         iap.BuyProduct("coins", PLACE.Shop);
@@ -300,6 +341,9 @@ public sealed class IapManagerTests : IapTest
         Tap(Centre(sheet.CancelButton!));
         Assert.True(Host.StepUntil(() => Journal.Contains("failed"), 100));
         Assert.Equal(PurchaseFailureReason.UserCancelled, Analytics.Calls.Single(c => c.Method == "PurchaseFailed").Args[1]);
+        // A cancel ends the purchase (spinners hide) without telling the player that something failed.
+        Step(10);
+        Assert.False(popups.IsPopupWasShowed(POPUP.PurchaseFailed));
 
         iap.BuyProduct("coins", PLACE.Shop);
         StepSeconds(0.5f);
@@ -308,6 +352,7 @@ public sealed class IapManagerTests : IapTest
         Assert.Null(Store.Sheet);
         Assert.True(Host.StepUntil(() => wallet.GetCurrency(Coins) == 100, 100));
         Assert.Equal("success coins", Journal[^1]);
+        Assert.True(Host.StepUntil(() => popups.IsPopupShowing(POPUP.PurchaseSuccess), 60));
     }
 
     private static System.Numerics.Vector2 Centre(Engine.UI.Button button) => button.RectTransform.WorldRect.Center;

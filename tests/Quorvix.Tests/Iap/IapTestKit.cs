@@ -6,6 +6,7 @@ using Quorvix.Currency;
 using Quorvix.Iap;
 using Quorvix.Saves;
 using Quorvix.Testing;
+using Quorvix.UI;
 
 namespace Quorvix.Tests.Iap;
 
@@ -84,6 +85,17 @@ public abstract class IapTest : FrameworkTest
         Step();
         return wallet;
     }
+
+    /// <summary>The framework's popup service (start it before the purchase service, which finds it at start).</summary>
+    protected static PopupsManager Popups()
+    {
+        var popups = PopupTemplates.ServiceObject(null);
+        return popups;
+    }
+
+    /// <summary>The texts of the popup on top: its labels' texts and the keys it was shown with.</summary>
+    protected static string PopupTexts(PopupsManager popups) =>
+        string.Join("\n", popups.GetCurrentPopup()?.SceneObject.GetComponentsInChildren<Engine.UI.Label>(includeInactive: true).Select(l => l.Text) ?? []);
 
     /// <summary>Starts the purchase service with <paramref name="products"/> (the test catalogue when none), waiting for the store unless told not to.</summary>
     protected IapManagerOffline StartIap(bool waitForStore = true, ProductConfig[]? products = null)

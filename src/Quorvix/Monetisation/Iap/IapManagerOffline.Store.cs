@@ -44,8 +44,10 @@ public partial class IapManagerOffline
         Log.Info("IAPManager: Purchase successful for product id: " + id, this);
         var config = GetProductConfig(id);
         var isSubscription = product.Definition.Type == ProductType.Subscription;
-        var alreadyPaid = _paid.Contains(product.TransactionId);
-        var pays = config is { currencies.Length: > 0 } && !(isSubscription && _saveVO.AnytimePurchased.Contains(id)) && !alreadyPaid;
+        // A transaction handled before (delivered again after a kill before its confirmation, or restored) was
+        // paid, shown and reported the first time; it is only confirmed.
+        var handledBefore = _paid.Contains(product.TransactionId);
+        var pays = !handledBefore && config is { currencies.Length: > 0 } && !(isSubscription && _saveVO.AnytimePurchased.Contains(id));
 
         // Confirming without the goods would take the money and lose them; the store delivers an open purchase again.
         var missing = config is null ? "no product configuration"
@@ -58,24 +60,33 @@ public partial class IapManagerOffline
             return PurchaseProcessingResult.Pending;
         }
 
-        var changed = false;
-        if (pays)
+        if (!handledBefore)
         {
-            foreach (var reward in config!.currencies)
+            if (pays)
             {
-                if (reward is null || reward.count <= 0) continue;
-                _currencyManager!.AddCurrency(reward.CurrencyType, reward.count, REASON.Iap, id, _rememberedPlace);
+                foreach (var reward in config!.currencies)
+                {
+                    if (reward is null || reward.count <= 0) continue;
+                    _currencyManager!.AddCurrency(reward.CurrencyType, reward.count, REASON.Iap, id, _rememberedPlace);
+                }
             }
             _paid.Add(product.TransactionId);
-            changed = true;
+            if (!_saveVO.AnytimePurchased.Contains(config!.productId)) _saveVO.AnytimePurchased.Add(config.productId);
         }
-        if (!_saveVO.AnytimePurchased.Contains(config!.productId))
+        // The goods and the transaction reach the disk, in one document, before the store hears Complete (whatever
+        // holds game time). A write that failed keeps the purchase open: the store delivers it again, and the
+        // transaction saved with the goods by any later write makes that delivery confirm without paying twice.
+        if (!_saveManager!.Save(true))
         {
-            _saveVO.AnytimePurchased.Add(config.productId);
-            changed = true;
+            Log.Error("IAPManager: Purchase of " + id + " stays pending: the save failed; the store delivers it again", this);
+            RaisePurchaseFailed(FailurePopup.NotSaved);
+            return PurchaseProcessingResult.Pending;
         }
-        // The goods reach the disk before the store hears Complete, whatever holds game time.
-        if (changed) _saveManager!.Save(true);
+        if (handledBefore)
+        {
+            Log.Info("IAPManager: transaction " + product.TransactionId + " of " + id + " was handled before; confirmed again without paying or reporting", this);
+            return PurchaseProcessingResult.Complete;
+        }
 
         if (_analyticsManager is not null)
         {
@@ -104,6 +115,7 @@ public partial class IapManagerOffline
         _purchaseStartedAt = null;
         Log.Error(string.Format(CultureInfo.InvariantCulture, "IAPManager: Purchase failed for product id: {0}, reason: {1}", product.Definition.Id, failureReason), this);
         _analyticsManager?.PurchaseFailed(product, failureReason, _rememberedPlace);
-        PurchaseFailed?.Invoke();
+        // The player closing the store's sheet has not failed at anything: the flow ends without a popup.
+        RaisePurchaseFailed(failureReason == PurchaseFailureReason.UserCancelled ? FailurePopup.None : FailurePopup.Failed);
     }
 }

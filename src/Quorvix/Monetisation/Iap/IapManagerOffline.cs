@@ -18,8 +18,10 @@ namespace Quorvix.Iap;
 /// <para>
 /// A delivered purchase is confirmed to the store only after its goods are credited and saved with a forced save;
 /// while the product's configuration, the wallet or the save service is missing it stays open, and the store
-/// delivers it again at the next start. Paid transactions are remembered in the same save, so a purchase delivered
-/// again after a kill is confirmed without paying twice.
+/// delivers it again at the next start; a save that fails keeps it open too, and the player sees that it is not
+/// saved yet rather than a success. Handled transactions are remembered in the same save, so a purchase delivered
+/// again (after a kill, or restored) is confirmed without paying, showing or reporting it twice. A cancel on the
+/// store's sheet ends the purchase without the failure popup.
 /// </para>
 /// </summary>
 [ServiceBind(typeof(IIapManager))]
@@ -48,6 +50,7 @@ public partial class IapManagerOffline : ServiceWithConfig<IapManagerOfflineConf
     private string? _rememberedProductID;
     private PLACE _rememberedPlace = PLACE.Loading;
     private double? _purchaseStartedAt;
+    private FailurePopup _failurePopup = FailurePopup.Failed;
 
     public event Action? Initialized;
     public event Action? PurchaseStarted;
@@ -104,14 +107,14 @@ public partial class IapManagerOffline : ServiceWithConfig<IapManagerOfflineConf
         if (product is null)
         {
             Log.Error("IAPManager: BuyProduct: product with id " + productId + " does not exist.", this);
-            PurchaseFailed?.Invoke();
+            RaisePurchaseFailed(FailurePopup.Failed);
             return;
         }
         if (!product.AvailableToPurchase)
         {
             Log.Error("IAPManager: BuyProduct: product with id " + productId + " is not available to purchase.", this);
             _analyticsManager?.PurchaseFailed(product, PurchaseFailureReason.ProductUnavailable, placement);
-            PurchaseFailed?.Invoke();
+            RaisePurchaseFailed(FailurePopup.Failed);
             return;
         }
         _analyticsManager?.PurchaseInitiatedCheckout(product, placement);
@@ -150,7 +153,7 @@ public partial class IapManagerOffline : ServiceWithConfig<IapManagerOfflineConf
         {
             _extensionProvider!.GetExtension<IAppleExtensions>().RestoreTransactions(restored =>
             {
-                if (!restored) PurchaseFailed?.Invoke();
+                if (!restored) RaisePurchaseFailed(FailurePopup.Failed);
             });
             return;
         }
@@ -160,8 +163,38 @@ public partial class IapManagerOffline : ServiceWithConfig<IapManagerOfflineConf
     private void ShowSuccessPopup(ProductConfig product) =>
         _popupsManager?.ShowPopupAsync(POPUP.PurchaseSuccess, PopupShow.STACK, new object?[] { "purchasedTitle", "purchasedDesc" }).Forget();
 
-    private void ShowFailurePopup() =>
-        _popupsManager?.ShowPopupAsync(POPUP.PurchaseFailed, PopupShow.STACK, new object?[] { "purchaseFailedTitle", "purchaseFailedDesc" }).Forget();
+    /// <summary>Raises <see cref="PurchaseFailed"/>; its popup handler shows the texts <paramref name="popup"/> names.</summary>
+    private void RaisePurchaseFailed(FailurePopup popup)
+    {
+        _failurePopup = popup;
+        try
+        {
+            PurchaseFailed?.Invoke();
+        }
+        finally
+        {
+            _failurePopup = FailurePopup.Failed;
+        }
+    }
+
+    private void ShowFailurePopup()
+    {
+        var texts = _failurePopup switch
+        {
+            FailurePopup.None => null,
+            FailurePopup.NotSaved => new object?[] { "purchaseNotSavedTitle", "purchaseNotSavedDesc" },
+            _ => new object?[] { "purchaseFailedTitle", "purchaseFailedDesc" },
+        };
+        if (texts is not null) _popupsManager?.ShowPopupAsync(POPUP.PurchaseFailed, PopupShow.STACK, texts).Forget();
+    }
+
+    /// <summary>What the failure popup says for the failure being raised.</summary>
+    private enum FailurePopup
+    {
+        Failed,
+        None,
+        NotSaved,
+    }
 
     /// <summary>"qx_subscription_trial" for a subscription bought into its free trial.</summary>
     public void TrackSubscriptionTrial(string productId) =>
