@@ -163,4 +163,47 @@ public sealed class CameraTests : EngineTest
         Host.Step();
         Assert.True(Vector3.Dot(onlooker.Transform.Forward, Vector3.UnitZ) > 0.9999f);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_blend_around_the_target_keeps_it_in_view_and_at_a_distance_all_the_way(bool around)
+    {
+        // A start camera in front of a pet looking back at it, then the follow camera behind it: the runner's start.
+        var pet = new SceneObject("Pet");
+        var start = NewVirtual("Start", new Vector3(1.7f, 2.3f, 5.6f), 20);
+        start.LookAt = pet.Transform;
+        start.LookAtOffset = new Vector3(0f, 0.7f, 0f);
+        var follow = NewVirtual("Follow", Vector3.Zero, 10);
+        follow.Follow = pet.Transform;
+        follow.LookAt = pet.Transform;
+        follow.FollowOffset = new Vector3(0f, 4.3f, -6.2f);
+        follow.LookAtOffset = new Vector3(0f, 0.4f, 5.5f);
+        var camera = NewCamera("Main", Vector3.Zero);
+        var brain = camera.SceneObject.AddComponent<CameraBrain>();
+        brain.BlendTime = 0.8f;
+        brain.BlendAroundTarget = around;
+        Host.Step();
+        start.Priority = -1;
+        var widest = 0f;
+        var nearest = float.MaxValue;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            Host.Step();
+            var p = camera.Transform.Position;
+            var toPet = Vector3.Normalize(pet.Transform.Position + new Vector3(0f, 0.5f, 0f) - p);
+            widest = MathF.Max(widest, MathF.Acos(Math.Clamp(Vector3.Dot(camera.Transform.Forward, toPet), -1f, 1f)) * 180f / MathF.PI);
+            nearest = MathF.Min(nearest, new Vector2(p.X, p.Z).Length());
+        }
+        Assert.Equal(new Vector3(0f, 4.3f, -6.2f), camera.Transform.Position);
+        if (around)
+        {
+            // The pet stays well inside the lens, and the camera outside a ring around it.
+            Assert.InRange(widest, 0f, 25f);
+            Assert.InRange(nearest, 5.5f, 7f);
+        }
+        else
+        {
+            Assert.True(widest > 25f || nearest < 5.5f, $"the straight blend kept the pet in view ({widest}°, {nearest})");
+        }
+    }
 }

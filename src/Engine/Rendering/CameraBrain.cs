@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// Drives the <see cref="Camera"/> on its object from the virtual cameras: it follows the live one with the highest
 /// priority and, when that changes, blends from where the camera was to the new one over <see cref="BlendTime"/>
-/// (eased in and out). Runs after late update, so targets have moved for the frame.
+/// (eased in and out). Runs after late update, so targets have moved for the frame. With
+/// <see cref="BlendAroundTarget"/> a blend swings around the new camera's target instead of cutting straight across.
 /// </summary>
 [SingleInstance]
 [RequireComponent(typeof(Camera))]
@@ -15,10 +16,19 @@ public sealed class CameraBrain : Component
     private Quaternion _blendFromRotation;
     private float _blendFromFov;
     private float _blendElapsed;
+    private Vector3 _blendFromAim;
     private bool _hadCamera;
 
     /// <summary>Seconds a switch between virtual cameras takes; 0 cuts.</summary>
     public float BlendTime { get; set; } = 0.75f;
+
+    /// <summary>
+    /// Blend around the new camera's look-at target (or its follow target): the camera swings about it, at a
+    /// distance going from the old camera's to the new one's, and keeps aiming between the two cameras' aim points.
+    /// A straight blend between cameras on opposite sides of a target passes by it and turns away from it, through
+    /// whatever stands beside.
+    /// </summary>
+    public bool BlendAroundTarget { get; set; }
 
     /// <summary>Blend in real time, so a paused game still blends.</summary>
     public bool UseUnscaledTime { get; set; }
@@ -51,6 +61,7 @@ public sealed class CameraBrain : Component
             _blendFromPosition = t.Position;
             _blendFromRotation = t.Rotation;
             _blendFromFov = camera?.FieldOfView ?? best.FieldOfView;
+            _blendFromAim = AimOf(ActiveVirtualCamera) ?? t.Position + t.Forward * 5f;
             _blendElapsed = first ? BlendTime : 0f;
             ActiveVirtualCamera = best;
             _hadCamera = true;
@@ -65,12 +76,43 @@ public sealed class CameraBrain : Component
         {
             var x = Math.Clamp(_blendElapsed / BlendTime, 0f, 1f);
             var eased = x * x * (3f - 2f * x);
-            position = Vector3.Lerp(_blendFromPosition, position, eased);
-            rotation = Quaternion.Slerp(_blendFromRotation, rotation, eased);
+            if (!(BlendAroundTarget && Orbit(best, position, eased) is { } orbit))
+            {
+                position = Vector3.Lerp(_blendFromPosition, position, eased);
+                rotation = Quaternion.Slerp(_blendFromRotation, rotation, eased);
+            }
+            else (position, rotation) = orbit;
             fov = _blendFromFov + (fov - _blendFromFov) * eased;
         }
         t.SetPositionAndRotation(position, rotation);
         if (camera is not null) camera.FieldOfView = fov;
+    }
+
+    // The point a virtual camera aims at, when it aims at a target.
+    private static Vector3? AimOf(VirtualCamera? v) => v is not null && v.LookAt.IsAliveTransform() ? v.LookAt!.Position + v.LookAtOffset : null;
+
+    // The placement along the swing around the new camera's target, or null when there is no target or a camera
+    // sits on it (then the straight blend serves).
+    private (Vector3 Position, Quaternion Rotation)? Orbit(VirtualCamera to, Vector3 toPosition, float k)
+    {
+        var target = to.LookAt.IsAliveTransform() ? to.LookAt : to.Follow.IsAliveTransform() ? to.Follow : null;
+        if (target is null) return null;
+        var pivot = target.Position;
+        var a = _blendFromPosition - pivot;
+        var b = toPosition - pivot;
+        var ra = MathF.Sqrt(a.X * a.X + a.Z * a.Z);
+        var rb = MathF.Sqrt(b.X * b.X + b.Z * b.Z);
+        if (ra < 0.5f || rb < 0.5f) return null;
+        var angleA = MathF.Atan2(a.X, a.Z);
+        var turn = MathF.Atan2(b.X, b.Z) - angleA;
+        turn -= MathF.Tau * MathF.Round(turn / MathF.Tau);
+        var angle = angleA + turn * k;
+        var radius = ra + (rb - ra) * k;
+        var position = pivot + new Vector3(MathF.Sin(angle) * radius, a.Y + (b.Y - a.Y) * k, MathF.Cos(angle) * radius);
+        var aim = Vector3.Lerp(_blendFromAim, AimOf(to) ?? pivot, k);
+        var look = aim - position;
+        var rotation = look.LengthSquared() > 1e-8f ? MathUtil.LookRotation(look, Vector3.UnitY) : Quaternion.Slerp(_blendFromRotation, Transform.Rotation, k);
+        return (position, rotation);
     }
 
     private static VirtualCamera? PickLive()

@@ -50,6 +50,7 @@ public sealed class TolvaneGameController : GameControllerBase
     private float _timer;
     private bool _timing;
     private bool _finished;
+    private bool _started;
     private Player? _player;
     private TolvaneLevelData? _tolvaneLevelData;
     private IMusicService? _musicService;
@@ -191,9 +192,40 @@ public sealed class TolvaneGameController : GameControllerBase
     /// </summary>
     public static int BackgroundIndex(int levelIndex, int count) => count <= 0 ? 0 : ((levelIndex % 3) % count + count) % count;
 
+    /// <summary>
+    /// The set a gift box gives: the authored one when it is not owned, else the first set after it in catalogue
+    /// order (wrapping) that is neither owned, nor the starting set, nor one only the chest room gives; the authored
+    /// one when every such set is owned.
+    /// </summary>
+    internal static WearSetData GiftSet(WearSetStorage storage, WearSetData authored, Func<AttributeId, bool> owned)
+    {
+        ArgumentNullException.ThrowIfNull(storage);
+        ArgumentNullException.ThrowIfNull(authored);
+        ArgumentNullException.ThrowIfNull(owned);
+        if (!owned(SetId(authored.Type))) return authored;
+        var sets = storage.WearSetData;
+        var start = 0;
+        while (start < sets.Count && !ReferenceEquals(sets[start], authored)) start++;
+        for (var i = 1; i <= sets.Count; i++)
+        {
+            var candidate = sets[(start + i + sets.Count) % sets.Count];
+            if (candidate is null || candidate.Closed || candidate.Type is WearSetType.Standart or WearSetType.Unique) continue;
+            if (!owned(SetId(candidate.Type))) return candidate;
+        }
+        return authored;
+    }
+
+    private static AttributeId SetId(WearSetType type)
+    {
+        var id = new AttributeId(type);
+        id.UpdateValue();
+        return id;
+    }
+
     /// <summary>The player touched the tap panel.</summary>
     public void StartGame()
     {
+        _started = true;
         var levelNumber = Preferences.GetInt(PlayerWrapper.LevelCounterPref, _levelManager.LevelIndex);
         _dataCollector.TrackProgressionEvent(levelNumber, LevelState.Started);
         // The outfit may have changed in the shop before the start.
@@ -248,10 +280,12 @@ public sealed class TolvaneGameController : GameControllerBase
     }
 
     // Any change of the worn outfit (shop, skin, prize claims): the pet and the road follow; it is not a prize.
+    // Before the tap the pet is dressed as the level dresses it; once running, the new set goes on clean.
     private void OnWearSetUpdated()
     {
         var set = _playerWrapper.CurrentWearSet;
-        _player?.ClothedClearWearSet(set);
+        if (_started) _player?.ClothedClearWearSet(set);
+        else _player?.DressAsLevel(set);
         _road?.UpdateClothesOnRoad(set);
     }
 
@@ -265,6 +299,8 @@ public sealed class TolvaneGameController : GameControllerBase
             Log.Error($"TolvaneGameController: the catalogue has no {type} set; the gift box is ignored");
             return;
         }
+        // A box of a set the player owns already would offer nothing: it holds the next set not owned instead.
+        set = GiftSet(_wearSetStorage!, set, _playerWrapper.CheckAttributeIsBought);
         _prizeWearSetData = set;
         _player?.ClothedClearWearSet(set);
         _road?.UpdateClothesOnRoad(set);

@@ -5,7 +5,7 @@ using Quorvix.UI;
 
 namespace Tolvane;
 
-/// <summary>Shows the player's Bone balance and follows every change of it while shown.</summary>
+/// <summary>Shows one of the player's balances (Bone unless set) and follows every change of it while shown.</summary>
 public sealed class BalanceText : Component
 {
     #pragma warning disable CS0649 // filled by the container
@@ -13,12 +13,13 @@ public sealed class BalanceText : Component
 #pragma warning restore CS0649
 
     internal UniversalText? _text;
+    internal CurrencyType _currency = CurrencyType.Bone;
 
     protected override void OnEnable()
     {
         if (_playerWrapper is null) return;
         _playerWrapper.CurrencyChanged += OnChanged;
-        Write(_playerWrapper.CurrentCurrencyValue(CurrencyType.Bone));
+        Write(_playerWrapper.CurrentCurrencyValue(_currency));
     }
 
     protected override void OnDisable()
@@ -28,7 +29,7 @@ public sealed class BalanceText : Component
 
     private void OnChanged(Currency currency)
     {
-        if (currency.Type == CurrencyType.Bone) Write(currency.Value);
+        if (currency.Type == _currency) Write(currency.Value);
     }
 
     private void Write(int value)

@@ -42,9 +42,18 @@ internal static class HudShopBuilder
         HudLook.Icon(wallet.Transform, "Icon", GameIcons.Bone, new Vector2(-78f, 0f), new Vector2(80f, 80f));
         var balance = HudLook.Text(wallet.Transform, "Value", "0", 48f, UIStyle.Ink, new Vector2(38f, 0f), new Vector2(150f, 80f));
         balance.SceneObject.AddComponent<BalanceText>()._text = balance;
+        // Hearts buy some entries too: their balance sits beside the Bone's.
+        var hearts = HudLook.Card(safe, "Hearts", new Vector2(170f, 100f), Vector2.Zero, UIStyle.PanelAlt, 50f);
+        hearts.RectTransform.SetPlacement(Vector2.One, Vector2.One, Vector2.One, new Vector2(-170f, -50f), new Vector2(170f, 100f));
+        HudLook.Icon(hearts.Transform, "Icon", GameIcons.Heart, new Vector2(-42f, 0f), new Vector2(70f, 70f));
+        var heartBalance = HudLook.Text(hearts.Transform, "Value", "0", 48f, UIStyle.Ink, new Vector2(34f, 0f), new Vector2(80f, 80f));
+        var heartText = heartBalance.SceneObject.AddComponent<BalanceText>();
+        heartText._text = heartBalance;
+        heartText._currency = CurrencyType.Heart;
 
         shop._shopStudio = BuildStudio(safe, content);
         BuildTabs(safe, shop);
+        shop._notice = BuildNotice(safe);
         hud._shopButton?.OnClick.AddListener(shop.Activate);
         root.SetActive(false);
         return shop;
@@ -143,6 +152,26 @@ internal static class HudShopBuilder
         }
     }
 
+    /// <summary>The card that says why a tap bought nothing, with the way to earn what is missing.</summary>
+    private static ShopNotice BuildNotice(RectTransform safe)
+    {
+        var card = HudLook.Card(safe, "Notice", new Vector2(900f, 330f), Vector2.Zero, UIStyle.Panel, 48f);
+        card.RectTransform.SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 330f));
+        card.SceneObject.AddComponent<Shadow>().EffectColor = HudLook.CardShadow;
+        var notice = card.SceneObject.AddComponent<ShopNotice>();
+        var close = card.SceneObject.AddComponent<Button>();
+        close.TargetGraphic = card;
+        close.OnClick.AddListener(notice.Hide);
+        var text = HudLook.Text(card.Transform, "Text", "", 40f, UIStyle.Ink, new Vector2(0f, 60f), new Vector2(820f, 180f), bold: false);
+        if (text.SceneObject.GetComponent<Label>() is { } label) label.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        notice._text = text;
+        var action = HudLook.Pill(card.Transform, "Play", "ShopNoticePlay", "Play", UIStyle.Primary, new Vector2(0f, -95f), new Vector2(360f, 100f), textSize: 46f);
+        action.OnClick.AddListener(notice.RunAction);
+        notice._actionButton = action;
+        card.SceneObject.SetActive(false);
+        return notice;
+    }
+
     private static ScrollRect Page(Transform pages, string name)
     {
         var scroll = UIFactory.ScrollView(pages, vertical: true, name + "Page", spacing: 18f);
@@ -201,12 +230,21 @@ internal static class HudShopBuilder
         var value = HudLook.Text(price.Transform, "Value", "0", 42f, Color.White, new Vector2(25f, 0f), new Vector2(150f, 56f));
         var counter = price.SceneObject.AddComponent<IconPriceCounter>();
         counter._currencyText = value;
+        var confirm = HudLook.Text(root.Transform, "Confirm", "Tap again to buy", 34f, UIStyle.Primary, new Vector2(0f, -150f), new Vector2(270f, 64f), Shop.TapAgainKey);
+        confirm.SceneObject.SetActive(false);
+        var worn = UIFactory.Panel(root.Transform, "Worn", UIStyle.Success, 24f);
+        worn.RaycastTarget = false;
+        worn.RectTransform.SetPlacement(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(130f, 48f));
+        HudLook.Text(worn.Transform, "Text", "Worn", 32f, Color.White, Vector2.Zero, new Vector2(120f, 44f), Shop.WornKey);
+        worn.SceneObject.SetActive(false);
 
         element._button = button;
         element._iconImage = icon;
         element._costImage = cost;
         element._text = text;
         element._iconPriceCounter = counter;
+        element._confirmText = confirm;
+        element._wornMark = worn.SceneObject;
         element._currencyBySprites = GameIcons.PriceSprites();
         if (element is ButtonShopBreedElement breedElement)
         {

@@ -15,11 +15,14 @@ namespace Tolvane;
 /// </summary>
 public sealed class Player : Component
 {
-    /// <summary>Pixels per inch assumed where the screen reports none.</summary>
-    internal const float FallbackDpi = 160f;
+    /// <summary>The screen width assumed where the screen reports none (the desktop window's default).</summary>
+    internal const float FallbackScreenWidth = 540f;
 
-    /// <summary>Steering moves by finger inches times the sensitivity, at the 60 Hz a frame's motion was tuned for.</summary>
-    private const float SteeringStep = 1f / 60f;
+    /// <summary>The share of the screen's width a drag takes to carry the pet across the whole band.</summary>
+    internal const float CrossingDragShare = 0.8f;
+
+    /// <summary>The sensitivity at which a drag of <see cref="CrossingDragShare"/> crosses the band; side obstacles lower it.</summary>
+    private const float FullSensitivity = 300f;
 
     /// <summary>The pet moves and can be steered only while true.</summary>
     public bool EnableMovement;
@@ -146,6 +149,19 @@ public sealed class Player : Component
     public void ClothedClearWearSet(WearSetData set)
     {
         _wardrobe?.UpdateWearSet(set, true, WearQuality.Clear);
+        RecalculateTideReaction();
+        _viewConstructor?.DefineViewEffects();
+    }
+
+    /// <summary>
+    /// Puts a whole set on before the run, as the level dresses it: every piece clean on a dressed level, none
+    /// worn on an undressed one (where the road's pick-ups dress the pet).
+    /// </summary>
+    public void DressAsLevel(WearSetData set)
+    {
+        ArgumentNullException.ThrowIfNull(set);
+        _wardrobe?.UpdateWearSet(set, true, WearQuality.Clear);
+        _viewConstructor?.UndressAll(_isDress);
         RecalculateTideReaction();
         _viewConstructor?.DefineViewEffects();
     }
@@ -325,8 +341,10 @@ public sealed class Player : Component
             preCurrentTouchPosition = pointer;
             return;
         }
-        var dpi = Screen.Dpi > 0f ? Screen.Dpi : FallbackDpi;
-        var delta = (pointer - preCurrentTouchPosition) / dpi;
+        // The finger's travel as a share of the screen's width: a drag over most of the width crosses the road,
+        // on a phone as on a window of any size (by inches, a few millimetres threw the pet border to border).
+        var width = Screen.Width > 0 ? Screen.Width : FallbackScreenWidth;
+        var delta = (pointer - preCurrentTouchPosition) / width * (_roadWidth / CrossingDragShare);
         var left = _roadBorder.X;
         var right = _roadBorder.Y;
         var s = _sensetive;
@@ -343,7 +361,7 @@ public sealed class Player : Component
             s *= 0.5f;
         }
         var t = Transform;
-        t.Translate(new Vector3(delta.X, 0f, delta.Z) * s * SteeringStep, Space.World);
+        t.Translate(new Vector3(delta.X, 0f, delta.Z) * (s / FullSensitivity), Space.World);
         var p = t.Position;
         t.Position = p with { X = Math.Clamp(p.X, left, MathF.Max(left, right)) };
         preCurrentTouchPosition = pointer;

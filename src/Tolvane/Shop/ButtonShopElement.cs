@@ -13,6 +13,8 @@ public class ButtonShopElement : Component
     internal UniversalText? _text;
     internal CurrencyTypeBySprite[] _currencyBySprites = [];
     internal IconPriceCounter? _iconPriceCounter;
+    internal SceneObject? _wornMark;
+    internal UniversalText? _confirmText;
 
     private ShopInfo _shopInfo = new();
 
@@ -27,24 +29,29 @@ public class ButtonShopElement : Component
 
     public Button? Button => _button;
 
+    /// <summary>Sold only in the chest room: a tap on it wears it once owned and never buys it.</summary>
+    public bool IsClosed { get; private set; }
+
+    /// <summary>True while the entry's "Worn" mark shows.</summary>
+    public bool IsWornShown => _wornMark?.ActiveSelf ?? false;
+
+    /// <summary>True while the button asks for the second tap that buys.</summary>
+    public bool IsConfirming => _confirmText?.SceneObject.ActiveSelf ?? false;
+
     public void Initialize(AttributeId id, ShopInfo shopInfo, bool bought, bool closed, Action<AttributeId, ShopInfo, Action> handler)
     {
         ArgumentNullException.ThrowIfNull(id);
         ArgumentNullException.ThrowIfNull(shopInfo);
         ArgumentNullException.ThrowIfNull(handler);
         IsBuying = bought;
+        IsClosed = closed;
         AttributeId = id;
         _shopInfo = shopInfo;
         Action continuation = shopInfo.Cost.Type == CurrencyType.Reward ? SuccesfulReward : SuccessfulPurchase;
-        if (closed)
-        {
-            // A closed entry keeps the template's locked picture and takes no clicks.
-            if (_iconImage is not null) _iconImage.OverrideSprite = _iconImage.Sprite;
-        }
-        else
-        {
-            _button?.OnClick.AddListener(() => handler(AttributeId, _shopInfo, continuation));
-        }
+        // A closed entry keeps the template's locked picture until it is owned; it still takes clicks, since an
+        // owned one (won in the chest room) must be wearable again, and the shop never sells it.
+        if (closed && !bought && _iconImage is not null) _iconImage.OverrideSprite = _iconImage.Sprite;
+        _button?.OnClick.AddListener(() => handler(AttributeId, _shopInfo, continuation));
         if (_iconImage is not null) _iconImage.Sprite = shopInfo.Sprite;
         if (_costImage is not null) _costImage.Sprite = GetCurrencySprite(shopInfo.Cost.Type);
         _iconPriceCounter?.Show();
@@ -78,6 +85,17 @@ public class ButtonShopElement : Component
 
     /// <summary>The price becomes <paramref name="remaining"/> adverts; the label hides below 1.</summary>
     public void UpdateView(int remaining) => SetRemaining(remaining);
+
+    /// <summary>Shows or hides the "Worn" mark.</summary>
+    public void ShowWorn(bool worn) => _wornMark?.SetActive(worn);
+
+    /// <summary>Shows or hides the request for the second tap; the price hides under it and comes back unless <paramref name="owned"/>.</summary>
+    public void ShowConfirm(bool confirming, bool owned)
+    {
+        _confirmText?.SceneObject.SetActive(confirming);
+        if (confirming) _iconPriceCounter?.Hide();
+        else _iconPriceCounter?.UpdateView(_shopInfo, owned);
+    }
 
     public void SuccessfulPurchase()
     {

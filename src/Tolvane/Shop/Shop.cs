@@ -8,8 +8,10 @@ namespace Tolvane;
 
 /// <summary>
 /// The wardrobe shop of breeds, outfit sets and single items, each with one price: Bone, Heart or a number of
-/// rewarded adverts. Buying registers the entry and puts it on at once; tapping an owned entry puts it on again.
-/// Built once, by the HUD; its buttons are refreshed at every opening, never rebuilt.
+/// rewarded adverts. A first tap on an entry not owned tries it on in the studio and asks for a second tap, which
+/// buys it (registers it and puts it on); tapping an owned entry puts it on again. A price the balance cannot pay
+/// says so, with the way to earn it. The worn entries carry a mark, owned sets move under "Your sets". Built once,
+/// by the HUD; its buttons are refreshed at every opening and after every change, never rebuilt.
 /// </summary>
 public sealed class Shop : Component
 {
@@ -33,10 +35,12 @@ public sealed class Shop : Component
     internal SceneObject? _popupReward;
     internal Button? _popupRewardButton;
     internal Button? _closeButton;
+    internal ShopNotice? _notice;
 
     private readonly List<ButtonShopElement> _breedButtonList = [];
     private readonly List<ButtonShopElement> _wearSetButtonList = [];
     private readonly List<ButtonShopElement> _attributeButtonList = [];
+    private ButtonShopElement? _confirming;
 
     /// <summary>Opened (true) or closed (false); the level flow switches its cameras on it.</summary>
     public event Action<bool>? StateChanged;
@@ -54,6 +58,11 @@ public sealed class Shop : Component
 
     public bool IsOpen => SceneObject.ActiveSelf;
 
+    /// <summary>The entry waiting for its second tap, or null.</summary>
+    public ButtonShopElement? Confirming => _confirming;
+
+    public ShopNotice? Notice => _notice;
+
     public void Initialize()
     {
         _targetType = _playerWrapper.PlayerModel.AnimalType;
@@ -64,8 +73,8 @@ public sealed class Shop : Component
             if (breed is null) continue;
             var id = breed.AttributeId;
             if (Make(_breedButtonTemplate ?? _buttonTemplate, _breedRooot, _breedButtonList) is not { } button) continue;
-            if (button is ButtonShopBreedElement breedButton) breedButton.Initialize(id, breed.ShopInfo, breed.Name, _playerWrapper.CheckAttributeIsBought(id), ValidatePurchase);
-            else button.Initialize(id, breed.ShopInfo, _playerWrapper.CheckAttributeIsBought(id), false, ValidatePurchase);
+            if (button is ButtonShopBreedElement breedButton) breedButton.Initialize(id, breed.ShopInfo, breed.Name, _playerWrapper.CheckAttributeIsBought(id), TapEntry);
+            else button.Initialize(id, breed.ShopInfo, _playerWrapper.CheckAttributeIsBought(id), false, TapEntry);
             ShowCountdown(button);
         }
 
@@ -75,7 +84,7 @@ public sealed class Shop : Component
             var id = new AttributeId(set.Type);
             var owned = _playerWrapper.CheckAttributeIsBought(id);
             if (Make(_buttonTemplate, owned ? _openSetRoot ?? _wearSetRoot : _wearSetRoot, _wearSetButtonList) is not { } button) continue;
-            button.Initialize(id, set.ShopInfo, owned, set.Closed, ValidatePurchase);
+            button.Initialize(id, set.ShopInfo, owned, set.Closed, TapEntry);
             if (!owned) button.SetText(set.Text);
             ShowCountdown(button);
         }
@@ -92,12 +101,13 @@ public sealed class Shop : Component
                 continue;
             }
             if (Make(_buttonTemplate, section.ContentRoot, _attributeButtonList) is not { } button) continue;
-            button.Initialize(model.AttributeId, model.ShopInfo, _playerWrapper.CheckAttributeIsBought(model.AttributeId), false, ValidatePurchase);
+            button.Initialize(model.AttributeId, model.ShopInfo, _playerWrapper.CheckAttributeIsBought(model.AttributeId), false, TapEntry);
             ShowCountdown(button);
         }
 
-        _closeButton?.OnClick.AddListener(() => _adsAnalyticHelper.ShowIntestitial(PLACE.CloseShop, static () => Log.Info("Show Interstitial after Close Shop")));
+        // Closing the wardrobe shows no interstitial: it is a screen the player opened to spend.
         IsInitialized = true;
+        RefreshMarks();
     }
 
     protected override void OnEnable()
@@ -113,6 +123,7 @@ public sealed class Shop : Component
                 if (!button.IsBuying) button.UpdateView(_playerWrapper.CheckAttributeIsBought(button.AttributeId));
             }
         }
+        RefreshMarks();
     }
 
     public void Activate()
@@ -125,13 +136,57 @@ public sealed class Shop : Component
 
     public void Deactivate()
     {
+        CancelConfirm();
+        _notice?.Hide();
         _adsAnalyticHelper.SendAnalyticEvent(nameof(TolvaneAnalytycEvents.qx_shop_close));
         SceneObject.SetActive(false);
         _shopStudio?.Dectivate();
         StateChanged?.Invoke(false);
     }
 
-    /// <summary>The click of every entry button.</summary>
+    /// <summary>
+    /// The click of every entry button. Owned: worn again. Not owned: a closed set or a price the balance cannot pay
+    /// says why; otherwise the first tap tries the entry on and asks for a second, which buys it.
+    /// </summary>
+    public void TapEntry(AttributeId id, ShopInfo shopInfo, Action continuation)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        ArgumentNullException.ThrowIfNull(shopInfo);
+        _notice?.Hide();
+        var button = FindButton(id);
+        if (_playerWrapper.CheckAttributeIsBought(id))
+        {
+            CancelConfirm();
+            ValidatePurchase(id, shopInfo, continuation);
+            return;
+        }
+        if (button is { IsClosed: true })
+        {
+            CancelConfirm();
+            ShowNotice(GameTexts.Get(ChestRoomOnlyKey, ChestRoomOnlyText), null);
+            return;
+        }
+        var cost = shopInfo.Cost;
+        if (cost.Type != CurrencyType.Reward && _playerWrapper.CurrentCurrencyValue(cost.Type) < cost.Value)
+        {
+            CancelConfirm();
+            ValidatePurchase(id, shopInfo, continuation);
+            ShowShortfall(cost);
+            return;
+        }
+        if (button is not null && !ReferenceEquals(button, _confirming) && cost.Value > 0)
+        {
+            CancelConfirm();
+            _confirming = button;
+            button.ShowConfirm(true, false);
+            TryOn(id);
+            return;
+        }
+        CancelConfirm();
+        ValidatePurchase(id, shopInfo, continuation);
+    }
+
+    /// <summary>The click of an entry once confirmed: pays and wears it, or says the balance is short.</summary>
     public void ValidatePurchase(AttributeId id, ShopInfo shopInfo, Action continuation)
     {
         ArgumentNullException.ThrowIfNull(id);
@@ -163,7 +218,7 @@ public sealed class Shop : Component
         _playerWrapper.RegisterAttribute(id);
         ChangeView(id);
         Log.InfoFormat("Successful buying: {0}", id.Value);
-        if (id.isSetID) _adsAnalyticHelper.SendAnalyticEvent(nameof(TolvaneAnalytycEvents.qx_buyed_wearset), new() { [ItemNameParameter] = id.SubType.ToString() });
+        if (id.isSetID) _adsAnalyticHelper.SendAnalyticEvent(nameof(TolvaneAnalytycEvents.qx_buyed_custom_item), new() { [ItemNameParameter] = id.SubType.ToString() });
         else if (id.isAnimalID) _adsAnalyticHelper.SendAnalyticEvent(nameof(TolvaneAnalytycEvents.qx_buyed_breed), new() { [ItemNameParameter] = id.AnimalType.ToString() });
         else _adsAnalyticHelper.SendAnalyticEvent(nameof(TolvaneAnalytycEvents.qx_buyed_custom_item), new() { [ItemIdParameter] = id.Value });
         continuation?.Invoke();
@@ -206,6 +261,7 @@ public sealed class Shop : Component
             _playerWrapper.ChangeAttribute(id);
             _shopStudio?.UpdateAttribute();
         }
+        if (IsInitialized) RefreshMarks();
     }
 
     public static PLACE GetPlaceById(AttributeId id)
@@ -230,6 +286,100 @@ public sealed class Shop : Component
         _popupRewardButton?.OnClick.RemoveAllListeners();
         _popupRewardButton?.OnClick.AddListener(() => _adsAnalyticHelper.ShowRewardedVideoByPlacement(PLACE.NotEnoughMoneyBuyThroughtReward, () => PurchaseAttribute(id, continuation)));
     }
+
+    public const string TapAgainKey = "ShopTapAgain";
+    public const string TapAgainText = "Tap again to buy";
+    public const string WornKey = "ShopWorn";
+    public const string WornText = "Worn";
+    public const string ChestRoomOnlyKey = "ShopChestRoomOnly";
+    public const string ChestRoomOnlyText = "This set is won in the chest room: collect keys on the roads to open it.";
+    public const string NotEnoughHeartsKey = "ShopNotEnoughHearts";
+    public const string NotEnoughHeartsText = "You need {0} Hearts and have {1}. Hearts are won in the chest room: collect keys on the roads to open it.";
+    public const string NotEnoughBoneKey = "ShopNotEnoughBone";
+    public const string NotEnoughBoneText = "You need {0} Bone and have {1}. Finish levels and pick up coins to earn more.";
+
+    /// <summary>
+    /// Marks what is worn (the breed, the set, or the single items of the player's own mix), moves owned sets under
+    /// "Your sets" and opens every owned entry's button.
+    /// </summary>
+    public void RefreshMarks()
+    {
+        var worn = _playerWrapper.CurrentWearSet;
+        var breed = _playerWrapper.PlayerModel.AnimalType;
+        foreach (var button in _breedButtonList) button.ShowWorn(button.AttributeId.AnimalType == breed);
+        foreach (var button in _wearSetButtonList)
+        {
+            button.ShowWorn(worn.Type != WearSetType.Unique && button.AttributeId.SubType == worn.Type);
+            if (!_playerWrapper.CheckAttributeIsBought(button.AttributeId)) continue;
+            button.UpdateView(true);
+            if (_openSetRoot is not null && button.Transform.Parent != _openSetRoot) button.Transform.SetParent(_openSetRoot, false);
+        }
+        foreach (var button in _attributeButtonList)
+        {
+            button.ShowWorn(worn.Type == WearSetType.Unique && worn.AttributesData.Any(a => a?.AttributeModel.AttributeId.Equals(button.AttributeId) == true));
+        }
+    }
+
+    private ButtonShopElement? FindButton(AttributeId id)
+    {
+        var list = id.isAnimalID ? _breedButtonList : id.isSetID ? _wearSetButtonList : _attributeButtonList;
+        return list.FirstOrDefault(b => b.AttributeId.Equals(id));
+    }
+
+    private void CancelConfirm()
+    {
+        if (_confirming is not { } button) return;
+        _confirming = null;
+        button.ShowConfirm(false, _playerWrapper.CheckAttributeIsBought(button.AttributeId));
+        // The try-on ends: the studio shows what is worn again.
+        _shopStudio?.UpdateAnimalView(_playerWrapper.PlayerModel.AnimalType);
+        _shopStudio?.UpdateWearSet();
+    }
+
+    // The studio shows the entry on the pet as it would be worn, without changing the profile.
+    private void TryOn(AttributeId id)
+    {
+        if (_shopStudio is null) return;
+        if (id.isAnimalID)
+        {
+            _shopStudio.UpdateAnimalView(id.AnimalType);
+            return;
+        }
+        _shopStudio.UpdateAnimalView(_playerWrapper.PlayerModel.AnimalType);
+        if (id.isSetID)
+        {
+            if (_wearSetStorage?.GetFirstWearSetByWearType(id.SubType) is { } set) _shopStudio.UpdateWearSet(set);
+            return;
+        }
+        if (_attributeStorage?.GetAttributeById(id) is not { } item) return;
+        var mix = new WearSetData { Type = WearSetType.Unique, AttributesData = [.. _playerWrapper.CurrentWearSet.AttributesData] };
+        for (var i = 0; i < mix.AttributesData.Count; i++)
+        {
+            if (mix.AttributesData[i]?.AttributeModel.OutfitType == item.AttributeModel.OutfitType) mix.AttributesData[i] = item;
+        }
+        _shopStudio.UpdateWearSet(mix);
+    }
+
+    private void ShowShortfall(Currency cost)
+    {
+        var balance = _playerWrapper.CurrentCurrencyValue(cost.Type);
+        var (key, text) = cost.Type == CurrencyType.Heart ? (NotEnoughHeartsKey, NotEnoughHeartsText) : (NotEnoughBoneKey, NotEnoughBoneText);
+        var message = string.Format(System.Globalization.CultureInfo.InvariantCulture, GameTexts.Get(key, text), cost.Value, balance);
+        ShowNotice(message, GoEarn);
+    }
+
+    private void ShowNotice(string message, Action? action)
+    {
+        if (_notice is null)
+        {
+            Log.Info("Shop: " + message);
+            return;
+        }
+        _notice.Show(message, action);
+    }
+
+    // Keys for the chest room and Bone are found on the roads: the way to earn is the next run, behind the shop.
+    private void GoEarn() => Deactivate();
 
     private static ButtonShopElement? Make(ObjectTemplate? template, Transform? root, List<ButtonShopElement> list)
     {

@@ -8,6 +8,9 @@ public sealed class ShopTests : HudTest
     private ButtonShopElement ButtonOf(AttributeData item) =>
         Rig.Shop.AttributeButtons.Single(b => b.AttributeId.Equals(item.AttributeModel.AttributeId));
 
+    // The button's click, whichever tab shows.
+    private static void Click(ButtonShopElement button) => button.Button!.OnClick.Invoke();
+
     public static TheoryData<string, CurrencyType, int, int, string> Purchases => new()
     {
         // case, price currency, price, balance before, what happens
@@ -87,7 +90,7 @@ public sealed class ShopTests : HudTest
 
     public static TheoryData<string, string> Reports => new()
     {
-        { "set", "qx_buyed_wearset item_name=ThemeSet_3" },
+        { "set", "qx_buyed_custom_item item_name=ThemeSet_3" },
         { "breed", "qx_buyed_breed item_name=Cat_2" },
         { "item", "qx_buyed_custom_item item_id=" },
     };
@@ -152,7 +155,8 @@ public sealed class ShopTests : HudTest
         Assert.False(Rig.Shop.IsOpen);
         Assert.False(Rig.Shop._shopStudio._renderCamera.Enabled);
         Assert.Equal([true, false], states);
-        Assert.Equal(["ShowInterstitial CloseShop"], Ads.Shows);
+        // Closing a screen the player opened to spend shows no interstitial.
+        Assert.Empty(Ads.Shows);
         var events = Analytics.Events.Select(static e => e.Key).ToList();
         // The interstitial's own report is the advertising service's; the helper does not repeat it.
         Assert.Equal(["qx_shop_show", "qx_shop_click", "qx_show_breed_tab", "qx_shop_close"], events);
@@ -211,5 +215,104 @@ public sealed class ShopTests : HudTest
         Assert.Contains("Not found icon for: Heart", Logs.OfType(LogType.Error));
         button._currencyBySprites = [];
         Assert.Null(button.GetCurrencySprite(CurrencyType.Heart));
+    }
+    [Fact]
+    public void The_first_tap_tries_an_entry_on_and_only_a_second_tap_on_it_buys()
+    {
+        Catalogue.Hat.AttributeModel.ShopInfo = new ShopInfo(new Currency(CurrencyType.Bone, 100), GameIcons.Star);
+        Profile = static w => w.ChangeCurrency(new Currency(CurrencyType.Bone, 500));
+        var hat = ButtonOf(Catalogue.Hat);
+        var wig = ButtonOf(Catalogue.Wig);
+        Rig.Shop.Activate();
+
+        Click(hat);
+        Assert.Equal(500, Bone);
+        Assert.False(Rig.Wrapper.CheckAttributeIsBought(hat.AttributeId));
+        Assert.True(hat.IsConfirming);
+        Assert.False(hat.PriceCounter!.IsShown);
+        // Tried on in the studio only.
+        Assert.Contains(Catalogue.Hat, Rig.Shop._shopStudio!.CurrentWearSet!.AttributesData);
+        Assert.DoesNotContain(Catalogue.Hat, Rig.Wrapper.CurrentWearSet.AttributesData);
+
+        // Another entry's tap moves the question there; the first is not bought.
+        Click(wig);
+        Assert.False(hat.IsConfirming);
+        Assert.True(hat.PriceCounter.IsShown);
+        Assert.True(wig.IsConfirming);
+        Click(hat);
+        Click(hat);
+
+        Assert.Equal(400, Bone);
+        Assert.True(Rig.Wrapper.CheckAttributeIsBought(hat.AttributeId));
+        Assert.False(Rig.Wrapper.CheckAttributeIsBought(wig.AttributeId));
+        Assert.False(hat.IsConfirming);
+        Assert.Null(Rig.Shop.Confirming);
+    }
+
+    [Fact]
+    public void The_worn_entries_are_marked_and_an_owned_set_moves_under_your_sets()
+    {
+        Profile = static w => w.ChangeCurrency(new Currency(CurrencyType.Bone, 500));
+        var theme = Rig.Shop.WearSetButtons.Single(b => b.AttributeId.SubType == WearSetType.ThemeSet_3);
+        var standart = Rig.Shop.WearSetButtons.Single(b => b.AttributeId.SubType == WearSetType.Standart);
+        Assert.True(standart.IsWornShown);
+        Assert.True(Rig.Shop.BreedButtons.Single(b => b.AttributeId.AnimalType == AnimalType.Cat_1).IsWornShown);
+        Assert.False(theme.IsWornShown);
+
+        // Owned after the shop was built (a chest-room prize): the next opening lists it under "Your sets".
+        Rig.Wrapper.RegisterAttribute(new AttributeId(WearSetType.ThemeSet_3));
+        Rig.Shop.Activate();
+        Step();
+        Assert.Same(Rig.Shop._openSetRoot, theme.Transform.Parent);
+        Click(theme);
+        Assert.True(theme.IsWornShown);
+        Assert.False(standart.IsWornShown);
+
+        // A single item makes the player's own mix: the item is marked, the set no longer.
+        var hat = ButtonOf(Catalogue.Hat);
+        Click(hat);
+        Click(hat);
+        Assert.True(hat.IsWornShown);
+        Assert.False(theme.IsWornShown);
+    }
+
+    [Fact]
+    public void An_owned_set_of_the_chest_room_is_worn_by_a_tap_and_one_not_owned_says_where_it_is_won()
+    {
+        Catalogue.Theme.Closed = true;
+        var id = new AttributeId(WearSetType.ThemeSet_3);
+        var theme = Rig.Shop.WearSetButtons.Single(b => b.AttributeId.SubType == WearSetType.ThemeSet_3);
+        Rig.Shop.Activate();
+        Click(theme);
+        Click(theme);
+        Assert.False(Rig.Wrapper.CheckAttributeIsBought(id));
+        Assert.Equal(Shop.ChestRoomOnlyText, Rig.Shop.Notice!.Text);
+
+        Rig.Wrapper.RegisterAttribute(id);
+        Rig.Wrapper.ChangeWearSet(new AttributeId(WearSetType.Standart));
+        Click(theme);
+        Assert.Equal(WearSetType.ThemeSet_3, Rig.Wrapper.CurrentWearSet.Type);
+    }
+
+    [Fact]
+    public void A_heart_price_the_balance_cannot_pay_says_why_and_offers_the_way_to_hearts()
+    {
+        Catalogue.Hat.AttributeModel.ShopInfo = new ShopInfo(new Currency(CurrencyType.Heart, 3), GameIcons.Star);
+        Profile = static w => w.ChangeCurrency(new Currency(CurrencyType.Heart, 1));
+        Rig.Hud.ShowTapPanel(GameTexts.TapToPlayText);
+        Rig.Shop.Activate();
+        Step();
+        var hearts = Rig.Shop.SceneObject.GetComponentsInChildren<BalanceText>(includeInactive: true).Single(b => b._currency == CurrencyType.Heart);
+        Assert.Equal("1", hearts._text!.text);
+
+        Click(ButtonOf(Catalogue.Hat));
+
+        var notice = Rig.Shop.Notice!;
+        Assert.True(notice.IsShown);
+        Assert.Equal("You need 3 Hearts and have 1. Hearts are won in the chest room: collect keys on the roads to open it.", notice.Text);
+        Assert.True(notice.HasAction);
+        notice.RunAction();
+        Assert.False(Rig.Shop.IsOpen);
+        Assert.Equal(1, Rig.Wrapper.CurrentCurrencyValue(CurrencyType.Heart));
     }
 }

@@ -77,4 +77,49 @@ public sealed class ControllerTests : GameDriver
         controller.ShowFinishScene(LevelState.Completed, true);
         Assert.Same(prize, Hud._resultPanel!._UIGiftPrizePanel!.WearSetData);
     }
+    [Theory]
+    [InlineData(0, WearQuality.None)]
+    [InlineData(5, WearQuality.Clear)]
+    public void An_outfit_changed_before_the_tap_is_worn_as_the_level_dresses_the_pet(int levelIndex, WearQuality expected)
+    {
+        RunStartup();
+        var controller = WaitForLevel();
+        if (levelIndex > 0)
+        {
+            Levels.ChangeAndLoadLevel(levelIndex);
+            controller = WaitForLevel(controller);
+        }
+        var set = GameCatalogue.Current.WearSetStorage.WearSetData.First(s => s.Type is not (WearSetType.Standart or WearSetType.Unique));
+        Profile.ChangeWearSet(new AttributeId(set.Type));
+        var worn = controller.Player!.GetComponentInChildren<Wardrobe>(includeInactive: true)!.CurrentWearSet!;
+        Assert.NotEmpty(worn);
+        Assert.All(worn, piece => Assert.Equal(expected, piece.WearQuality));
+
+        // Once the run is under way a change dresses the pet clean, as before.
+        controller.StartGame();
+        Profile.ChangeWearSet(new AttributeId(WearSetType.Standart));
+        Assert.All(controller.Player!.GetComponentInChildren<Wardrobe>(includeInactive: true)!.CurrentWearSet!, piece => Assert.Equal(WearQuality.Clear, piece.WearQuality));
+    }
+
+    [Fact]
+    public void A_gift_box_of_a_set_already_owned_gives_the_next_set_not_owned()
+    {
+        RunStartup();
+        var controller = WaitForLevel();
+        var storage = GameCatalogue.Current.WearSetStorage;
+        var sailor = storage.GetFirstWearSetByWearType(WearSetType.ThemeSet_3)!;
+        Profile.RegisterAttribute(new AttributeId(WearSetType.ThemeSet_3));
+
+        controller.OnChangedWearSet(WearSetType.ThemeSet_3);
+
+        var prize = controller.PrizeWearSet!;
+        Assert.NotEqual(WearSetType.ThemeSet_3, prize.Type);
+        Assert.False(Profile.CheckAttributeIsBought(new AttributeId(prize.Type)));
+        Assert.False(prize.Closed);
+        controller.ShowFinishScene(LevelState.Completed, true);
+        Assert.Same(prize, Hud._resultPanel!._UIGiftPrizePanel!.WearSetData);
+
+        // Every set a box could give owned: the box keeps its own.
+        Assert.Same(sailor, TolvaneGameController.GiftSet(storage, sailor, static _ => true));
+    }
 }

@@ -41,8 +41,13 @@ public sealed class RewardsShopAndChestsTests() : GameDriver(debugBuild: true)
         var entry = shop.BreedButtons.Concat(shop.WearSetButtons).Concat(shop.AttributeButtons).First(b =>
             b.ShopInfo.Cost is { Type: CurrencyType.Bone, Value: > 0 } cost && cost.Value <= bone && !Profile.CheckAttributeIsBought(b.AttributeId) &&
             b.Button is { } button && button.SceneObject.ActiveInHierarchy);
-        // As a player buys it: its tab, the page scrolled until the entry shows, a tap on the entry.
+        // As a player buys it: its tab, the page scrolled until the entry shows, a tap on the entry to try it on
+        // and a second to buy it.
         TapShopEntry(shop, entry);
+        Step(30);
+        Assert.False(Profile.CheckAttributeIsBought(entry.AttributeId));
+        Assert.True(entry.IsConfirming);
+        TapAt(entry.Button!.RectTransform);
         Step(30);
         Assert.True(Profile.CheckAttributeIsBought(entry.AttributeId));
         Assert.Equal(bone - entry.ShopInfo.Cost.Value, Bone);

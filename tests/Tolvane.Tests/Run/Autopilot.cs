@@ -53,8 +53,10 @@ internal sealed class Autopilot
                 best = lane;
             }
         }
-        // 32 pixels move the pet one unit at 160 dpi (300 / 60 units per inch).
-        var step = Math.Clamp((best - pet.X) * 32f, -24f, 24f);
+        // A drag over 80 % of the screen's width crosses the road's band: the pixels that move the pet one unit.
+        var width = Engine.UI.Screen.Width > 0 ? Engine.UI.Screen.Width : Player.FallbackScreenWidth;
+        var pixelsPerUnit = width * Player.CrossingDragShare / _player._roadWidth;
+        var step = Math.Clamp((best - pet.X) * pixelsPerUnit, -0.75f * pixelsPerUnit, 0.75f * pixelsPerUnit);
         _pointer.X += step;
         _input.MovePointer(_pointer);
         foreach (var move in _lastX.Keys) _lastX[move] = move.Transform.Position.X;

@@ -54,14 +54,12 @@ public sealed class PetMovementTests : RunTest
     }
 
     [Theory]
-    [InlineData(160f, false, 0.5f)]
-    [InlineData(0f, false, 0.5f)]
-    [InlineData(-3f, false, 0.5f)]
-    [InlineData(320f, false, 0.25f)]
-    [InlineData(160f, true, 0.125f)]
-    public void Steering_moves_by_finger_inches_and_side_obstacles_narrow_the_band_and_slow_it(float dpi, bool walls, float moved)
+    [InlineData(540, false, 0.1211f)]
+    [InlineData(1080, false, 0.0606f)]
+    [InlineData(540, true, 0.0303f)]
+    public void Steering_moves_by_the_share_of_the_screen_width_and_side_obstacles_narrow_the_band_and_slow_it(int width, bool walls, float moved)
     {
-        Screen.SetSize(540, 960, dpi);
+        Screen.SetSize(width, 960, 96f);
         var player = NewPet(PartySet());
         if (walls)
         {
@@ -76,23 +74,30 @@ public sealed class PetMovementTests : RunTest
 
         Assert.Equal(moved, player.Transform.Position.X, 3);
         // Far to the right: the band's border (or the wall's face less 0.3) holds the pet.
-        Host.Input.MovePointer(new Vector2(540f, 300f));
+        Host.Input.MovePointer(new Vector2(270f + (width > 0 ? width : 540), 300f));
         Step();
         Assert.Equal(walls ? 0.65f - 0.3f : 3.27f / 2f, player.Transform.Position.X, 3);
     }
 
-    [Fact]
-    public void The_sideways_step_is_the_same_at_any_frame_rate()
+    [Theory]
+    [InlineData(540)]
+    [InlineData(1280)]
+    public void A_drag_over_most_of_the_width_crosses_the_road_and_a_short_one_moves_a_little(int width)
     {
-        Screen.SetSize(540, 960, 160f);
+        Screen.SetSize(width, 960, 96f);
         var player = NewPet(PartySet());
         player.EnableMovement = true;
-        Host.FrameTime = 1f / 30f;
-        Host.Input.PointerDown(new Vector2(270f, 300f));
+        player.Transform.Position = player.Transform.Position with { X = -3.27f / 2f };
+        var x = width * 0.1f;
+        Host.Input.PointerDown(new Vector2(x, 300f));
         Step();
-        Host.Input.MovePointer(new Vector2(286f, 300f));
+        // 40 pixels of a 540-pixel window: a lane's step, never the whole road.
+        Host.Input.MovePointer(new Vector2(x + 40f * width / 540f, 300f));
         Step();
-        Assert.Equal(0.5f, player.Transform.Position.X, 3);
+        Assert.InRange(player.Transform.Position.X + 3.27f / 2f, 0.2f, 0.5f);
+        Host.Input.MovePointer(new Vector2(x + width * 0.8f, 300f));
+        Step();
+        Assert.Equal(3.27f / 2f, player.Transform.Position.X, 3);
     }
 
     [Fact]
@@ -126,7 +131,7 @@ public sealed class PetMovementTests : RunTest
         Host.Input.MovePointer(new Vector2(516f, 300f));
         Step();
         Step(3);
-        Assert.Equal(0.5f, player.Transform.Position.X, 3);
+        Assert.Equal(0.1211f, player.Transform.Position.X, 3);
     }
 
     [Fact]
