@@ -166,10 +166,25 @@ public sealed class Collector : IAsyncDisposable
 
     public void StopFailing() => FailAtRandom(0);
 
+    /// <summary>The page a redirect fault points to: what a captive portal shows instead of the endpoint's answer.</summary>
+    public const string PortalPath = "/portal";
+
+    public const string PortalPage = "<!DOCTYPE html><html><body><h1>Sign in to the network</h1></body></html>";
+
     private async Task HandleAsync(HttpContext context)
     {
         var request = context.Request;
         var body = await ReadBodyAsync(request, context.RequestAborted).ConfigureAwait(false);
+        if (request.Path.Value == PortalPath)
+        {
+            lock (_gate)
+                _requests.Add(new ReceivedRequest(DateTimeOffset.UtcNow, request.Method, PortalPath, request.QueryString.Value ?? "",
+                    request.ContentType, body, Route.Portal, null, Reply.Ok));
+            context.Response.StatusCode = 200;
+            context.Response.ContentType = "text/html";
+            await context.Response.WriteAsync(PortalPage, context.RequestAborted).ConfigureAwait(false);
+            return;
+        }
         var (route, rejection, status, records, forgetMe) = Check(request, body);
         var reply = rejection is null ? NextReply() : Reply.WithStatus(status);
         var received = new ReceivedRequest(DateTimeOffset.UtcNow, request.Method, request.Path.Value ?? "", request.QueryString.Value ?? "",
@@ -184,6 +199,10 @@ public sealed class Collector : IAsyncDisposable
         {
             case ReplyKind.Drop:
                 context.Abort();
+                return;
+            case ReplyKind.Redirect:
+                context.Response.StatusCode = reply.Status;
+                context.Response.Headers.Location = PortalPath;
                 return;
             case ReplyKind.Timeout:
                 Interlocked.Increment(ref _held);

@@ -7,6 +7,8 @@ public enum Route
     ForgetMe,
     Engage,
     Metrics,
+    /// <summary>The page the redirect fault points to.</summary>
+    Portal,
 }
 
 /// <summary>One request as it arrived, with what the checks found and how it was answered.</summary>

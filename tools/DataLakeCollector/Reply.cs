@@ -8,6 +8,11 @@ public enum ReplyKind
     Timeout,
     /// <summary>Close the connection without an answer and without storing anything.</summary>
     Drop,
+    /// <summary>
+    /// Answer <see cref="Reply.Status"/> (a 3xx) with "Location: /portal", storing nothing, as a captive portal does;
+    /// "/portal" answers an HTML page with 200 to any method.
+    /// </summary>
+    Redirect,
 }
 
 /// <summary>How the collector answers one request: normally 200, or a fault it was told to inject.</summary>
@@ -21,7 +26,9 @@ public readonly record struct Reply(ReplyKind Kind, int Status = 200)
 
     public static Reply WithStatus(int status) => new(ReplyKind.Status, status);
 
+    public static Reply RedirectWith(int status) => new(ReplyKind.Redirect, status);
+
     public bool Stores => Kind == ReplyKind.Timeout || Kind == ReplyKind.Status && Status is >= 200 and < 300;
 
-    public override string ToString() => Kind == ReplyKind.Status ? Status.ToString(System.Globalization.CultureInfo.InvariantCulture) : Kind.ToString();
+    public override string ToString() => Kind is ReplyKind.Status or ReplyKind.Redirect ? Status.ToString(System.Globalization.CultureInfo.InvariantCulture) : Kind.ToString();
 }

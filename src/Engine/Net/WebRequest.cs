@@ -17,4 +17,10 @@ public sealed class WebRequest(string method, string url)
 
     /// <summary>Seconds of real time until the request gives up with status 0; 0 or less means <see cref="Web.DefaultTimeout"/>.</summary>
     public float Timeout { get; set; }
+
+    /// <summary>
+    /// Whether a redirect answer (301, 302, 303, 307, 308) is followed to its "Location", as a browser would (a POST
+    /// answered 301 to 303 becomes a GET without its body). Off, the redirect itself is the answer.
+    /// </summary>
+    public bool FollowRedirects { get; set; } = true;
 }

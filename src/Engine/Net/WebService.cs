@@ -6,11 +6,16 @@ namespace Engine;
 /// Web requests over one shared <see cref="HttpClient"/> (or one over an injected handler, for tests).
 /// Every request completes on the main thread, in a later frame's continuation phase, never inside the
 /// caller's stack. "file://" addresses read local files. While <see cref="Reachability"/> is
-/// <see cref="NetworkReachability.NotReachable"/>, requests fail with status 0 (an offline device).
+/// <see cref="NetworkReachability.NotReachable"/>, requests fail with status 0 (an offline device). Redirects are
+/// followed here, not by the transport, and only for a request that asks for it (<see cref="WebRequest.FollowRedirects"/>):
+/// one that does not gets the redirect itself as its answer.
 /// </summary>
 public sealed class WebService : IWorldService, IDisposable
 {
-    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    /// <summary>Redirects followed for one request at most, as the transport's own limit would.</summary>
+    public const int MaxRedirects = 10;
+
+    private static readonly HttpClient SharedClient = new(NewHandler())
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
@@ -38,13 +43,15 @@ public sealed class WebService : IWorldService, IDisposable
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(sha256Thumbprint);
         var pin = sha256Thumbprint.Replace(":", "", StringComparison.Ordinal).Trim();
-        var handler = new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
+        var handler = NewHandler();
         handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, errors) =>
             errors == System.Net.Security.SslPolicyErrors.None ||
             certificate is not null && string.Equals(certificate.GetCertHashString(System.Security.Cryptography.HashAlgorithmName.SHA256), pin, StringComparison.OrdinalIgnoreCase);
         ReleaseOwnClient();
         _client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
+
+    private static SocketsHttpHandler NewHandler() => new() { PooledConnectionLifetime = TimeSpan.FromMinutes(5), AllowAutoRedirect = false };
 
     private void ReleaseOwnClient()
     {
@@ -149,25 +156,27 @@ public sealed class WebService : IWorldService, IDisposable
         if (uri.Scheme is not ("http" or "https")) return Failure($"Unsupported protocol: '{uri.Scheme}'");
         if (!reachable) return Failure("Cannot resolve destination host: the network is not reachable");
 
-        using var message = new HttpRequestMessage(new HttpMethod(request.Method), uri);
-        if (request.Body is not null)
-        {
-            message.Content = new ByteArrayContent(request.Body);
-            if (request.ContentType is not null) message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(request.ContentType);
-            message.Content.Headers.ContentLength = request.Body.Length;
-        }
-        foreach (var (name, value) in request.Headers)
-        {
-            if (name.Equals("Content-Type", StringComparison.OrdinalIgnoreCase)) continue;
-            if (!message.Headers.TryAddWithoutValidation(name, value)) message.Content?.Headers.TryAddWithoutValidation(name, value);
-        }
-        message.Headers.TransferEncodingChunked = false;
-
+        var method = request.Method;
+        var body = request.Body;
         var received = new MemoryStream();
         HttpResponseMessage? response = null;
         try
         {
-            response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            for (var hops = 0; ; hops++)
+            {
+                using var message = Message(method, uri, body, request);
+                response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                if (!request.FollowRedirects || hops >= MaxRedirects || RedirectTarget(uri, response) is not { } next) break;
+                // 301, 302 and 303 make a POST a GET without its body; 307 and 308 repeat the request as it was.
+                if ((int)response.StatusCode is 301 or 302 or 303 && method is not ("GET" or "HEAD"))
+                {
+                    method = "GET";
+                    body = null;
+                }
+                response.Dispose();
+                response = null;
+                uri = next;
+            }
             await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
             await stream.CopyToAsync(received, token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
@@ -187,6 +196,33 @@ public sealed class WebService : IWorldService, IDisposable
         {
             response?.Dispose();
         }
+    }
+
+    private static HttpRequestMessage Message(string method, Uri uri, byte[]? body, WebRequest request)
+    {
+        var message = new HttpRequestMessage(new HttpMethod(method), uri);
+        if (body is not null)
+        {
+            message.Content = new ByteArrayContent(body);
+            if (request.ContentType is not null) message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(request.ContentType);
+            message.Content.Headers.ContentLength = body.Length;
+        }
+        foreach (var (name, value) in request.Headers)
+        {
+            if (name.Equals("Content-Type", StringComparison.OrdinalIgnoreCase)) continue;
+            if (!message.Headers.TryAddWithoutValidation(name, value)) message.Content?.Headers.TryAddWithoutValidation(name, value);
+        }
+        message.Headers.TransferEncodingChunked = false;
+        return message;
+    }
+
+    /// <summary>Where a redirect answer points; null for any other answer, and for a step down from HTTPS to HTTP.</summary>
+    private static Uri? RedirectTarget(Uri from, HttpResponseMessage response)
+    {
+        if ((int)response.StatusCode is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location) return null;
+        var next = location.IsAbsoluteUri ? location : new Uri(from, location);
+        if (next.Scheme is not ("http" or "https") || from.Scheme == "https" && next.Scheme == "http") return null;
+        return next;
     }
 
     private static async Task<WebResponse> ReadFile(Uri uri, CancellationToken cancellation)

@@ -106,4 +106,22 @@ public sealed class WebTests : EngineTest
         var bad = Await(Web.Get("ftp://example.com/x"));
         Assert.Equal("Unsupported protocol: 'ftp'", bad.Error);
     }
+
+    [Theory]
+    [InlineData(302, true, "GET", "")]
+    [InlineData(303, true, "GET", "")]
+    [InlineData(307, true, "POST", "{}")]
+    [InlineData(302, false, null, null)]
+    public void A_redirect_is_followed_only_when_the_request_asks_and_a_post_becomes_a_get_as_a_browser_does(int status, bool follow, string? method, string? body)
+    {
+        var handler = new FakeHandler((request, _) => request.RequestUri!.AbsolutePath == "/portal"
+            ? Answer(HttpStatusCode.OK, "<html>")
+            : Task.FromResult(new HttpResponseMessage((HttpStatusCode)status) { Headers = { Location = new Uri("/portal", UriKind.Relative) } }));
+        WebService.Current.SetHandler(handler);
+        var request = new WebRequest("POST", "https://lake.example/collect") { Body = "{}"u8.ToArray(), ContentType = "application/json", FollowRedirects = follow };
+        var response = Await(Web.Send(request));
+        Assert.Equal(follow ? 200 : status, response.Status);
+        Assert.Equal(follow ? 2 : 1, handler.Seen.Count);
+        if (follow) Assert.Equal((method, "https://lake.example/portal", body), (handler.Seen[1].Method, handler.Seen[1].Url, handler.Seen[1].Body));
+    }
 }

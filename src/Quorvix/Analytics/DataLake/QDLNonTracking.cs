@@ -196,7 +196,8 @@ public sealed class QDLNonTracking : QDLBase
             {
                 yield return Network.SendRequest(request, (code, answer, error) =>
                 {
-                    if (code is >= 1 and < 400)
+                    // Only a 2xx is the collector's acceptance: an unfollowed redirect (a captive portal) kept nothing.
+                    if (code is >= 200 and < 300)
                     {
                         succeeded = true;
                         success();

@@ -8,8 +8,9 @@ public static class Engage
 {
     /// <summary>
     /// A routine, run on the facade's component, that asks the engage endpoint and answers <paramref name="response"/>
-    /// once: a 2xx answer as it came (and cached); a 4xx as "{}"; any other failure with a cached answer younger than
-    /// the cache's expiry, marked "isCachedResponse", else "{}".
+    /// once: a 2xx answer that is a JSON object as it came (and cached); a 4xx as "{}"; any other failure (a 2xx that
+    /// is no JSON object included: a portal's page) with a cached answer younger than the cache's expiry, marked
+    /// "isCachedResponse", else "{}".
     /// </summary>
     public static IEnumerator Request(QDL caller, EngageCache cache, EngageRequest request, EngageResponse response, bool isConfig)
     {
@@ -29,6 +30,7 @@ public static class Engage
         var answer = "";
         string? error = null;
         yield return Network.SendRequest(http, (code, text, fault) => (status, answer, error) = (code, text, fault));
+        if (status is >= 200 and < 300 && string.IsNullOrEmpty(error) && !IsJsonObject(answer)) error = "the answer is not a JSON object";
         if (status is >= 200 and < 300 && string.IsNullOrEmpty(error))
         {
             cache.Put(request.DecisionPoint, request.Flavour, answer);
@@ -48,6 +50,19 @@ public static class Engage
             yield break;
         }
         response("{}", status, error);
+    }
+
+    private static bool IsJsonObject(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            return document.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
