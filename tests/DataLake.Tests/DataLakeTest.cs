@@ -37,6 +37,24 @@ public abstract class DataLakeTest : FrameworkTest
         if (_pin is not null) WebService.Current.TrustCertificate(_pin);
     }
 
+    /// <summary>
+    /// The process is killed now and started again: the next start finds only what is on disk at this moment, not
+    /// what a quit would have saved.
+    /// </summary>
+    protected void RestartAfterKill()
+    {
+        var onDisk = Directory.EnumerateFiles(DataDirectory, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes, StringComparer.Ordinal);
+        Restart();
+        foreach (var file in Directory.EnumerateFiles(DataDirectory, "*", SearchOption.AllDirectories))
+            if (!onDisk.ContainsKey(file)) File.Delete(file);
+        foreach (var (file, bytes) in onDisk)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, bytes);
+        }
+        PreferenceStore.Current.Reload();
+    }
+
     private void PretendDevice()
     {
         World.Clock.Wall = Wall;

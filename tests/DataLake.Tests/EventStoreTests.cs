@@ -134,4 +134,33 @@ public sealed class EventStoreTests : DataLakeTest
         Assert.Empty(broken.Read());
         Assert.Contains(Logs.Entries, e => e.Message == "[QXSDK] [ERROR] Event Store not initialised");
     }
+
+    public static TheoryData<string, string> PlantedNames => new()
+    {
+        { "{victim}", "B" },
+        { "../victim", "B" },
+        { "A", "A" },
+        { "B", "{victim}" },
+        { "", "../victim" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlantedNames))]
+    public void Stored_file_names_other_than_its_own_two_are_refused_with_a_warning_and_no_other_file_is_touched(string plantedIn, string plantedOut)
+    {
+        // Beside the events folder; a planted name reaches it as "../victim" or by its full path.
+        var victim = Path.Combine(DataDirectory, "victim");
+        File.WriteAllText(victim, "keep me");
+        Preferences.SetString(EventStore.PF_KEY_IN_FILE, plantedIn.Replace("{victim}", victim, StringComparison.Ordinal));
+        Preferences.SetString(EventStore.PF_KEY_OUT_FILE, plantedOut.Replace("{victim}", victim, StringComparison.Ordinal));
+
+        using var store = new EventStore(Folder);
+        Assert.True(store.Push("{}"));
+        store.FlushBuffers();
+        Assert.True(store.Swap());
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Contains(Warnings, w => w.StartsWith("[QXSDK] [WARNING] Event Store file names in the preferences are not its own", StringComparison.Ordinal));
+        Assert.Contains((Preferences.GetString(EventStore.PF_KEY_IN_FILE), Preferences.GetString(EventStore.PF_KEY_OUT_FILE)), new[] { ("A", "B"), ("B", "A") });
+        Assert.Equal(["A", "B"], Directory.EnumerateFiles(Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
 }

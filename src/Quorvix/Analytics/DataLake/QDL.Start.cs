@@ -51,6 +51,8 @@ public sealed partial class QDL
             {
                 newUser = !string.IsNullOrEmpty(userID) && userID != stored;
             }
+            // Saved together with the new id (its setter saves): a start killed before "newPlayer" is recorded leaves it owed.
+            if (newUser) Preferences.SetInt(PF_KEY_NEW_PLAYER, 1);
             UserID = userID;
             Logger.LogInfo((newUser ? "Starting QDL SDK with new user " : "Starting QDL SDK with existing user ") + UserID);
             EnvironmentKey = config.environmentKey != 0 ? config.environmentKeyLive : config.environmentKeyDev;

@@ -21,6 +21,9 @@ public sealed partial class QDL : Singleton<QDL>
     public const string PF_KEY_STOP_TRACKING_ME = "QDLSKD_STOP_TRACKING_ME";
     public const string PF_KEY_ACTIONS_SALT = "QDLSDK_ACTIONS_SALT";
 
+    /// <summary>A new player's start whose "newPlayer" event is not recorded yet: written with the new user id, so a kill cannot skip it.</summary>
+    public const string PF_KEY_NEW_PLAYER = "QDLSDK_NEW_PLAYER";
+
     private static readonly Lock _lock = new();
 
     internal QDLBase delegated = null!;
@@ -137,6 +140,8 @@ public sealed partial class QDL : Singleton<QDL>
         var now = Utils.FormatTimestamp(Time.UtcNow);
         if (!Preferences.HasKey(PF_KEY_FIRST_SESSION)) Preferences.SetString(PF_KEY_FIRST_SESSION, now);
         Preferences.SetString(PF_KEY_LAST_SESSION, now);
+        // Written now: a killed process must not start the player's first session over at the next start.
+        Preferences.Save();
         OnNewSession?.Invoke();
     }
 
@@ -177,7 +182,7 @@ public sealed partial class QDL : Singleton<QDL>
     {
         if (delegated.HasStarted) Logger.LogWarning("SDK has not been stopped before clearing persistent data");
         foreach (var key in (string[])[PF_KEY_USER_ID, PF_KEY_FIRST_SESSION, PF_KEY_LAST_SESSION, PF_KEY_CROSS_GAME_USER_ID,
-                     PF_KEY_ADVERTISING_ID, PF_KEY_FORGET_ME, PF_KEY_FORGOTTEN, PF_KEY_STOP_TRACKING_ME, PF_KEY_ACTIONS_SALT])
+                     PF_KEY_ADVERTISING_ID, PF_KEY_FORGET_ME, PF_KEY_FORGOTTEN, PF_KEY_STOP_TRACKING_ME, PF_KEY_ACTIONS_SALT, PF_KEY_NEW_PLAYER])
             Preferences.DeleteKey(key);
         delegated.ClearPersistentData();
         lock (_lock)

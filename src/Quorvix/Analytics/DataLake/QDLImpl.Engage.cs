@@ -120,12 +120,21 @@ public sealed partial class QDLImpl
             RecordEvent(launch).Run();
         }
         if (hasSentDefaultEvents) return;
-        if (Settings.OnFirstRunSendNewPlayerEvent && newPlayer)
+        // A new player's start killed before this point left the event owed to this start.
+        var owed = Preferences.HasKey(QDL.PF_KEY_NEW_PLAYER);
+        if (Settings.OnFirstRunSendNewPlayerEvent && (newPlayer || owed))
         {
             Logger.LogDebug("Sending 'newPlayer' event");
             var newPlayerEvent = new GameEventQDL("newPlayer");
             if (ClientInfo.CountryCode is { Length: > 0 } country) newPlayerEvent.AddParam("userCountry", country);
             RecordEvent(newPlayerEvent).Run();
+            // On disk before the debt is struck off: a kill in between sends it twice rather than never.
+            eventStore.FlushPushed();
+        }
+        if (owed)
+        {
+            Preferences.DeleteKey(QDL.PF_KEY_NEW_PLAYER);
+            Preferences.Save();
         }
         if (Settings.OnInitSendGameStartedEvent)
         {

@@ -94,6 +94,7 @@ public sealed partial class QDLImpl
                 return;
             }
             Preferences.SetString(QDL.PF_KEY_CROSS_GAME_USER_ID, value);
+            Preferences.Save();
             if (started) RecordEvent(new GameEventQDL("qdlRegisterCrossGameUserID").AddParam("qdlCrossGameUserID", value));
         }
     }

@@ -46,10 +46,7 @@ public sealed class EventStore : IDisposable
     {
         try
         {
-            var inName = Preferences.GetString(PF_KEY_IN_FILE, FILE_A);
-            var outName = Preferences.GetString(PF_KEY_OUT_FILE, FILE_B);
-            if (inName.Length == 0) inName = FILE_A;
-            if (outName.Length == 0) outName = FILE_B;
+            var (inName, outName) = StoredNames();
             string? inPath = null, outPath = null;
             if (!string.IsNullOrEmpty(dir))
             {
@@ -83,6 +80,29 @@ public sealed class EventStore : IDisposable
             return false;
         }
     }
+
+    /// <summary>
+    /// The in-file's and out-file's names from the preferences. Only the two names this store writes are taken: any
+    /// other value (a path, "../x", both the same) is refused with a warning and the pair made whole again.
+    /// </summary>
+    private static (string In, string Out) StoredNames()
+    {
+        var storedIn = Preferences.GetString(PF_KEY_IN_FILE);
+        var storedOut = Preferences.GetString(PF_KEY_OUT_FILE);
+        var inName = IsOwnName(storedIn) ? storedIn : null;
+        var outName = IsOwnName(storedOut) && storedOut != inName ? storedOut : null;
+        if (inName is null && outName is null) (inName, outName) = (FILE_A, FILE_B);
+        inName ??= Other(outName!);
+        outName ??= Other(inName);
+        if (storedIn.Length > 0 && storedIn != inName || storedOut.Length > 0 && storedOut != outName)
+            Logger.LogWarning("Event Store file names in the preferences are not its own (\"" + storedIn + "\", \"" + storedOut +
+                "\"); using \"" + inName + "\" and \"" + outName + "\"");
+        return (inName, outName);
+    }
+
+    private static bool IsOwnName(string name) => name is FILE_A or FILE_B;
+
+    private static string Other(string name) => name == FILE_A ? FILE_B : FILE_A;
 
     private static void TruncateToWholeRecords(Stream stream, string name)
     {
@@ -160,6 +180,8 @@ public sealed class EventStore : IDisposable
             {
                 Preferences.SetString(PF_KEY_IN_FILE, outName);
                 Preferences.SetString(PF_KEY_OUT_FILE, inName);
+                // Written now: after a kill the roles must still say which file holds the batch being sent.
+                Preferences.Save();
             }
             return true;
         }
