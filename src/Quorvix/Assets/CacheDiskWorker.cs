@@ -59,11 +59,18 @@ internal sealed class CacheDiskWorker(SynchronizationContext mainThread)
         }
     }
 
-    /// <summary>Writes the whole file under a temporary name, then renames it over <paramref name="path"/>.</summary>
+    /// <summary>
+    /// Writes the whole file under a temporary name, then renames it over <paramref name="path"/> (which replaces a
+    /// link there, never writes through it). A folder reached through a link out of the data folder is refused.
+    /// </summary>
     public static void WriteReplacing(string path, byte[] bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var folder = Path.GetDirectoryName(path)!;
+        DataFolder.EnsurePlain(folder);
+        Directory.CreateDirectory(folder);
         var temporary = path + ".tmp";
+        // A link planted under the temporary name would take the write elsewhere: it goes first.
+        if (new FileInfo(temporary).LinkTarget is not null) File.Delete(temporary);
         using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             file.Write(bytes);

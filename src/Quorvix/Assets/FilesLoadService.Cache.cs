@@ -20,7 +20,9 @@ public partial class FilesLoadService
         Worker.Enqueue("clear", () =>
         {
             if (!Directory.Exists(folder)) return;
-            foreach (var file in Directory.GetFiles(folder)) File.Delete(file);
+            DataFolder.EnsurePlain(folder);
+            foreach (var file in Directory.GetFiles(folder))
+                if (IsOwnFileName(Path.GetFileName(file))) File.Delete(file);
         });
         SaveIndexNow();
     }
@@ -48,15 +50,22 @@ public partial class FilesLoadService
         }
         cacheVO.groups ??= [];
         cacheVO.groups.RemoveAll(group => group is null);
-        foreach (var group in cacheVO.groups) group.hashes ??= [];
+        foreach (var group in cacheVO.groups)
+        {
+            group.hashes ??= [];
+            // Only names this cache gives its files: anything else ("../x", a path) would reach outside the folder.
+            var foreign = group.hashes.RemoveAll(hash => !IsEntryName(hash));
+            if (foreign > 0) Log.Warning("FilesLoader: the cache index named " + foreign + " files that are not the cache's own; they were dropped from it", this);
+        }
 
         var listed = new HashSet<string>(cacheVO.groups.SelectMany(group => group.hashes), StringComparer.Ordinal) { CACHE_VO_PATH };
         var folder = CachePath;
         Worker.Enqueue("tidy", () =>
         {
             if (!Directory.Exists(folder)) return;
+            DataFolder.EnsurePlain(folder);
             foreach (var file in Directory.GetFiles(folder))
-                if (!listed.Contains(Path.GetFileName(file))) File.Delete(file);
+                if (IsOwnFileName(Path.GetFileName(file)) && !listed.Contains(Path.GetFileName(file))) File.Delete(file);
         });
     }
 
@@ -97,9 +106,26 @@ public partial class FilesLoadService
             var evicted = CachePath + "/" + group.hashes[0];
             group.hashes.RemoveAt(0);
             _writing.Remove(evicted);
-            Worker.Enqueue("evict", () => File.Delete(evicted));
+            Worker.Enqueue("evict", () =>
+            {
+                DataFolder.EnsurePlain(CachePath);
+                File.Delete(evicted);
+            });
         }
         ScheduleIndexSave();
+    }
+
+    /// <summary>An index entry: a cached file's name, 32 lower-case hexadecimal digits (<see cref="HashedAssetAddress"/>).</summary>
+    internal static bool IsEntryName(string? name) =>
+        name is { Length: 32 } && name.AsSpan().IndexOfAnyExcept(HexDigits) < 0;
+
+    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdef");
+
+    /// <summary>A file this cache writes: an entry, the index, or either's temporary copy mid-write.</summary>
+    private static bool IsOwnFileName(string name)
+    {
+        var stem = name.EndsWith(".tmp", StringComparison.Ordinal) ? name[..^4] : name;
+        return stem == CACHE_VO_PATH || IsEntryName(stem);
     }
 
     /// <summary>One save covers every change of its window: later changes do not push it back.</summary>

@@ -414,4 +414,66 @@ public sealed class FilesLoadServiceTests : FrameworkTest
         Assert.NotEqual(FilesLoadService.HashedAssetAddress("https://x/é.png"), FilesLoadService.HashedAssetAddress("https://x/è.png"));
         Assert.Equal(FilesLoadService.CachePath + "/" + FilesLoadService.HashedAssetAddress("../../etc"), FilesLoadService.CachedAssetPath("../../etc"));
     }
+
+    [Fact]
+    public void Index_entries_that_are_no_cache_file_names_are_dropped_and_eviction_deletes_nothing_outside()
+    {
+        var folder = FilesLoadService.CachePath;
+        Directory.CreateDirectory(folder);
+        var victims = Enumerable.Range(0, 3).Select(i => Path.Combine(DataDirectory, "victim" + i)).ToList();
+        foreach (var victim in victims) File.WriteAllText(victim, "keep me");
+        var planted = string.Join(",", victims.Select(v => "\"../" + Path.GetFileName(v) + "\"").Append("\"" + victims[0] + "\""));
+        File.WriteAllText(Path.Combine(folder, "database"), "{\"groups\":[{\"cacheGroup\":\"banners\",\"hashes\":[" + planted + "]}]}");
+
+        var service = Start(Limits(("banners", 1)));
+        Load(service, Kind.File, "a.bin", "banners");
+        Load(service, Kind.File, "b.bin", "banners");
+        Drain(service);
+
+        Assert.All(victims, v => Assert.Equal("keep me", File.ReadAllText(v)));
+        Assert.Contains(Warnings, w => w.StartsWith("FilesLoader: the cache index named 4 files that are not the cache's own", StringComparison.Ordinal));
+        Assert.Equal([FilesLoadService.HashedAssetAddress(Url("b.bin"))], Hashes(service, "banners"));
+    }
+
+    [Fact]
+    public void A_cache_folder_linked_out_of_the_data_folder_is_neither_cleaned_nor_written()
+    {
+        var outside = Directory.CreateTempSubdirectory("tolvane-outside-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "unrelated.txt"), "keep me");
+            File.WriteAllText(Path.Combine(outside, "0123456789abcdef0123456789abcdef"), "keep me too");
+            Directory.CreateSymbolicLink(FilesLoadService.CachePath, outside);
+
+            var service = Start();
+            Assert.Equal(Bytes("alpha"), Load(service, Kind.File, "a.bin", "banners"));
+            service.ClearCache();
+            Drain(service);
+
+            Assert.Equal(["0123456789abcdef0123456789abcdef", "unrelated.txt"], Directory.GetFiles(outside).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Assert.Contains(Warnings, w => w.Contains("which the game does not follow", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_link_planted_under_a_temporary_name_is_replaced_not_written_through()
+    {
+        var victim = Path.Combine(DataDirectory, "victim");
+        File.WriteAllText(victim, "keep me");
+        var service = Start();
+        // Planted while the game runs: the start's tidy-up would have removed it.
+        Directory.CreateDirectory(FilesLoadService.CachePath);
+        File.CreateSymbolicLink(FilesLoadService.CachedAssetPath(Url("a.bin")) + ".tmp", victim);
+        Load(service, Kind.File, "a.bin", "banners");
+        Drain(service);
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        var cached = new FileInfo(FilesLoadService.CachedAssetPath(Url("a.bin")));
+        Assert.Null(cached.LinkTarget);
+        Assert.Equal("alpha", File.ReadAllText(cached.FullName));
+    }
 }

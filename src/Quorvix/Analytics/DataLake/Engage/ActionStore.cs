@@ -23,7 +23,8 @@ public sealed class ActionStore
         ArgumentNullException.ThrowIfNull(location);
         this.location = location;
         LoadOrMakeSalt();
-        lock (LOCK) Directory.CreateDirectory(location);
+        lock (LOCK)
+            if (Utils.FolderRefusal(location, "Action store") is null) Directory.CreateDirectory(location);
     }
 
     internal string Location => location;
@@ -35,7 +36,7 @@ public sealed class ActionStore
     {
         lock (LOCK)
         {
-            if (Directory.Exists(location))
+            if (Directory.Exists(location) && Utils.FolderRefusal(location, "Action store") is null)
                 foreach (var file in Directory.EnumerateFiles(location)) File.Delete(file);
         }
         salt = new byte[SaltLength];

@@ -68,27 +68,28 @@ public sealed class EngageCache
         }
     }
 
-    /// <summary>Writes the entries and their times; files of entries no longer held are deleted.</summary>
+    /// <summary>Writes the entries and their times; files of entries no longer held are deleted (only names this cache writes).</summary>
     public void Save()
     {
         lock (LOCK)
         {
             try
             {
+                if (Utils.FolderRefusal(location, "Engage cache") is not null) return;
                 Directory.CreateDirectory(location);
                 var kept = new HashSet<string>(StringComparer.Ordinal) { TIMES };
                 foreach (var (key, data) in cache)
                 {
                     var name = FileNameOf(key);
                     kept.Add(name);
-                    File.WriteAllText(location + name, data);
+                    Utils.WriteOwnFile(location + name, data);
                 }
                 foreach (var file in Directory.EnumerateFiles(location))
-                    if (!kept.Contains(Path.GetFileName(file))) File.Delete(file);
+                    if (IsOwnFile(Path.GetFileName(file)) && !kept.Contains(Path.GetFileName(file))) File.Delete(file);
                 var lines = new StringBuilder();
                 foreach (var (key, stored) in times)
                     lines.Append(FileNameOf(key)).Append(' ').Append(stored.Ticks.ToString(CultureInfo.InvariantCulture)).Append('\n');
-                File.WriteAllText(location + TIMES, lines.ToString());
+                Utils.WriteOwnFile(location + TIMES, lines.ToString());
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -106,8 +107,9 @@ public sealed class EngageCache
             times.Clear();
             try
             {
-                if (!Directory.Exists(location)) return;
-                foreach (var file in Directory.EnumerateFiles(location)) File.Delete(file);
+                if (!Directory.Exists(location) || Utils.FolderRefusal(location, "Engage cache") is not null) return;
+                foreach (var file in Directory.EnumerateFiles(location))
+                    if (IsOwnFile(Path.GetFileName(file))) File.Delete(file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -120,6 +122,7 @@ public sealed class EngageCache
     {
         try
         {
+            if (Utils.FolderRefusal(location, "Engage cache") is not null) return;
             Directory.CreateDirectory(location);
             foreach (var file in Directory.EnumerateFiles(location))
             {
@@ -153,6 +156,9 @@ public sealed class EngageCache
             }
         }
     }
+
+    /// <summary>A file this cache writes: "times", or an entry's encoded name.</summary>
+    private static bool IsOwnFile(string name) => name == TIMES || KeyOf(name) is not null;
 
     /// <summary>The entry's file name: lower-case letters, digits, "@", "_" and "-" as they are, every other UTF-8 byte as "%XX".</summary>
     internal static string FileNameOf(string key)

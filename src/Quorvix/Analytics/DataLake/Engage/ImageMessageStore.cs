@@ -18,7 +18,7 @@ public sealed class ImageMessageStore
         cache = Utils.CachePath("image_messages");
         try
         {
-            Directory.CreateDirectory(cache);
+            if (Utils.FolderRefusal(cache, "Image message cache") is null) Directory.CreateDirectory(cache);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

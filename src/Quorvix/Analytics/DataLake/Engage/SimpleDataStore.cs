@@ -54,8 +54,9 @@ public abstract class SimpleDataStore<TKey, TValue> where TKey : notnull
         {
             try
             {
+                if (Utils.FolderRefusal(location, "Store " + storename) is not null) return;
                 Directory.CreateDirectory(location);
-                File.WriteAllLines(FilePath, data.Select(p => createLine(p.Key, p.Value)));
+                Utils.WriteOwnFile(FilePath, string.Concat(data.Select(p => createLine(p.Key, p.Value) + Environment.NewLine)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -77,6 +78,7 @@ public abstract class SimpleDataStore<TKey, TValue> where TKey : notnull
     {
         try
         {
+            if (Utils.FolderRefusal(location, "Store " + storename) is not null) return;
             Directory.CreateDirectory(location);
             if (!File.Exists(FilePath)) return;
             foreach (var line in File.ReadAllLines(FilePath))

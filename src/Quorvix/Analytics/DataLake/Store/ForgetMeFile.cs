@@ -18,7 +18,7 @@ internal static class ForgetMeFile
     {
         try
         {
-            File.WriteAllText(FilePath, JsonSerializer.Serialize(new Pending(userId, sessionId)));
+            Utils.WriteOwnFile(FilePath, JsonSerializer.Serialize(new Pending(userId, sessionId)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

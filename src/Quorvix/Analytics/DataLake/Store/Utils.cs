@@ -35,6 +35,8 @@ public static class Utils
     /// <summary>Creates the folder when missing, then proves it writable with a short-lived file of a random name.</summary>
     public static bool IsDirectoryWritable(string path)
     {
+        // A folder reached through a link out of the data folder is not the SDK's to write.
+        if (!DataFolder.IsPlain(path)) return false;
         try
         {
             Directory.CreateDirectory(path);
@@ -53,12 +55,16 @@ public static class Utils
 
     public static bool FileExists(string path) => UseFiles && File.Exists(path);
 
+    /// <exception cref="IOException">The folder would be made through a link out of the data folder.</exception>
     public static void CreateDirectory(string path)
     {
-        if (UseFiles) Directory.CreateDirectory(path);
+        if (!UseFiles) return;
+        DataFolder.EnsurePlain(path);
+        Directory.CreateDirectory(path);
     }
 
     /// <summary>Opens the file for reading and writing, creating it when missing (a memory stream in memory mode).</summary>
+    /// <exception cref="IOException">The file lies through a link or outside the data folder, or cannot be opened.</exception>
     public static Stream CreateStream(string? path)
     {
         if (!UseFiles || path is null)
@@ -67,6 +73,8 @@ public static class Utils
             return new MemoryStream();
         }
         Logger.LogDebug("Creating file based stream");
+        // Never written through a link: a planted one would carry the store's writes (and cuts) elsewhere.
+        DataFolder.EnsurePlain(path);
         return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, 64 * 1024);
     }
 
@@ -80,6 +88,28 @@ public static class Utils
         }
         Logger.LogDebug("Opening file based stream");
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+    }
+
+    /// <summary>
+    /// Why the SDK may not read, write or clean <paramref name="folder"/> (a link on the way, or outside the data
+    /// folder); null when it may. A refused folder is left as it is, with a warning naming <paramref name="owner"/>.
+    /// </summary>
+    internal static string? FolderRefusal(string folder, string owner)
+    {
+        if (DataFolder.Refusal(folder, Application.PersistentDataPath) is not { } reason) return null;
+        Logger.LogWarning(owner + " left alone: " + reason);
+        return reason;
+    }
+
+    /// <summary>Writes the file; a link in its place (planted) is removed first, so the write never goes through it.</summary>
+    internal static void WriteOwnFile(string path, string text)
+    {
+        if (new FileInfo(path).LinkTarget is not null)
+        {
+            Logger.LogWarning("Replacing the link " + path + " with the SDK's own file");
+            File.Delete(path);
+        }
+        File.WriteAllText(path, text);
     }
 
     /// <summary>The 16-byte MD5 digest. MD5 is what the collect endpoint checks; it proves no origin.</summary>
