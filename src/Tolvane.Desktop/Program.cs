@@ -241,19 +241,45 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Makes <paramref name="path"/> the data directory; a path that cannot be one is named in one line.</summary>
+    /// <summary>
+    /// Makes <paramref name="path"/> the data directory; a path that cannot be one is named in one line. It must be a
+    /// folder the game can create its files in (so not /proc/self), and not the root of a file system, where the
+    /// game's files would lie among the system's.
+    /// </summary>
     private static bool UseDataDirectory(string path)
     {
+        string? problem;
         try
         {
-            Application.PersistentDataPath = path;
-            return true;
+            var full = Path.GetFullPath(path);
+            if (Path.GetPathRoot(full) == full) problem = "it is the root of the file system";
+            else
+            {
+                Application.PersistentDataPath = full;
+                problem = CannotCreateFilesIn(full);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            var problem = File.Exists(path) ? "it is a file, not a folder" : e.Message;
-            Console.Error.WriteLine($"Tolvane: the data directory '{path}' cannot be used: {problem}");
-            return false;
+            problem = File.Exists(path) ? "it is a file, not a folder" : e.Message;
+        }
+        if (problem is null) return true;
+        Console.Error.WriteLine($"Tolvane: the data directory '{path}' cannot be used: {problem}");
+        return false;
+    }
+
+    /// <summary>Why no file can be made in <paramref name="folder"/> (a short-lived probe of a random name); null when one can.</summary>
+    private static string? CannotCreateFilesIn(string folder)
+    {
+        var probe = Path.Combine(folder, "." + Path.GetRandomFileName());
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "the game cannot create its files in it (" + e.Message + ")";
         }
     }
 

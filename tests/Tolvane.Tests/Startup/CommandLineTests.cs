@@ -69,6 +69,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith($"Tolvane: the data directory '{path}' cannot be used: {problem}", line, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("/", "it is the root of the file system")]
+    [InlineData("/proc/self", "the game cannot create its files in it")]
+    public void A_system_folder_is_no_data_directory_and_nothing_is_written_there(string path, string problem)
+    {
+        string[] ours = ["log.txt", "prefs.json", "standins"];
+        var before = ours.Where(name => Path.Exists(Path.Combine(path, name))).ToList();
+        Assert.Equal(1, Program.Main(["--headless", "--frames", "1", "--data-dir", path]));
+        var line = Assert.Single(_console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Tolvane: the data directory '{path}' cannot be used: {problem}", line, StringComparison.Ordinal);
+        Assert.Equal(before, ours.Where(name => Path.Exists(Path.Combine(path, name))));
+    }
+
     [Fact]
     public void A_store_name_in_another_case_is_a_store()
     {
