@@ -10,6 +10,12 @@ public static class Program
 {
     public const string LogFileName = "log.txt";
 
+    /// <summary>
+    /// Seconds the stand-in store waits between taking the money and handing the purchase over (hidden; the kill
+    /// test of a purchase widens that moment with it so a kill can land in it).
+    /// </summary>
+    public const string StoreDeliveryDelayVariable = "TOLVANE_STORE_DELIVERY_DELAY";
+
     public static int Main(string[] args)
     {
         if (SaveStressMode.TryRun(out var stressExit)) return stressExit;
@@ -140,6 +146,8 @@ public static class Program
                         world.GetService<Platform.Social.SocialSdk>().Simulation.ShowSheet = true;
                     }
                     if (options.TrustedCertificate is { Length: > 0 } pin) world.GetService<WebService>().TrustCertificate(pin);
+                    if (double.TryParse(Environment.GetEnvironmentVariable(StoreDeliveryDelayVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var delivery))
+                        world.GetService<Platform.Purchasing.Store>().Simulation.DeliveryDelay = delivery;
                 },
             };
             var exit = options.Headless ? RunHeadless(options, host, () => failure?.HasFailed == true) : RunWindow(options, host);

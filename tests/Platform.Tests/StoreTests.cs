@@ -84,6 +84,22 @@ public sealed class StoreTests : EngineTest
     }
 
     [Fact]
+    public void With_a_delivery_delay_the_money_is_taken_first_and_the_purchase_handed_over_later()
+    {
+        var listener = new Listener();
+        var store = Run(listener);
+        store.Simulation.DeliveryDelay = 0.5;
+        store.InitiatePurchase(store.Products.WithID("coins")!);
+        // Paid, not yet delivered: a kill now leaves it open for the next start.
+        StepSeconds(0.4f);
+        Assert.True(Assert.Single(store.Transactions).Open);
+        Assert.Equal(["initialized"], listener.Heard);
+        StepSeconds(0.3f);
+        Assert.Equal(["initialized", "delivered coins"], listener.Heard);
+        Assert.False(Assert.Single(store.Transactions).Open);
+    }
+
+    [Fact]
     public void A_ledger_that_does_not_parse_is_kept_aside()
     {
         Directory.CreateDirectory(Store.FolderPath);

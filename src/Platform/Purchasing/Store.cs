@@ -169,7 +169,13 @@ public sealed class Store : IWorldService, IFrameSystem, IStoreController, IExte
         if (inFlight) PurchaseInFlight = null;
         var trialDays = Listing.Find(product.Definition.Id)?.TrialDays ?? 0;
         var transaction = Ledger.Add(product.Definition.Id, product.Definition.Type, trialDays, UtcNow);
-        Deliver(transaction);
+        if (Simulation.DeliveryDelay > 0) _answers.Add(World, Simulation.DeliveryDelay, () => DeliverIfOpen(transaction.TransactionId));
+        else Deliver(transaction);
+    }
+
+    private void DeliverIfOpen(string transactionId)
+    {
+        if (Ledger.Find(transactionId) is { Open: true } open) Deliver(open);
     }
 
     private void Deliver(StoreTransaction transaction)

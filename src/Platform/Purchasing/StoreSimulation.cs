@@ -18,6 +18,13 @@ public sealed class StoreSimulation
     /// <summary>How long a scripted purchase takes to answer.</summary>
     public double? PurchaseDelay { get; set; } = 0.8;
 
+    /// <summary>
+    /// Seconds of real time between the store taking the money (the ledger records it) and handing the purchase to
+    /// the application, as a store's own confirmation takes a moment; 0 hands it over at once. A kill in between
+    /// leaves the purchase open for the next start.
+    /// </summary>
+    public double DeliveryDelay { get; set; }
+
     /// <summary>ISO 4217 code of the prices the store shows; a product without a price in it is shown in US dollars.</summary>
     public string CurrencyCode { get; set; } = "USD";
 

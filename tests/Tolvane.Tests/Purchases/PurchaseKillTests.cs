@@ -34,6 +34,19 @@ public sealed class PurchaseKillTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Purchases_made_while_the_save_cannot_be_written_stay_open_and_are_paid_once_later()
+    {
+        // The temporary file's place is taken by a folder: no document reaches the disk.
+        var blocked = Path.Combine(_folder, "save.json.tmp");
+        Directory.CreateDirectory(blocked);
+        RunAndKill(20, 0);
+        Directory.Delete(blocked);
+        var (balance, transactions) = Check();
+        Assert.True(transactions >= 20, $"only {transactions} purchases were made");
+        Assert.Equal(transactions * CoinsPerPack, balance);
+    }
+
     private ProcessStartInfo Start(bool check)
     {
         var start = new ProcessStartInfo("dotnet", [Executable])
