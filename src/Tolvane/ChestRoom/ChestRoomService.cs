@@ -3,6 +3,7 @@ using Quorvix;
 using Quorvix.Ads;
 using Quorvix.Currency;
 using Quorvix.LootDropSystem;
+using Quorvix.Saves;
 using Tolvane;
 
 namespace Game.ChestRoom;
@@ -18,6 +19,9 @@ public sealed class ChestRoomService : Service, IChestRoomService
 {
     public const int FirstPrizeBoostWeight = 100;
 
+    /// <summary>The save document's record of the key count and the open flag.</summary>
+    public const string SaveKey = "chest_room";
+
     [Serialized] private PLACE _reopenChestRoomPlace = PLACE.OpenChest;
 
     private int _reopenCount;
@@ -29,6 +33,8 @@ public sealed class ChestRoomService : Service, IChestRoomService
     private bool? _isBestRewardOpened;
     private ICurrencyManager? _currencyManager;
     private IAdsManager? _adsManager;
+    private ISaveService? _saveService;
+    private readonly ChestRoomSaveData _saved = new();
 
     public event Action? OnKeysChanged;
 
@@ -53,6 +59,19 @@ public sealed class ChestRoomService : Service, IChestRoomService
     {
         _currentCollectedKeys = Preferences.GetInt(ChestRoomModel.TotalKeysPref, 0);
         _canShowChestRoom = Preferences.GetInt(ChestRoomModel.CanOpenChestPrefKey, 0) == 1;
+        // The preferences reach the disk only at pause and quit; the save document's record, written with every
+        // prize, holds the count that belongs to the prizes on disk. A profile from before the record keeps the
+        // preferences' count.
+        _saveService = ServiceLocator.Get<ISaveService>();
+        if (_saveService is not null)
+        {
+            _saveService.RegisterAndLoad(SaveKey, _saved);
+            if (_saved.Keys >= 0)
+            {
+                _currentCollectedKeys = _saved.Keys;
+                _canShowChestRoom = _saved.CanOpen;
+            }
+        }
         _lootDropTable = GetComponent<LootDropTable>();
         FillDropTable();
         base.Load();
@@ -80,10 +99,19 @@ public sealed class ChestRoomService : Service, IChestRoomService
         OnKeysChanged?.Invoke();
     }
 
-    public void CacheData()
+    /// <summary>
+    /// Writes the key count and the open flag to the preferences and to the save record, and asks for a delayed
+    /// save; whoever pays a prize for a spent key forces the save, which then carries both.
+    /// </summary>
+    public void CacheData() => CacheData(forceSave: false);
+
+    private void CacheData(bool forceSave)
     {
         Preferences.SetInt(ChestRoomModel.TotalKeysPref, _currentCollectedKeys);
         Preferences.SetInt(ChestRoomModel.CanOpenChestPrefKey, _canShowChestRoom ? 1 : 0);
+        _saved.Keys = _currentCollectedKeys;
+        _saved.CanOpen = _canShowChestRoom;
+        _saveService?.Save(forceSave);
     }
 
     public void ResetKeys()
@@ -156,8 +184,8 @@ public sealed class ChestRoomService : Service, IChestRoomService
             _reopenCount++;
             _canShowChestRoom = true;
             _currentCollectedKeys = MinKeysToOpen;
-            // Keys paid for with an advertisement are kept like picked-up ones.
-            CacheData();
+            // Keys paid for with an advertisement are on disk before the screen shows them.
+            CacheData(forceSave: true);
             OnKeysChanged?.Invoke();
             callback(true);
         }, () => callback(false));

@@ -4,7 +4,7 @@ namespace Game.ChestRoom;
 
 /// <summary>
 /// The chest room: counts keys, says when the room may be opened and draws each chest's prize from a weighted
-/// table. The key count and the open flag live in the preferences.
+/// table. The key count and the open flag live in the preferences and in the save document's "chest_room" record.
 /// </summary>
 public interface IChestRoomService
 {

@@ -179,6 +179,8 @@ public sealed class UIChestRoom : Component
     {
         if (_rewardButton is not null) _rewardButton.Interactable = false;
         for (var i = 0; i < 3; i++) _chestsService?.CollectKey(true);
+        // The keys the advertisement paid for are on disk before the screen shows them.
+        _playerWrapper.SaveModel(true);
         UpdateKey();
     }
 
@@ -222,6 +224,8 @@ public sealed class UIChestRoom : Component
         var prize = _chestsService.OpenChest();
         chest.DisableRaycastTarget();
         if (prize is not null) Credit(chest, prize);
+        // One write for the spent key and its prize, before the next frame shows the prize: a kill leaves both or neither.
+        _playerWrapper.SaveModel(true);
         UpdateKey();
     }
 
@@ -261,7 +265,6 @@ public sealed class UIChestRoom : Component
         {
             chest.ShowIcon(GetPrizeSprite(prize), prize.count);
             _playerWrapper.ChangeCurrency(new Currency(wallet, prize.count));
-            _playerWrapper.SaveModel(false);
         }
         else if (ChestPrizes.TryFramework(prize, out var currency))
         {

@@ -271,7 +271,8 @@ public sealed class TolvaneGameController : GameControllerBase
         _dataCollector.TrackResultEvent(report);
         _dataCollector.TrackProgressionEvent(report);
         if (result != LevelState.Failed) _playerWrapper.ChangeCurrency(new Currency(CurrencyType.Bone, FinishBone));
-        _playerWrapper.SaveModel(false);
+        // The run's coins and the finish's Bone are on disk before the result panel counts them up.
+        _playerWrapper.SaveModel(true);
     }
 
     private void OnViewUpdated()

@@ -70,16 +70,18 @@ public sealed class LevelManager : Component
 
     /// <summary>
     /// Moves the level index by <paramref name="delta"/> (wrapping past the end to the repeat index) and the
-    /// counter by the same delta (never below 0), and saves the index in the profile.
+    /// counter by the same delta (never below 0), and saves both in the profile at once: the next level the
+    /// screen shows survives a kill, and the counter never parts from the index.
     /// </summary>
     public void ChangeLevelIndex(int delta)
     {
-        var counter = Preferences.GetInt(PlayerWrapper.LevelCounterPref, LevelIndex);
-        Preferences.SetInt(PlayerWrapper.LevelCounterPref, Math.Max(0, counter + delta));
+        var counter = Math.Max(0, Preferences.GetInt(PlayerWrapper.LevelCounterPref, LevelIndex) + delta);
+        Preferences.SetInt(PlayerWrapper.LevelCounterPref, counter);
         _levelStorage.CurrentLevelIndex = LevelIndex + delta;
         _currentLevelData.LevelData = _levelStorage.CurrentLevel;
         _playerWrapper.PlayerModel.LevelIndex = LevelIndex;
-        _playerWrapper.SaveModel(false);
+        _playerWrapper.PlayerModel.LevelCounter = counter;
+        _playerWrapper.SaveModel(true);
     }
 
     public void ChangeAndLoadLevel(int delta)

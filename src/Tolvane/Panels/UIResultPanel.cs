@@ -115,7 +115,7 @@ public sealed class UIResultPanel : Component
     {
         var extra = 2 * cointPickUpCount;
         _playerWrapper.ChangeCurrency(new Currency(CurrencyType.Bone, extra));
-        _playerWrapper.SaveModel(false);
+        _playerWrapper.SaveModel(true);
         cointPickUpCount = extra;
         _adsAnalyticHelper.SendCollectedData();
         continuation?.Invoke();

@@ -23,4 +23,10 @@ public sealed class PlayerModel
     public AttributeId[] SkinQueue = [];
     public bool IsSound;
     public bool IsVibration;
+
+    /// <summary>
+    /// The preference "level_counter" as of the same write as <see cref="LevelIndex"/>, so the two never part
+    /// across a kill; -1 in a record from before it (the preference is then taken as it is).
+    /// </summary>
+    public int LevelCounter = -1;
 }

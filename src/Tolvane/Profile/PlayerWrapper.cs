@@ -43,7 +43,10 @@ public sealed class PlayerWrapper
             return;
         }
 
-        if (Preferences.GetInt(LevelCounterPref, -1) < 0) Preferences.SetInt(LevelCounterPref, _playerModel.LevelIndex);
+        // The profile's counter was written with its level index; the preference may lag behind a kill.
+        if (_playerModel.LevelCounter >= 0) Preferences.SetInt(LevelCounterPref, _playerModel.LevelCounter);
+        else if (Preferences.GetInt(LevelCounterPref, -1) < 0) Preferences.SetInt(LevelCounterPref, _playerModel.LevelIndex);
+        _playerModel.LevelCounter = Preferences.GetInt(LevelCounterPref, _playerModel.LevelIndex);
         AddMissingBalances();
         _currentWearSet = RebuildWornSet(_playerModel.WearSetModel);
         RestoreBreed();
@@ -242,6 +245,7 @@ public sealed class PlayerWrapper
         _playerView = _animalStorage.GetViewByAnimalType(AnimalType.Cat_1);
         _playerModel.WearSetModel = new WearSetModel(_currentWearSet);
         Preferences.SetInt(LevelCounterPref, 0);
+        _playerModel.LevelCounter = 0;
         _saveService?.Save(false);
     }
 

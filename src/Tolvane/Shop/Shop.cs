@@ -238,7 +238,7 @@ public sealed class Shop : Component
         }
         else
         {
-            _playerWrapper.SaveModel(false);
+            _playerWrapper.SaveModel(true);
         }
         continuation?.Invoke();
     }

@@ -123,6 +123,27 @@ public sealed class ChestRoomServiceTests : FrameworkTest
     }
 
     [Fact]
+    public void A_spent_key_goes_into_the_save_document_and_wins_over_preferences_that_lag_behind_a_kill()
+    {
+        var saves = new FakeSaveService();
+        ServiceLocator.Bind<Quorvix.Saves.ISaveService>(saves);
+        var service = Service();
+        for (var i = 0; i < 3; i++) service.CollectKey(true);
+        service.OpenChest();
+        var record = (ChestRoomSaveData)saves.Registered[ChestRoomService.SaveKey];
+        Assert.Equal((2, true), (record.Keys, record.CanOpen));
+
+        // The forced save of the prize wrote the record; the preferences still held the count before the chest.
+        saves.Stored[ChestRoomService.SaveKey] = saves.SaveKeyToJson(record);
+        Preferences.SetInt(ChestRoomModel.TotalKeysPref, 3);
+        Preferences.SetInt(ChestRoomModel.CanOpenChestPrefKey, 1);
+        EngineObject.DestroyImmediate(service.SceneObject);
+        var restarted = Service();
+        Assert.Equal(2, restarted.CurrentCollectedKeys());
+        Assert.True(restarted.CanOpenChestNow());
+    }
+
+    [Fact]
     public void The_boosted_first_prize_wins_even_against_heavier_chests()
     {
         // Chest 2 weighs 150, more than the boost's 100: the first opening still yields the first prize.

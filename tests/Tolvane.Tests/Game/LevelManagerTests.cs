@@ -65,7 +65,7 @@ public sealed class LevelManagerTests : FrameworkTest
         Assert.Equal(expected, manager.LevelIndex);
         Assert.Equal(expected, _wrapper.PlayerModel.LevelIndex);
         Assert.Equal(expected + 1, _current.LevelData!.Id);
-        Assert.Equal([false], _saves.Saves);
+        Assert.Equal([true], _saves.Saves);
     }
 
     [Theory]
@@ -94,6 +94,23 @@ public sealed class LevelManagerTests : FrameworkTest
         Preferences.SetInt("level_counter", 0);
         manager.ChangeLevelIndex(-1);
         Assert.Equal(0, Preferences.GetInt("level_counter", -1));
+    }
+
+    [Fact]
+    public void The_counter_goes_into_the_same_write_as_the_index_and_a_lagging_preference_is_mended_from_it()
+    {
+        var manager = Manager(20, 4);
+        Preferences.SetInt("level_counter", 4);
+        manager.ChangeLevelIndex(1);
+        Assert.Equal(5, _wrapper.PlayerModel.LevelCounter);
+        Assert.Equal(5, _wrapper.PlayerModel.LevelIndex);
+
+        // A kill after the profile's forced write and before the preferences reached the disk.
+        _saves.Stored[PlayerWrapper.uniqueKey] = _saves.SaveKeyToJson(_wrapper.PlayerModel);
+        Preferences.SetInt("level_counter", 4);
+        var restarted = new TestCatalogue().NewWrapper();
+        Assert.Equal(5, restarted.PlayerModel.LevelIndex);
+        Assert.Equal(5, Preferences.GetInt("level_counter", -1));
     }
 
     [Fact]

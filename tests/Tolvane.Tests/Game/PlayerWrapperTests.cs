@@ -208,7 +208,7 @@ public sealed class PlayerWrapperTests : FrameworkTest
         + "\"AttributesByBought\":[{\"Value\":\"None_None_None_Cat_2\",\"AnimalType\":2,\"SubType\":0,\"ModelType\":0,\"OutfitType\":1}],"
         + "\"AttributeAndRewardedLostCounts\":[],"
         + "\"SkinAttributeId\":{\"Value\":\"Hair_10_A_None_None\",\"AnimalType\":0,\"SubType\":0,\"ModelType\":10,\"OutfitType\":2},"
-        + "\"Progression01\":0,\"IsSkinStorageEmpty\":false,\"SkinQueue\":[],\"IsSound\":true,\"IsVibration\":true}";
+        + "\"Progression01\":0,\"IsSkinStorageEmpty\":false,\"SkinQueue\":[],\"IsSound\":true,\"IsVibration\":true,\"LevelCounter\":0}";
 
     private void Store(PlayerModel model) => _saves.Stored[PlayerWrapper.uniqueKey] = JsonRecord.ToJson(model);
 }

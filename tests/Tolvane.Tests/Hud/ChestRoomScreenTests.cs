@@ -100,7 +100,10 @@ public sealed class ChestRoomScreenTests : HudTest
                 room._rewardButton.Press();
                 Assert.Equal(3, _service.CurrentCollectedKeys());
             }
+            Saves.Saves.Clear();
             Click(chest);
+            // The spent key and its prize reach the disk in one forced write.
+            Assert.True(Saves.Saves[^1]);
             opened++;
             Assert.Equal(opened, room.OpenCounter);
             Assert.False(chest.TakesClicks);

@@ -195,7 +195,7 @@ public sealed class HudFlowTests : HudTest
         Saves.Saves.Clear();
         Rig.Result._rewardedButton!.Press();
         Assert.Equal(before + 600, Bone);
-        Assert.Contains(false, Saves.Saves);
+        Assert.Contains(true, Saves.Saves);
         Assert.Equal(["ShowRewarded Multiplay"], Ads.Shows);
         Assert.Equal(1, LoadsStarted);
         // The panel is gone and its buttons unbound: a second press pays nothing.

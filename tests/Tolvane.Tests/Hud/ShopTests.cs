@@ -72,7 +72,8 @@ public sealed class ShopTests : HudTest
             // The button's click.
             Rig.Shop.ValidatePurchase(button.AttributeId, button.ShopInfo, button.SuccesfulReward);
             labels.Add(button.PriceCounter.IsShown ? button.PriceCounter.Text : "hidden");
-            Assert.NotEmpty(Saves.Saves);
+            // Every watched advert is on disk at once: the countdown the button shows survives a kill.
+            Assert.Contains(true, Saves.Saves);
             Assert.Equal(i == 2, Rig.Wrapper.CheckAttributeIsBought(id));
         }
         Assert.Equal(["3", "2", "1", "hidden"], labels);
