@@ -12,6 +12,12 @@ public sealed class CatalogueFacts
     /// <summary>The outfit sets named by gift boxes on the roads.</summary>
     public IReadOnlyCollection<(string File, string Entry, WearSetType Set)> GiftBoxSets { get; init; } = [];
 
+    /// <summary>
+    /// Per road file, the slots it has a right pick-up for and whether it has a shower (which cleans the fur): a sold
+    /// set must be fully clean on at least one road. Null when not known.
+    /// </summary>
+    public IReadOnlyCollection<(string File, OutfitType CleanSlots, bool Shower)>? RoadPickUps { get; init; }
+
     /// <summary>True when the breed's view carries the piece.</summary>
     public Func<AnimalType, AttributeModel, bool>? BreedHasPiece { get; init; }
 

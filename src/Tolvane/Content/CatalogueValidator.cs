@@ -35,7 +35,7 @@ public static class CatalogueValidator
 
     private static string F(string path) => path + ".json";
 
-    private static void CheckLevels(LevelStorage levels, CatalogueFacts facts, List<ContentProblem> problems)
+    internal static void CheckLevels(LevelStorage levels, CatalogueFacts facts, List<ContentProblem> problems)
     {
         var file = F(GameCatalogue.LevelStoragePath);
         if (levels.LevelCount < MinLevels)
@@ -46,8 +46,20 @@ public static class CatalogueValidator
         {
             var entry = $"_levels[{i}]";
             if (levels.Levels[i] is not TolvaneLevelData level) problems.Add(new(file, entry, "each level must be a Tolvane.TolvaneLevelData"));
-            else if (facts.RequireTemplates && level.levelTemplate is null) problems.Add(new(file, entry, "the level names no road template that exists"));
+            else
+            {
+                if (facts.RequireTemplates && level.levelTemplate is null) problems.Add(new(file, entry, "the level names no road template that exists"));
+                // The header and the bonus offer call every sixth shown level a bonus level; the dressed roads are those.
+                var bonus = BonusLevels.IsBonus(i + 1);
+                if (level.isDressed != bonus)
+                    problems.Add(new(file, entry, bonus ? "every sixth level is a bonus level and must be dressed (isDressed)" : "only every sixth level, the bonus level, is dressed (isDressed)"));
+            }
         }
+        // After the last level play goes round from the repeat index; a round of a whole number of blocks of six
+        // keeps the bonus levels on the dressed roads.
+        var round = levels.LevelCount - LevelStorage.RepeatFromIndex;
+        if (levels.LevelCount >= MinLevels && round % BonusLevels.Period != 0)
+            problems.Add(new(file, "_levelsReferences", $"the levels from {MinLevels} on are played round and round: their number ({round}) must be a multiple of {BonusLevels.Period}, so that the bonus levels stay on the dressed roads"));
     }
 
     private static void CheckBreeds(AnimalStorage animals, CatalogueFacts facts, List<ContentProblem> problems)
@@ -122,7 +134,22 @@ public static class CatalogueValidator
                 if (piece is null || catalogue.AttributeStorage.GetAttributeById(piece.AttributeModel.AttributeId) is null)
                     problems.Add(new(file, $"{entry} AttributesData[{j}]", $"each piece of a set must be an item of {F(GameCatalogue.AttributeStoragePath)} (\"{GameCatalogue.ItemsFolder}<key>\")"));
             }
+            CheckSetCanBeClean(set, facts, file, entry, problems);
         }
+    }
+
+    // A sold set that no road can make fully clean shows the slouched pose and the stench to whoever bought it.
+    private static void CheckSetCanBeClean(WearSetData set, CatalogueFacts facts, string file, string entry, List<ContentProblem> problems)
+    {
+        if (facts.RoadPickUps is not { } roads || set.ShopInfo?.Cost is not { Value: > 0 }) return;
+        var slots = default(OutfitType);
+        foreach (var piece in set.AttributesData)
+        {
+            // The fur is cleaned by a shower, not by a pick-up.
+            if (piece?.AttributeModel is { } m && m.OutfitType != OutfitType.E) slots |= m.OutfitType;
+        }
+        if (!roads.Any(r => r.Shower && (r.CleanSlots & slots) == slots))
+            problems.Add(new(file, entry, $"no road has a shower and right pick-ups for every slot of the set ({slots}): it can never be fully clean"));
     }
 
     private static void CheckSkins(GameCatalogue catalogue, CatalogueFacts facts, List<ContentProblem> problems)
@@ -175,8 +202,17 @@ public static class CatalogueValidator
             {
                 var chestEntry = $"{entry} _chests[{j}]";
                 CheckPrize(chests[j].defaultReward?.currencyId, catalogue, file, chestEntry + " defaultReward", facts, problems);
+                if (!(chests[j].Probability > 0f)) problems.Add(new(file, chestEntry, "a chest needs a weight above 0, or it is never drawn"));
                 var extras = chests[j].ExtraRewardsList ?? [];
-                for (var k = 0; k < extras.Count; k++) CheckPrize(extras[k]?.currencyId, catalogue, file, $"{chestEntry} _extraRewardsList[{k}]", facts, problems);
+                for (var k = 0; k < extras.Count; k++)
+                {
+                    var extraEntry = $"{chestEntry} _extraRewardsList[{k}]";
+                    CheckPrize(extras[k]?.currencyId, catalogue, file, extraEntry, facts, problems);
+                    // Only a framework currency counts as collected once held; any other extra is paid every time
+                    // and the chest's default prize can never be won.
+                    if (extras[k] is { } extra && ChestPrizes.KindOf(extra) is ChestPrizeKind.WearSet or ChestPrizeKind.Wallet)
+                        problems.Add(new(file, extraEntry, $"an extra prize is a framework currency: '{extra.currencyId}' is paid every time and the chest's default prize can never be won"));
+                }
             }
         }
     }

@@ -57,6 +57,17 @@ public sealed class Road : Component
     public void UpdateClothesOnRoad(WearSetData set)
     {
         ArgumentNullException.ThrowIfNull(set);
+        // A road carries pick-ups for every slot a sold set uses; those of slots the worn set leaves empty stand
+        // aside, so a four-piece outfit meets no empty pick-up.
+        var worn = default(OutfitType);
+        foreach (var entry in set.AttributesData)
+        {
+            if (entry?.AttributeModel is { } m) worn |= m.OutfitType;
+        }
+        foreach (var collectable in _collectablsObjects)
+        {
+            if (!collectable.IsReleased) collectable.SceneObject.SetActive((worn & collectable.Type) != 0);
+        }
         foreach (var entry in set.AttributesData)
         {
             if (entry?.AttributeModel is not { } model || model.OutfitType == OutfitType.E) continue;

@@ -83,18 +83,26 @@ public static class RunContent
     {
         ArgumentNullException.ThrowIfNull(looks);
         var gifts = new List<(string File, string Entry, WearSetType Set)>();
+        var pickUps = new List<(string File, OutfitType CleanSlots, bool Shower)>();
         foreach (var road in ContentRegistry.Current.LoadAll<RoadData>(RoadDataFolder))
         {
+            var file = RoadDataFolder + "/" + road.Name + ".json";
+            var clean = default(OutfitType);
+            var shower = false;
             for (var i = 0; i < road.objects.Count; i++)
             {
-                if (road.objects[i].kind == RoadObjectKinds.GiftBox)
-                    gifts.Add((RoadDataFolder + "/" + road.Name + ".json", $"objects[{i}]", road.objects[i].set));
+                var o = road.objects[i];
+                if (o.kind == RoadObjectKinds.GiftBox) gifts.Add((file, $"objects[{i}]", o.set));
+                else if (o.kind == RoadObjectKinds.Collectable && !o.wrong) clean |= o.type;
+                else if (o.kind == RoadObjectKinds.Shower) shower = true;
             }
+            pickUps.Add((file, clean, shower));
         }
         return new CatalogueFacts
         {
             BackgroundCount = Resources.Load<LevelBackgrounds>(LevelBackgrounds.Path)?.BackgroundSettings.Count ?? 0,
             GiftBoxSets = gifts,
+            RoadPickUps = pickUps,
             // Every breed's view carries every catalogue piece that has a drawing.
             BreedHasPiece = (_, piece) => looks.Outfits.Find(piece.ModelType) is not null,
             RequireTemplates = true,

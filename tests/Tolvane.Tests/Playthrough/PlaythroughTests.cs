@@ -13,7 +13,7 @@ public sealed class PlaythroughTests(Xunit.Abstractions.ITestOutputHelper output
     {
         RunStartup();
         var levelCount = Levels.LevelStorage.LevelCount;
-        Assert.Equal(15, levelCount);
+        Assert.Equal(18, levelCount);
         TolvaneGameController? controller = null;
         for (var i = 0; i < levelCount; i++)
         {
