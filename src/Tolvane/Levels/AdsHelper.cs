@@ -36,6 +36,8 @@ public sealed class AdsHelper
     /// <summary>
     /// Asks for an interstitial at <paramref name="place"/> and runs <paramref name="continuation"/> exactly once, at
     /// once, whether one shows, none is ready or there is no advertising service: the game goes on under the advert.
+    /// The question counts as a try at the place, so the configured free tries (a new player's first level ends) pass
+    /// without an advert even though no show was asked for.
     /// </summary>
     public void ShowIntestitial(PLACE place, Action? continuation)
     {
@@ -43,7 +45,7 @@ public sealed class AdsHelper
         {
             Log.ErrorFormat("{0}: cant resolve ads manager ", place);
         }
-        else if (_adsManager.IsAnyInterstitialReady(place, false))
+        else if (_adsManager.IsAnyInterstitialReady(place, increaseCounter: true))
         {
             _adsManager.ShowInterstitial(place, null, null);
         }

@@ -1,5 +1,7 @@
 using System.Text.RegularExpressions;
 using Engine;
+using Game.ChestRoom;
+using Quorvix.Currency;
 using Quorvix.Testing;
 
 namespace Tolvane.Tests.Game;
@@ -80,7 +82,7 @@ public sealed partial class GameCatalogueTests : FrameworkTest
         Assert.StartsWith("the file does not parse: ", catalogue.Problems[0].Rule, StringComparison.Ordinal);
         Assert.Equal(new ContentProblem("Levels/LevelStorage.json", "file", "the file is missing"), catalogue.Problems[1]);
         Assert.Equal(5, catalogue.AnimalStorage.AnimalByTypes.Count);
-        Assert.Equal(15, catalogue.LevelStorage.LevelCount);
+        Assert.Equal(18, catalogue.LevelStorage.LevelCount);
     }
 
     [Fact]
@@ -101,6 +103,63 @@ public sealed partial class GameCatalogueTests : FrameworkTest
         Assert.Contains(new ContentProblem("Roads/Level_03.json", "objects[4]", "the set ThemeSet_17 must exist in Catalogue/WearSetStorage.json"), problems);
         Assert.Contains(problems, p => p.File == "Catalogue/AttributeStorage.json" && p.Entry.EndsWith("(Hat_31_A_None_None)", StringComparison.Ordinal) && p.Rule == "the breed Cat_5 has no piece Hat_31 in slot A");
         Assert.Equal(4, problems.Count);
+    }
+
+    [Fact]
+    public void A_sold_set_must_be_fully_clean_on_some_road_with_a_shower()
+    {
+        var catalogue = GameCatalogue.Current;
+        // Roads with right pick-ups for A to D only, as the roads once were: every set with an F or G piece fails.
+        var facts = new CatalogueFacts { RoadPickUps = [("RoadData/Level_07.json", OutfitType.A | OutfitType.B | OutfitType.C | OutfitType.D, true)] };
+        var unclean = CatalogueValidator.Validate(catalogue, facts).Where(p => p.Rule.EndsWith("it can never be fully clean", StringComparison.Ordinal)).Select(p => p.Entry).ToList();
+        Assert.Equal(8, unclean.Count);
+        Assert.Contains(unclean, e => e.EndsWith("(Clown)", StringComparison.Ordinal));
+        Assert.DoesNotContain(unclean, e => e.EndsWith("(SimpleSet_1)", StringComparison.Ordinal) || e.EndsWith("(Standart)", StringComparison.Ordinal));
+
+        // Without a shower the fur stays dirty: no sold set is ever fully clean.
+        facts = new CatalogueFacts { RoadPickUps = [("RoadData/Level_07.json", (OutfitType)0xFE, false)] };
+        var sold = catalogue.WearSetStorage.WearSetData.Count(s => s.ShopInfo.Cost.Value > 0);
+        Assert.Equal(sold, CatalogueValidator.Validate(catalogue, facts).Count(p => p.Rule.EndsWith("it can never be fully clean", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_bonus_rhythm_meets_the_dressed_roads_on_every_round_of_the_shipped_list()
+    {
+        var levels = GameCatalogue.Current.LevelStorage;
+        var index = 0;
+        for (var shown = 1; shown <= 100; shown++)
+        {
+            var level = (TolvaneLevelData)levels.Levels[index];
+            Assert.True(Core.BonusLevels.IsBonus(shown) == level.isDressed, $"level {shown} (Level_{level.Id:00}): bonus {Core.BonusLevels.IsBonus(shown)}, dressed {level.isDressed}");
+            index = levels.Wrap(index + 1);
+        }
+    }
+
+    [Theory]
+    [InlineData(15, new[] { 5, 11 }, "must be a multiple of 6")]
+    [InlineData(18, new[] { 5, 11 }, "every sixth level is a bonus level and must be dressed (isDressed)")]
+    [InlineData(18, new[] { 5, 8, 11, 17 }, "only every sixth level, the bonus level, is dressed (isDressed)")]
+    public void A_level_list_whose_bonus_levels_leave_the_dressed_roads_is_a_problem(int count, int[] dressed, string rule)
+    {
+        var levels = new Core.LevelStorage(
+            Enumerable.Range(1, count).Select(i => $"Levels/Level_{i:00}"),
+            Enumerable.Range(0, count).Select(i => new TolvaneLevelData { Id = i + 1, isDressed = dressed.Contains(i) }));
+        var problems = new List<ContentProblem>();
+        CatalogueValidator.CheckLevels(levels, new CatalogueFacts(), problems);
+        Assert.Contains(problems, p => p.Rule.Contains(rule, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Heart")]
+    [InlineData("Bone")]
+    [InlineData("Emo")]
+    public void An_extra_prize_that_never_counts_as_collected_hides_the_chest_s_default_prize(string extra)
+    {
+        var catalogue = GameCatalogue.Current;
+        var model = catalogue.ChestRoomStorage.ChestRoomModelByAttributeIds[0].ChestRoomModel;
+        model._chests[1] = new ChestDropReward(model._chests[1].Id, model._chests[1].Probability, new CurrencyReward("Bone", 1000), new CurrencyReward(extra, 1));
+        var problems = CatalogueValidator.Validate(catalogue);
+        Assert.Contains(problems, p => p.Entry.EndsWith("_chests[1] _extraRewardsList[0]", StringComparison.Ordinal) && p.Rule.StartsWith("an extra prize is a framework currency", StringComparison.Ordinal));
     }
 
     private string BrokenCopy(Action<Dictionary<string, string>> breakFiles)

@@ -18,7 +18,10 @@ public sealed class AdsStartupTests : StartupTest
     ];
 
     private static readonly PLACE[] GameInterstitialPlaces =
-        [PLACE.LevelComplete, PLACE.LevelFailed, PLACE.ProgressPromoSkip, PLACE.SkipBonusLevel, PLACE.CloseShop, PLACE.ContinueChestRoom, PLACE.GamePause];
+        [PLACE.LevelComplete, PLACE.LevelFailed, PLACE.ProgressPromoSkip, PLACE.SkipBonusLevel, PLACE.GamePause];
+
+    // Screens the player opens to spend (the wardrobe) or to take prizes (the chest room): leaving them shows nothing.
+    private static readonly PLACE[] NoInterstitialPlaces = [PLACE.CloseShop, PLACE.ContinueChestRoom];
 
     [Fact]
     public void The_advertising_service_loads_with_the_network_stand_in_and_serves_the_wrappers()
@@ -26,7 +29,7 @@ public sealed class AdsStartupTests : StartupTest
         RunStartup();
         var ads = Assert.IsType<AdsService>(ServiceLocator.Get<IAdsManager>());
         var adapter = Assert.IsType<AdsPlatformApplovin>(ads.Platform);
-        Assert.True(Host.StepUntil(() => ads.IsAnyRewardedReady(PLACE.Multiplay) && ads.IsAnyInterstitialReady(PLACE.LevelComplete), 600));
+        Assert.True(Host.StepUntil(() => ads.IsAnyRewardedReady(PLACE.Multiplay) && ads.IsAnyInterstitialReady(PLACE.SkipBonusLevel), 600));
         Assert.True(adapter.isInitialized());
         Assert.Equal(AdNetwork.SdkKey, AdMediation.Current.SdkKey);
         // The terms were accepted at start-up (unattended here), and the adapter passes that on.
@@ -60,11 +63,42 @@ public sealed class AdsStartupTests : StartupTest
         foreach (var place in GameInterstitialPlaces)
             Assert.True(Enabled(config._adsPlacesInterstitial, r => r.Name, r => r.Enabled, place), $"interstitial {place}");
         Assert.True(Enabled(config._adsPlacesBanner, r => r.Name, r => r.Enabled, PLACE.GlobalBanner));
+        Assert.All(NoInterstitialPlaces, place => Assert.DoesNotContain(config._adsPlacesInterstitial, r => ConstantsConvert.StringToPlace(r.Name) == place && r.Enabled));
         var names = config._adsPlacesRewarded.Select(r => r.Name).Concat(config._adsPlacesInterstitial.Select(r => r.Name)).Concat(config._adsPlacesBanner.Select(r => r.Name));
         Assert.All(names, n => Assert.NotEqual(PLACE.Loading, ConstantsConvert.StringToPlace(n)));
         Assert.NotNull(Assert.Single(config.Stores, s => s.Store == STORE.GooglePlay).AdsPlatformConfigPrefab);
         Assert.NotNull(AdsWrapperManager.Instance.Config!.preloaderPrefab);
         Assert.DoesNotContain(Logs.OfType(LogType.Warning), w => w.StartsWith("ConstantsConvert", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>The shipped pacing of interstitials, as the economy page writes it down.</summary>
+public sealed class AdsPacingTests : StartupTest
+{
+    [Fact]
+    public void A_new_player_sees_no_interstitial_in_the_first_level_ends_and_then_at_most_one_every_two_minutes()
+    {
+        RunStartup();
+        var ads = Assert.IsType<AdsService>(ServiceLocator.Get<IAdsManager>());
+        var config = ads.Config!;
+        Assert.True(config._interstitialInterval >= 120, "rest after an interstitial");
+        Assert.True(config._interstitialIntervalAfterRewarded >= 120, "rest after a watched reward");
+        foreach (var place in (PLACE[])[PLACE.LevelComplete, PLACE.LevelFailed])
+            Assert.All(config._adsPlacesInterstitial.Where(r => ConstantsConvert.StringToPlace(r.Name) == place), r => Assert.True(r.ClicksNeedToShowFirstSession >= 3, $"{place}: free level ends"));
+
+        // The network has its interstitial ready; the first three level ends still show none, the fourth does.
+        Assert.True(Host.StepUntil(() => ads.Platform?.IsInterstitialReady() == true, 600));
+        var helper = new Core.AdsHelper();
+        var continued = 0;
+        for (var end = 0; end < 3; end++)
+        {
+            helper.ShowIntestitial(PLACE.LevelComplete, () => continued++);
+            Step(5);
+            Assert.Null(AdMediation.Current.ShowingAd);
+        }
+        helper.ShowIntestitial(PLACE.LevelComplete, () => continued++);
+        Assert.True(Host.StepUntil(() => AdMediation.Current.ShowingAd is not null, 60));
+        Assert.Equal(4, continued);
     }
 }
 

@@ -17,9 +17,12 @@ public partial class AdsService
     /// <summary>The place of the last accepted rewarded or interstitial show.</summary>
     public PLACE CurrentAdsPlace => _interstitialShowActive ? _currentInterstitialPlace : _currentAdsPlace;
 
-    /// <summary>An interstitial can show at the place now. Asking never advances the place's click counters.</summary>
+    /// <summary>
+    /// An interstitial can show at the place now. Only a caller that asks in place of a show
+    /// (<paramref name="increaseCounter"/>) advances the place's click counters; a plain query never does.
+    /// </summary>
     public bool IsAnyInterstitialReady(PLACE adsPlaceName, bool increaseCounter = false) =>
-        _adsPlatform is not null && IsInterstitialGlobalReady(adsPlaceName, countClick: false) && _adsPlatform.IsInterstitialReady();
+        _adsPlatform is not null && IsInterstitialGlobalReady(adsPlaceName, countClick: increaseCounter) && _adsPlatform.IsInterstitialReady();
 
     private void RaiseRest(float seconds)
     {
