@@ -26,6 +26,27 @@ public sealed class AnalyticsTesterTests() : AnalyticsTest(new HostOptions { Dev
         Assert.Equal(["qx_purchase_error", "qx_purchase_canceled", "qx_resources_add"], adapters[1].Queued.Select(e => e.EventKey));
     }
 
+    /// <summary>Which adapters take a development build's purchase reports.</summary>
+    public static TheoryData<Type, bool> TesterAnswers => new()
+    {
+        { typeof(Quorvix.Analytics.QuorvixDataLakeAnalyticServicePlatform), true },
+        { typeof(Quorvix.Analytics.DeltaDNAAnalyticServicePlatform), true },
+        { typeof(Quorvix.Analytics.QuorvixMetricsAnalyticServicePlatform), false },
+        { typeof(Quorvix.Analytics.AppsFlyerAnalyticServicePlatform), false },
+        { typeof(Quorvix.Analytics.FacebookAnalyticServicePlatform), false },
+        { typeof(Quorvix.Analytics.FirebaseAnalyticServicePlatform), false },
+        { typeof(Quorvix.Analytics.GameAnalyticsAnalyticServicePlatform), false },
+        { typeof(Quorvix.Analytics.AdjustAnalyticServicePlatform), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TesterAnswers))]
+    public void Each_adapter_answers_whether_testers_may_reach_it(Type adapter, bool accepts)
+    {
+        var platform = (Quorvix.Analytics.AnalyticsServicePlatform)new SceneObject(adapter.Name).AddComponent(adapter);
+        Assert.Equal(accepts, platform.CanTesterBeTracked());
+    }
+
     [Fact]
     public void A_blank_placement_is_reported_after_delivery_and_a_receipt_never_reaches_the_log()
     {
