@@ -17,13 +17,14 @@ public static class CameraExtensions
         return _frustumSize;
     }
 
-    /// <summary>Moves the camera back from the world origin along its forward axis until the box's largest side fits.</summary>
+    /// <summary>Moves the camera back from the box's centre along its forward axis until the box's largest side fits.</summary>
     public static void FitPerspective(this Camera camera, float cameraDistance, Bounds box)
     {
         var size = box.Max - box.Min;
         var m = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
         var distance = m * 0.5f + m * cameraDistance / (2f * MathF.Tan(HalfFovRadians(camera)));
-        camera.Transform.Position = -distance * camera.Transform.Forward;
+        // From the centre, not the world origin: a box anywhere else would otherwise be out of the picture.
+        camera.Transform.Position = box.Center - distance * camera.Transform.Forward;
     }
 
     /// <summary>Half of <paramref name="width"/> scaled by the screen's shorter side over its longer side.</summary>

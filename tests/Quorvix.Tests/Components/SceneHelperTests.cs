@@ -192,6 +192,24 @@ public sealed class SceneHelperTests : FrameworkTest
         Assert.Equal(new Vector3(2, 0, 0), bounds.aabb.Size);
         Assert.Equal(new Vector3(1, 3, 3), bounds.aabb.Center);
 
+        // The camera fitted to a box far from the origin has that box in the middle of its picture.
+        var far = new SceneObject("Far box");
+        far.Transform.Position = new Vector3(40, -12, 25);
+        var farBounds = far.AddComponent<BoundsHelper>();
+        farBounds.aabb.Size = new Vector3(4, 4, 4);
+        farBounds.Setup();
+        var fit = SceneObject.Create("Fitted camera", null, o =>
+        {
+            o.Transform.Position = new Vector3(40, -12, 15);
+            o.AddComponent<Camera>();
+            o.AddComponent<FitCameraToBounds>().Bounds = farBounds;
+        });
+        Step();
+        var seen = fit.GetComponent<Camera>()!.WorldToViewportPoint(farBounds.aabb.Center);
+        Assert.Equal(0.5f, seen.X, 3);
+        Assert.Equal(0.5f, seen.Y, 3);
+        Assert.True(seen.Z > 2f, "the box's centre is not in front of the camera: " + seen.Z);
+
         // The gradient: corners in the quad's order, the rest transparent black.
         var quad = new SceneObject("Quad");
         var mesh = new Mesh();

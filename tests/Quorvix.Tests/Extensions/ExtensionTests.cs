@@ -249,6 +249,9 @@ public sealed class CameraAndRendererExtensionTests : EngineTest
         camera.FitPerspective(1f, box);
         // 4 * 0.5 + 4 * 1 / (2 * tan 45°) = 4, backwards along +Z forward.
         Assert.Equal(-4f, camera.Transform.Position.Z, 3);
+        // Off the origin the camera stands the same 4 back from the box's own centre.
+        camera.FitPerspective(1f, new Bounds(new System.Numerics.Vector3(30, -7, 12), new System.Numerics.Vector3(2, 4, 2)));
+        Assert.Equal(new System.Numerics.Vector3(30, -7, 8), camera.Transform.Position);
 
         World.GetService<RenderingSystem>().ScreenWidth = 540;
         World.GetService<RenderingSystem>().ScreenHeight = 960;
