@@ -13,7 +13,8 @@ public sealed class LocalNotificationsServiceTests : FrameworkTest
     {
         public readonly Dictionary<string, string> Table = new() { ["come_title"] = "Come back!", ["come_text"] = "Your pet misses you" };
 
-        public string GetTranslation(string key, params object?[]? valuesForInsert) => Table.GetValueOrDefault(key, "");
+        // As the interface promises: "!" + key for a key without a translation.
+        public string GetTranslation(string key, params object?[]? valuesForInsert) => Table.GetValueOrDefault(key, "!" + key);
     }
 
     private static NotificationData Data(string name, bool auto = true, bool once = false, bool enabled = true, string title = "come_title", string message = "come_text") =>

@@ -138,6 +138,7 @@ public class LocalNotificationsService : ServiceWithConfig<LocalNotificationsCon
     private string Translate(string key, string fallback)
     {
         var text = string.IsNullOrEmpty(key) || _localisation is null ? "" : _localisation.GetTranslation(key);
-        return string.IsNullOrEmpty(text) ? fallback : text;
+        // The manager marks a missing translation as "!" + key: a notification shows the fallback instead.
+        return string.IsNullOrEmpty(text) || text == "!" + key ? fallback : text;
     }
 }
