@@ -216,6 +216,21 @@ public sealed class PagesTests : FrameworkTest
         Assert.Equal(0f, Position(list));
     }
 
+    [Fact]
+    public void A_second_init_while_the_first_is_loading_replaces_it_without_duplicates()
+    {
+        ContentRegistry.Current.SetAddressResponse("Pages/B", AddressResponse.After(5));
+        var list = Strip("A", "B", "C");
+        Host.Step(3);
+        list.Init(["C", "D"]);
+        Assert.True(Host.StepUntil(() => list.IsInited, 100));
+        Host.Step(20);
+        var content = list.GetComponent<ScrollRect>()!.Content!;
+        Assert.Equal(["C", "D"], content.Children.Where(c => !c.SceneObject.IsDestroyed).Select(c => c.SceneObject.Name));
+        Assert.Equal(["C", "D"], list.Pages.Select(p => p.SceneObject.Name));
+        Assert.Equal(1, _events.Count(e => e.StartsWith("inited", StringComparison.Ordinal)));
+    }
+
     private sealed class CountingTab : PagesScrollTabButton
     {
         public int Updates;

@@ -48,6 +48,7 @@ public class PagesScrollList : Content, IBeginDragHandler, IEndDragHandler
     private Page? _focusedPage;
     private bool _subscribedGlobal;
     private AssetHandle<SceneObject>? _loading;
+    private Routine? _initRoutine;
     private float _watchedWidth = float.NaN;
     private float _watchedHeight = float.NaN;
 
@@ -76,7 +77,9 @@ public class PagesScrollList : Content, IBeginDragHandler, IEndDragHandler
     {
         ArgumentNullException.ThrowIfNull(pageIds);
         if (!SceneObject.ActiveInHierarchy) return;
-        StartRoutine(InitRoutine(pageIds.ToArray(), customNames?.ToArray()));
+        // A start still loading its pages gives way to this one, so no page is loaded twice.
+        if (!IsInited) StopRoutine(_initRoutine);
+        _initRoutine = StartRoutine(InitRoutine(pageIds.ToArray(), customNames?.ToArray()));
     }
 
     public override void Show(object? data)
