@@ -259,7 +259,9 @@ public sealed class InputHelperTests : FrameworkTest
         all.ChangeColor(Color.Blue);
         Assert.Equal(Color.Blue, shared.Color);
 
-        // The pin: the UI rectangle over the world object's screen point.
+        // The pin: the UI rectangle over the world object's screen point. The fixture's camera stands 10 in front
+        // of the target with a 60° view 1920 px high, so a world unit there spans 960 / (10 tan 30°) px.
+        a.Transform.Position = new Vector3(2, 1, 0);
         var canvas = UIObject.CreateCanvas("Canvas");
         var pin = UIObject.Create("Pin", canvas.Transform, o =>
         {
@@ -268,7 +270,8 @@ public sealed class InputHelperTests : FrameworkTest
             p._uiCanvas = canvas;
         });
         Step();
-        Assert.Equal(Vector2.Zero, pin.Rect().AnchoredPosition, new Vector2Comparer(0.5f));
+        var unit = 960f / (10f * MathF.Tan(MathF.PI / 6f));
+        Assert.Equal(new Vector2(2f * unit, unit), pin.Rect().AnchoredPosition, new Vector2Comparer(0.5f));
 
         // Mirroring, the click threshold and the cursor.
         var image = UIFactory.Panel(canvas.Transform, "Image");
