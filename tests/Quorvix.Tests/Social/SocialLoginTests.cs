@@ -37,6 +37,7 @@ public sealed class SocialLoginTests : FrameworkTest
     private FacebookManager Place(bool step = true)
     {
         ServiceLocator.Bind<INetworkManager>(_network);
+        ServiceLocator.Bind<Quorvix.GDPR.IConsentState>(new FakeConsent());
         SceneObject.Create("FacebookManager", null, o =>
         {
             _manager = o.AddComponent<FacebookManager>();

@@ -51,6 +51,7 @@ public sealed class HudSocialTests : HudTest
     public void The_settings_card_offers_login_below_the_switches_and_logout_once_signed_in()
     {
         ServiceLocator.Bind<INetworkManager>(new Online());
+        ServiceLocator.Bind<Quorvix.GDPR.IConsentState>(new Quorvix.Testing.FakeConsent());
         SceneObject.Create("FacebookManager", null, static o => o.AddComponent(new ServiceClassBinder { BindedComponent = o.AddComponent<FacebookManager>() }));
         Step(2);
         Rig.Hud.ShowTapPanel(GameTexts.TapToPlayText);

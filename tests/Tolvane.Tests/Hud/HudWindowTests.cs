@@ -111,6 +111,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
             ads.RewardedSucceeds = true;
             // The settings card's login row follows the social login manager, which asks in its sheet.
             ServiceLocator.Bind<Quorvix.Network.INetworkManager>(new Online());
+            ServiceLocator.Bind<Quorvix.GDPR.IConsentState>(new Quorvix.Testing.FakeConsent());
             SceneObject.Create("FacebookManager", null, static o => o.AddComponent(new ServiceClassBinder { BindedComponent = o.AddComponent<Quorvix.Facebook.FacebookManager>() }));
             Platform.Social.SocialSdk.Current.Simulation.ShowSheet = true;
             var rooms = GameCatalogue.Current.ChestRoomStorage.ChestRoomModelByAttributeIds;

@@ -1,11 +1,12 @@
 using Engine;
 using Platform.Social;
+using Quorvix.GDPR;
 
 namespace Quorvix.Facebook;
 
 /// <summary>
-/// Signs the player in to the social network and keeps that across runs ("FB_logined"): at start it initialises
-/// the SDK and, when the player was signed in last time, signs in again by itself (or only renews the token when
+/// Signs the player in to the social network and keeps that across runs ("FB_logined"): once the player has
+/// accepted the terms (at start, or when the consent service reports acceptance) it initialises the SDK and, when the player was signed in last time, signs in again by itself (or only renews the token when
 /// the SDK still has the user). Not a registered service: a scene binds it under its own class before the login
 /// buttons are created.
 /// </summary>
@@ -31,9 +32,42 @@ public class FacebookManager : Component
 
     private static SocialSdk Sdk => SocialSdk.Current;
 
+    private bool _waitingForConsent;
+
     protected override void OnStart()
     {
         Log.Info("FacebookManager: Start");
+        // Like every outside service, the social SDK starts only once the player has accepted the terms.
+        if (IsConsentGiven())
+        {
+            StartSdk();
+            return;
+        }
+        _waitingForConsent = true;
+        GDPRService.GDPRAcceptedEvent += OnConsentGiven;
+    }
+
+    /// <summary>Consent as the consent service reports it; without one bound it counts as not given.</summary>
+    private static bool IsConsentGiven() =>
+        (ServiceLocator.Get<IConsentState>(withoutWarnings: true) ?? ServiceLocator.Get<GDPRService>(withoutWarnings: true))?.IsGDPRAccepted() ?? false;
+
+    private void OnConsentGiven()
+    {
+        StopWaitingForConsent();
+        if (this.IsAlive()) StartSdk();
+    }
+
+    private void StopWaitingForConsent()
+    {
+        if (!_waitingForConsent) return;
+        _waitingForConsent = false;
+        GDPRService.GDPRAcceptedEvent -= OnConsentGiven;
+    }
+
+    protected override void OnDestroy() => StopWaitingForConsent();
+
+    private void StartSdk()
+    {
         if (Sdk.IsInitialized) OnSDKInit();
         else Sdk.Init(OnSDKInit, static _ => { });
     }
