@@ -197,6 +197,11 @@ public sealed class GDPRServiceTests : PopupTest
         var seenOnEvent = new List<string>();
         GDPRService.UserForgetedEvent += () => seenOnEvent.Add($"prefs:{Preferences.HasKey(GDPRService.VERSION_TOS)} saves:{saves.Deletes == 1} quit:{Application.QuitRequested}");
         AdMediation.Current.SetHasUserConsent(true);
+        Directory.CreateDirectory(SocialSdk.Folder);
+        File.WriteAllText(SocialSdk.SessionPath, """{"LoggedIn":true,"UserId":"100042"}""");
+        SocialSdk.Current.Init(static () => { });
+        StepSeconds(1f);
+        Assert.True(SocialSdk.Current.IsLoggedIn);
 
         GDPRService.ForgetMe();
 
@@ -205,8 +210,30 @@ public sealed class GDPRServiceTests : PopupTest
         Assert.False(SocialSdk.Current.IsAdvertiserIdCollectionEnabled);
         Assert.True(AttributionSdk.Current.IsStopped);
         Assert.False(Preferences.HasKey("QDLSDK_USER_ID"));
+        Assert.False(SocialSdk.Current.IsLoggedIn);
+        Assert.False(File.Exists(SocialSdk.SessionPath), "the social sign-in is kept");
         Assert.Equal([$"prefs:False saves:{withServices} quit:False"], seenOnEvent);
         Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
+    public void The_social_sdk_starts_only_once_the_player_has_accepted()
+    {
+        var manager = SceneObject.Create("FacebookManager", null, static o => o.AddComponent<Quorvix.Facebook.FacebookManager>()).GetComponent<Quorvix.Facebook.FacebookManager>()!;
+        var service = Consent(4);
+        StepSeconds(2f);
+        Assert.DoesNotContain("init", SocialSdk.Current.Calls);
+        var sent = Platform.SentLog.PathOf(SocialSdk.SentLogName);
+        Assert.False(File.Exists(sent) && File.ReadAllText(sent).Contains("init", StringComparison.Ordinal), "the social SDK was started before consent");
+        var initialised = 0;
+        manager.InitCompleted += () => initialised++;
+
+        TapOn(Shown!, "AcceptButton");
+        Assert.True(service.IsGDPRAccepted());
+        StepSeconds(1f);
+        Assert.Equal(["init"], SocialSdk.Current.Calls);
+        Assert.True(SocialSdk.Current.IsInitialized);
+        Assert.Equal(1, initialised);
     }
 
     [Fact]

@@ -104,8 +104,9 @@ public class GDPRService : ServiceWithConfig, IConsentState
     }
 
     /// <summary>
-    /// Wipes what the application keeps of the player and quits: the outside SDKs are told to stop, every
-    /// preference and the saved game (every storage's copy) are deleted.
+    /// Wipes what the application keeps of the player and quits: the outside SDKs are told to stop (the social
+    /// network signs the player out), every preference, the social sign-in and the saved game (every storage's
+    /// copy) are deleted.
     /// </summary>
     public static void ForgetMe()
     {
@@ -114,12 +115,16 @@ public class GDPRService : ServiceWithConfig, IConsentState
         // Non-tracking from now on: the stored events are deleted and the forget-me request goes out (and is kept
         // apart from the preferences until the collector accepts it).
         QuorvixDL.QDL.Instance?.ForgetMe();
-        Platform.Social.SocialSdk.Current.SetAdvertiserIdCollectionEnabled(false);
+        var social = Platform.Social.SocialSdk.Current;
+        social.SetAdvertiserIdCollectionEnabled(false);
+        // The player's sign-in to the social network on this device goes as well.
+        if (social.IsLoggedIn) social.LogOut();
         Platform.Attribution.AttributionSdk.Current.Stop();
         Preferences.DeleteAll();
         Preferences.Save();
         DeleteFolder(Path.Combine(Application.PersistentDataPath, DataLakeFolder));
         DeleteFolder(Application.TemporaryCachePath);
+        DeleteFolder(Platform.Social.SocialSdk.Folder);
         ServiceLocator.Get<ISaveService>(withoutWarnings: true)?.DeleteSaveData();
         UserForgetedEvent?.Invoke();
         Log.Info("GDPRService: the player's data is deleted; quitting");
