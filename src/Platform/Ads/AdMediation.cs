@@ -215,6 +215,7 @@ public sealed class AdMediation : IWorldService, IFrameSystem
             else InterstitialHidden?.Invoke(unit);
         });
         if (rewarded && outcome == AdShowOutcome.HiddenThenReward) Answer(1, () => RewardedReceivedReward?.Invoke(unit, "coins", 1));
+        if (rewarded && outcome == AdShowOutcome.HiddenThenLateReward) Answer(30, () => RewardedReceivedReward?.Invoke(unit, "coins", 1));
     }
 
     private bool ClosesByItself => !(ViewerCloses ?? W.TryGetService<RenderingSystem>()?.Backend is not null);

@@ -14,4 +14,7 @@ public enum AdShowOutcome
 
     /// <summary>The advertisement cannot be displayed: a display failure, no advertisement on screen.</summary>
     DisplayFailed = 3,
+
+    /// <summary>Closed, and the reward reported 30 frames (half a second at 60 frames a second) after the closing.</summary>
+    HiddenThenLateReward = 4,
 }

@@ -24,6 +24,7 @@ public sealed class AdsNetworkRoadTests : AdsTest
     {
         { AdShowOutcome.RewardThenHidden, ["started Multiplay", "completed Multiplay ", "onSuccess"], 50 },
         { AdShowOutcome.HiddenThenReward, ["started Multiplay", "completed Multiplay ", "onSuccess"], 50 },
+        { AdShowOutcome.HiddenThenLateReward, ["started Multiplay", "completed Multiplay ", "onSuccess"], 50 },
         { AdShowOutcome.HiddenWithoutReward, ["started Multiplay", "canceled Multiplay", "onFailure"], 0 },
         { AdShowOutcome.DisplayFailed, ["started Multiplay", "error Multiplay", "onFailure"], 0 },
     };
@@ -36,7 +37,7 @@ public sealed class AdsNetworkRoadTests : AdsTest
         Sdk.Script("rew").Outcomes.Enqueue(outcome);
         Rewarded(PLACE.Multiplay);
         Assert.True(AudioListener.Pause);
-        StepSeconds(AdMediation.RewardedSeconds + 1f);
+        StepSeconds(AdMediation.RewardedSeconds + 1f + AdsService.LateRewardSeconds);
         Assert.Equal(expected, Journal);
         Assert.Equal(paid, Wallet.GetCurrency(Coins));
         Assert.False(AudioListener.Pause);

@@ -39,12 +39,33 @@ public sealed class AdsServiceOutcomeTests : AdsTest
     }
 
     [Fact]
-    public void A_closing_without_reward_cancels_pays_nothing_and_a_reward_reported_later_is_ignored()
+    public void A_reward_reported_in_a_later_batch_soon_after_the_closing_pays_once_with_one_answer()
     {
         Start();
         Rewarded(PLACE.Multiplay);
         Platform.Cancel();
-        Step();
+        StepSeconds(0.5f);
+        Assert.False(AudioListener.Pause);
+        Assert.False(Ads.IsAdsShowedNow());
+        Assert.Equal(["started Multiplay"], Journal);
+        Platform.Complete();
+        Platform.Complete();
+        StepSeconds(AdsService.LateRewardSeconds + 0.5f);
+        Assert.Equal(["started Multiplay", "completed Multiplay ", "onSuccess"], Journal);
+        Assert.Equal(50, Wallet.GetCurrency(CoinsId));
+        Assert.Equal(["qx_ads_rewarded_showed Multiplay", "qx_ads_rewarded_complete Multiplay"], AdReports);
+    }
+
+    [Fact]
+    public void A_closing_without_reward_cancels_pays_nothing_and_a_reward_reported_after_the_wait_is_ignored()
+    {
+        Start();
+        Rewarded(PLACE.Multiplay);
+        Platform.Cancel();
+        StepSeconds(AdsService.LateRewardSeconds - 0.1f);
+        Assert.Equal(["started Multiplay"], Journal);
+        StepSeconds(0.2f);
+        Assert.Equal(["started Multiplay", "canceled Multiplay", "onFailure"], Journal);
         Platform.Complete();
         Step();
         Assert.Equal(["started Multiplay", "canceled Multiplay", "onFailure"], Journal);

@@ -12,10 +12,17 @@ public partial class AdsService
     // One accepted rewarded show waits for its one outcome: from the adapter's show call to that outcome.
     private bool _rewardedShowActive;
     private bool _cancelPending;
+    private double _cancelDueAt;
     private PLACE _currentAdsPlace = PLACE.Loading;
     private string? _currentRewardedCustomReward;
     private Action? _currentRewardedOnSuccess;
     private Action? _currentRewardedOnFailure;
+
+    /// <summary>
+    /// Seconds of real time a rewarded advertisement closed without its reward waits for a reward reported late (the
+    /// network may report it in a later batch than the closing) before it counts as cancelled.
+    /// </summary>
+    public const float LateRewardSeconds = 1f;
 
     /// <summary>The preference key of a place's cool-down stamp.</summary>
     public static string RewardStampKey(PLACE place) => nameof(PREF_KEYS.ADS_REWARD_DATE_KEY) + place;
@@ -130,13 +137,18 @@ public partial class AdsService
 
     private void OnRewardCanceled()
     {
-        // Decided at the end of the frame: a reward reported later in the same batch wins over the closing.
-        if (_rewardedShowActive && _isAdsShowedNow) _cancelPending = true;
+        // Decided only after a short wait: a reward reported later, in the same batch or a later one, wins over the
+        // closing and is paid once; the caller hears one answer either way.
+        if (!_rewardedShowActive || !_isAdsShowedNow) return;
+        _isAdsShowedNow = false;
+        _cancelPending = true;
+        _cancelDueAt = Time.RealTimeSinceStartAsDouble + LateRewardSeconds;
+        AudioListener.Pause = false;
     }
 
     private void ResolvePendingCancel()
     {
-        if (!_cancelPending) return;
+        if (!_cancelPending || Time.RealTimeSinceStartAsDouble < _cancelDueAt) return;
         _cancelPending = false;
         if (!_rewardedShowActive) return;
         var (place, _, _, failure) = EndRewardedShow();
