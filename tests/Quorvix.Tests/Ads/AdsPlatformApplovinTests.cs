@@ -118,6 +118,16 @@ public sealed class AdsPlatformApplovinTests : FrameworkTest
         Assert.Equal(id, Sdk.UserId);
     }
 
+    [Fact]
+    public void The_network_knows_the_player_by_the_data_lake_id_once_there_is_one()
+    {
+        Preferences.SetString(QuorvixDL.QDL.PF_KEY_USER_ID, "lake-player-7");
+        Adapter();
+        Assert.Equal("lake-player-7", Sdk.UserId);
+        Assert.DoesNotContain("ApplovinAdsPlatform - can't use QDL.Instance.UserID", Logs.Messages);
+        Assert.False(Preferences.HasKey(AdsPlatformApplovin.InstallUserIdKey));
+    }
+
     private sealed class Accepted : IConsentState
     {
         public bool IsGDPRAccepted() => true;

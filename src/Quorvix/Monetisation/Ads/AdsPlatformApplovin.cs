@@ -89,8 +89,8 @@ public class AdsPlatformApplovin : Component, IAdsPlatform
     /// <summary>Consent as the consent service reports it; without one bound it counts as not given.</summary>
     protected virtual bool IsConsentGiven() => (ServiceLocator.Get<IConsentState>(withoutWarnings: true) ?? ServiceLocator.Get<GDPRService>(withoutWarnings: true))?.IsGDPRAccepted() ?? false;
 
-    /// <summary>The data lake's user id; this build has no data-lake SDK yet, so it is empty.</summary>
-    protected virtual string DataLakeUserId() => "";
+    /// <summary>The data lake's user id (reading it creates the facade); empty while the data lake has none.</summary>
+    protected virtual string DataLakeUserId() => QuorvixDL.QDL.Instance?.UserID ?? "";
 
     /// <summary>A random id made once per install, never a hardware or device id shared with others.</summary>
     protected static string InstallUserId()
