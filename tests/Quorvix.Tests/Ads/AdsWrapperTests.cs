@@ -61,7 +61,8 @@ public sealed class AdsWrapperTests : AdsTest
         Step(3);
         Assert.True(Time.TimeScale == 0f || outcome is null, row);
         if (outcome is not null) outcome(Platform);
-        Step(3);
+        // A closing waits a moment for a late reward before it counts as cancelled.
+        StepSeconds(AdsService.LateRewardSeconds + 0.1f);
         Assert.Equal([new AdsCallbackResult(PLACE.Multiplay, result, state)], _answers);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(AdsShowState.Empty, Wrapper.RewardAdState);
@@ -150,6 +151,43 @@ public sealed class AdsWrapperTests : AdsTest
         StepSeconds(0.6f);
         Assert.Equal([(PLACE.Project, false), (PLACE.Multiplay, false)], answers);
         Assert.Equal(PLACE.Multiplay, wrapper.LastAdsPlace);
+    }
+
+    [Fact]
+    public void A_scene_wrapper_answers_every_request_once_when_requests_overlap()
+    {
+        StartWith();
+        var answers = new List<string>();
+        var wrapper = new SceneObject("AdsWrapper").AddComponent<AdsWrapper>();
+        wrapper.AddAdSetting(new AdsData { place = PLACE.Multiplay, adsType = AdsType.Reward, StartAdsDelay = 1f });
+        wrapper.AddAdSetting(new AdsData { place = PLACE.LevelComplete, adsType = AdsType.Interstitial });
+        void Ask(string who, PLACE place) => wrapper.ShowAds(place, (p, r) => answers.Add($"{who} {p} {r}"));
+
+        // Still in its start delay: the first gives way to the second and is told so.
+        Ask("first", PLACE.Multiplay);
+        Step();
+        Ask("second", PLACE.Multiplay);
+        Assert.Equal(["first Multiplay False"], answers);
+        StepSeconds(1.1f);
+        Assert.Equal(["rewarded Multiplay"], Platform.Calls);
+
+        // On screen: a third is refused at once, the second keeps its own answer.
+        Ask("third", PLACE.LevelComplete);
+        Assert.Equal(["first Multiplay False", "third LevelComplete False"], answers);
+        Platform.Complete();
+        Step(3);
+        Assert.Equal(["first Multiplay False", "third LevelComplete False", "second Multiplay True"], answers);
+        Assert.Equal(["rewarded Multiplay"], Platform.Calls);
+
+        // A show whose object is hidden still answers its caller.
+        Step(5);
+        Ask("fourth", PLACE.Multiplay);
+        StepSeconds(1.1f);
+        wrapper.SceneObject.SetActive(false);
+        Platform.Complete();
+        Step(3);
+        Assert.Equal("fourth Multiplay False", answers[^1]);
+        Assert.Equal(4, answers.Count);
     }
 
     [Fact]

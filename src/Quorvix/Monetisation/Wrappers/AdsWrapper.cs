@@ -9,7 +9,8 @@ namespace Quorvix.Wrappers;
 /// A scene's advertisements for scene events: a banner when the scene starts, an interstitial whenever the
 /// application comes back from a pause, and on request a configured rewarded advertisement or interstitial after
 /// its start delay, answered after its callback delay (game time). A wait ends on the service's own answer to the
-/// request, also when it is refused or fails to display.
+/// request, also when it is refused or fails to display. Every request is answered once: a show still in its start
+/// delay gives way to a newer request (answered as not shown); while a show is on screen a newer request is refused.
 /// </summary>
 public class AdsWrapper : Component
 {
@@ -25,6 +26,13 @@ public class AdsWrapper : Component
     private bool _interstitialShowing;
     private AdsShowState _rewardAdState = AdsShowState.Empty;
     private Routine? _delayRoutine;
+
+    // The request whose show routine runs, and whether it has asked the service yet: before, a newer request takes
+    // its place; after, a newer request is refused.
+    private bool _showRunning;
+    private Action<PLACE, bool>? _showCallback;
+    private PLACE _showPlace;
+    private bool _showAsked;
 
     public PLACE LastAdsPlace => _lastAdsPlace;
 
@@ -48,6 +56,8 @@ public class AdsWrapper : Component
 
     protected override void OnDisable()
     {
+        // Hiding the object ends the show routine: its caller still gets an answer.
+        AbandonShow();
         if (_adsManager is null) return;
         _adsManager.InterstitialClosed -= OnInterstitialClosed;
         _adsManager.InterstitialReady -= OnInterstitialReady;
@@ -120,6 +130,13 @@ public class AdsWrapper : Component
 
     public void ShowAds(PLACE place, Action<PLACE, bool>? callback)
     {
+        if (_showAsked)
+        {
+            // The advertisement on screen keeps its caller's answer; this request is answered at once.
+            Log.Info("AdsWrapper: showads place-" + place + " refused, another advertisement is showing", this);
+            callback?.Invoke(place, false);
+            return;
+        }
         // No interstitial on resume while a requested show runs.
         _activateOnPause = false;
         try
@@ -135,7 +152,7 @@ public class AdsWrapper : Component
                     callback?.Invoke(place, false);
                     return;
                 }
-                StopRoutine(_delayRoutine);
+                StopDelayedShow();
                 if (data.adsType == AdsType.Interstitial && _adsManager.IsAnyInterstitialReady(place, data.increaseCounter))
                 {
                     _interstitialShowing = true;
@@ -158,9 +175,35 @@ public class AdsWrapper : Component
         _activateOnPause = _adsOnPause;
     }
 
+    /// <summary>A show still in its start delay gives way to the newer request; its caller is told it did not show.</summary>
+    private void StopDelayedShow()
+    {
+        StopRoutine(_delayRoutine);
+        _delayRoutine = null;
+        AbandonShow();
+    }
+
+    /// <summary>The running show ends without its outcome (replaced, or its object hidden): its caller hears false.</summary>
+    private void AbandonShow()
+    {
+        if (!_showRunning) return;
+        var (callback, place) = (_showCallback, _showPlace);
+        _showRunning = false;
+        _showAsked = false;
+        _showCallback = null;
+        _interstitialShowing = false;
+        _rewardAdState = AdsShowState.Empty;
+        callback?.Invoke(place, false);
+    }
+
     private IEnumerator Show(AdsData data, Action<PLACE, bool>? callback)
     {
+        _showRunning = true;
+        _showAsked = false;
+        _showCallback = callback;
+        _showPlace = data.place;
         yield return Wait.Seconds(data.StartAdsDelay);
+        _showAsked = true;
         var place = data.place;
         var answered = false;
         var result = false;
@@ -176,9 +219,13 @@ public class AdsWrapper : Component
         while (!answered) yield return null;
         yield return Wait.Seconds(data.CallbackDelay);
         Log.Info("AdsWrapper: showads place-" + place + " success", this);
-        callback?.Invoke(place, result);
+        // Cleared before the answer, so a caller may ask for the next advertisement from its callback.
+        _showRunning = false;
+        _showAsked = false;
+        _showCallback = null;
         _interstitialShowing = false;
         _rewardAdState = AdsShowState.Empty;
+        callback?.Invoke(place, result);
         yield return Wait.Frames(3);
         _activateOnPause = _adsOnPause;
     }
