@@ -14,7 +14,7 @@ public sealed class AdsWidgetTests : AdsTest
         spinner.SpinnerHideObject = overlay;
         Step();
         Assert.False(overlay.ActiveSelf);
-        foreach (var end in new Action[] { Platform.Complete, Platform.Error, () => { Platform.Cancel(); Step(); } })
+        foreach (var end in new Action[] { Platform.Complete, Platform.Error, () => { Platform.Cancel(); StepSeconds(AdsService.LateRewardSeconds + 0.1f); } })
         {
             Rewarded(PLACE.Multiplay);
             Assert.True(overlay.ActiveSelf);
@@ -74,8 +74,33 @@ public sealed class AdsWidgetTests : AdsTest
         var noAds = 0;
         ad.onNoAds.AddListener(() => noAds++);
         ad.SetPlace(PLACE.CloseShop);
-        Assert.False(button.ActiveSelf);
+        Assert.Equal(0f, button.GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
+        Assert.False(button.GetComponent<Engine.UI.CanvasGroup>()!.BlocksRaycasts);
         ad.OnButtonClick();
         Assert.Equal(1, noAds);
+    }
+
+    [Fact]
+    public void A_hidden_interstitial_button_comes_back_when_an_interstitial_loads()
+    {
+        Start();
+        Platform.InterstitialLoaded = false;
+        SceneObject looks = null!;
+        var button = SceneObject.Create("Button", null, o =>
+        {
+            o.AddComponent<Engine.UI.Button>();
+            looks = new SceneObject("Looks", o.Transform);
+            var b = o.AddComponent<InterstitialAdButton>();
+            b.place = PLACE.LevelComplete;
+            b.hideButtonWithoutAds = true;
+            b.visual = looks;
+        });
+        Step();
+        Assert.True(button.ActiveSelf);
+        Assert.False(looks.ActiveSelf);
+
+        Platform.InterstitialLoaded = true;
+        Platform.Ready();
+        Assert.True(looks.ActiveSelf);
     }
 }

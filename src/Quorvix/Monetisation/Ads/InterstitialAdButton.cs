@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Quorvix.Analytics;
 using Quorvix.Network;
 using Quorvix.UI;
@@ -7,7 +8,8 @@ namespace Quorvix.Ads;
 
 /// <summary>
 /// A button that shows an interstitial at its place after a network check; optionally hidden while none can show.
-/// <see cref="onSuccess"/> is raised when the interstitial has been shown.
+/// Hiding never switches off the button's own object, so it keeps listening and comes back when an interstitial
+/// loads. <see cref="onSuccess"/> is raised when the interstitial has been shown.
 /// </summary>
 public class InterstitialAdButton : ButtonClickListener
 {
@@ -15,6 +17,12 @@ public class InterstitialAdButton : ButtonClickListener
     public IAnalyticsManager? analyticsManager;
     public PLACE place;
     public bool hideButtonWithoutAds;
+
+    /// <summary>
+    /// What hides while no interstitial can show: a child holding the button's looks. Unset, the button's own object
+    /// fades out through a canvas group and takes no pointer.
+    /// </summary>
+    public SceneObject? visual;
     public CallbackList onNoAds { get; private set; } = new();
     public CallbackList onSuccess { get; private set; } = new();
 
@@ -39,7 +47,25 @@ public class InterstitialAdButton : ButtonClickListener
     public void UpdateView()
     {
         if (adsManager is null || !hideButtonWithoutAds) return;
-        SceneObject.SetActive(Application.IsDevRun || adsManager.IsAnyInterstitialReady(place));
+        SetShown(Application.IsDevRun || adsManager.IsAnyInterstitialReady(place));
+    }
+
+    private void SetShown(bool shown)
+    {
+        if (visual is not null && visual != SceneObject)
+        {
+            if (visual.ActiveSelf != shown) visual.SetActive(shown);
+            return;
+        }
+        var group = GetComponent<CanvasGroup>();
+        if (group is null)
+        {
+            if (shown) return;
+            group = SceneObject.AddComponent<CanvasGroup>();
+        }
+        group.Alpha = shown ? 1f : 0f;
+        group.Interactable = shown;
+        group.BlocksRaycasts = shown;
     }
 
     public override void OnButtonClick()
