@@ -13,9 +13,10 @@ public abstract class EngineTest : IDisposable
     protected static HostOptions TestOptions { get; } = new() { Seed = 12345 };
 
     /// <param name="options">Start from <see cref="TestOptions"/>; the data directory is always the test's own.</param>
-    protected EngineTest(HostOptions? options = null)
+    /// <param name="folderPrefix">The start of the data directory's name (a test of odd paths chooses its own).</param>
+    protected EngineTest(HostOptions? options = null, string folderPrefix = "tolvane-test-")
     {
-        DataDirectory = Directory.CreateTempSubdirectory("tolvane-test-").FullName;
+        DataDirectory = Directory.CreateTempSubdirectory(folderPrefix).FullName;
         Logs = Log.Capture();
         Host = new HeadlessHost((options ?? TestOptions) with { DataDirectory = DataDirectory });
     }

@@ -6,7 +6,7 @@ namespace Quorvix.Testing;
 /// <summary>A fresh world and an empty service registry for every test.</summary>
 public abstract class FrameworkTest : EngineTest
 {
-    protected FrameworkTest(HostOptions? options = null) : base(options)
+    protected FrameworkTest(HostOptions? options = null, string folderPrefix = "tolvane-test-") : base(options, folderPrefix)
     {
         ServiceLocator.Clear();
         FirebaseSDK.FirebaseDependencies.ResetProcessState();

@@ -134,8 +134,8 @@ public partial class FilesLoadService : ServiceWithConfig<WebFilesLoaderConfig>,
                 }
                 if (File.Exists(cached))
                 {
-                    var read = await Web.Get(FileScheme + cached, cancellation: cancellation);
-                    if (read.Succeeded && await decode(read.Bytes) is { } fromCache)
+                    var read = await ReadLocalFile(cached, cancellation);
+                    if (read is not null && await decode(read) is { } fromCache)
                     {
                         cancellation.ThrowIfCancellationRequested();
                         Trace("FilesLoader " + kind + " from cache: " + url);
@@ -146,8 +146,17 @@ public partial class FilesLoadService : ServiceWithConfig<WebFilesLoaderConfig>,
                 }
             }
 
-            var response = await Web.Get(url, cancellation: cancellation);
-            var result = response.Succeeded ? await decode(response.Bytes) : null;
+            byte[]? loaded;
+            if (url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase))
+            {
+                loaded = await ReadLocalFile(url[FileScheme.Length..], cancellation);
+            }
+            else
+            {
+                var response = await Web.Get(url, cancellation: cancellation);
+                loaded = response.Succeeded ? response.Bytes : null;
+            }
+            var result = loaded is not null ? await decode(loaded) : null;
             cancellation.ThrowIfCancellationRequested();
             if (result is null)
             {
@@ -156,7 +165,7 @@ public partial class FilesLoadService : ServiceWithConfig<WebFilesLoaderConfig>,
                 return null;
             }
             Trace("FilesLoader " + kind + " from web: " + url);
-            if (caching) WriteToCache(url, cacheGroup!, response.Bytes);
+            if (caching) WriteToCache(url, cacheGroup!, loaded!);
             success?.Invoke(result);
             return result;
         }
@@ -170,6 +179,39 @@ public partial class FilesLoadService : ServiceWithConfig<WebFilesLoaderConfig>,
             failed?.Invoke();
             return null;
         }
+    }
+
+    /// <summary>
+    /// Reads a local file by its path, never through a URI (where "#" would start a fragment and "%41" be decoded),
+    /// off the main thread; answered on the main thread with the bytes, or null when it is missing or unreadable.
+    /// </summary>
+    private static Task<byte[]?> ReadLocalFile(string path, CancellationToken cancellation)
+    {
+        var mainThread = World.Current.MainThread;
+        var completion = new TaskCompletionSource<byte[]?>();
+        _ = Task.Run(async () =>
+        {
+            byte[]? bytes = null;
+            var cancelled = false;
+            try
+            {
+                bytes = await File.ReadAllBytesAsync(path, cancellation).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
+            {
+                cancelled = true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                bytes = null;
+            }
+            mainThread.Post(_ =>
+            {
+                if (cancelled) completion.TrySetCanceled(cancellation);
+                else completion.TrySetResult(bytes);
+            }, null);
+        }, CancellationToken.None);
+        return completion.Task;
     }
 
     private static AudioClip? DecodeClip(string url, AudioType audioType, byte[] bytes)
