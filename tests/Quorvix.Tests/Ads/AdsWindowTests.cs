@@ -35,7 +35,8 @@ public sealed class AdsWindowTests(ITestOutputHelper output)
         ServiceLocator.Clear();
         try
         {
-            var image = WindowShotRun.Shoot(Scene(), frames: close ? 90 : 50, close ? "ads-closed.png" : "ads-rewarded.png");
+            // A closing without reward waits a second for a late reward before it answers.
+            var image = WindowShotRun.Shoot(Scene(), frames: close ? 160 : 50, close ? "ads-closed.png" : "ads-rewarded.png");
             Assert.True(Driver.Shown, "no advertisement was shown");
             // The scene's sky at the top left corner, under the "Test ad" mark when the advertisement shows.
             var sky = image.Count(200, 100, 140, 40, c => c.Near(Sky, 12));
