@@ -18,6 +18,7 @@ public sealed class DesktopHost : IDisposable
     private bool _closed;
     private bool _systemCursorShown = true;
     private long _frames;
+    private int _appliedFrameRate;
 
     public DesktopHost(HostOptions options, DesktopOptions? desktop = null)
     {
@@ -47,6 +48,8 @@ public sealed class DesktopHost : IDisposable
     private void AttachDevices(World world)
     {
         Rendering = world.GetService<RenderingSystem>();
+        world.Clock.TargetFrameRate = Desktop.TargetFrameRate;
+        _appliedFrameRate = Desktop.TargetFrameRate;
         UpdateScreenSize();
         world.GetService<InputSystem>().Source = new RaylibInput();
         if (_audioProbe is not null) world.GetService<AudioSystem>().Device = RaylibAudioDevice.FromProbe(_audioProbe.GetAwaiter().GetResult());
@@ -97,6 +100,7 @@ public sealed class DesktopHost : IDisposable
             UpdateScreenSize();
             World.RunFrame(dt);
             _frames++;
+            FollowFrameRate();
             // A quit asked for during the frame makes it the last one: it is still drawn (and shot).
             var last = (limit is { } n && _frames >= n) || Application.QuitRequested;
             DrawFrame(last ? Desktop.ScreenshotPath : null);
@@ -104,6 +108,20 @@ public sealed class DesktopHost : IDisposable
         }
         Shutdown();
         return 0;
+    }
+
+    /// <summary>
+    /// The loop waits for the clock's <see cref="Clock.TargetFrameRate"/>, which the game may lower on a still screen
+    /// (a panel waiting for a tap costs a fraction of the processor then) and raise again. An unthrottled window
+    /// (<see cref="DesktopOptions.TargetFrameRate"/> 0: benchmarks, window tests) stays unthrottled.
+    /// </summary>
+    private void FollowFrameRate()
+    {
+        if (Desktop.TargetFrameRate <= 0) return;
+        var wanted = World.Clock.TargetFrameRate;
+        if (wanted == _appliedFrameRate) return;
+        _appliedFrameRate = wanted;
+        Raylib.SetTargetFPS(Math.Max(wanted, 0));
     }
 
     private void DrawFrame(string? screenshotPath)
@@ -183,7 +201,7 @@ public sealed class DesktopHost : IDisposable
         if (Desktop.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Desktop.VSync) flags |= ConfigFlags.VSyncHint;
         if (Desktop.HighDpi) flags |= ConfigFlags.HighDpiWindow;
-        if (Desktop.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (Desktop.UsesAntialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Desktop.Width, Desktop.Height, Desktop.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available? --headless runs without one).");

@@ -41,6 +41,9 @@ public sealed record LaunchOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>Smooth edges (4x multisampling): true or false, or null for the machine's choice (off where drawing is done in software).</summary>
+    public bool? Antialiasing { get; init; }
+
     /// <summary>SHA-256 thumbprint of a local server's certificate to trust as well (the data-lake collector tool's).</summary>
     public string? TrustedCertificate { get; init; }
 

@@ -54,6 +54,11 @@ public static class Program
         var height = new Option<int>("--height") { Description = "Height of the window in pixels.", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
         foreach (var size in new[] { width, height }) AddRange(size, 100, 8192, $"{size.Name} must be between 100 and 8192.");
 
+        var msaa = new Option<string?>("--msaa") { Description = "Smooth edges with 4x multisampling: \"on\", \"off\" or \"auto\" (the default: off where drawing is done in software).", HelpName = "on|off|auto" };
+        msaa.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } value && value is not ("on" or "off" or "auto")) r.AddError("--msaa takes \"on\", \"off\" or \"auto\".");
+        });
         var safeArea = new Option<string?>("--safe-area") { Description = "Simulate a notch: \"notch\", or insets in pixels \"top,bottom[,left,right]\".", HelpName = "INSETS" };
         safeArea.Validators.Add(r =>
         {
@@ -62,7 +67,7 @@ public static class Program
         });
 
         var trust = new Option<string?>("--trust-certificate") { Description = "Also trust the server certificate with this SHA-256 thumbprint (the local data-lake collector's).", HelpName = "SHA256" };
-        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, debugPanel, mockAds, showAd, buy, thumbnails, seed, screenshot, width, height, safeArea, trust };
+        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, debugPanel, mockAds, showAd, buy, thumbnails, seed, screenshot, width, height, msaa, safeArea, trust };
         root.SetAction(parsed => Run(new LaunchOptions
         {
             Headless = parsed.GetValue(headless),
@@ -85,6 +90,7 @@ public static class Program
             Screenshot = parsed.GetValue(screenshot),
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
+            Antialiasing = parsed.GetValue(msaa) switch { "on" => true, "off" => false, _ => null },
             SafeArea = Engine.UI.SafeAreaInsets.TryParse(parsed.GetValue(safeArea), out var insets) ? insets : default,
             TrustedCertificate = parsed.GetValue(trust),
         }));
@@ -218,6 +224,7 @@ public static class Program
         {
             Width = options.Width,
             Height = options.Height,
+            Antialiasing = options.Antialiasing,
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
         });

@@ -77,6 +77,7 @@ public static class GameHud
         area.Color = Color.Clear;
         var trigger = tap.AddComponent<EventTrigger>();
         var panel = tap.AddComponent<UITapToPlay>();
+        tap.AddComponent<StillScreenFrameRate>();
         var hint = HudLook.Card(tap.Transform, "Hint", new Vector2(640f, 150f), new Vector2(0f, -520f), new Color(0.12f, 0.1f, 0.2f, 0.55f), 75f);
         hint.RaycastTarget = false;
         var text = HudLook.Text(hint.Transform, "Text", GameTexts.TapToPlayText, 66f, Color.White, new Vector2(40f, 0f), new Vector2(460f, 110f));
