@@ -6,14 +6,75 @@ namespace Engine.Desktop.Tests;
 public sealed class MeshAndMaterialTests : EngineTest
 {
     [Theory]
-    [InlineData(PrimitiveType.Box, 1f, 1f)]
-    [InlineData(PrimitiveType.Sphere, 1f, 1f)]
-    [InlineData(PrimitiveType.Cylinder, 1f, 1f)]
-    [InlineData(PrimitiveType.Capsule, 1f, 2f)]
-    [InlineData(PrimitiveType.Cone, 1f, 1f)]
-    public void Closed_primitives_wind_clockwise_from_outside_and_have_their_documented_size(PrimitiveType type, float width, float height)
+    [InlineData(0.6f, 24)]
+    [InlineData(7f, 24)]
+    [InlineData(0.3f, 20)]
+    [InlineData(0.18f, 16)]
+    [InlineData(0.07f, 12)]
+    [InlineData(0.02f, 8)]
+    [InlineData(0f, 8)]
+    public void Rounded_primitives_take_fewer_segments_the_smaller_they_are(float size, int segments)
     {
-        var mesh = Mesh.Get(type);
+        Assert.Equal(segments, Mesh.SegmentsForSize(size));
+        var mesh = Mesh.Get(PrimitiveType.Sphere, Mesh.SegmentsForSize(size));
+        // One shared mesh per detail; the full one is the primitive everything else gets.
+        Assert.Same(mesh, Mesh.Get(PrimitiveType.Sphere, segments));
+        if (segments == 24) Assert.Same(Mesh.Get(PrimitiveType.Sphere), mesh);
+        else Assert.True(mesh.Triangles.Length < Mesh.Get(PrimitiveType.Sphere).Triangles.Length);
+        Assert.Equal(PrimitiveType.Sphere, mesh.Primitive);
+    }
+
+    [Fact]
+    public void Merged_copies_keep_their_places_normals_and_colours()
+    {
+        var box = Mesh.Get(PrimitiveType.Box);
+        var tinted = new Mesh();
+        tinted.SetData([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ], [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [0, 1, 2], [Color.Red, Color.Red, Color.Red]);
+        var combiner = new MeshCombiner();
+        var turned = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(10f, 0f, 0f);
+        combiner.Add(box, Matrix4x4.CreateTranslation(0f, 5f, 0f));
+        combiner.Add(tinted, turned);
+        var merged = combiner.Build("Merged");
+
+        Assert.True(combiner.IsEmpty);
+        Assert.Equal(box.VertexCount + 3, merged.VertexCount);
+        Assert.Equal(box.Triangles.Length + 3, merged.Triangles.Length);
+        Assert.Equal(box.VertexCount, merged.Triangles[box.Triangles.Length]);
+        Assert.Equal(box.Vertices[0] + new Vector3(0f, 5f, 0f), merged.Vertices[0]);
+        Assert.Equal(Vector3.Transform(Vector3.UnitX, turned), merged.Vertices[box.VertexCount + 1]);
+        // The normal turns with the copy and stays of length one although the copy is scaled.
+        var normal = merged.Normals[box.VertexCount];
+        Assert.Equal(1f, normal.Length(), 4);
+        Assert.Equal(1f, Vector3.Dot(normal, Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, turned))), 4);
+        Assert.Equal(Color.White, merged.Colors![0]);
+        Assert.Equal(Color.Red, merged.Colors[box.VertexCount]);
+        Assert.Equal((new Vector3(-0.5f, 0f, -2f), new Vector3(10f, 5.5f, 0.5f)), merged.Bounds);
+    }
+
+    [Fact]
+    public void A_merge_is_bounded_by_what_one_draw_can_index()
+    {
+        var sphere = Mesh.Get(PrimitiveType.Sphere);
+        var combiner = new MeshCombiner();
+        while (combiner.Fits(sphere)) combiner.Add(sphere, Matrix4x4.Identity);
+        Assert.True(combiner.VertexCount <= MeshCombiner.MaxVertices);
+        Assert.Throws<InvalidOperationException>(() => combiner.Add(sphere, Matrix4x4.Identity));
+        Assert.Throws<ArgumentException>(() => combiner.Add(Mesh.FromModelFile("/none.glb"), Matrix4x4.Identity));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Box, 1f, 1f, 24)]
+    [InlineData(PrimitiveType.Sphere, 1f, 1f, 24)]
+    [InlineData(PrimitiveType.Cylinder, 1f, 1f, 24)]
+    [InlineData(PrimitiveType.Capsule, 1f, 2f, 24)]
+    [InlineData(PrimitiveType.Cone, 1f, 1f, 24)]
+    [InlineData(PrimitiveType.Sphere, 1f, 1f, 8)]
+    [InlineData(PrimitiveType.Capsule, 1f, 2f, 12)]
+    [InlineData(PrimitiveType.Cylinder, 1f, 1f, 8)]
+    [InlineData(PrimitiveType.Cone, 1f, 1f, 16)]
+    public void Closed_primitives_wind_clockwise_from_outside_and_have_their_documented_size(PrimitiveType type, float width, float height, int segments)
+    {
+        var mesh = Mesh.Get(type, segments);
         var (min, max) = mesh.Bounds;
         Assert.Equal(width, max.X - min.X, 3);
         Assert.Equal(height, max.Y - min.Y, 3);

@@ -22,7 +22,7 @@ public enum PrimitiveType
 /// </summary>
 public sealed class Mesh : EngineObject, IDisposable
 {
-    private static readonly Dictionary<PrimitiveType, Mesh> Primitives = [];
+    private static readonly Dictionary<(PrimitiveType, int), Mesh> Primitives = [];
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
@@ -99,16 +99,43 @@ public sealed class Mesh : EngineObject, IDisposable
         new(Path.IsPathRooted(path) ? path : Path.Combine(Application.ContentPath, path));
 
     /// <summary>The shared mesh of a primitive (built once per process; do not modify it).</summary>
-    public static Mesh Get(PrimitiveType type)
+    public static Mesh Get(PrimitiveType type) => Get(type, MeshBuilder.FullSegments);
+
+    /// <summary>
+    /// The shared mesh of a primitive with <paramref name="segments"/> around its axis (rounded to a multiple of 4
+    /// from 8 to 24; spheres and capsules get half as many rings). Boxes, planes and quads have one form.
+    /// </summary>
+    public static Mesh Get(PrimitiveType type, int segments)
     {
+        segments = type is PrimitiveType.Box or PrimitiveType.Plane or PrimitiveType.Quad
+            ? MeshBuilder.FullSegments
+            : Math.Clamp((segments + 3) / 4 * 4, MinSegments, MeshBuilder.FullSegments);
         lock (Primitives)
         {
-            if (Primitives.TryGetValue(type, out var mesh)) return mesh;
-            mesh = MeshBuilder.Build(type);
+            if (Primitives.TryGetValue((type, segments), out var mesh)) return mesh;
+            mesh = MeshBuilder.Build(type, segments);
             mesh.Primitive = type;
             mesh.Name = type.ToString();
-            return Primitives[type] = mesh;
+            return Primitives[(type, segments)] = mesh;
         }
+    }
+
+    private const int MinSegments = 8;
+
+    /// <summary>Size (world units) from which a rounded primitive keeps all its segments.</summary>
+    public const float FullDetailSize = 0.6f;
+
+    /// <summary>
+    /// Segments for a rounded primitive <paramref name="size"/> world units across: all of them from
+    /// <see cref="FullDetailSize"/> up, fewer below, so that its facets stray from the true curve by no more than
+    /// those of a full-detail one of that size (the stray grows with the radius and falls with the square of the
+    /// segments). Tiny parts (flowers, eyes of the crowd) no longer cost as many triangles as a hill.
+    /// </summary>
+    public static int SegmentsForSize(float size)
+    {
+        if (!(size < FullDetailSize)) return MeshBuilder.FullSegments;
+        var n = (int)MathF.Ceiling(MeshBuilder.FullSegments * MathF.Sqrt(MathF.Max(size, 0f) / FullDetailSize));
+        return Math.Clamp((n + 3) / 4 * 4, MinSegments, MeshBuilder.FullSegments);
     }
 
     /// <summary>Recomputes the normals as the average of the faces around each vertex.</summary>

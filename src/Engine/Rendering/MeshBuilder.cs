@@ -5,17 +5,27 @@ namespace Engine;
 /// <summary>Builds the primitive meshes. Triangles are listed with (b - a) x (c - a) pointing outwards and flipped at the end.</summary>
 internal sealed class MeshBuilder
 {
-    private const int Segments = 24;
-    private const int Rings = 12;
+    /// <summary>Segments around the axis of the rounded primitives at full detail.</summary>
+    public const int FullSegments = 24;
+
+    private readonly int _segments;
+    private readonly int _rings;
 
     private readonly List<Vector3> _v = [];
     private readonly List<Vector3> _n = [];
     private readonly List<Vector2> _uv = [];
     private readonly List<int> _t = [];
 
-    public static Mesh Build(PrimitiveType type)
+    private MeshBuilder(int segments)
     {
-        var b = new MeshBuilder();
+        _segments = segments;
+        _rings = segments / 2;
+    }
+
+    /// <summary>Builds <paramref name="type"/> with <paramref name="segments"/> around its axis (a multiple of 4; rounded shapes get half as many rings).</summary>
+    public static Mesh Build(PrimitiveType type, int segments = FullSegments)
+    {
+        var b = new MeshBuilder(segments);
         switch (type)
         {
             case PrimitiveType.Box: b.Box(); break;
@@ -84,27 +94,27 @@ internal sealed class MeshBuilder
     private void Rounded(float radius, float stretch)
     {
         var start = _v.Count;
-        var rows = Rings + (stretch > 0 ? 1 : 0);
+        var rows = _rings + (stretch > 0 ? 1 : 0);
         for (var ring = 0; ring <= rows; ring++)
         {
-            var r = stretch > 0 && ring > Rings / 2 ? ring - 1 : ring;
-            var phi = MathF.PI * r / Rings;
+            var r = stretch > 0 && ring > _rings / 2 ? ring - 1 : ring;
+            var phi = MathF.PI * r / _rings;
             var y = MathF.Cos(phi);
             var ry = MathF.Sin(phi);
-            var offset = stretch > 0 ? (ring <= Rings / 2 ? stretch / 2 : -stretch / 2) : 0f;
-            for (var s = 0; s <= Segments; s++)
+            var offset = stretch > 0 ? (ring <= _rings / 2 ? stretch / 2 : -stretch / 2) : 0f;
+            for (var s = 0; s <= _segments; s++)
             {
-                var theta = 2 * MathF.PI * s / Segments;
+                var theta = 2 * MathF.PI * s / _segments;
                 var n = new Vector3(ry * MathF.Cos(theta), y, ry * MathF.Sin(theta));
-                Vertex(n * radius + new Vector3(0, offset, 0), n, new Vector2((float)s / Segments, 1f - (float)ring / rows));
+                Vertex(n * radius + new Vector3(0, offset, 0), n, new Vector2((float)s / _segments, 1f - (float)ring / rows));
             }
         }
         for (var ring = 0; ring < rows; ring++)
         {
-            for (var s = 0; s < Segments; s++)
+            for (var s = 0; s < _segments; s++)
             {
-                var a = start + ring * (Segments + 1) + s;
-                var b = a + Segments + 1;
+                var a = start + ring * (_segments + 1) + s;
+                var b = a + _segments + 1;
                 var outward = _n[a] + _n[b + 1];
                 if (ring != 0) Face(a, b, a + 1, outward);
                 if (ring != rows - 1) Face(a + 1, b, b + 1, outward);
@@ -132,15 +142,15 @@ internal sealed class MeshBuilder
     {
         var start = _v.Count;
         var slope = (r0 - r1) / (y1 - y0);
-        for (var s = 0; s <= Segments; s++)
+        for (var s = 0; s <= _segments; s++)
         {
-            var theta = 2 * MathF.PI * s / Segments;
+            var theta = 2 * MathF.PI * s / _segments;
             var dir = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
             var n = Vector3.Normalize(dir + new Vector3(0, slope, 0));
-            Vertex(dir * r0 + new Vector3(0, y0, 0), n, new Vector2((float)s / Segments, 0));
-            Vertex(dir * r1 + new Vector3(0, y1, 0), n, new Vector2((float)s / Segments, 1));
+            Vertex(dir * r0 + new Vector3(0, y0, 0), n, new Vector2((float)s / _segments, 0));
+            Vertex(dir * r1 + new Vector3(0, y1, 0), n, new Vector2((float)s / _segments, 1));
         }
-        for (var s = 0; s < Segments; s++)
+        for (var s = 0; s < _segments; s++)
         {
             var a = start + s * 2;
             var outward = _n[a];
@@ -153,12 +163,12 @@ internal sealed class MeshBuilder
     {
         var centre = Vertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
         var start = _v.Count;
-        for (var s = 0; s <= Segments; s++)
+        for (var s = 0; s <= _segments; s++)
         {
-            var theta = 2 * MathF.PI * s / Segments;
+            var theta = 2 * MathF.PI * s / _segments;
             var (c, sn) = (MathF.Cos(theta), MathF.Sin(theta));
             Vertex(new Vector3(c * radius, y, sn * radius), normal, new Vector2(0.5f + c / 2, 0.5f + sn / 2));
         }
-        for (var s = 0; s < Segments; s++) Face(centre, start + s, start + s + 1, normal);
+        for (var s = 0; s < _segments; s++) Face(centre, start + s, start + s + 1, normal);
     }
 }

@@ -25,6 +25,10 @@ public static class BackgroundTemplates
             }
             if (look.scenery.Count == 0) return;
             var rows = new SceneObject("Scenery", root.Transform);
+            // The scenery never moves: it is merged into one mesh per stretch of road and side, with one material
+            // (every prop's is the same plain lit white over vertex colours), so hundreds of props are a few draws
+            // and the stretches behind the camera are still culled.
+            var stretches = new SortedDictionary<(int Stretch, int Side), List<(Mesh Mesh, Matrix4x4 Place)>>();
             var n = 0;
             for (var z = -24f; z < Reach; z += look.spacing)
             {
@@ -34,18 +38,41 @@ public static class BackgroundTemplates
                     var h = Hash(n);
                     var name = look.scenery[(int)(h * 997f) % look.scenery.Count];
                     var x = side * (look.near + (look.far - look.near) * Hash(n + 17));
-                    var o = new SceneObject(name, rows.Transform);
-                    o.Transform.LocalPosition = new Vector3(x, 0f, z + look.spacing * 0.4f * Hash(n + 5));
-                    o.Transform.LocalEulerAngles = new Vector3(0f, 360f * Hash(n + 9), 0f);
+                    var position = new Vector3(x, 0f, z + look.spacing * 0.4f * Hash(n + 5));
+                    var turn = MathUtil.FromEuler(new Vector3(0f, 360f * Hash(n + 9), 0f));
                     var s = 0.8f + 0.5f * Hash(n + 3);
-                    o.Transform.LocalScale = new Vector3(s);
-                    var r = o.AddComponent<MeshRenderer>();
-                    r.Mesh = looks.Prop(name);
-                    r.SharedMaterial = RoadTemplates.PropMaterial(name);
+                    var place = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(position);
+                    var key = ((int)MathF.Floor(position.Z / StretchLength), (int)side);
+                    if (!stretches.TryGetValue(key, out var list)) stretches[key] = list = [];
+                    list.Add((looks.Prop(name), place));
                     n++;
                 }
             }
+            var material = RoadTemplates.PropMaterial("Scenery");
+            var combiner = new MeshCombiner();
+            foreach (var ((stretch, side), props) in stretches)
+            {
+                var part = 0;
+                foreach (var (mesh, place) in props)
+                {
+                    if (!combiner.Fits(mesh)) Stretch(rows, combiner, material, stretch, side, part++);
+                    combiner.Add(mesh, place);
+                }
+                if (!combiner.IsEmpty) Stretch(rows, combiner, material, stretch, side, part);
+            }
         });
+    }
+
+    /// <summary>Length of road whose scenery on one side is one merged mesh.</summary>
+    public const float StretchLength = 40f;
+
+    private static void Stretch(SceneObject rows, MeshCombiner combiner, Material material, int stretch, int side, int part)
+    {
+        var name = FormattableString.Invariant($"Scenery {stretch} {(side < 0 ? "left" : "right")}{(part > 0 ? " " + part : "")}");
+        var o = new SceneObject(name, rows.Transform);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = combiner.Build(name);
+        r.SharedMaterial = material;
     }
 
     private static float Hash(int n)

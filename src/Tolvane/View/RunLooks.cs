@@ -33,7 +33,7 @@ public sealed class RunLooks
         if (_meshes.TryGetValue("prop:" + name, out var mesh)) return mesh;
         var look = Props.Find(name);
         if (look is null) Log.Error($"RunLooks: no drawing for the prop '{name}'.");
-        mesh = ModelMesh.Build(name, look?.parts ?? [new ModelPart(PrimitiveType.Box, Color.ParseHex("#B0B0B0"), new(0f, 0.25f, 0f), new(0.5f, 0.5f, 0.5f))]);
+        mesh = ModelMesh.Build(name, look?.parts ?? [new ModelPart(PrimitiveType.Box, Color.ParseHex("#B0B0B0"), new(0f, 0.25f, 0f), new(0.5f, 0.5f, 0.5f))], detailBySize: true);
         return _meshes["prop:" + name] = mesh;
     }
 
