@@ -13,6 +13,40 @@ public sealed class ParticleTests : EngineTest
     }
 
     [Fact]
+    public void A_burst_after_another_has_ended_reuses_its_particle_buffer_and_allocates_nothing()
+    {
+        static void Burst(ParticleEmitter e)
+        {
+            e.Looping = false;
+            e.PlayOnAwake = false;
+            e.Duration = 0.2f;
+            e.RateOverTime = 0f;
+            e.StartLifetime = 0.3f;
+            e.MaxParticles = 48;
+            e.Bursts.Add(new ParticleBurst(0f, 10));
+        }
+        var first = NewEmitter(Burst);
+        var second = NewEmitter(Burst);
+        first.Play();
+        Host.Step();
+        Assert.Equal(10, first.ParticleCount);
+        Host.RunFor(0.6f);
+        Assert.False(first.IsAlive());
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        second.Play();
+        Host.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(10, second.ParticleCount);
+        Assert.Equal(0, allocated);
+        // Both at once: each has its own buffer.
+        first.Play();
+        Host.Step();
+        Assert.Equal(10, first.ParticleCount);
+        Assert.Equal(10, second.ParticleCount);
+    }
+
+    [Fact]
     public void A_burst_emits_once_and_a_one_off_emitter_stops_when_its_particles_are_gone()
     {
         var e = NewEmitter(e =>

@@ -37,6 +37,8 @@ public sealed class ParticleEmitter : Component
 {
     private const float Gravity = 9.81f;
     private Particle[] _particles = [];
+    // Which bursts of the cycle have fired: the first 64 in a mask (a first burst allocates nothing), more beyond.
+    private ulong _burstFiredMask;
     private bool[] _burstFired = [];
     private int _count;
     private bool _playing;
@@ -186,6 +188,7 @@ public sealed class ParticleEmitter : Component
         if (_playing) Advance(seconds);
         Age(seconds);
         if (_playing && _emissionDone && _count == 0) _playing = false;
+        if (!_playing && _count == 0) ReleasePool();
     }
 
     internal void Simulate()
@@ -208,7 +211,7 @@ public sealed class ParticleEmitter : Component
         _time = 0f;
         _delayLeft = StartDelay;
         _rateAccumulator = 0f;
-        Array.Clear(_burstFired);
+        ClearBursts();
     }
 
     private void Advance(float dt)
@@ -241,7 +244,7 @@ public sealed class ParticleEmitter : Component
                 break;
             }
             _time = 0f;
-            Array.Clear(_burstFired);
+            ClearBursts();
             if (remaining <= 0f) break;
         }
     }
@@ -249,13 +252,22 @@ public sealed class ParticleEmitter : Component
     private void FireBursts(float upTo)
     {
         var bursts = Bursts;
-        if (_burstFired.Length != bursts.Count) Array.Resize(ref _burstFired, bursts.Count);
+        if (bursts.Count > 64 && _burstFired.Length != bursts.Count - 64) Array.Resize(ref _burstFired, bursts.Count - 64);
         for (var i = 0; i < bursts.Count; i++)
         {
-            if (_burstFired[i] || bursts[i].Time > upTo) continue;
-            _burstFired[i] = true;
+            if (HasFired(i) || bursts[i].Time > upTo) continue;
+            if (i < 64) _burstFiredMask |= 1UL << i;
+            else _burstFired[i - 64] = true;
             Emit(bursts[i].Count);
         }
+    }
+
+    private bool HasFired(int i) => i < 64 ? (_burstFiredMask & (1UL << i)) != 0 : _burstFired[i - 64];
+
+    private void ClearBursts()
+    {
+        _burstFiredMask = 0;
+        Array.Clear(_burstFired);
     }
 
     private void Age(float dt)
@@ -355,9 +367,24 @@ public sealed class ParticleEmitter : Component
     private void EnsurePool()
     {
         var size = Math.Max(MaxParticles, 1);
-        if (_particles.Length != size) Array.Resize(ref _particles, size);
+        if (_particles.Length == size) return;
+        // Pools are shared by size: a road holds a hundred emitters that each burst once, so each takes one while
+        // its particles live and gives it back after, and a pick-up's burst allocates nothing.
+        var pool = ParticlePools.Rent(size);
         _count = Math.Min(_count, size);
+        _particles.AsSpan(0, _count).CopyTo(pool);
+        ReleasePool();
+        _particles = pool;
     }
+
+    private void ReleasePool()
+    {
+        if (_particles.Length == 0) return;
+        ParticlePools.Return(_particles);
+        _particles = [];
+    }
+
+    [ThreadStatic] private static List<ParticleEmitter>? Scratch;
 
     private void ForEach(bool withChildren, Action<ParticleEmitter> action)
     {
@@ -366,7 +393,19 @@ public sealed class ParticleEmitter : Component
             action(this);
             return;
         }
-        foreach (var e in GetComponentsInChildren<ParticleEmitter>(true)) action(e);
+        // A scratch list, not an array per call: a pick-up plays its burst in the middle of a frame.
+        var list = Scratch ?? [];
+        Scratch = null;
+        try
+        {
+            SceneObject.GetComponentsInChildren(list, includeInactive: true);
+            foreach (var e in list) action(e);
+        }
+        finally
+        {
+            list.Clear();
+            Scratch = list;
+        }
     }
 
     protected internal override void OnEnable()
@@ -381,6 +420,7 @@ public sealed class ParticleEmitter : Component
         _playing = false;
         _paused = false;
         _count = 0;
+        ReleasePool();
     }
 
     protected internal override void OnCloned()
@@ -388,10 +428,36 @@ public sealed class ParticleEmitter : Component
         // The copy gets its own pool and state; the settings came with the field copy.
         _particles = [];
         _burstFired = [];
+        _burstFiredMask = 0;
         _count = 0;
         _playing = false;
         _paused = false;
         _random = new Random(Seed);
         Bursts = [.. Bursts];
+    }
+}
+
+/// <summary>Particle buffers of one size each, shared by the emitters between their bursts.</summary>
+internal static class ParticlePools
+{
+    private static readonly Dictionary<int, Stack<Particle[]>> Free = [];
+
+    public static Particle[] Rent(int size)
+    {
+        lock (Free)
+        {
+            if (Free.TryGetValue(size, out var stack) && stack.TryPop(out var buffer)) return buffer;
+        }
+        return new Particle[size];
+    }
+
+    public static void Return(Particle[] buffer)
+    {
+        lock (Free)
+        {
+            if (!Free.TryGetValue(buffer.Length, out var stack)) Free[buffer.Length] = stack = new Stack<Particle[]>();
+            // A bounded pool: a scene of many live emitters gives back more than later bursts will ask for.
+            if (stack.Count < 64) stack.Push(buffer);
+        }
     }
 }

@@ -152,6 +152,7 @@ public sealed class TolvaneGameController : GameControllerBase
         }
         _road.Finished += ShowFinishScene;
         _road.TakedCurrency += _uiGlobalController.AwakeCoin;
+        _uiGlobalController.PrepareCounter(_road.Coins.Count);
         _socialMediaHandler = player.GetComponentInChildren<SocialMediaHandler>(includeInactive: true);
         if (_socialMediaHandler is not null)
         {

@@ -56,7 +56,7 @@ public sealed class UIGlobalController : Component
     internal SceneObject? _whiteBlink;
 
     private Sequence? _currentSequence;
-    private Tween? _counterTween;
+    private readonly CounterRoll _counterRoll = new(CounterTweenDuration);
     private int _startMoney;
     private int _counterBuffer;
 
@@ -90,6 +90,7 @@ public sealed class UIGlobalController : Component
         WriteHeader(Counter);
         _counterBuffer = Bone;
         if (_coinText is not null) _coinText.text = _counterBuffer.ToString(CultureInfo.InvariantCulture);
+        _counterRoll.Shown(_counterBuffer);
         _playerWrapper.CurrencyChanged += CoinChanged;
         if (_shop is not null) _shop.CurrencyCanceled += OnCounterBlinked;
         _shopButton?.OnClick.AddListener(() => _adsHelper.SendAnalyticEvent("qx_shop_click"));
@@ -169,10 +170,17 @@ public sealed class UIGlobalController : Component
         var from = _counterBuffer;
         var to = currency.Value;
         _counterBuffer = to;
-        _counterTween?.Kill();
+        _counterRoll.Stop();
         if (_coinText is null) return;
-        var text = _coinText;
-        _counterTween = Tweening.Value(from, to, CounterTweenDuration, v => text.text = v.ToString(CultureInfo.InvariantCulture)).SetLink(SceneObject);
+        _counterRoll.Start(from, to);
+    }
+
+    /// <summary>Makes the counter's texts for a level of <paramref name="coins"/> road coins ahead of its pick-ups.</summary>
+    public void PrepareCounter(int coins) => _counterRoll.Prepare(_counterBuffer, Math.Max(coins, 0) * CoinValue);
+
+    protected override void OnUpdate()
+    {
+        if (_counterRoll.IsRolling && _counterRoll.Step(Time.DeltaTime) is { } text && _coinText is not null) _coinText.text = text;
     }
 
     public void OnCounterBlinked(Currency currency)

@@ -69,6 +69,60 @@ public sealed class HudFlowTests : HudTest
     }
 
     [Fact]
+    public void The_counter_rolls_to_the_new_balance_on_prepared_texts_without_allocating()
+    {
+        var text = Rig.Hud._coinText!;
+        var before = Bone;
+        Rig.Hud.PrepareCounter(3);
+        // A first roll warms every path up; the second is measured.
+        Rig.Hud.CoinChanged(new Currency(CurrencyType.Bone, before + 100));
+        StepSeconds(1f);
+        Rig.Hud.CoinChanged(new Currency(CurrencyType.Bone, before + 200));
+        Step();
+        var shown = new List<string>(64);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 40; i++)
+        {
+            Step();
+            if (shown.Count == 0 || !ReferenceEquals(shown[^1], text.text)) shown.Add(text.text);
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        var values = shown.Select(static t => int.Parse(t, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(before + 200, values[^1]);
+        Assert.True(values.Count > 5, "the number did not roll: " + string.Join(", ", values));
+        Assert.Equal(values.Order(), values);
+        Assert.Equal(0, allocated);
+        // A second roll shows the very same texts again.
+        var first = text.text;
+        Rig.Hud.CoinChanged(new Currency(CurrencyType.Bone, before));
+        StepSeconds(1f);
+        Rig.Hud.CoinChanged(new Currency(CurrencyType.Bone, before + 200));
+        StepSeconds(1f);
+        Assert.Same(first, text.text);
+    }
+
+    [Fact]
+    public void A_still_tap_panel_lowers_the_frame_rate_until_the_pointer_moves_or_the_run_starts()
+    {
+        var clock = Engine.World.Current.Clock;
+        clock.TargetFrameRate = 60;
+        Rig.Hud.ShowTapPanel(GameTexts.TapToPlayText);
+        StepSeconds(1f);
+        Assert.Equal(60, clock.TargetFrameRate);
+        StepSeconds(1f);
+        Assert.Equal(StillScreenFrameRate.StillFrameRate, clock.TargetFrameRate);
+        Host.Input.MovePointer(new Vector2(100f, 100f));
+        Step();
+        Assert.Equal(60, clock.TargetFrameRate);
+        StepSeconds(2f);
+        Assert.Equal(StillScreenFrameRate.StillFrameRate, clock.TargetFrameRate);
+        Rig.Hud._tapToPlay!.HidePanel();
+        Step();
+        Assert.Equal(60, clock.TargetFrameRate);
+    }
+
+    [Fact]
     public void The_counter_blinks_three_times_when_a_price_is_out_of_reach()
     {
         var outline = Rig.Hud._currencyOutline!;
