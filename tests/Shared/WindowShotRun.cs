@@ -4,11 +4,22 @@ namespace Engine.Testing;
 
 /// <summary>
 /// Runs a desktop host for a window test. Linked into each test project that opens windows, so that Engine.Testing
-/// itself stays free of the desktop backend.
+/// itself stays free of the desktop backend. Every run steps the world by a fixed frame time and draws as fast as
+/// it can, without the frame-rate cap or the display's sync: a picture after N frames shows the same moment of game
+/// time on a fast or a loaded machine, and a test holding a state for seconds of game time takes only the frames' cost.
 /// </summary>
 internal static class WindowShotRun
 {
-    /// <summary>Runs <paramref name="scene"/> for <paramref name="frames"/> frames on the shot's folder and writes its screenshot; returns the host's exit code.</summary>
+    /// <summary>The frame time the window tests step by, as a 60 FPS display would.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>The window options of a test: the picture to <paramref name="screenshotPath"/> after <paramref name="frames"/> fixed frames, unthrottled.</summary>
+    public static DesktopOptions Options(string screenshotPath, int frames, float frameTime = FrameTime, bool audio = false) => new()
+    {
+        ScreenshotPath = screenshotPath, Frames = frames, Audio = audio, FixedFrameTime = frameTime, TargetFrameRate = 0, VSync = false,
+    };
+
+    /// <summary>Runs <paramref name="scene"/> for <paramref name="frames"/> fixed frames on the shot's folder and writes its screenshot; returns the host's exit code.</summary>
     public static int Run(this WindowShot shot, SceneDefinition scene, int frames, bool audio = false, params IOverlayDrawer[] overlays) =>
         shot.Run(scene, frames, null, audio, overlays);
 
@@ -17,7 +28,7 @@ internal static class WindowShotRun
     {
         using var host = new DesktopHost(
             new HostOptions { DataDirectory = shot.Folder, Scenes = [scene], StartScene = 0, Configure = configure },
-            new DesktopOptions { ScreenshotPath = shot.Path, Frames = frames, Audio = audio });
+            Options(shot.Path, frames, audio: audio));
         foreach (var overlay in overlays) host.AddOverlay(overlay);
         return host.Run();
     }
@@ -57,7 +68,7 @@ internal static class WindowShotRun
     {
         using var host = new DesktopHost(
             new HostOptions { DataDirectory = shot.Folder, Scenes = [scene], StartScene = 0, Configure = configure },
-            new DesktopOptions { ScreenshotPath = shot.Path, Frames = frames, Audio = false, FixedFrameTime = frameTime });
+            Options(shot.Path, frames, frameTime));
         return host.Run();
     }
 }

@@ -34,7 +34,7 @@ internal static class GameWindowRun
                     DebugBuild = debugBuild,
                     Configure = configure,
                 },
-                new DesktopOptions { ScreenshotPath = shot.Path, Frames = frames });
+                WindowShotRun.Options(shot.Path, frames));
             Assert.Equal(0, host.Run());
         }
         finally

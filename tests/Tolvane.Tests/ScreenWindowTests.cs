@@ -40,7 +40,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
         });
         Driver.PressBack = pressBack;
         Driver.Seen.Clear();
-        var image = WindowShotRun.Shoot(Scene(), frames: pressBack ? 150 : 110, pressBack ? "screens-back.png" : "screens-about.png");
+        var image = WindowShotRun.Shoot(Scene(), frames: pressBack ? 260 : 200, pressBack ? "screens-back.png" : "screens-about.png");
         output.WriteLine(string.Join(", ", Driver.Seen));
         // The cream panel of the about screen, below its header, and its orange share button near the bottom.
         var panel = image.Count(40, 640, 460, 100, c => c.Near(UIStyle.Panel, 8));
@@ -99,7 +99,8 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
         private IEnumerator Play()
         {
             yield return Wait.Until(static () => Seen.Contains(SCREEN.Title));
-            yield return Wait.Frames(10);
+            // Past the title's opening (the frames run at a fixed 60 a second of game time).
+            yield return Wait.Seconds(0.6f);
             // The button's centre: 125 canvas units from the lower left corner, at the window's scale of 0.5.
             var at = new Vector2(62f, 62f);
             _input.PointerDown(at);
