@@ -24,11 +24,13 @@ internal sealed unsafe class PlainWindow : IDisposable
     /// <summary>The scene's light: sun intensity, ambient sky, equator and ground, fog colour and its start and end.</summary>
     public readonly record struct Lighting(float Sun, Color AmbientSky, Color AmbientEquator, Color AmbientGround, Color Fog, float FogStart, float FogEnd);
 
-    public PlainWindow(string title, Lighting lighting)
+    public PlainWindow(string title, Lighting lighting, bool msaa = true)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Width, Height, title);
+        // Without a window every GL call below would crash the process; say why instead.
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The benchmark's window could not be opened (is a display available? run under xvfb-run).");
         Raylib.SetTargetFPS(0);
         _shader = Raylib.LoadShaderFromMemory(LitShader.VertexSource, LitShader.FragmentSource);
         var sun = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(50f, -30f, 0f)) * MirrorZ;

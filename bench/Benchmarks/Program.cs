@@ -5,6 +5,8 @@ using BenchmarkDotNet.Running;
 if (args is ["desktop", ..]) return Benchmarks.DesktopFrameBenchmark.Run(args[1..]);
 // The run's busiest level in the window against a plain raylib loop drawing its meshes: ... -- desktop-run
 if (args is ["desktop-run", ..]) return Benchmarks.RunFrameBenchmark.Run(args[1..]);
+// The whole game in its window, tap panel and run, against a plain raylib loop: ... -- game-window [--rounds N] [--msaa on|off|auto]
+if (args is ["game-window", ..]) return Benchmarks.GameWindowBenchmark.Run(args[1..]);
 // The game's window opened for a few frames, once: ... -- window-start WIDTH HEIGHT msaa|no-msaa [FRAMES]
 if (args is ["window-start", ..]) return Benchmarks.WindowStart.Run(args[1..]);
 // The fifteen-level play-through of CI, headless, several rounds in one process: ... -- playthrough [--rounds N]

@@ -117,7 +117,9 @@ internal static class StartToTapPanel
         var cpuSeconds = double.NaN;
         using var process = new Process
         {
-            StartInfo = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false },
+            // Input stays open until the processor time is read: the baselines wait for its end before they exit, so
+            // /proc still holds them (a hello world used to be gone by then, and its time read as NaN).
+            StartInfo = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false },
         };
         var clock = new Stopwatch();
         process.OutputDataReceived += (_, e) =>
@@ -144,10 +146,12 @@ internal static class StartToTapPanel
         {
             if (!seen.Task.Wait(Limit)) throw new TimeoutException($"'dotnet {arguments}' did not write \"{line}\" within {Limit.TotalSeconds} s");
             cpu = cpuSeconds;
+            if (double.IsNaN(cpu)) throw new InvalidOperationException($"The processor time of 'dotnet {arguments}' could not be read.");
             return seen.Task.Result;
         }
         finally
         {
+            process.StandardInput.Close();
             if (!process.HasExited) process.Kill(entireProcessTree: true);
             process.WaitForExit(10_000);
         }
