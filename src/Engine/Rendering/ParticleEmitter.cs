@@ -440,24 +440,29 @@ public sealed class ParticleEmitter : Component
 /// <summary>Particle buffers of one size each, shared by the emitters between their bursts.</summary>
 internal static class ParticlePools
 {
-    private static readonly Dictionary<int, Stack<Particle[]>> Free = [];
+    private const int MaxKept = 64;
+    private static readonly Dictionary<int, (Stack<Particle[]> Free, int Made)> Pools = [];
 
     public static Particle[] Rent(int size)
     {
-        lock (Free)
+        lock (Pools)
         {
-            if (Free.TryGetValue(size, out var stack) && stack.TryPop(out var buffer)) return buffer;
+            if (Pools.TryGetValue(size, out var pool) && pool.Free.TryPop(out var buffer)) return buffer;
+            // A new buffer: the stack is grown now, so giving buffers back later never allocates.
+            var free = pool.Free ?? new Stack<Particle[]>();
+            var made = pool.Made + 1;
+            free.EnsureCapacity(Math.Min(made, MaxKept));
+            Pools[size] = (free, made);
         }
         return new Particle[size];
     }
 
     public static void Return(Particle[] buffer)
     {
-        lock (Free)
+        lock (Pools)
         {
-            if (!Free.TryGetValue(buffer.Length, out var stack)) Free[buffer.Length] = stack = new Stack<Particle[]>();
             // A bounded pool: a scene of many live emitters gives back more than later bursts will ask for.
-            if (stack.Count < 64) stack.Push(buffer);
+            if (Pools.TryGetValue(buffer.Length, out var pool) && pool.Free.Count < MaxKept) pool.Free.Push(buffer);
         }
     }
 }
