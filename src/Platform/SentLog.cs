@@ -28,6 +28,29 @@ public static class SentLog
         }
     }
 
+    /// <summary>Removes <paramref name="text"/> (a forgotten player's id) from every stand-in's log.</summary>
+    public static void Forget(string text)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(text);
+        var folder = Path.Combine(Application.PersistentDataPath, Folder);
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.jsonl"))
+        {
+            try
+            {
+                if (!DataFolder.IsPlain(file)) continue;
+                var content = File.ReadAllText(file);
+                if (!content.Contains(text, StringComparison.Ordinal)) continue;
+                // Within a JSON text: the mark needs no escaping.
+                File.WriteAllText(file, content.Replace(text, Log.ForgottenMark, StringComparison.Ordinal));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("SentLog: could not forget a text in " + Path.GetFileName(file) + ": " + e.Message);
+            }
+        }
+    }
+
     // {"at":…,"call":…,"values":{…}|null}, written by hand: the serializer's reflection over a dictionary of objects
     // would cost the start-up its first report.
     private static string Line(string call, IReadOnlyDictionary<string, string>? values)

@@ -310,8 +310,9 @@ public static class Program
         try
         {
             // The previous run's log stays beside, for support mails after a crash.
-            if (File.Exists(path)) File.Move(path, Path.ChangeExtension(path, ".previous.txt"), overwrite: true);
-            return new FileLogSink(path);
+            var previous = Path.ChangeExtension(path, ".previous.txt");
+            if (File.Exists(path)) File.Move(path, previous, overwrite: true);
+            return new FileLogSink(path, previous);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

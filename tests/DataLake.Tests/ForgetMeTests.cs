@@ -1,3 +1,4 @@
+using DataLakeCollector;
 using Engine;
 using Quorvix;
 using Quorvix.GDPR;
@@ -101,9 +102,9 @@ public sealed class ForgetMeTests : DataLakeTest
         File.WriteAllText(Path.Combine(Application.TemporaryCachePath, "image.png"), "cached");
 
         GDPRService.ForgetMe();
-        Assert.True(Application.QuitRequested);
         Assert.Equal(1, saves.Deletes);
         StepUntilAnswered();
+        Assert.True(Application.QuitRequested);
         Assert.Single(collector.ForgetMe);
 
         var onDisk = Directory.EnumerateFiles(DataDirectory, "*", SearchOption.AllDirectories)
@@ -137,5 +138,52 @@ public sealed class ForgetMeTests : DataLakeTest
         Assert.False(File.Exists(KeptFile));
         Assert.IsType<QDLImpl>(qdl.delegated);
         Assert.False(Preferences.HasKey(QDL.PF_KEY_FORGOTTEN));
+    }
+
+    [Fact]
+    public void The_wipe_quits_once_the_request_is_answered_so_the_next_start_does_not_send_it_again()
+    {
+        var collector = StartCollector();
+        var userId = StartedSdk().UserID!;
+        var logFile = Path.Combine(DataDirectory, "log.txt");
+        var previousLog = Path.Combine(DataDirectory, "log.previous.txt");
+        File.WriteAllText(previousLog, "an earlier run of user " + userId + "\n");
+        using var file = new FileLogSink(logFile, previousLog);
+        Log.AddSink(file);
+        Log.Info("AnalyticsService: InitComplete. userID:" + userId);
+        Platform.SentLog.Append("attribution", "init", new Dictionary<string, string> { ["customerUserId"] = userId });
+
+        GDPRService.ForgetMe();
+        Assert.False(Application.QuitRequested);
+        StepUntilAnswered();
+        Assert.True(Application.QuitRequested);
+        Log.RemoveSink(file);
+        file.Dispose();
+        Assert.False(File.Exists(KeptFile));
+        foreach (var kept in new[] { logFile, previousLog, Platform.SentLog.PathOf("attribution") })
+            Assert.DoesNotContain(userId, File.ReadAllText(kept), StringComparison.Ordinal);
+        Assert.Contains("InitComplete. userID:" + Log.ForgottenMark, File.ReadAllText(logFile), StringComparison.Ordinal);
+
+        Restart();
+        QDL.Instance!.StartSDK(Configuration());
+        StepUntilAnswered();
+        Assert.Single(collector.ForgetMe);
+        Assert.False(Preferences.HasKey(QDL.PF_KEY_FORGOTTEN));
+    }
+
+    [Fact]
+    public void An_unanswered_request_holds_the_quit_only_a_bounded_time_and_stays_kept()
+    {
+        var collector = StartCollector();
+        StartedSdk();
+        collector.Script(Reply.Timeout, Reply.Timeout);
+        GDPRService.ForgetMe();
+        StepSeconds(GDPRService.ForgetMeAnswerWaitSeconds - 0.5f);
+        Assert.False(Application.QuitRequested);
+        StepSeconds(1f);
+        Assert.True(Application.QuitRequested);
+        Assert.True(File.Exists(KeptFile));
+        // The held requests run into their time-outs, so the collector is not left waiting on them.
+        StepUntilAnswered();
     }
 }

@@ -5,4 +5,7 @@ public interface ILogSink
 {
     void Write(in LogEntry entry);
     void Flush() { }
+
+    /// <summary>Removes <paramref name="text"/> from what the sink keeps (a forgotten player's id); nothing by default.</summary>
+    void Forget(string text) { }
 }

@@ -55,6 +55,34 @@ public static class Log
         foreach (var sink in Volatile.Read(ref Sinks)) sink.Flush();
     }
 
+    /// <summary>The text that stands where a forgotten text was.</summary>
+    public const string ForgottenMark = "(forgotten)";
+
+    /// <summary>
+    /// Removes <paramref name="text"/> (a forgotten player's id) from the lines kept so far: the tail, and every sink
+    /// that keeps lines (the log file rewrites itself). Lines written later are not changed.
+    /// </summary>
+    public static void Forget(string text)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(text);
+        ILogSink[] sinks;
+        lock (Gate)
+        {
+            var kept = TailQueue.ToArray();
+            TailQueue.Clear();
+            foreach (var entry in kept)
+                TailQueue.Enqueue(entry.Message.Contains(text, StringComparison.Ordinal) || entry.StackTrace.Contains(text, StringComparison.Ordinal)
+                    ? entry with { Message = entry.Message.Replace(text, ForgottenMark, StringComparison.Ordinal), StackTrace = entry.StackTrace.Replace(text, ForgottenMark, StringComparison.Ordinal) }
+                    : entry);
+            sinks = Sinks;
+        }
+        foreach (var sink in sinks)
+        {
+            try { sink.Forget(text); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Warning("Log: a sink could not forget a text: " + e.Message); }
+        }
+    }
+
     /// <summary>Starts collecting lines for a test; dispose to stop.</summary>
     public static LogCapture Capture() => new();
 

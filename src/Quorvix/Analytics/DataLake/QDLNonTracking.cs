@@ -102,8 +102,12 @@ public sealed class QDLNonTracking : QDLBase
         StartCoroutine(Send(ForgetMeRequest(body), () =>
         {
             Logger.LogDebug("Forgot user " + userId);
-            Preferences.SetInt(QDL.PF_KEY_FORGOTTEN, 1);
-            Preferences.Save();
+            // After the consent wipe (its request marker gone with every preference) nothing is written back.
+            if (Preferences.HasKey(QDL.PF_KEY_FORGET_ME))
+            {
+                Preferences.SetInt(QDL.PF_KEY_FORGOTTEN, 1);
+                Preferences.Save();
+            }
             ForgetMeFile.Delete();
         }));
     }

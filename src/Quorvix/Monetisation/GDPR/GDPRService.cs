@@ -103,13 +103,19 @@ public class GDPRService : ServiceWithConfig, IConsentState
         ServiceLoadingComplete();
     }
 
+    /// <summary>Seconds of real time the quit after a wipe waits for the collector's answer to the forget-me request.</summary>
+    public const float ForgetMeAnswerWaitSeconds = 5f;
+
     /// <summary>
     /// Wipes what the application keeps of the player and quits: the outside SDKs are told to stop (the social
     /// network signs the player out), every preference, the social sign-in and the saved game (every storage's
-    /// copy) are deleted.
+    /// copy) are deleted. The quit waits (at most <see cref="ForgetMeAnswerWaitSeconds"/>) for the collector to
+    /// answer the forget-me request, so an accepted request is not sent again at the next start; then the player's
+    /// id leaves the log files and the stand-ins' logs.
     /// </summary>
     public static void ForgetMe()
     {
+        var forgottenId = QuorvixDL.QDL.Instance?.UserID;
         ServiceLocator.Get<IAnalyticsManager>(withoutWarnings: true)?.CustomEvent("qx_gdpr_forgeted", 0);
         Platform.Ads.AdMediation.Current.SetHasUserConsent(false);
         // Non-tracking from now on: the stored events are deleted and the forget-me request goes out (and is kept
@@ -128,6 +134,24 @@ public class GDPRService : ServiceWithConfig, IConsentState
         ServiceLocator.Get<ISaveService>(withoutWarnings: true)?.DeleteSaveData();
         UserForgetedEvent?.Invoke();
         Log.Info("GDPRService: the player's data is deleted; quitting");
+        if (QuorvixDL.QDL.Instance is { IsUploading: true }) QuitOnceAnswered(forgottenId).Forget();
+        else Quit(forgottenId);
+    }
+
+    private static async Task QuitOnceAnswered(string? forgottenId)
+    {
+        var deadline = World.Current.Clock.RealTime + ForgetMeAnswerWaitSeconds;
+        await EngineTask.Until(() => QuorvixDL.QDL.Instance is not { IsUploading: true } || World.Current.Clock.RealTime >= deadline);
+        Quit(forgottenId);
+    }
+
+    private static void Quit(string? forgottenId)
+    {
+        if (!string.IsNullOrEmpty(forgottenId))
+        {
+            Log.Forget(forgottenId);
+            Platform.SentLog.Forget(forgottenId);
+        }
         Application.Quit();
     }
 
