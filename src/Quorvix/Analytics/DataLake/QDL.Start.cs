@@ -88,7 +88,8 @@ public sealed partial class QDL
     }
 
     /// <summary>Reads the configuration document; a document that is not one is an error for the caller.</summary>
-    internal static ConfigurationQDL ReadConfiguration(string xml)
+    /// <exception cref="InvalidOperationException">The text is not a readable configuration document.</exception>
+    public static ConfigurationQDL ReadConfiguration(string xml)
     {
         var serializer = new XmlSerializer(typeof(ConfigurationQDL));
         using var reader = XmlReader.Create(new StringReader(xml), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
