@@ -295,6 +295,7 @@ public sealed class IapManagerTests : IapTest
     [Fact]
     public void A_delivered_product_without_configuration_stays_pending_and_nothing_throws()
     {
+        Saves.Stored[IapManagerOffline.PaidSaveKey] = """{"TransactionIds":["GPA.8"]}""";
         Wallet();
         var iap = StartIap();
         var stray = new StoreProduct(new StoreProductDefinition("retired", "retired"), new StoreProductMetadata("$1.00", "USD", 1m), TransactionId: "GPA.9");
@@ -302,6 +303,9 @@ public sealed class IapManagerTests : IapTest
         Assert.Contains("IAPManager: Purchase of retired stays pending: no product configuration; it is paid when the store delivers it again", Logs.OfType(LogType.Error));
         Assert.Empty(iap.SaveVO.AnytimePurchased);
         Assert.Empty(Logs.OfType(LogType.Exception));
+        // One paid before its product left the configuration is only confirmed.
+        Assert.Equal(PurchaseProcessingResult.Complete, iap.ProcessPurchase(new StorePurchase(stray with { TransactionId = "GPA.8" })));
+        Assert.DoesNotContain(Journal, j => j.StartsWith("success", StringComparison.Ordinal));
     }
 
     [Fact]

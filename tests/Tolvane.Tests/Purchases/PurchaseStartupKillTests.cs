@@ -66,6 +66,8 @@ public sealed class PurchaseStartupKillTests : IDisposable
                     var profile = Profile(document, context + ", " + name);
                     Assert.True(profile == (Level, Bones, 6), $"{context}: {name} holds the profile {profile}");
                 }
+                var shown = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")))!["int"]![PlayerWrapper.LevelCounterPref]!.GetValue<int>();
+                Assert.True(shown == Level, $"{context}: the level counter came back as {shown}");
                 var coins = SaveDocument(Path.Combine(folder, "save.json"))["Currencies"]!["currency_values"]![CoinsIndex]!.GetValue<int>();
                 Assert.True(paid.Count * CoinsPerPack == coins, $"{context}: {paid.Count} purchases paid as {coins} coins");
             }
@@ -85,12 +87,18 @@ public sealed class PurchaseStartupKillTests : IDisposable
         var document = SaveDocument(path);
         var record = JsonNode.Parse(SaveValueEncoding.Decode(document[PlayerWrapper.uniqueKey]![PlayerWrapper.uniqueKey]!.GetValue<string>()))!.AsObject();
         record["LevelIndex"] = Level;
+        record[nameof(PlayerModel.LevelCounter)] = Level;
         record["AccountBalances"] = new JsonArray(Balance(CurrencyType.Bone, Bones), Balance(CurrencyType.Heart, 12));
         record["AttributesByBought"] = new JsonArray(
             Id(new AttributeId(AnimalType.Cat_2)), Id(new AttributeId(AnimalType.Cat_3)), Id(new AttributeId(AnimalType.Cat_4)),
             Id(new AttributeId(WearSetType.Emo)), Id(new AttributeId(WearSetType.Clown)), Id(new AttributeId(WearSetType.Valkyria)));
         document[PlayerWrapper.uniqueKey]![PlayerWrapper.uniqueKey] = SaveValueEncoding.Encode(record.ToJsonString());
         File.WriteAllText(path, document.ToJsonString());
+        // The level the HUD shows is counted in the profile and in the preferences.
+        var prefsPath = Path.Combine(seed, "prefs.json");
+        var prefs = JsonNode.Parse(File.ReadAllText(prefsPath))!.AsObject();
+        prefs["int"]![PlayerWrapper.LevelCounterPref] = Level;
+        File.WriteAllText(prefsPath, prefs.ToJsonString());
         // The seed's own copies of the older document go: the file above is the player's one document.
         File.Delete(path + ".bak");
         Directory.Delete(Path.Combine(seed, "cloud"), recursive: true);

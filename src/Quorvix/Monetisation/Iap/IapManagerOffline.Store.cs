@@ -50,7 +50,9 @@ public partial class IapManagerOffline
         var pays = !handledBefore && config is { currencies.Length: > 0 } && !(isSubscription && _saveVO.AnytimePurchased.Contains(id));
 
         // Confirming without the goods would take the money and lose them; the store delivers an open purchase again.
-        var missing = config is null ? "no product configuration"
+        // A transaction handled before needs only the save that confirms it.
+        var missing = handledBefore ? (_saveManager is not { IsLoaded: true } ? "no save service" : null)
+            : config is null ? "no product configuration"
             : pays && _currencyManager is null ? "no wallet"
             : _saveManager is not { IsLoaded: true } ? "no save service"
             : null;
