@@ -2,11 +2,16 @@ using System.Text;
 
 namespace Engine;
 
-/// <summary>Appends lines to a file, kept open and flushed on <see cref="Flush"/> and at exit.</summary>
+/// <summary>
+/// Appends lines to a file, kept open and flushed on <see cref="Flush"/> and at exit. The log never stops the game:
+/// once the file cannot be written (a full disk, a removed drive), one line on standard error says so and later
+/// lines go only to the other sinks.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private StreamWriter _writer;
     private readonly object _gate = new();
+    private bool _failed;
 
     /// <param name="path">The file, started empty.</param>
     /// <param name="previousPath">The previous run's log kept beside it, if any: a forgotten text leaves it too.</param>
@@ -18,9 +23,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
         PreviousPath = previousPath;
     }
 
+    /// <summary>A sink over an open stream (tests give one that fails as a full disk does).</summary>
+    internal FileLogSink(Stream stream, string path)
+    {
+        _writer = new StreamWriter(stream, new UTF8Encoding(false));
+        Path = path;
+    }
+
     public string Path { get; }
 
     public string? PreviousPath { get; }
+
+    /// <summary>The file could not be written and is written no more.</summary>
+    public bool HasFailed
+    {
+        get
+        {
+            lock (_gate) return _failed;
+        }
+    }
 
     private static StreamWriter Open(string path, FileMode mode) =>
         new(new FileStream(path, mode, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
@@ -30,7 +51,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer.Dispose();
+            if (!_failed)
+            {
+                try
+                {
+                    _writer.Dispose();
+                }
+                catch (Exception e) when (IsWriteFailure(e))
+                {
+                    Fail(e);
+                }
+            }
             try
             {
                 Rewrite(Path, text);
@@ -38,7 +69,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             finally
             {
-                _writer = Open(Path, FileMode.Append);
+                if (!_failed) _writer = Open(Path, FileMode.Append);
             }
         }
     }
@@ -53,20 +84,68 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer.Write(DateTime.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
-            _writer.Write(' ');
-            _writer.WriteLine(ConsoleLogSink.Format(entry));
-            if (entry.StackTrace.Length > 0) _writer.WriteLine(entry.StackTrace);
+            if (_failed) return;
+            try
+            {
+                _writer.Write(DateTime.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+                _writer.Write(' ');
+                _writer.WriteLine(ConsoleLogSink.Format(entry));
+                if (entry.StackTrace.Length > 0) _writer.WriteLine(entry.StackTrace);
+            }
+            catch (Exception e) when (IsWriteFailure(e))
+            {
+                Fail(e);
+            }
         }
     }
 
     public void Flush()
     {
-        lock (_gate) _writer.Flush();
+        lock (_gate)
+        {
+            if (_failed) return;
+            try
+            {
+                _writer.Flush();
+            }
+            catch (Exception e) when (IsWriteFailure(e))
+            {
+                Fail(e);
+            }
+        }
     }
 
     public void Dispose()
     {
-        lock (_gate) _writer.Dispose();
+        lock (_gate)
+        {
+            // A failed file's stream is closed already; its writer holds nothing more to release.
+            if (_failed) return;
+            try
+            {
+                _writer.Dispose();
+            }
+            catch (Exception e) when (IsWriteFailure(e))
+            {
+                Fail(e);
+            }
+        }
+    }
+
+    private static bool IsWriteFailure(Exception e) => e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException;
+
+    // Said on standard error: the log itself is what failed, and its other sinks may be gone at exit.
+    private void Fail(Exception e)
+    {
+        _failed = true;
+        ConsoleLogSink.WriteErrorLine($"Log: the log file '{Path}' cannot be written ({e.Message}); its later lines are not kept.");
+        try
+        {
+            _writer.BaseStream.Dispose();
+        }
+        catch (Exception again) when (IsWriteFailure(again))
+        {
+            // The handle is released even when the buffered bytes cannot be written.
+        }
     }
 }
