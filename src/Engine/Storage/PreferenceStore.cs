@@ -181,8 +181,12 @@ public sealed partial class PreferenceStore : IWorldService, IDisposable
         if (!File.Exists(path)) return;
         try
         {
-            var data = JsonSerializer.Deserialize<Document>(File.ReadAllText(path), FileOptions);
-            _data = data is null ? new Document() : data.Normalized();
+            // A pipe or a device reports no length, and reading one would wait for ever: a file of no bytes holds no
+            // preferences either way, so it is never opened.
+            if (new FileInfo(path).Length == 0) throw new IOException("the file is empty, or is not a regular file");
+            var data = JsonSerializer.Deserialize<Document>(File.ReadAllText(path), FileOptions)
+                ?? throw new JsonException("the file holds null, not the preferences");
+            _data = data.Normalized();
         }
         catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException)
         {

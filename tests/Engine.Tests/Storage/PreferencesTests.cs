@@ -39,6 +39,8 @@ public sealed class PreferencesTests : EngineTest
     [InlineData("{\"int\":{\"a\":1},")]
     [InlineData("not json at all")]
     [InlineData("{\"int\":{\"a\":\"one\"}}")]
+    [InlineData("null")]
+    [InlineData("")]
     public void A_corrupt_file_is_kept_beside_and_the_preferences_start_empty(string content)
     {
         File.WriteAllText(PrefsFile, content);
@@ -82,6 +84,31 @@ public sealed class PreferencesTests : EngineTest
         Preferences.SetInt("a", 2);
         Preferences.Save();
         PreferenceStore.Current.Reload();
+        Assert.Equal(2, Preferences.GetInt("a"));
+    }
+
+    [Fact]
+    public void A_pipe_in_place_of_the_file_is_set_aside_without_waiting_for_a_writer()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [PrefsFile])) mkfifo.WaitForExit();
+        Assert.True(File.Exists(PrefsFile));
+        // Read on another thread: a hang fails the test instead of stopping the run.
+        var store = PreferenceStore.Current;
+        var value = 0;
+        var reader = new Thread(() =>
+        {
+            store.Reload();
+            value = store.GetInt("a", 4);
+        }) { IsBackground = true };
+        reader.Start();
+        Assert.True(reader.Join(TimeSpan.FromSeconds(30)), "reading the preferences waited on the pipe");
+        Assert.Equal(4, value);
+        Assert.StartsWith($"Preferences: '{PrefsFile}' could not be read (the file is empty, or is not a regular file)", Assert.Single(Logs.OfType(LogType.Warning)));
+        Assert.False(File.Exists(PrefsFile));
+        Preferences.SetInt("a", 2);
+        Preferences.Save();
+        store.Reload();
         Assert.Equal(2, Preferences.GetInt("a"));
     }
 
