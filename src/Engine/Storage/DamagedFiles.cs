@@ -28,7 +28,9 @@ public static class DamagedFiles
     public static string MoveAside(string path, string owner)
     {
         var newest = MakeRoom(path, owner);
-        File.Move(path, newest);
+        // A folder where the file belongs is set aside whole, nothing in it deleted.
+        if (Directory.Exists(path) && !File.Exists(path)) Directory.Move(path, newest);
+        else File.Move(path, newest);
         return newest;
     }
 

@@ -21,6 +21,7 @@ public class LocalSavedStorage : BaseStorage
     {
         Log.Info("LocalSavedStorage: Synchronize", this);
         base.Synchronize(callbackLoadingComplete);
+        SetAsideFolder();
         // Reading now sets a damaged file aside before anything can be written over its backup.
         ReadDocument();
         SynchronizeComplete(true);
@@ -31,7 +32,23 @@ public class LocalSavedStorage : BaseStorage
         Log.Info("LocalSavedStorage: Save", this);
         _document = null;
         _documentRead = false;
+        if (Directory.Exists(SaveFilePath)) throw new IOException("LocalSavedStorage: save.json is a folder, so the document cannot be written; move the folder away");
         SaveFile.Write(SaveFilePath, json);
+    }
+
+    /// <summary>A folder named as the save file would fail every write: it is set aside whole, as a damaged file is.</summary>
+    private void SetAsideFolder()
+    {
+        if (!Directory.Exists(SaveFilePath)) return;
+        try
+        {
+            var aside = SaveFile.MoveAside(SaveFilePath);
+            Log.Warning("LocalSavedStorage: save.json is a folder; moved it to " + Path.GetFileName(aside) + " and the save is written as a file", this);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("LocalSavedStorage: save.json is a folder and could not be moved away (" + e.Message + "); the save cannot be written", this);
+        }
     }
 
     public override JSONNode? Load()

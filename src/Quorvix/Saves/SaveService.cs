@@ -359,11 +359,18 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
             }
             catch (Exception e)
             {
-                Log.Exception(e, storage);
+                LogWriteFailure(e, storage);
                 failed = true;
             }
         }
         return written > 0 && !failed;
+    }
+
+    // A disk that refuses the write is said in one line; anything else is a fault worth its stack trace.
+    private static void LogWriteFailure(Exception e, BaseStorage storage)
+    {
+        if (e is IOException or UnauthorizedAccessException) Log.Error(storage.Name + ": the save document could not be written: " + e.Message, storage);
+        else Log.Exception(e, storage);
     }
 
     /// <summary>The document text: value records first, then participants, each in registration order, then the records read and not registered.</summary>

@@ -81,4 +81,25 @@ public sealed class SaveRecordFaultTests : SaveTestBase
         Assert.Equal(150, service.ReadProgress(JSON.Parse(WalletDocument(150))));
         Assert.Equal(0, service.GetJsonCurrency(JSON.Parse("{\"Other\":{}}")));
     }
+
+    [Fact]
+    public void A_folder_named_as_the_save_file_is_set_aside_whole_and_every_failed_write_is_one_line()
+    {
+        Directory.CreateDirectory(SavePath);
+        File.WriteAllText(Path.Combine(SavePath, "note.txt"), "mine");
+        var service = StartService();
+        Assert.Contains("LocalSavedStorage: save.json is a folder; moved it to save.json.corrupt and the save is written as a file", Logs.OfType(LogType.Warning));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(DamagedFiles.NewestPath(SavePath), "note.txt")));
+        service.RegisterAndLoad("test-23", new ProfileRecord { coins = 2 });
+        service.Save(true);
+        Assert.Contains("coins", File.ReadAllText(SavePath), StringComparison.Ordinal);
+
+        // A folder that appears later fails each write with one line and no stack trace.
+        File.Delete(SavePath);
+        Directory.CreateDirectory(SavePath);
+        Logs.Clear();
+        service.Save(true);
+        Assert.Single(Logs.OfType(LogType.Error), m => m.Contains("save.json is a folder, so the document cannot be written", StringComparison.Ordinal));
+        Assert.Empty(Logs.OfType(LogType.Exception));
+    }
 }
