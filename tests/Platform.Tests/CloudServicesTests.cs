@@ -22,4 +22,18 @@ public sealed class CloudServicesTests : EngineTest
         Assert.Equal(new ConfigValue("hello", ValueSource.Remote), nextRun.RemoteConfig.GetValue("greeting"));
         Assert.Equal(new ConfigValue("", ValueSource.Static), nextRun.RemoteConfig.GetValue("missing"));
     }
+
+    [Fact]
+    public async Task A_folder_named_as_the_activated_file_still_lets_the_activation_complete()
+    {
+        Directory.CreateDirectory(RemoteConfigValues.ActivatedFile);
+        File.WriteAllText(RemoteConfigValues.OverrideFile, """{ "greeting": "hello" }""");
+        var cloud = World.GetService<CloudServices.CloudServices>();
+        SynchronizationContext.SetSynchronizationContext(World.MainThread);
+        var activation = cloud.RemoteConfig.FetchAndActivateAsync();
+        Assert.True(Host.StepUntil(() => activation.IsCompleted, 100), "the activation never completed");
+        Assert.True(await activation);
+        Assert.Equal("hello", cloud.RemoteConfig.GetValue("greeting").StringValue);
+        Assert.Single(Logs.OfType(Engine.LogType.Warning), w => w.StartsWith("CloudServices: the activated remote configuration could not be kept in ", StringComparison.Ordinal));
+    }
 }

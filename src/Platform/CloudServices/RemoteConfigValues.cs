@@ -69,12 +69,24 @@ public sealed class RemoteConfigValues
         var changed = _fetched.Count != Active.Count || _fetched.Any(p => !Active.TryGetValue(p.Key, out var v) || v != p.Value);
         _active = _fetched;
         _fetched = null;
-        if (changed)
+        if (changed) KeepActivated();
+        return changed;
+    }
+
+    // The values are active whether or not they can be kept: a file that cannot be written costs the next run's
+    // start values, never this run's activation.
+    private void KeepActivated()
+    {
+        try
         {
             Directory.CreateDirectory(Folder);
+            if (Directory.Exists(ActivatedFile)) throw new IOException("a folder has its name");
             StandInFiles.ReplaceAtomically(ActivatedFile, JsonSerializer.SerializeToUtf8Bytes(_active));
         }
-        return changed;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("CloudServices: the activated remote configuration could not be kept in " + ActivatedFile + " (" + e.Message + "); the next run starts without it");
+        }
     }
 
     private Dictionary<string, string> ServerValues()
