@@ -22,6 +22,7 @@ public static class Program
         if (CacheStressMode.TryRun(out var cacheExit)) return cacheExit;
         if (PurchaseStressMode.TryRun(out var purchaseExit)) return purchaseExit;
         if (DataLakeStressMode.TryRun(out var lakeExit)) return lakeExit;
+        InterruptToQuit.ListenEarly();
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping frames as fast as possible." };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
         AddRange(frames, 0, int.MaxValue, "--frames must be 0 or more.");
@@ -324,7 +325,26 @@ public static class Program
     /// <summary>Ctrl+C asks the game to quit at the end of the frame, so preferences and saves are written.</summary>
     private sealed class InterruptToQuit : IDisposable
     {
-        public InterruptToQuit() => Console.CancelKeyPress += OnCancel;
+        private static volatile bool EarlyRequest;
+
+        public InterruptToQuit()
+        {
+            Console.CancelKeyPress -= OnEarlyCancel;
+            Console.CancelKeyPress += OnCancel;
+            if (EarlyRequest) Application.Quit();
+        }
+
+        /// <summary>
+        /// Listens from the start of the process: a Ctrl+C while the game starts up is held and carried out once it
+        /// runs, rather than ending the process before anything is written.
+        /// </summary>
+        public static void ListenEarly() => Console.CancelKeyPress += OnEarlyCancel;
+
+        private static void OnEarlyCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            EarlyRequest = true;
+        }
 
         public void Dispose() => Console.CancelKeyPress -= OnCancel;
 
