@@ -212,7 +212,7 @@ public sealed class SaveServiceTests : SaveTestBase
         // The temporary file cannot be made: nothing new reaches the disk, and the caller hears so.
         Directory.CreateDirectory(SavePath + ".tmp");
         Assert.False(service.Save(true));
-        Assert.NotEmpty(Logs.OfType(LogType.Exception));
+        Assert.Contains(Logs.OfType(LogType.Error), m => m.Contains(": the save document could not be written: ", StringComparison.Ordinal));
         // An ordinary request only schedules its write.
         Assert.True(service.Save(false));
         Directory.Delete(SavePath + ".tmp");
