@@ -141,7 +141,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         ConsoleLogSink.WriteErrorLine($"Log: the log file '{Path}' cannot be written ({e.Message}); its later lines are not kept.");
         try
         {
-            _writer.BaseStream.Dispose();
+            _writer.BaseStream?.Dispose();
         }
         catch (Exception again) when (IsWriteFailure(again))
         {
