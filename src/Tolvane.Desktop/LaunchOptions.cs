@@ -28,6 +28,9 @@ public sealed record LaunchOptions
     /// <summary>A store product to buy once the game has started, or null.</summary>
     public string? Buy { get; init; }
 
+    /// <summary>Seconds after the game has started at which the player is forgotten (the wipe, then quit), or null.</summary>
+    public int? ForgetMeAfter { get; init; }
+
     /// <summary>Authoring: the folder the thumbnail tool draws the run's pieces and breeds into, instead of playing.</summary>
     public string? Thumbnails { get; init; }
 

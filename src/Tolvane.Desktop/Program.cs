@@ -48,6 +48,8 @@ public static class Program
             if (r.GetValueOrDefault<string?>() is { } kind && kind is not ("rewarded" or "interstitial")) r.AddError("--show-ad takes \"rewarded\" or \"interstitial\".");
         });
         var buy = new Option<string?>("--buy") { Description = "Buy a product of the shipped catalogue once the game has started (the window shows the store's sheet).", HelpName = "PRODUCT" };
+        var forgetMe = new Option<int?>("--forget-me-after") { Description = "Forget the player SECONDS after the game has started, as the settings' forget-me button does: the wipe, then quit.", HelpName = "SECONDS" };
+        AddRange(forgetMe, 0, int.MaxValue, "--forget-me-after must be 0 or more.");
         var thumbnails = new Option<string?>("--thumbnails") { Description = "Authoring: draw every outfit piece and breed to a PNG in DIR (in the window), then quit.", HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the engine's random source, for repeatable runs.", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the window to FILE (PNG) after the last frame and quit.", HelpName = "FILE" };
@@ -68,7 +70,7 @@ public static class Program
         });
 
         var trust = new Option<string?>("--trust-certificate") { Description = "Also trust the server certificate with this SHA-256 thumbprint (the local data-lake collector's).", HelpName = "SHA256" };
-        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, debugPanel, mockAds, showAd, buy, thumbnails, seed, screenshot, width, height, msaa, safeArea, trust };
+        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, debugPanel, mockAds, showAd, buy, forgetMe, thumbnails, seed, screenshot, width, height, msaa, safeArea, trust };
         root.SetAction(parsed => Run(new LaunchOptions
         {
             Headless = parsed.GetValue(headless),
@@ -86,6 +88,7 @@ public static class Program
                 _ => null,
             },
             Buy = parsed.GetValue(buy),
+            ForgetMeAfter = parsed.GetValue(forgetMe),
             Thumbnails = parsed.GetValue(thumbnails),
             Seed = parsed.GetValue(seed),
             Screenshot = parsed.GetValue(screenshot),
@@ -123,6 +126,7 @@ public static class Program
         Scenes.StartupScene.OpenDebugPanel = options.DebugPanel;
         Scenes.BootScene.ShowAd = options.ShowAd;
         Scenes.BootScene.Buy = options.Buy;
+        Scenes.BootScene.ForgetMeAfter = options.ForgetMeAfter;
         // Headless, nobody can answer the consent popup: the current terms are accepted, and the log says so.
         Quorvix.GDPR.GDPRService.AcceptUnattended = options.Headless;
         if (options.Thumbnails is { Length: > 0 } folder) Scenes.ThumbnailScene.Folder = Path.GetFullPath(folder);

@@ -20,6 +20,9 @@ public static class BootScene
     /// <summary>A store product to buy once the boot scene runs ("--buy"), or null.</summary>
     public static string? Buy { get; set; }
 
+    /// <summary>Seconds after the boot scene runs at which the player is forgotten ("--forget-me-after"), or null.</summary>
+    public static int? ForgetMeAfter { get; set; }
+
     /// <summary>An advertisement to ask for once the boot scene runs ("--show-ad"), or null.</summary>
     public static Quorvix.Wrappers.AdsType? ShowAd { get; set; }
 
@@ -54,5 +57,6 @@ public static class BootScene
         });
         if (ShowAd is { } kind) SceneObject.Create("ShowAd", null, o => o.AddComponent<ShowAdOnStart>().Kind = kind);
         if (Buy is { Length: > 0 } product) SceneObject.Create("Buy", null, o => o.AddComponent<BuyOnStart>().ProductId = product);
+        if (ForgetMeAfter is { } seconds) SceneObject.Create("ForgetMe", null, o => o.AddComponent<ForgetMeOnStart>().Seconds = seconds);
     }
 }

@@ -45,6 +45,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--store", "Nowhere"], "--store 'Nowhere' is not a store; the stores are Unknown, Facebook, Appstore, GooglePlay, WindowsStore, MacStore, Amazon, Huawei, EditorWindows, EditorMac, Site." },
         { ["--store", ""], "--store '' is not a store; the stores are Unknown, Facebook, Appstore" },
         { ["--data-dir", ""], "--data-dir needs a folder; it was given an empty path." },
+        { ["--forget-me-after", "-5"], "--forget-me-after must be 0 or more." },
     };
 
     [Theory]
