@@ -53,6 +53,8 @@ public class AnalyticsTimerTracker : Component
 
     private void Save()
     {
+        // A forgotten player's play time is gone with the rest: the wipe must not be undone at quit.
+        if (Quorvix.GDPR.GDPRService.IsPlayerForgotten) return;
         Preferences.SetInt(PREFS_KEY_TRACKEDMINUTES, _trackedMinutes);
         Preferences.SetFloat(PREFS_KEY_LAUNCHTIME, _timeFromFirstLaunch);
         Preferences.Save();

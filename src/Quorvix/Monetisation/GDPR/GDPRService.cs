@@ -28,6 +28,12 @@ public class GDPRService : ServiceWithConfig, IConsentState
     public static event Action? UserForgetedEvent;
 
     /// <summary>
+    /// Whether this run has forgotten the player: from the wipe on nothing of theirs may be written again, so the
+    /// handlers that save at pause and quit check it. Kept by the running world, so the next start begins anew.
+    /// </summary>
+    public static bool IsPlayerForgotten => World.TryCurrent?.TryGetService<ForgetMeState>() is { Forgotten: true };
+
+    /// <summary>
     /// Nobody can answer the popup (a headless run of the executable, a scripted run): the current terms are
     /// accepted without showing it, with a line in the log. Process-wide; off unless a host turns it on.
     /// </summary>
@@ -126,6 +132,7 @@ public class GDPRService : ServiceWithConfig, IConsentState
         // The player's sign-in to the social network on this device goes as well.
         if (social.IsLoggedIn) social.LogOut();
         Platform.Attribution.AttributionSdk.Current.Stop();
+        World.Current.GetService<ForgetMeState>().Forgotten = true;
         Preferences.DeleteAll();
         Preferences.Save();
         DeleteFolder(Path.Combine(Application.PersistentDataPath, DataLakeFolder));
@@ -177,4 +184,10 @@ public class GDPRService : ServiceWithConfig, IConsentState
         UserForgetedEvent = null;
         AcceptUnattended = false;
     }
+}
+
+/// <summary>The running world's note that the player was forgotten.</summary>
+internal sealed class ForgetMeState
+{
+    public bool Forgotten { get; set; }
 }

@@ -39,14 +39,15 @@ public class LocalNotificationsService : ServiceWithConfig<LocalNotificationsCon
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (_config is null || !IsLoaded) return;
+        // No come-back reminders (nor their once-only marks) for a player who asked to be forgotten.
+        if (_config is null || !IsLoaded || Quorvix.GDPR.GDPRService.IsPlayerForgotten) return;
         if (paused) SetupSchedulers();
         else ClearAll();
     }
 
     protected override void OnApplicationQuit()
     {
-        if (_config is not null && IsLoaded) SetupSchedulers();
+        if (_config is not null && IsLoaded && !Quorvix.GDPR.GDPRService.IsPlayerForgotten) SetupSchedulers();
     }
 
     public void Cancel(string name)
