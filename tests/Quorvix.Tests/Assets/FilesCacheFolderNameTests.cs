@@ -47,8 +47,11 @@ public sealed class FilesCacheFolderNameTests : FrameworkTest
         Assert.Contains("#", DataDirectory, StringComparison.Ordinal);
         var service = Start();
         Assert.Equal("alpha", Encoding.UTF8.GetString(Await(service.GetFileFromUrl(_server.FileUrl("a.bin"), "banners"))!));
+        // The index is written a moment after the change; the next start must find it on disk.
+        Host.RunFor(FilesLoadService.IndexSaveDelay + 0.5f);
         Drain(service);
         Assert.True(File.Exists(FilesLoadService.CachedAssetPath(_server.FileUrl("a.bin"))));
+        Assert.Contains(FilesLoadService.HashedAssetAddress(_server.FileUrl("a.bin")), File.ReadAllText(Path.Combine(FilesLoadService.CachePath, FilesLoadService.CACHE_VO_PATH)), StringComparison.Ordinal);
 
         // The next start finds the copy on disk and downloads nothing.
         Restart();
