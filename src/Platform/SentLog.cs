@@ -19,6 +19,8 @@ public static class SentLog
         try
         {
             var path = PathOf(service);
+            // Appended to only as the data folder's own file: never through a link planted in its place.
+            DataFolder.EnsurePlain(path);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.AppendAllText(path, Line(call, values) + "\n");
         }

@@ -7,7 +7,7 @@ internal static class StandInFiles
     public static void ReplaceAtomically(string path, byte[] bytes)
     {
         var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var stream = Engine.DataFolder.CreateFresh(temp))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);

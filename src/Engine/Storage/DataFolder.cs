@@ -42,4 +42,15 @@ public static class DataFolder
         }
         return null;
     }
+
+    /// <summary>
+    /// Opens a new file for writing at <paramref name="path"/> (a temporary file before its rename): whatever is there
+    /// already, a stale copy or a planted link, is removed first, and the file is made exclusively, which never
+    /// follows a link.
+    /// </summary>
+    public static FileStream CreateFresh(string path, int bufferSize = 4096)
+    {
+        File.Delete(path);
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize);
+    }
 }

@@ -122,7 +122,7 @@ public sealed partial class PreferenceStore : IWorldService, IDisposable
             try
             {
                 System.IO.Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+                using (var stream = DataFolder.CreateFresh(temporary))
                 {
                     JsonSerializer.Serialize(stream, _data, FileOptions);
                     stream.Flush(flushToDisk: true);

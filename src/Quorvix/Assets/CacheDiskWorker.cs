@@ -69,9 +69,8 @@ internal sealed class CacheDiskWorker(SynchronizationContext mainThread)
         DataFolder.EnsurePlain(folder);
         Directory.CreateDirectory(folder);
         var temporary = path + ".tmp";
-        // A link planted under the temporary name would take the write elsewhere: it goes first.
-        if (new FileInfo(temporary).LinkTarget is not null) File.Delete(temporary);
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        // Made afresh: a link planted under the temporary name would take the write elsewhere.
+        using (var file = DataFolder.CreateFresh(temporary))
         {
             file.Write(bytes);
             file.Flush(flushToDisk: true);

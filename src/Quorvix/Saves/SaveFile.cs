@@ -18,7 +18,7 @@ internal static class SaveFile
     {
         var temp = path + ".tmp";
         var bytes = Utf8.GetBytes(text);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+        using (var stream = DataFolder.CreateFresh(temp, bufferSize: 1))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
