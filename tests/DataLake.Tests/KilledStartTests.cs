@@ -1,4 +1,5 @@
 using DataLakeCollector;
+using Engine;
 using QuorvixDL;
 
 namespace DataLake.Tests;
@@ -63,5 +64,18 @@ public sealed class KilledStartTests : DataLakeTest
         StepUntilAnswered();
         Assert.Equal(["newPlayer", "gameStarted", "clientDevice", "gameStarted", "clientDevice"],
             collector.Accepted.Select(r => Parse(r).GetProperty("eventName").GetString()));
+    }
+
+    [Fact]
+    public void Cleared_persistent_data_stays_cleared_after_a_kill()
+    {
+        StartCollector();
+        var qdl = StartedSdk();
+        qdl.StopSDK();
+        StepUntilAnswered();
+        qdl.ClearPersistentData();
+        RestartAfterKill();
+        Assert.False(Preferences.HasKey(QDL.PF_KEY_USER_ID));
+        Assert.False(Preferences.HasKey(QDL.PF_KEY_FIRST_SESSION));
     }
 }

@@ -184,6 +184,7 @@ public sealed partial class QDL : Singleton<QDL>
         foreach (var key in (string[])[PF_KEY_USER_ID, PF_KEY_FIRST_SESSION, PF_KEY_LAST_SESSION, PF_KEY_CROSS_GAME_USER_ID,
                      PF_KEY_ADVERTISING_ID, PF_KEY_FORGET_ME, PF_KEY_FORGOTTEN, PF_KEY_STOP_TRACKING_ME, PF_KEY_ACTIONS_SALT, PF_KEY_NEW_PLAYER])
             Preferences.DeleteKey(key);
+        Preferences.Save();
         delegated.ClearPersistentData();
         lock (_lock)
             if (delegated is QDLNonTracking) delegated = new QDLImpl(this);
