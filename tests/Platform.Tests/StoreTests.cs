@@ -110,4 +110,49 @@ public sealed class StoreTests : EngineTest
         Assert.True(File.Exists(Path.Combine(Store.FolderPath, "transactions.json.corrupt")));
         Assert.Single(Logs.OfType(LogType.Error));
     }
+
+    private const string GoodEntry =
+        """{"TransactionId":"GPA.1","ProductId":"no_ads","Type":1,"Receipt":"r","PurchasedUtc":"2026-01-02T00:00:00Z","TrialDays":0,"Open":false}""";
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("""{"TransactionId":"GPA.2","ProductId":"coins","Type":2,"PurchasedUtc":"2026-01-02T00:00:00Z","TrialDays":2147483647,"Open":false}""")]
+    [InlineData("""{"TransactionId":"GPA.2","ProductId":"coins","Type":2,"PurchasedUtc":"9999-12-31T00:00:00Z","TrialDays":7,"Open":false}""")]
+    [InlineData("""{"TransactionId":"GPA.2","ProductId":"coins","Type":0,"PurchasedUtc":"not a date"}""")]
+    [InlineData("""{"TransactionId":"","ProductId":"coins","Type":0}""")]
+    [InlineData("5")]
+    public void A_bad_ledger_entry_is_left_out_with_a_warning_kept_aside_and_the_rest_loads(string bad)
+    {
+        Directory.CreateDirectory(Store.FolderPath);
+        var path = Path.Combine(Store.FolderPath, "transactions.json");
+        var original = "[" + bad + "," + GoodEntry + "]";
+        File.WriteAllText(path, original);
+        var listener = new Listener();
+        var store = Run(listener);
+        Assert.Equal(["initialized"], listener.Heard);
+        Assert.Equal("GPA.1", Assert.Single(store.Transactions).TransactionId);
+        Assert.True(store.Products.WithID("no_ads")!.HasReceipt);
+        Assert.StartsWith("Store: transaction 0 of the ledger is left out: ", Logs.OfType(LogType.Warning).First(), StringComparison.Ordinal);
+        Assert.Equal(original, File.ReadAllText(path + ".corrupt"));
+
+        // The ledger was written again without it: the next start is clean and keeps no second copy.
+        Logs.Clear();
+        var next = new Listener();
+        Assert.Single(Run(next).Transactions);
+        Assert.Empty(Logs.OfType(LogType.Warning));
+        Assert.False(File.Exists(path + ".corrupt.1"));
+    }
+
+    [Fact]
+    public void A_second_damaged_ledger_keeps_the_copy_of_the_first()
+    {
+        Directory.CreateDirectory(Store.FolderPath);
+        var path = Path.Combine(Store.FolderPath, "transactions.json");
+        File.WriteAllText(path, "{ first");
+        Run(new Listener());
+        File.WriteAllText(path, "{ second");
+        Run(new Listener());
+        Assert.Equal("{ second", File.ReadAllText(path + ".corrupt"));
+        Assert.Equal("{ first", File.ReadAllText(path + ".corrupt.1"));
+    }
 }

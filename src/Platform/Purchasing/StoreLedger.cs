@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -8,7 +9,8 @@ namespace Platform.Purchasing;
 /// <summary>
 /// The stand-in store's record of paid purchases: "store/transactions.json" in the data directory, replaced
 /// crash-safely at every change, so a restart (or a kill) behaves as on a phone: the money taken is never
-/// forgotten, and open transactions come back.
+/// forgotten, and open transactions come back. The entries are read one by one: one the store cannot use is left
+/// out with a warning, and the file as it was is kept among the damaged copies (see <see cref="DamagedFiles"/>).
 /// </summary>
 internal sealed class StoreLedger
 {
@@ -25,22 +27,101 @@ internal sealed class StoreLedger
     public static StoreLedger Load()
     {
         var ledger = new StoreLedger();
+        byte[] bytes;
         try
         {
-            if (File.Exists(FilePath))
-                ledger._transactions.AddRange(JsonSerializer.Deserialize<List<StoreTransaction>>(File.ReadAllText(FilePath)) ?? []);
+            if (!File.Exists(FilePath)) return ledger;
+            bytes = File.ReadAllBytes(FilePath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A store never loses a payment; a broken file is kept aside for a look and the ledger starts empty.
-            Log.Error("Store: the transaction ledger can't be read (" + e.Message + "); kept as transactions.json.corrupt");
-            try
-            {
-                File.Move(FilePath, FilePath + ".corrupt", overwrite: true);
-            }
-            catch (IOException) { }
+            KeepDamaged(e.Message);
+            return ledger;
         }
+        List<JsonElement> entries;
+        try
+        {
+            using var document = JsonDocument.Parse(bytes);
+            if (document.RootElement.ValueKind != JsonValueKind.Array) throw new JsonException("the ledger is not a list of transactions");
+            entries = [.. document.RootElement.EnumerateArray().Select(static e => e.Clone())];
+        }
+        catch (JsonException e)
+        {
+            KeepDamaged(e.Message);
+            return ledger;
+        }
+        // Entries are read one by one: one that cannot be used must not cost the player every other purchase.
+        var refused = 0;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (Read(entries[i], out var problem) is { } transaction)
+            {
+                ledger._transactions.Add(transaction);
+                continue;
+            }
+            refused++;
+            Log.Warning("Store: transaction " + i.ToString(CultureInfo.InvariantCulture) + " of the ledger is left out: " + problem);
+        }
+        if (refused > 0) ledger.KeepRefused();
         return ledger;
+    }
+
+    /// <summary>A ledger entry the store can use, or null and why not.</summary>
+    private static StoreTransaction? Read(JsonElement entry, out string problem)
+    {
+        StoreTransaction? transaction;
+        try
+        {
+            transaction = entry.Deserialize<StoreTransaction>();
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            problem = e.Message;
+            return null;
+        }
+        problem = transaction switch
+        {
+            null => "the entry is null",
+            { TransactionId.Length: 0 } => "it has no transaction id",
+            { ProductId.Length: 0 } => "it has no product id",
+            _ when !Enum.IsDefined(transaction.Type) => "its product type " + ((int)transaction.Type).ToString(CultureInfo.InvariantCulture) + " is unknown",
+            { TrialDays: < 0 } => "its trial is negative",
+            // The trial's end must be a date: a trial past the end of the calendar fails every look at the product.
+            _ when transaction.TrialDays > (DateTime.MaxValue - transaction.PurchasedUtc).TotalDays => "its trial of " +
+                transaction.TrialDays.ToString(CultureInfo.InvariantCulture) + " days ends past the last date",
+            _ => "",
+        };
+        return problem.Length == 0 ? transaction : null;
+    }
+
+    // The file as it was is kept among the damaged copies, and the ledger is written again without what was left out,
+    // so the next start neither stumbles on it nor keeps another copy.
+    private void KeepRefused()
+    {
+        try
+        {
+            var kept = DamagedFiles.CopyAside(FilePath, "Store");
+            Log.Warning("Store: the transaction ledger as it was is kept as " + Path.GetFileName(kept));
+            Write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Store: the transaction ledger could not be kept aside (" + e.Message + "); it is left as it is");
+        }
+    }
+
+    // A store never loses a payment: a broken file is kept aside for a look and the ledger starts empty.
+    private static void KeepDamaged(string reason)
+    {
+        try
+        {
+            var kept = DamagedFiles.MoveAside(FilePath, "Store");
+            Log.Error("Store: the transaction ledger can't be read (" + reason + "); kept as " + Path.GetFileName(kept));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Store: the transaction ledger can't be read (" + reason + ") nor kept aside (" + e.Message + ")");
+        }
     }
 
     public StoreTransaction Add(string productId, ProductType type, int trialDays, DateTime utcNow)
