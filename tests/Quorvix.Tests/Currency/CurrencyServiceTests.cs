@@ -192,5 +192,12 @@ public sealed class CurrencyServiceTests : WalletTest
         EngineObject.DestroyImmediate(wallet.SceneObject);
         var again = Start();
         Assert.Equal([3, 8], new[] { CURRENCY.Level, CURRENCY.Vip }.Select(c => again.GetCurrency(c)));
+
+        remote.Values["wallet"] = """{"CurrencyTypes":[{"UniqueID":"Level","DefaultValue":1},{"UniqueID":"Vip","DefaultValue":-50}]}""";
+        EngineObject.DestroyImmediate(again.SceneObject);
+        var negative = Start();
+        Assert.DoesNotContain(negative.Config!.CurrencyTypes, e => e.DefaultValue < 0);
+        Assert.True(negative.GetCurrency(CURRENCY.Vip) >= 0);
+        Assert.Contains("CurrencyService: remote var wallet gives a currency a negative default; the shipped list is kept", Logs.OfType(LogType.Error));
     }
 }

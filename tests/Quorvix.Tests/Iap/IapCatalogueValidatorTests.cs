@@ -16,6 +16,8 @@ public sealed class IapCatalogueValidatorTests
         { "an old price of nothing", l => l[0].productIdOldPrice = "gone", "productConfigs[0]: productIdOldPrice gone names no configured product", true },
         { "an unknown currency", l => l[1].currencies = [new("Diamonds", 5)], "productConfigs[1]: currencies[0] currencyId 'Diamonds' names no currency, so nothing is paid for it", false },
         { "a reward of nothing", l => l[1].currencies = [new("102", 0)], "productConfigs[1]: currencies[0] count must be above 0, or nothing is paid for it", false },
+        { "a reward at the integer limit", l => l[0].currencies = [new("101", int.MaxValue)], "productConfigs[0]: currencies[0] count must be at most 1000000", true },
+        { "a price that is no number", l => l[0].priceManualUSD = float.PositiveInfinity, "productConfigs[0]: priceManualUSD must be 0 or more", true },
     };
 
     [Theory]

@@ -98,15 +98,24 @@ public class CurrencyService : ServiceWithConfig<CurrencyServiceConfig>, ICurren
 
     /// <summary>
     /// Balances are saved by position, so a remote value that reorders, adds or removes currencies would move
-    /// every saved balance to another currency: such a list is refused and the shipped one kept.
+    /// every saved balance to another currency: such a list is refused and the shipped one kept, as is one that gives
+    /// a currency a negative default.
     /// </summary>
     public override void ParseServiceConfig(string json)
     {
         var shipped = Config?.CurrencyTypes;
         base.ParseServiceConfig(json);
-        if (Config is not { } config || shipped is null || SameCurrencies(shipped, config.CurrencyTypes)) return;
+        if (Config is not { } config || shipped is null) return;
+        if (!SameCurrencies(shipped, config.CurrencyTypes))
+        {
+            config.CurrencyTypes = shipped;
+            Log.Error("CurrencyService: remote var " + config.RemoteVarID + " changes the order or the set of currencies; the shipped list is kept", this);
+            return;
+        }
+        // A new player's balance below 0 would have to be paid off before anything could be bought.
+        if (ReferenceEquals(shipped, config.CurrencyTypes) || !config.CurrencyTypes.Any(static e => e is { DefaultValue: < 0 })) return;
         config.CurrencyTypes = shipped;
-        Log.Error("CurrencyService: remote var " + config.RemoteVarID + " changes the order or the set of currencies; the shipped list is kept", this);
+        Log.Error("CurrencyService: remote var " + config.RemoteVarID + " gives a currency a negative default; the shipped list is kept", this);
     }
 
     private static bool SameCurrencies(CurrencyServiceConfig.CurrencyConfig?[] a, CurrencyServiceConfig.CurrencyConfig?[]? b)

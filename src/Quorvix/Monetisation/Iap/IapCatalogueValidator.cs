@@ -7,7 +7,7 @@ namespace Quorvix.Iap;
 /// The rules of the product configuration that would break a purchase or a product's view. Each problem names the
 /// file, the entry and the rule; the service logs them at load and sells what is valid (an entry without an id is
 /// left out of the store's catalogue, a second entry with an id is never used). A reward that pays nothing is only
-/// a warning: the purchase goes through without it.
+/// a warning: the purchase goes through without it. A remote configuration that adds an error is refused whole.
 /// </summary>
 public static class IapCatalogueValidator
 {
@@ -35,7 +35,7 @@ public static class IapCatalogueValidator
             if (string.IsNullOrEmpty(product.productId)) problems.Add(new(entry + "the product has no productId and is not sold"));
             else if (!seen.Add(product.productId)) problems.Add(new(entry + "productId " + product.productId + " is listed before; the first entry is used"));
             if (!Enum.IsDefined(product.productType)) problems.Add(new(entry + "productType " + (int)product.productType + " is not 0, 1 or 2"));
-            if (!(product.priceManualUSD >= 0f)) problems.Add(new(entry + "priceManualUSD must be 0 or more"));
+            if (!(product.priceManualUSD >= 0f) || !float.IsFinite(product.priceManualUSD)) problems.Add(new(entry + "priceManualUSD must be 0 or more"));
             for (var r = 0; r < product.currencies.Length; r++)
             {
                 var reward = product.currencies[r];
@@ -44,6 +44,7 @@ public static class IapCatalogueValidator
                 else if (string.IsNullOrWhiteSpace(reward.currencyId) || !Enum.TryParse<CURRENCY>(reward.currencyId, ignoreCase: true, out _))
                     problems.Add(new(at + "currencyId '" + reward.currencyId + "' names no currency, so nothing is paid for it", IsError: false));
                 else if (reward.count <= 0) problems.Add(new(at + "count must be above 0, or nothing is paid for it", IsError: false));
+                else if (reward.AmountProblem() is { } amount) problems.Add(new(at + amount));
             }
             if (!string.IsNullOrEmpty(product.productIdOldPrice) && !products.Exists(p => p?.productId == product.productIdOldPrice))
                 problems.Add(new(entry + "productIdOldPrice " + product.productIdOldPrice + " names no configured product"));
