@@ -13,8 +13,9 @@ internal static class GameWindowRun
     /// Starts the game from a fresh process state with the real advertising service and the terms taken as accepted,
     /// on seed 7, runs it for <paramref name="frames"/> frames (<paramref name="configure"/> on the new world first)
     /// and returns its last frame, kept as <paramref name="keepAs"/>. The process state is reset again afterwards.
+    /// The window is the desktop's default size unless <paramref name="width"/> and <paramref name="height"/> say.
     /// </summary>
-    public static Picture Shoot(string keepAs, int frames, Action<World> configure, bool debugBuild = false)
+    public static Picture Shoot(string keepAs, int frames, Action<World> configure, bool debugBuild = false, int? width = null, int? height = null)
     {
         using var shot = WindowShot.Create("tolvane-game-", keepAs);
         Loader.ResetProcessState();
@@ -34,7 +35,11 @@ internal static class GameWindowRun
                     DebugBuild = debugBuild,
                     Configure = configure,
                 },
-                WindowShotRun.Options(shot.Path, frames));
+                WindowShotRun.Options(shot.Path, frames) with
+                {
+                    Width = width ?? new DesktopOptions().Width,
+                    Height = height ?? new DesktopOptions().Height,
+                });
             Assert.Equal(0, host.Run());
         }
         finally

@@ -41,6 +41,26 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
         output.WriteLine($"{name}: {image.Width} x {image.Height}");
     }
 
+    public static TheoryData<string, int, int> WideStates => new()
+    {
+        { "tap-panel", 800, 600 }, { "win", 800, 600 }, { "shop", 800, 600 }, { "advert", 800, 600 }, { "skin-offer", 800, 600 },
+        { "tap-panel", 1280, 720 }, { "lose", 1280, 720 }, { "shop", 1280, 720 }, { "advert", 1280, 720 }, { "chest-room", 1280, 720 },
+        { "tap-panel", 540, 600 }, { "tap-panel", 1000, 980 },
+    };
+
+    /// <summary>The portrait layout in wide and short windows: the reference fits the window, the rest is margin.</summary>
+    [WindowTheory]
+    [MemberData(nameof(WideStates))]
+    public void The_game_lays_out_a_wide_or_short_window(string state, int width, int height)
+    {
+        var name = $"game-{state}-{width}x{height}.png";
+        Driver.State = state;
+        Driver.Reached = false;
+        var image = GameWindowRun.Shoot(name, frames: 3000, world => world.Scenes.SceneLoaded += AddDriver, width: width, height: height);
+        Assert.True(Driver.Reached, "the game did not reach " + state);
+        Assert.Equal((width, height), (image.Width, image.Height));
+    }
+
     private static void AddDriver(Scene scene, LoadSceneMode mode)
     {
         if (scene.Name != LevelManager.GameplaySceneName || Driver.Instance is { IsDestroyed: false }) return;

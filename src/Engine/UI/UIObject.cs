@@ -30,10 +30,10 @@ public static class UIObject
         new(name, build, activeSelf) { RootTransformFactory = RectFactory };
 
     /// <summary>
-    /// Creates a screen-space root canvas scaled from the 1080 x 1920 portrait reference (matching the width by
-    /// default; pass 1 to match the height).
+    /// Creates a screen-space root canvas scaled from the 1080 x 1920 portrait reference, the whole reference fitting
+    /// the screen; a <paramref name="matchWidthOrHeight"/> given fits the width (0), the height (1) or a blend.
     /// </summary>
-    public static Canvas CreateCanvas(string name, int sortingOrder = 0, float matchWidthOrHeight = 0f, RenderMode mode = RenderMode.ScreenSpaceOverlay)
+    public static Canvas CreateCanvas(string name, int sortingOrder = 0, float? matchWidthOrHeight = null, RenderMode mode = RenderMode.ScreenSpaceOverlay)
     {
         Canvas canvas = null!;
         Create(name, null, o =>
@@ -42,7 +42,11 @@ public static class UIObject
             canvas.RenderMode = mode;
             canvas.SortingOrder = sortingOrder;
             var scaler = o.AddComponent<CanvasScaler>();
-            scaler.MatchWidthOrHeight = matchWidthOrHeight;
+            if (matchWidthOrHeight is { } match)
+            {
+                scaler.MatchMode = ScreenMatchMode.MatchWidthOrHeight;
+                scaler.MatchWidthOrHeight = match;
+            }
         });
         return canvas;
     }

@@ -64,12 +64,33 @@ public sealed class UiRectTests : UiTest
         corner.SetPlacement(Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new Vector2(100, 100));
         Assert.Equal(new Rect(490, 910, 50, 50), corner.WorldRect);
 
-        // A wider screen matched on height keeps the height and widens the canvas.
-        canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 1f;
+        // Matched on the width alone, a wide screen scales by its width and the canvas is short.
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        scaler.MatchMode = ScreenMatchMode.MatchWidthOrHeight;
         Screen.SetSize(1920, 1920);
+        Host.Step();
+        Assert.Equal(new Vector2(1080, 1080), canvas.RectTransform.Rect.Size);
+        // A wider screen matched on height keeps the height and widens the canvas.
+        scaler.MatchWidthOrHeight = 1f;
         Host.Step();
         Assert.Equal(1f, canvas.ScaleFactor, 4);
         Assert.Equal(new Vector2(1920, 1920), canvas.RectTransform.Rect.Size);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1080, 1920)]
+    [InlineData(400, 960, 1080, 2592)]
+    [InlineData(800, 600, 2560, 1920)]
+    [InlineData(1280, 720, 3413.33f, 1920)]
+    [InlineData(540, 600, 1728, 1920)]
+    public void By_default_the_whole_reference_fits_any_window(int width, int height, float canvasWidth, float canvasHeight)
+    {
+        Screen.SetSize(width, height);
+        var canvas = NewCanvas();
+        Host.Step();
+        var size = canvas.RectTransform.Rect.Size;
+        Assert.Equal(canvasWidth, size.X, 1);
+        Assert.Equal(canvasHeight, size.Y, 1);
     }
 
     [Fact]
