@@ -23,6 +23,12 @@ public static class GameHud
     /// <summary>Room left at the bottom for the banner.</summary>
     public const float BannerSpace = 170f;
 
+    /// <summary>
+    /// The band at the top that holds the counters, the header, the settings and shop buttons and the map: the tap
+    /// panel starts below it, so a tap that just misses a button there does not start the run.
+    /// </summary>
+    public const float TopBand = 480f;
+
     /// <summary>The layer the studio's pet is drawn on, seen only by the studio's camera.</summary>
     public const int StudioLayer = 20;
 
@@ -72,13 +78,14 @@ public static class GameHud
     private static void BuildTapPanel(UIGlobalController hud, RectTransform safe)
     {
         var tap = UIObject.Create("TapToPlay", safe);
-        tap.Rect().Stretch();
+        tap.Rect().Stretch(0f, 0f, 0f, TopBand);
         var area = tap.AddComponent<Image>();
         area.Color = Color.Clear;
         var trigger = tap.AddComponent<EventTrigger>();
         var panel = tap.AddComponent<UITapToPlay>();
         tap.AddComponent<StillScreenFrameRate>();
-        var hint = HudLook.Card(tap.Transform, "Hint", new Vector2(640f, 150f), new Vector2(0f, -520f), new Color(0.12f, 0.1f, 0.2f, 0.55f), 75f);
+        // Where it stood on the whole layer: 520 below the middle.
+        var hint = HudLook.Card(tap.Transform, "Hint", new Vector2(640f, 150f), new Vector2(0f, -520f + TopBand / 2f), new Color(0.12f, 0.1f, 0.2f, 0.55f), 75f);
         hint.RaycastTarget = false;
         var text = HudLook.Text(hint.Transform, "Text", GameTexts.TapToPlayText, 66f, Color.White, new Vector2(40f, 0f), new Vector2(460f, 110f));
         // A hand sliding left and right under the words.

@@ -38,6 +38,26 @@ public sealed class HudFlowTests : HudTest
         Assert.Equal(Bone, Rig.Hud.StartMoney);
     }
 
+    [Fact]
+    public void A_tap_that_just_misses_a_top_button_does_not_start_the_run()
+    {
+        var started = 0;
+        Rig.Hud.StartedGame += () => started++;
+        Rig.Hud.ShowTapPanel(GameTexts.TapToPlayText);
+        Step();
+        foreach (var button in new[] { Rig.Hud._settingsButton!, Rig.Hud._shopButton! })
+        {
+            // Screen pixels, origin bottom-left: just under the button, and just beside it.
+            var r = button.RectTransform.WorldRect;
+            Tap(new Vector2(r.X + r.Width / 2f, r.Y - 12f));
+            Tap(new Vector2(r.X - 12f, r.Y + r.Height / 2f));
+        }
+        Assert.Equal(0, started);
+        Assert.True(Rig.Hud._tapToPlay!.IsShown);
+        Tap(new Vector2(270f, 480f));
+        Assert.Equal(1, started);
+    }
+
     [Theory]
     [InlineData(30)]
     [InlineData(60)]
