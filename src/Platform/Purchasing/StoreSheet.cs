@@ -8,9 +8,9 @@ namespace Platform.Purchasing;
 /// The stand-in store's purchase sheet, over everything else in the window: the product's title and description,
 /// its price as the store shows it (with the free trial of a subscription), "Buy" and "Cancel", and a mark that
 /// no money is taken. It rises from the bottom in real time, so it moves while the game is paused. The player's
-/// choice closes it and answers the purchase on a later frame.
+/// choice closes it and answers the purchase on a later frame; the back key is its "Cancel".
 /// </summary>
-public sealed class StoreSheet : Component
+public sealed class StoreSheet : Component, IBackKeyTaker
 {
     /// <summary>The store's sheet is the system's, so it covers the game, its popups and the advertisements' views too.</summary>
     public const int SortingOrder = 31000;
@@ -27,6 +27,7 @@ public sealed class StoreSheet : Component
     private RectTransform? _sheet;
     private float _age;
     private bool _answered;
+    private BackKeyRouter? _router;
 
     public Label? TitleLabel { get; private set; }
 
@@ -98,6 +99,16 @@ public sealed class StoreSheet : Component
 
         Pose();
     }
+
+    public int BackKeyOrder => SortingOrder;
+
+    public bool CanTakeBack => !_answered;
+
+    public void TakeBack() => Cancel();
+
+    protected override void OnEnable() => (_router = BackKeyRouter.Current).Add(this);
+
+    protected override void OnDisable() => _router?.Remove(this);
 
     protected override void OnUpdate()
     {

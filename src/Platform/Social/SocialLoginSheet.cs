@@ -9,7 +9,7 @@ namespace Platform.Social;
 /// permissions in words), "Continue" and "Cancel", and a mark that no account is used. It pops up in real time,
 /// so it moves while the game is paused. The player's choice closes it and answers the login on a later frame.
 /// </summary>
-public sealed class SocialLoginSheet : Component
+public sealed class SocialLoginSheet : Component, IBackKeyTaker
 {
     /// <summary>The system's sheet covers the game, its popups and the advertisements' views.</summary>
     public const int SortingOrder = 31000;
@@ -23,6 +23,7 @@ public sealed class SocialLoginSheet : Component
     private Action<bool>? _answer;
     private RectTransform? _card;
     private float _age;
+    private BackKeyRouter? _router;
 
     public Label? RequestLabel { get; private set; }
 
@@ -93,6 +94,17 @@ public sealed class SocialLoginSheet : Component
         (CancelButton, ContinueButton) = StandInLook.Answers(content, Cancel, "Continue", Continue, UIStyle.Secondary, "ContinueButton", 70f, 140f);
         Pose();
     }
+
+    public int BackKeyOrder => SortingOrder;
+
+    public bool CanTakeBack => _answer is not null;
+
+    /// <summary>The back key is the sheet's "Cancel".</summary>
+    public void TakeBack() => Cancel();
+
+    protected override void OnEnable() => (_router = BackKeyRouter.Current).Add(this);
+
+    protected override void OnDisable() => _router?.Remove(this);
 
     protected override void OnUpdate()
     {

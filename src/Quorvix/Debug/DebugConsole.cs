@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Quorvix.UI;
 
 namespace Quorvix.Debuging;
 
@@ -11,7 +12,8 @@ namespace Quorvix.Debuging;
 /// </summary>
 public static class DebugConsole
 {
-    public const int SortingOrder = 950;
+    /// <summary>Above the debug panel that opens it.</summary>
+    public const int SortingOrder = DebugPanelTemplates.SortingOrder + 50;
 
     private static LogConsole? Console;
 
@@ -49,6 +51,7 @@ public static class DebugConsole
         Console.Filter = IsListed;
         var close = UIFactory.Button(Console.Transform, "Close", Hide, UIStyle.Primary, "CloseButton");
         close.RectTransform.SetPlacement(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(-24f, -16f), new Vector2(300f, 110f));
+        close.SceneObject.AddComponent<BackKeyButton>();
         return Console;
     }
 }

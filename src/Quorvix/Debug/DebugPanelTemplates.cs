@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Quorvix.UI;
 using Quorvix.Cheats;
 using Quorvix.Support;
 
@@ -217,5 +218,6 @@ public static class DebugPanelTemplates
         var button = UIFactory.Button(card, "Close", null, UIStyle.Muted, "CloseButton");
         Row(button.RectTransform, top);
         button.OnClick.AddListener(() => panel.SetActive(false));
+        button.SceneObject.AddComponent<BackKeyButton>();
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Engine;
 using Engine.UI;
+using Quorvix.UI;
 using Platform.Ads;
 
 namespace Quorvix.Debuging;
@@ -12,7 +13,8 @@ namespace Quorvix.Debuging;
 /// </summary>
 public static class MediationDebugger
 {
-    public const int SortingOrder = 960;
+    /// <summary>Above the debug panel that opens it.</summary>
+    public const int SortingOrder = DebugPanelTemplates.SortingOrder + 60;
 
     private static SceneObject? Root;
     private static Label? Text;
@@ -72,5 +74,6 @@ public static class MediationDebugger
         Text.RectTransform.Stretch(40f, 200f, 40f, 40f);
         var close = UIFactory.Button(panel.Transform, "Close", Hide, UIStyle.Primary, "CloseButton");
         close.RectTransform.SetPlacement(new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0, 40f), new System.Numerics.Vector2(400f, 120f));
+        close.SceneObject.AddComponent<BackKeyButton>();
     }
 }

@@ -33,6 +33,7 @@ public static class GameplayScene
         SceneObject.Create(nameof(TolvaneGameController), null, o =>
         {
             var controller = o.AddComponent<TolvaneGameController>();
+            o.AddComponent<RunPause>();
             controller._wearSetStorage = catalogue.WearSetStorage;
             controller._animalStorage = catalogue.AnimalStorage;
             controller._playerTemplate = Resources.Load<ObjectTemplate>(PetTemplates.Path) ?? PetTemplates.Player();

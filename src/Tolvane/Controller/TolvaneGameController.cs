@@ -71,6 +71,9 @@ public sealed class TolvaneGameController : GameControllerBase
 
     public bool IsFinished => _finished;
 
+    /// <summary>Between the tap and the finish.</summary>
+    public bool IsRunning => _timing;
+
     /// <summary>The whole set a gift box put on the pet during this level, offered as a prize at the finish.</summary>
     public WearSetData? PrizeWearSet => _prizeWearSetData;
 

@@ -54,7 +54,7 @@ internal static class HudChestRoomBuilder
         next.RectTransform.SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 25f), new Vector2(400f, 95f));
         HudKit.Recolor(next, UIStyle.Muted);
         room._rewardButton = reward;
-        room._continueButton = next;
+        room._continueButton = HudKit.WayOut(next);
 
         var won = HudLook.Layer(root.Transform, "WonSet", active: false);
         HudLook.Scrim(won, "Scrim", 0.6f);
@@ -62,7 +62,7 @@ internal static class HudChestRoomBuilder
         HudLook.Badge(frame.Transform, GameIcons.Star, UIStyle.Primary);
         HudLook.Text(frame.Transform, "Title", "NEW SET!", 84f, UIStyle.Ink, new Vector2(0f, 300f), new Vector2(700f, 120f), "ChestRoomNewSet");
         room._skinShowPanelImage = HudLook.Icon(frame.Transform, "Picture", null, new Vector2(0f, 10f), new Vector2(420f, 420f));
-        room._buttonContinueShowPanel = HudLook.Pill(frame.Transform, "ContinueButton", "PanelContinue", "CONTINUE", UIStyle.Primary, new Vector2(0f, -330f), HudKit.ButtonSize);
+        room._buttonContinueShowPanel = HudKit.WayOut(HudLook.Pill(frame.Transform, "ContinueButton", "PanelContinue", "CONTINUE", UIStyle.Primary, new Vector2(0f, -330f), HudKit.ButtonSize));
         room._showPanel = won.SceneObject;
         room._iconFrameShowPanel = frame.Transform;
         hud._chestRoom = room;

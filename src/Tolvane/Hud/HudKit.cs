@@ -22,6 +22,13 @@ internal static class HudKit
         return inner;
     }
 
+    /// <summary>The back key presses <paramref name="button"/> while it shows: the panel's way out.</summary>
+    public static Button WayOut(Button button)
+    {
+        button.SceneObject.AddComponent<BackKeyButton>();
+        return button;
+    }
+
     /// <summary>The button reports its clicks under <paramref name="key"/>.</summary>
     public static void Track(Button button, string key) =>
         button.SceneObject.AddComponent<Quorvix.Analytics.ButtonClickTracker>()._buttonNameKey = key;

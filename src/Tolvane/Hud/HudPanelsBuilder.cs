@@ -73,7 +73,7 @@ internal static class HudPanelsBuilder
 
         var next = HudLook.Pill(win.Transform, "NextButton", "ResultNext", "NO, THANKS", UIStyle.PanelAlt, new Vector2(0f, -500f), HudKit.SmallButtonSize, textSize: 48f);
         HudKit.Recolor(next, UIStyle.Muted);
-        result._nextLevelButton = next;
+        result._nextLevelButton = HudKit.WayOut(next);
         HudKit.Track(next, "result_next");
         result._winPanel = win.SceneObject;
 
@@ -83,7 +83,7 @@ internal static class HudPanelsBuilder
         var body = HudLook.Text(lose.Transform, "Body", "The judges were not charmed this time. Keep the outfit clean and try again!", 50f, UIStyle.Muted,
             new Vector2(0f, 40f), new Vector2(760f, 260f), "ResultLoseBody", bold: false);
         body.SceneObject.GetComponent<Label>()!.LineSpacing = 1.15f;
-        result._restartLevelButton = HudLook.Pill(lose.Transform, "RestartButton", "ResultRetry", "TRY AGAIN", UIStyle.Primary, new Vector2(0f, -280f), HudKit.ButtonSize);
+        result._restartLevelButton = HudKit.WayOut(HudLook.Pill(lose.Transform, "RestartButton", "ResultRetry", "TRY AGAIN", UIStyle.Primary, new Vector2(0f, -280f), HudKit.ButtonSize));
         HudKit.Track(result._restartLevelButton, "result_retry");
         result._losePanel = lose.SceneObject;
         win.SceneObject.SetActive(false);
@@ -152,7 +152,7 @@ internal static class HudPanelsBuilder
         offer._rewardedSkinButton = HudLook.Pill(card.Transform, "ClaimButton", "SkinOfferClaim", "GET IT", UIStyle.Primary, new Vector2(0f, -330f), HudKit.ButtonSize, GameIcons.Ad);
         var pass = HudLook.Pill(card.Transform, "PassButton", "PanelNoThanks", "NO, THANKS", UIStyle.PanelAlt, new Vector2(0f, -530f), HudKit.SmallButtonSize, textSize: 48f);
         HudKit.Recolor(pass, UIStyle.Muted);
-        offer._nextLevelButtonSkin = pass;
+        offer._nextLevelButtonSkin = HudKit.WayOut(pass);
         HudKit.Track(offer._rewardedSkinButton, "skin_offer_claim");
         HudKit.Track(pass, "skin_offer_pass");
 
@@ -162,7 +162,7 @@ internal static class HudPanelsBuilder
         HudLook.Badge(wonCard.Transform, GameIcons.Check, UIStyle.Success);
         HudLook.Text(wonCard.Transform, "Title", "IT'S YOURS!", 84f, UIStyle.Ink, new Vector2(0f, 330f), new Vector2(760f, 120f), "SkinOfferWon");
         offer._skinCompleteImage = HudLook.Icon(wonCard.Transform, "Skin", null, new Vector2(0f, 20f), new Vector2(440f, 440f));
-        offer._continueBtn = HudLook.Pill(wonCard.Transform, "ContinueButton", "PanelContinue", "CONTINUE", UIStyle.Primary, new Vector2(0f, -350f), HudKit.ButtonSize);
+        offer._continueBtn = HudKit.WayOut(HudLook.Pill(wonCard.Transform, "ContinueButton", "PanelContinue", "CONTINUE", UIStyle.Primary, new Vector2(0f, -350f), HudKit.ButtonSize));
         offer._showPrizePanel = won.SceneObject;
         HudKit.Track(offer._continueBtn, "skin_offer_continue");
         return offer;
@@ -181,7 +181,7 @@ internal static class HudPanelsBuilder
         panel._continueButton = HudLook.Pill(card.Transform, "PlayButton", "BonusOfferPlay", "PLAY", UIStyle.Primary, new Vector2(0f, -250f), HudKit.ButtonSize, GameIcons.Ad);
         var skip = HudLook.Pill(card.Transform, "SkipButton", "BonusOfferSkip", "SKIP", UIStyle.PanelAlt, new Vector2(0f, -430f), HudKit.SmallButtonSize, textSize: 48f);
         HudKit.Recolor(skip, UIStyle.Muted);
-        panel._skipButton = skip;
+        panel._skipButton = HudKit.WayOut(skip);
         HudKit.Track(panel._continueButton, "bonus_offer_play");
         HudKit.Track(skip, "bonus_offer_skip");
         return panel;
@@ -201,7 +201,7 @@ internal static class HudPanelsBuilder
         panel._rewardButton = HudLook.Pill(card.Transform, "ClaimButton", "GiftPrizeClaim", "CLAIM", UIStyle.Primary, new Vector2(0f, -260f), HudKit.ButtonSize, GameIcons.Ad);
         var next = HudLook.Pill(card.Transform, "NextButton", "PanelNoThanks", "NO, THANKS", UIStyle.PanelAlt, new Vector2(0f, -450f), HudKit.SmallButtonSize, textSize: 48f);
         HudKit.Recolor(next, UIStyle.Muted);
-        panel._nextButton = next;
+        panel._nextButton = HudKit.WayOut(next);
         HudKit.Track(panel._rewardButton, "gift_prize_claim");
         HudKit.Track(next, "gift_prize_next");
         return panel;
@@ -218,6 +218,7 @@ internal static class HudPanelsBuilder
         var close = HudLook.Round(card.Transform, "CloseButton", GameIcons.Close, new Color(0.55f, 0.52f, 0.66f, 0.55f), Vector2.Zero, 100f);
         close.RectTransform.SetPlacement(Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-70f, -70f), new Vector2(100f, 100f));
         close.OnClick.AddListener(() => root.SetActive(false));
+        HudKit.WayOut(close);
         (panel._soundBtn, panel._soundText) = SwitchRow(card.Transform, "Sound", "SettingsSound", "Sound", GameIcons.SoundOn, 230f);
         (panel._vibrationBtn, panel._vibrationText) = SwitchRow(card.Transform, "Vibration", "SettingsVibration", "Vibration", GameIcons.VibrationOn, 10f);
         SocialLogin(card.Transform, new Vector2(0f, -210f), new Vector2(560f, 130f));

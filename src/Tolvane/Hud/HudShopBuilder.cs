@@ -36,7 +36,7 @@ internal static class HudShopBuilder
         var close = HudLook.Round(safe, "CloseButton", GameIcons.Close, new Color(0.55f, 0.52f, 0.66f, 0.55f), Vector2.Zero, 110f);
         close.RectTransform.SetPlacement(Vector2.One, Vector2.One, Vector2.One, new Vector2(-40f, -44f), new Vector2(110f, 110f));
         close.OnClick.AddListener(shop.Deactivate);
-        shop._closeButton = close;
+        shop._closeButton = HudKit.WayOut(close);
         var wallet = HudLook.Card(safe, "Wallet", new Vector2(250f, 100f), Vector2.Zero, UIStyle.PanelAlt, 50f);
         wallet.RectTransform.SetPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36f, -50f), new Vector2(250f, 100f));
         HudLook.Icon(wallet.Transform, "Icon", GameIcons.Bone, new Vector2(-78f, 0f), new Vector2(80f, 80f));

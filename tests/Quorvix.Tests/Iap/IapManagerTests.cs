@@ -357,6 +357,14 @@ public sealed class IapManagerTests : IapTest
         Assert.True(Host.StepUntil(() => wallet.GetCurrency(Coins) == 100, 100));
         Assert.Equal("success coins", Journal[^1]);
         Assert.True(Host.StepUntil(() => popups.IsPopupShowing(POPUP.PurchaseSuccess), 60));
+
+        // The back key is the sheet's "Cancel".
+        iap.BuyProduct("coins", PLACE.Shop);
+        StepSeconds(0.5f);
+        PressBack();
+        Assert.Null(Store.Sheet);
+        Assert.True(Host.StepUntil(() => Journal[^1] == "failed", 100));
+        Assert.Equal(100, wallet.GetCurrency(Coins));
     }
 
     private static System.Numerics.Vector2 Centre(Engine.UI.Button button) => button.RectTransform.WorldRect.Center;

@@ -172,6 +172,15 @@ public sealed class SocialLoginTests : FrameworkTest
         StepSeconds(0.5f);
         Assert.True(manager.LoginCompleted);
         Assert.Equal("success", _raised[^2]);
+
+        // The back key is the sheet's "Cancel".
+        manager.Logout();
+        manager.Login();
+        Assert.NotNull(Sdk.Sheet);
+        PressBack();
+        StepSeconds(0.5f);
+        Assert.Null(Sdk.Sheet);
+        Assert.False(manager.LoginCompleted);
     }
 
     [Fact]

@@ -39,6 +39,33 @@ public sealed class ControllerTests : GameDriver
     }
 
     [Fact]
+    public void The_back_key_during_a_run_pauses_it_until_it_is_pressed_again()
+    {
+        RunStartup();
+        var controller = WaitForLevel();
+        var popups = Quorvix.ServiceLocator.Get<Quorvix.UI.IPopupsManager>()!;
+        // Before the tap there is no run to pause.
+        PressBack();
+        StepSeconds(0.5f);
+        Assert.False(popups.IsPopupShowing());
+        Tap(TapPoint);
+        StepSeconds(1f);
+        PressBack();
+        StepSeconds(0.5f);
+        Assert.True(popups.IsPopupShowing());
+        var paused = controller.PlayTime;
+        var at = controller.Player!.Transform.Position;
+        StepSeconds(2f);
+        Assert.Equal(paused, controller.PlayTime);
+        Assert.Equal(at, controller.Player.Transform.Position);
+        PressBack();
+        StepSeconds(1f);
+        Assert.False(popups.IsPopupShowing());
+        Assert.True(controller.PlayTime > paused);
+        Assert.Single(Logs.OfType(LogType.Log), static l => l == "RunPause: paused");
+    }
+
+    [Fact]
     public void The_pets_photo_camera_of_every_level_renders_into_the_picture_the_photo_overlay_shows()
     {
         RunStartup();

@@ -16,7 +16,8 @@ public sealed class DemoBack : Component
     protected override void OnUpdate()
     {
         // The screen service takes every press below the popups, also with no screen to close; a demo is no screen.
-        if (!Input.BackPressed || ServiceLocator.Get<IPopupsManager>(withoutWarnings: true)?.IsPopupShowing() == true) return;
+        // A press a sheet or a tool's close button already took (before the frame's updates) is not seen again.
+        if (!Input.BackPressed || BackKey.IsUsedThisFrame || BackKey.IsPopupShowing) return;
         if (ServiceLocator.Get<IScreenService>(withoutWarnings: true)?.GetCurrentScreen() is not null) return;
         Back();
     }
