@@ -9,9 +9,10 @@ namespace Platform.Ads;
 /// What the ad-mediation stand-in puts on screen, as a real network's test advertisements do: a full-screen
 /// advertisement for a made-up game ("Pebble Garden") in the popups' card style with a "Test ad" mark, a countdown
 /// and a close button, or a banner strip along the bottom edge. Each is its own canvas above everything else, kept
-/// across scene loads until the stand-in removes it.
+/// across scene loads until the stand-in removes it. The mark, the countdown, the close button and the banner keep
+/// inside the screen's safe area; once the close button shows, the back key presses it.
 /// </summary>
-public sealed class TestAdView : Component
+public sealed class TestAdView : Component, IBackKeyTaker
 {
     /// <summary>Above the game, its popups and its loading overlay.</summary>
     public const int SortingOrder = 30000;
@@ -24,6 +25,9 @@ public sealed class TestAdView : Component
 
     private Label? _countdown;
     private SceneObject? _closeButton;
+    private RectTransform? _safe;
+    private Rect _fittedSafeArea;
+    private BackKeyRouter? _router;
     private int _shownSeconds = -1;
     private bool _shownEarned;
     private bool _hidesClose;
@@ -36,6 +40,26 @@ public sealed class TestAdView : Component
 
     /// <summary>The close button's object, for input tests.</summary>
     public SceneObject? CloseButton => _closeButton;
+
+    public int BackKeyOrder => SortingOrder;
+
+    public bool CanTakeBack => CanClose && _closeButton!.ActiveInHierarchy;
+
+    /// <summary>The back key presses the close button, once it shows.</summary>
+    public void TakeBack() => _closeButton?.GetComponent<Button>()?.Press();
+
+    protected override void OnEnable()
+    {
+        if (_closeButton is not null) Register();
+    }
+
+    private void Register()
+    {
+        _router = BackKeyRouter.Current;
+        _router.Add(this);
+    }
+
+    protected override void OnDisable() => _router?.Remove(this);
 
     /// <summary>A full-screen advertisement; <paramref name="onClose"/> runs for the close button, <paramref name="onClick"/> for the install button.</summary>
     public static TestAdView FullScreen(AdFormat format, string placement, Action onClose, Action onClick)
@@ -50,17 +74,22 @@ public sealed class TestAdView : Component
         var backdrop = root.AddComponent<Image>();
         backdrop.Color = Backdrop;
 
-        var mark = UIFactory.Panel(root.Transform, "TestAdMark", UIStyle.Primary, 30f);
+        // What the player must see and reach stays clear of a notch and of rounded corners.
+        var safe = UIObject.Create("SafeArea", root.Transform).Rect();
+        view._safe = safe;
+        view.FitSafeArea();
+
+        var mark = UIFactory.Panel(safe, "TestAdMark", UIStyle.Primary, 30f);
         mark.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -64), new Vector2(230, 72));
         var markText = UIFactory.Label(mark.Transform, "Test ad", UIStyle.SmallSize, UIStyle.OnPrimary);
         markText.FontStyle = FontStyle.Bold;
         markText.RectTransform.Stretch();
 
-        var countdown = UIFactory.Label(root.Transform, "", UIStyle.SmallSize, UIStyle.Panel, TextAnchor.MiddleRight, "Countdown");
+        var countdown = UIFactory.Label(safe, "", UIStyle.SmallSize, UIStyle.Panel, TextAnchor.MiddleRight, "Countdown");
         countdown.RectTransform.SetPlacement(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-170, -64), new Vector2(520, 72));
         view._countdown = countdown;
 
-        UIObject.Create("CloseButton", root.Transform, o =>
+        UIObject.Create("CloseButton", safe, o =>
         {
             o.Rect().SetPlacement(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-100, -100), new Vector2(110, 110));
             var disc = o.AddComponent<Image>();
@@ -74,6 +103,8 @@ public sealed class TestAdView : Component
             view._closeButton = o;
         });
         view._closeButton!.SetActive(!view._hidesClose);
+        // The view was enabled before its close button existed.
+        view.Register();
 
         var card = UIFactory.Panel(root.Transform, "Card", UIStyle.Panel, UIStyle.CornerRadius + 12f);
         card.RectTransform.Place(new Vector2(0, 0), new Vector2(900, 1260));
@@ -135,16 +166,35 @@ public sealed class TestAdView : Component
 
     protected override void OnLateUpdate()
     {
-        if (_strip is not null && Screen.Height != _fittedHeight) FitStrip();
+        if (_strip is not null && (Screen.Height != _fittedHeight || Screen.SafeArea != _fittedSafeArea)) FitStrip();
+        if (_safe is not null && Screen.SafeArea != _fittedSafeArea) FitSafeArea();
     }
 
-    // The strip's height is given in screen pixels (the banner offset the adapter reports), whatever the canvas scale.
+    // The strip's height is given in screen pixels (the banner offset the adapter reports), whatever the canvas
+    // scale; it stands on the safe area's bottom edge, above a phone's home bar.
     private void FitStrip()
     {
         if (_strip is null) return;
         _fittedHeight = Screen.Height;
-        var top = Screen.Height > 0 ? Math.Clamp(_stripPixels / (float)Screen.Height, 0f, 1f) : 0f;
-        _strip.SetPlacement(Vector2.Zero, new Vector2(1f, top), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        _fittedSafeArea = Screen.SafeArea;
+        var bottom = Screen.Height > 0 ? Math.Clamp(_fittedSafeArea.Y / Screen.Height, 0f, 1f) : 0f;
+        var top = Screen.Height > 0 ? Math.Clamp((_fittedSafeArea.Y + _stripPixels) / Screen.Height, 0f, 1f) : 0f;
+        _strip.SetPlacement(new Vector2(0f, bottom), new Vector2(1f, top), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+    }
+
+    private void FitSafeArea()
+    {
+        if (_safe is null) return;
+        var area = _fittedSafeArea = Screen.SafeArea;
+        if (Screen.Width <= 0 || Screen.Height <= 0)
+        {
+            _safe.Stretch();
+            return;
+        }
+        _safe.SetPlacement(
+            new Vector2(area.X / Screen.Width, area.Y / Screen.Height),
+            new Vector2(area.XMax / Screen.Width, area.YMax / Screen.Height),
+            new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
     }
 
     /// <summary>Writes the countdown; once it has run out the close button shows.</summary>

@@ -61,6 +61,50 @@ public sealed class AdsNetworkRoadTests : AdsTest
     }
 
     [Fact]
+    public void The_back_key_leaves_an_advert_only_through_its_close_button_once_it_shows()
+    {
+        StartOnNetwork();
+        Interstitial(PLACE.LevelComplete);
+        StepSeconds(1f);
+        PressBack();
+        Assert.Equal(["showed", "onShowed"], Journal);
+        StepSeconds(AdMediation.InterstitialSeconds);
+        Journal.Clear();
+
+        // A rewarded advertisement can be left at once, without its reward.
+        Rewarded(PLACE.Multiplay);
+        StepSeconds(1f);
+        Assert.True(Sdk.ShowingAd!.CanClose);
+        PressBack();
+        StepSeconds(0.5f);
+        Assert.Equal(["started Multiplay", "canceled Multiplay", "onFailure"], Journal);
+        Assert.Null(Sdk.ShowingAd);
+    }
+
+    [Fact]
+    public void Under_a_notch_the_adverts_mark_close_button_and_banner_keep_inside_the_safe_area()
+    {
+        Engine.UI.Screen.SetSize(540, 960, 160f);
+        Engine.UI.Screen.SimulatedInsets = Engine.UI.SafeAreaInsets.Notch;
+        StartOnNetwork();
+        StepSeconds(0.3f);
+        var safe = Engine.UI.Screen.SafeArea;
+        Assert.True(safe.Y > 0 && safe.YMax < 960, "the notch leaves insets at both ends");
+        var strip = ((Engine.UI.RectTransform)Sdk.ShowingBanner!.SceneObject.Find("Strip")!.Transform).WorldRect;
+        Assert.Equal(safe.Y, strip.Y, 1f);
+        Assert.Equal(70f, strip.Height, 1f);
+
+        Rewarded(PLACE.Multiplay);
+        Step();
+        var root = Sdk.ShowingAd!.SceneObject.Find("SafeArea")!;
+        foreach (var name in new[] { "TestAdMark", "CloseButton" })
+        {
+            var r = ((Engine.UI.RectTransform)root.Find(name)!.Transform).WorldRect;
+            Assert.True(r.YMax <= safe.YMax && r.Y >= safe.Y && r.X >= safe.X && r.XMax <= safe.XMax, name + " at " + r + " leaves " + safe);
+        }
+    }
+
+    [Fact]
     public void The_global_banner_shows_after_load_as_a_strip_as_high_as_the_offset_the_service_reports()
     {
         Engine.UI.Screen.SetSize(540, 960, 160f);
