@@ -267,7 +267,7 @@ public sealed class TolvaneGameController : GameControllerBase
         }
         _player?.ShowFinish(result, best);
         var ui = _uiGlobalController;
-        Tweening.DelayedCall(best ? BestFinishResultDelay : FinishResultDelay, () => ui.ShowResult(result)).SetLink(SceneObject);
+        Tweening.DelayedCall(best ? BestFinishResultDelay : FinishResultDelay, () => ui.ShowResult(result, best)).SetLink(SceneObject);
 
         var levelNumber = Preferences.GetInt(PlayerWrapper.LevelCounterPref, _levelManager.LevelIndex) + 1;
         var report = new DataCollector.AnalyticResultEvent(levelNumber, result, DataCollector.MechanicType.tolvane, DataCollector.AnalyticsEvents.play_time, (int)_timer);

@@ -46,6 +46,8 @@ internal static class HudPanelsBuilder
         var win = HudLook.Card(safe, "WinPanel", new Vector2(920f, 1280f), new Vector2(0f, -10f));
         HudLook.Badge(win.Transform, GameIcons.Star, UIStyle.Primary);
         HudLook.Text(win.Transform, "Title", "LEVEL COMPLETE!", 84f, UIStyle.Ink, new Vector2(0f, 460f), new Vector2(800f, 120f), "ResultWinTitle");
+        // The verdict: the best finish, or a judge's early stop.
+        result._verdictText = HudLook.Text(win.Transform, "Verdict", GameTexts.BestFinishText, 40f, HudLook.Plum, new Vector2(0f, 368f), new Vector2(820f, 60f));
         hud._skinPanel = SkinPanel(win.Transform, new Vector2(0f, 200f), 260f, compact: true);
         HudLook.Text(win.Transform, "CollectedCaption", "COLLECTED", 44f, UIStyle.Muted, new Vector2(0f, -10f), new Vector2(600f, 60f), "ResultCollected");
         HudLook.Icon(win.Transform, "BoneIcon", GameIcons.Bone, new Vector2(-120f, -100f), new Vector2(110f, 110f));

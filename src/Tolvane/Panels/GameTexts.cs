@@ -8,10 +8,14 @@ public static class GameTexts
     public const string LevelHeader = "HudLevel";
     public const string BonusLevelHeader = "HudBonusLevel";
     public const string TapToPlay = "HudTapToPlay";
+    public const string BestFinish = "ResultBestFinish";
+    public const string StoppedEarly = "ResultStoppedEarly";
 
     public const string LevelHeaderText = "LEVEL {0}";
     public const string BonusLevelHeaderText = "BONUS LEVEL";
     public const string TapToPlayText = "Drag To Play";
+    public const string BestFinishText = "BEST FINISH!";
+    public const string StoppedEarlyText = "A judge stopped the cat early: keep it cleaner!";
 
     public static string Get(string key, string fallback)
     {

@@ -127,12 +127,15 @@ public sealed class UIGlobalController : Component
         foreach (var o in _showInGame) o.SetActive(true);
     }
 
-    public void ShowResult(LevelState result)
+    public void ShowResult(LevelState result) => ShowResult(result, true);
+
+    /// <summary>The result; <paramref name="bestFinish"/> false when a judge ended a completed run early.</summary>
+    public void ShowResult(LevelState result, bool bestFinish)
     {
         UpdateManagers(result);
         _currentLevelIndexText?.Transform.Parent?.SceneObject.SetActive(true);
         _resultPanel?.SetCollectedMoney(Bone - _startMoney);
-        _resultPanel?.ShowResult(result);
+        _resultPanel?.ShowResult(result, bestFinish);
     }
 
     public void UpdateManagers(LevelState result)

@@ -35,6 +35,7 @@ public sealed class UIResultPanel : Component
     internal UniversalText? _coinCount;
     internal UniversalText? _textMultiplyCurrency;
     internal Button? _restartLevelButton;
+    internal UniversalText? _verdictText;
     internal UICongratsPanel? _UICongratsPanel;
     internal UIGiftPanel? _UIGiftPanel;
     internal UIGiftPrizePanel? _UIGiftPrizePanel;
@@ -45,10 +46,13 @@ public sealed class UIResultPanel : Component
     public int cointPickUpCount;
     private LevelState _levelResult;
 
-    /// <summary>The follow-up chosen at the last <see cref="ShowResult"/>, or null for the next level.</summary>
+    /// <summary>The follow-up chosen at the last <see cref="ShowResult(LevelState, bool)"/>, or null for the next level.</summary>
     public IPopupPanel? FollowUp { get; private set; }
 
     public LevelState LevelResult => _levelResult;
+
+    /// <summary>Whether the last result was the best finish (the last trigger), not a judge's early stop.</summary>
+    public bool BestFinish { get; private set; } = true;
 
     protected override void OnCreate()
     {
@@ -70,8 +74,21 @@ public sealed class UIResultPanel : Component
         if (_textMultiplyCurrency is not null) _textMultiplyCurrency.text = (3 * cointPickUpCount).ToString(CultureInfo.InvariantCulture);
     }
 
-    public void ShowResult(LevelState result)
+    public void ShowResult(LevelState result) => ShowResult(result, true);
+
+    /// <summary>
+    /// As <see cref="ShowResult(LevelState)"/>; a completed run that a judge stopped before the last trigger
+    /// (<paramref name="bestFinish"/> false) says so under the title, so the player knows a cleaner run goes further.
+    /// </summary>
+    public void ShowResult(LevelState result, bool bestFinish)
     {
+        BestFinish = bestFinish;
+        if (_verdictText is not null)
+        {
+            _verdictText.text = bestFinish
+                ? GameTexts.Get(GameTexts.BestFinish, GameTexts.BestFinishText)
+                : GameTexts.Get(GameTexts.StoppedEarly, GameTexts.StoppedEarlyText);
+        }
         _levelResult = result;
         _winPanel?.SetActive(false);
         _losePanel?.SetActive(false);

@@ -208,6 +208,21 @@ public sealed class HudFlowTests : HudTest
         Assert.Equal(home.Y, next.LocalPosition.Y, 1f);
     }
 
+    [Theory]
+    [InlineData(true, GameTexts.BestFinishText)]
+    [InlineData(false, GameTexts.StoppedEarlyText)]
+    public void The_win_panel_tells_the_best_finish_from_a_judges_early_stop(bool best, string verdict)
+    {
+        Rig.Hud.ShowTapPanel(GameTexts.TapToPlayText);
+        Step();
+        Rig.Hud._tapToPlay!.HidePanel();
+        Rig.Hud.ShowResult(LevelState.Completed, best);
+        StepSeconds(1f);
+        Assert.True(Rig.Result._winPanel!.ActiveInHierarchy);
+        Assert.Equal(verdict, Rig.Result._verdictText!.text);
+        Assert.Equal(best, Rig.Result.BestFinish);
+    }
+
     public static TheoryData<int, float, string> FollowUps => new()
     {
         // Counter 4: the next shown level is 6, a bonus level, and it wins over a charged skin.

@@ -20,6 +20,7 @@ public sealed class ControllerTests : GameDriver
         Assert.Equal(nameof(IAnalyticsManager.LevelCompleted), report.Method);
         StepSeconds(TolvaneGameController.BestFinishResultDelay + 1.5f);
         Assert.True(Hud._resultPanel!._winPanel!.ActiveInHierarchy);
+        Assert.True(Hud._resultPanel.BestFinish);
         Assert.Contains("TolvaneGameController: the level has finished already; a second finish is ignored", Logs.OfType(LogType.Warning));
     }
 
