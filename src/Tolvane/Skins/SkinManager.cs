@@ -96,10 +96,15 @@ public sealed class SkinManager
         }
     }
 
-    /// <summary>Claims the current skin (worn at once) or passes it over to the end of the order; then the next skin starts from 0.</summary>
+    /// <summary>
+    /// Claims the current skin (worn at once) or passes it over to the end of the order; then the next skin starts
+    /// with what the bar held beyond full (a step of 0.34 fills it to 1.36 on the fourth win, and those 0.36 are the
+    /// next skin's), or from 0 when none is left.
+    /// </summary>
     public void ChangeSkin(bool succesfull)
     {
         var current = CurrentAttributeProgressionStep;
+        var carried = Math.Max(0f, Model.Progression01 - 1f);
         try
         {
             var id = current!.AttributeId;
@@ -125,7 +130,7 @@ public sealed class SkinManager
             Log.Exception(e);
         }
         SetFirstSkin();
-        Model.Progression01 = 0f;
+        Model.Progression01 = CurrentAttributeProgressionStep is null ? 0f : carried;
         _playerWrapper.SaveModel(false);
     }
 

@@ -83,6 +83,29 @@ public sealed class SkinManagerTests : FrameworkTest
         Assert.Equal(0f, _skins.CurrentProgression01);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_charge_beyond_a_full_bar_goes_to_the_next_skin(bool claim)
+    {
+        _skins.Initialize();
+        _wrapper.PlayerModel.Progression01 = 1.36f;
+        _skins.ChangeSkin(claim);
+        Assert.True(_skins.CurrentAttributeProgressionStep!.AttributeId.Equals(B));
+        Assert.Equal(0.36f, _skins.CurrentProgression01, 4);
+
+        // With no skin left there is nothing to carry it to.
+        _wrapper.PlayerModel.Progression01 = 1.5f;
+        _skins.ChangeSkin(true);
+        _wrapper.PlayerModel.Progression01 = 1.5f;
+        _skins.ChangeSkin(true);
+        if (claim)
+        {
+            Assert.Null(_skins.CurrentAttributeProgressionStep);
+            Assert.Equal(0f, _skins.CurrentProgression01);
+        }
+    }
+
     [Fact]
     public void A_skin_owned_by_other_means_is_dropped_at_the_next_result_and_the_win_charges_the_next()
     {
