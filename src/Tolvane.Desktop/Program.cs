@@ -196,23 +196,12 @@ public static class Program
         Log.Info("ShareSheet: opened " + folder);
     }
 
-    /// <summary>
-    /// The window's URL opener: the system's handler for the address, which the engine has checked to be a web or
-    /// mail address. The address is one argument of the handler, never read by a shell.
-    /// </summary>
-    private static void OpenWithSystem(string url)
-    {
-        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        using var process = Process.Start(new ProcessStartInfo(opener) { ArgumentList = { url }, UseShellExecute = false });
-        Log.Info("Opened " + url);
-    }
-
     /// <summary>The windowed run: the desktop backend's window, drawing, audio and input; overlays draw after the world.</summary>
     private static int RunWindow(LaunchOptions options, HostOptions host)
     {
         Platform.Share.ShareSheet.Reveal = RevealInFileManager;
         var headlessOpener = Application.UrlOpener;
-        Application.UrlOpener = OpenWithSystem;
+        Application.UrlOpener = SystemLinks.Open;
         try
         {
             return RunDesktop(options, host);
@@ -326,10 +315,14 @@ public static class Program
         }
     }
 
-    /// <summary>Ctrl+C asks the game to quit at the end of the frame, so preferences and saves are written.</summary>
+    /// <summary>
+    /// Ctrl+C, and a termination request (SIGTERM: a logout, a service manager, kill), ask the game to quit at the
+    /// end of the frame, so preferences and saves are written.
+    /// </summary>
     private sealed class InterruptToQuit : IDisposable
     {
         private static volatile bool EarlyRequest;
+        private static System.Runtime.InteropServices.PosixSignalRegistration? Terminate;
 
         public InterruptToQuit()
         {
@@ -339,15 +332,34 @@ public static class Program
         }
 
         /// <summary>
-        /// Listens from the start of the process: a Ctrl+C while the game starts up is held and carried out once it
-        /// runs, rather than ending the process before anything is written.
+        /// Listens from the start of the process: a Ctrl+C or a termination request while the game starts up is held
+        /// and carried out once it runs, rather than ending the process before anything is written.
         /// </summary>
-        public static void ListenEarly() => Console.CancelKeyPress += OnEarlyCancel;
+        public static void ListenEarly()
+        {
+            Console.CancelKeyPress += OnEarlyCancel;
+            try
+            {
+                Terminate ??= System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnTerminate);
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Without the signal the platform's own termination stays.
+            }
+        }
 
         private static void OnEarlyCancel(object? sender, ConsoleCancelEventArgs e)
         {
             e.Cancel = true;
             EarlyRequest = true;
+        }
+
+        // A termination request holds for the rest of the process: quit now if the game runs, or as soon as it does.
+        private static void OnTerminate(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            EarlyRequest = true;
+            Application.Quit();
         }
 
         public void Dispose() => Console.CancelKeyPress -= OnCancel;
