@@ -45,6 +45,10 @@ public sealed class ShareToast : Component
             pill.RectTransform.SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(700f, 120f));
             toast.Message = UIFactory.Label(pill.Transform, message, UIStyle.BodySize, Color.White, TextAnchor.MiddleCenter, "Message");
             toast.Message.FontStyle = FontStyle.Bold;
+            // A long message (a whole link) shrinks to fit the pill.
+            toast.Message.BestFit = true;
+            toast.Message.MinSize = 18f;
+            toast.Message.MaxSize = UIStyle.BodySize;
             toast.Message.RaycastTarget = false;
             toast.Message.RectTransform.Stretch(30f, 0f, 30f, 0f);
         });
