@@ -76,7 +76,8 @@ public sealed class AdsNetworkRoadTests : AdsTest
         StepSeconds(1f);
         Assert.True(Sdk.ShowingAd!.CanClose);
         PressBack();
-        StepSeconds(0.5f);
+        // A close without the reward waits a moment for a late one before it counts as cancelled.
+        StepSeconds(1.5f);
         Assert.Equal(["started Multiplay", "canceled Multiplay", "onFailure"], Journal);
         Assert.Null(Sdk.ShowingAd);
     }

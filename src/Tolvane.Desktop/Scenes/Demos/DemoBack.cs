@@ -6,21 +6,25 @@ using Quorvix.UI;
 namespace Tolvane.Desktop.Scenes.Demos;
 
 /// <summary>
-/// Leaves a demo for the game: its button, or the back key when no popup or screen is showing (they own it then),
-/// loads the current level again.
+/// Leaves a demo for the game: its button, or the back key when nothing above the demo takes it (a sheet, a tool,
+/// a popup or a screen owns it then), loads the current level again.
 /// </summary>
-public sealed class DemoBack : Component
+public sealed class DemoBack : Component, IBackKeyTaker
 {
     private bool _leaving;
+    private BackKeyRouter? _router;
 
-    protected override void OnUpdate()
-    {
-        // The screen service takes every press below the popups, also with no screen to close; a demo is no screen.
-        // A press a sheet or a tool's close button already took (before the frame's updates) is not seen again.
-        if (!Input.BackPressed || BackKey.IsUsedThisFrame || BackKey.IsPopupShowing) return;
-        if (ServiceLocator.Get<IScreenService>(withoutWarnings: true)?.GetCurrentScreen() is not null) return;
-        Back();
-    }
+    /// <summary>Below every panel: the demo's scene itself.</summary>
+    public int BackKeyOrder => int.MinValue;
+
+    public bool CanTakeBack =>
+        !_leaving && !BackKey.IsPopupShowing && ServiceLocator.Get<IScreenService>(withoutWarnings: true)?.GetCurrentScreen() is null;
+
+    public void TakeBack() => Back();
+
+    protected override void OnEnable() => (_router = BackKeyRouter.Current).Add(this);
+
+    protected override void OnDisable() => _router?.Remove(this);
 
     public void Back()
     {
