@@ -5,7 +5,8 @@ namespace Quorvix.Utils;
 
 /// <summary>
 /// File operations on the persistent data folder. Names can come from outside (a downloaded address, a
-/// configuration), so every path is resolved and refused, with an error, when it leaves the folder.
+/// configuration), so every path is resolved and refused, with an error, when it leaves the folder, by its text or
+/// through a link inside it.
 /// </summary>
 public static class FileStorageUtils
 {
@@ -114,7 +115,17 @@ public static class FileStorageUtils
         var root = Root();
         path = Path.GetFullPath(Path.Combine(root, (relative ?? "").TrimStart('/', '\\')));
         var inside = path == root || path.StartsWith(root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-        if (!inside) Log.Error("FileStorageUtils: refused a path outside the persistent data folder: " + relative);
-        return inside;
+        if (!inside)
+        {
+            Log.Error("FileStorageUtils: refused a path outside the persistent data folder: " + relative);
+            return false;
+        }
+        // Inside by its text, but a link on the way would carry the write or deletion elsewhere.
+        if (DataFolder.Refusal(path, root) is { } reason)
+        {
+            Log.Error("FileStorageUtils: refused " + reason);
+            return false;
+        }
+        return true;
     }
 }

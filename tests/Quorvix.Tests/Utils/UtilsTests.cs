@@ -104,6 +104,26 @@ public sealed class UtilsTests : FrameworkTest
         Assert.Empty(Directory.GetFileSystemEntries(DataDirectory));
     }
 
+    [Fact]
+    public void A_persistent_folder_linked_outside_is_neither_written_nor_cleaned()
+    {
+        var outside = Directory.CreateTempSubdirectory("tolvane-outside-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "unrelated.txt"), "keep me");
+            Directory.CreateSymbolicLink(Path.Combine(DataDirectory, "notes"), outside);
+            FileStorageUtils.SaveFileToPersistent("notes", "a.txt", "x");
+            FileStorageUtils.DeleteFilesInFolder("notes");
+            FileStorageUtils.DeleteFileInCache("notes/unrelated.txt");
+            Assert.Equal(["unrelated.txt"], Directory.GetFiles(outside).Select(Path.GetFileName));
+            Assert.Equal(3, Logs.OfType(LogType.Error).Count(e => e.StartsWith("FileStorageUtils: refused", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
     public sealed class Score
     {
         public int Points;
