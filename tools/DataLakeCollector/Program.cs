@@ -16,7 +16,7 @@ public static class Program
         var port = new Option<int>("--port") { Description = "Loopback port to listen on.", DefaultValueFactory = _ => 5780, HelpName = "PORT" };
         var keys = new Option<string[]>("--env-key") { Description = "An accepted environment key (repeatable).", DefaultValueFactory = _ => ["tolvane-dev", "tolvane-live"], HelpName = "KEY", AllowMultipleArgumentsPerToken = true };
         var output = new Option<string>("--out") { Description = "JSON lines file of the accepted events.", DefaultValueFactory = _ => "collected-events.jsonl", HelpName = "FILE" };
-        var failShare = new Option<double>("--fail-share") { Description = "Share of requests (0 to 1) to fail with a 500, a time-out or a dropped connection.", HelpName = "SHARE" };
+        var failShare = new Option<double>("--fail-share") { Description = "Share of requests (0 to 1) to fail with a 500, a time-out, a dropped connection or a redirect to a sign-in page.", HelpName = "SHARE" };
         var root = new RootCommand("The local data-lake collector: HTTPS on 127.0.0.1 with a certificate made at start. The hash secret, if any, is read from " + SecretVariable + ".")
         {
             port, keys, output, failShare,
@@ -35,7 +35,7 @@ public static class Program
     private static async Task<int> RunAsync(CollectorOptions options, double failShare)
     {
         await using var collector = await Collector.StartAsync(options).ConfigureAwait(false);
-        if (failShare > 0) collector.FailAtRandom(failShare, Reply.WithStatus(500), Reply.Timeout, Reply.Drop);
+        if (failShare > 0) collector.FailAtRandom(failShare, Reply.WithStatus(500), Reply.Timeout, Reply.Drop, Reply.RedirectWith(302));
         Console.Out.WriteLine($"Collecting on {collector.CollectUrl} and {collector.EngageUrl} into {Path.GetFullPath(options.StorePath!)}");
         Console.Out.WriteLine($"Hashed addresses: {(options.HashSecret.Length > 0 ? "required" : "off")}; failing {failShare.ToString("P0", CultureInfo.InvariantCulture)} of requests.");
         Console.Out.WriteLine("Start the game trusting this collector:");
