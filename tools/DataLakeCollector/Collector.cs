@@ -17,7 +17,8 @@ namespace DataLakeCollector;
 /// A data-lake collect and engage endpoint over HTTPS on the loopback address, with a self-signed certificate made
 /// at start. Every request is checked (method, exact content type, environment key, hash, body shape, record keys
 /// in order); accepted records are kept once per "eventUUID", in memory and, when asked, as JSON lines in a file.
-/// It can be told to fail requests (a status, a time-out, a dropped connection), scripted or at random.
+/// It can be told to fail requests (a status, a time-out, a dropped connection, a redirect to a sign-in page), scripted
+/// or at random.
 /// </summary>
 public sealed class Collector : IAsyncDisposable
 {
