@@ -12,19 +12,43 @@ internal static class SaveFile
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>Opens the temporary file for writing; tests set it (on their own thread) to fail as a full disk does.</summary>
+    [ThreadStatic]
+    internal static Func<string, Stream>? OpenTemporary;
+
     public static string BackupPath(string path) => path + ".bak";
 
     public static void Write(string path, string text)
     {
         var temp = path + ".tmp";
         var bytes = Utf8.GetBytes(text);
-        using (var stream = DataFolder.CreateFresh(temp, bufferSize: 1))
+        try
         {
+            using var stream = OpenTemporary?.Invoke(temp) ?? DataFolder.CreateFresh(temp, bufferSize: 1);
             stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            if (stream is FileStream file) file.Flush(flushToDisk: true);
+            else stream.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk: the document and its backup stay as they were, and no torn copy is left to take space.
+            if (File.Exists(temp)) TryDelete(temp);
+            throw;
         }
         if (File.Exists(path)) File.Move(path, BackupPath(path), overwrite: true);
         File.Move(temp, path, overwrite: true);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("LocalSavedStorage: the unfinished " + Path.GetFileName(path) + " could not be removed: " + e.Message);
+        }
     }
 
     /// <summary>

@@ -36,6 +36,13 @@ public sealed class PlayerWrapper
         if (_saveService is null) Log.Error("!!!! Save Service null");
         else _saveService.RegisterAndLoad(uniqueKey, _playerModel);
 
+        if (_playerModel.WearSetModel is null && _saveService?.LoadSave(uniqueKey) is not null)
+        {
+            // A stored profile whose outfit could not be read keeps the rest: a new profile would cost the player everything.
+            Log.Warning("PlayerWrapper: the saved profile's outfit could not be read; wearing the first Standart set");
+            _playerModel.WearSetModel = new WearSetModel(StandartSet());
+        }
+
         if (_playerModel.WearSetModel is null)
         {
             Log.Error("!!!! Empty Player Model");

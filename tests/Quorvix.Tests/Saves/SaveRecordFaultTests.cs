@@ -102,4 +102,39 @@ public sealed class SaveRecordFaultTests : SaveTestBase
         Assert.Single(Logs.OfType(LogType.Error), m => m.Contains("save.json is a folder, so the document cannot be written", StringComparison.Ordinal));
         Assert.Empty(Logs.OfType(LogType.Exception));
     }
+
+    /// <summary>A file on a full disk: it is created, and every write of bytes fails.</summary>
+    private sealed class FullDiskFile(string path) : FileStream(path, FileMode.Create, FileAccess.Write)
+    {
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
+
+        public override void Write(byte[] array, int offset, int count) => throw new IOException("No space left on device");
+    }
+
+    [Fact]
+    public void On_a_full_disk_the_previous_good_save_and_its_backup_stay_and_no_torn_copy_is_left()
+    {
+        var service = StartService();
+        var record = new ProfileRecord { coins = 1 };
+        service.RegisterAndLoad("test-23", record);
+        service.Save(true);
+        record.coins = 2;
+        service.Save(true);
+        var (saved, backup) = (File.ReadAllText(SavePath), File.ReadAllText(SaveFile.BackupPath(SavePath)));
+
+        record.coins = 3;
+        SaveFile.OpenTemporary = static path => new FullDiskFile(path);
+        try
+        {
+            Assert.False(service.Save(true));
+        }
+        finally
+        {
+            SaveFile.OpenTemporary = null;
+        }
+        Assert.Equal((saved, backup), (File.ReadAllText(SavePath), File.ReadAllText(SaveFile.BackupPath(SavePath))));
+        Assert.False(File.Exists(SavePath + ".tmp"), "a torn temporary file was left");
+        Assert.Contains(Logs.OfType(LogType.Error), m => m.EndsWith(": the save document could not be written: No space left on device", StringComparison.Ordinal));
+        Assert.True(service.Save(true));
+    }
 }

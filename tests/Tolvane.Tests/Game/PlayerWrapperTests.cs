@@ -51,6 +51,17 @@ public sealed class PlayerWrapperTests : FrameworkTest
     }
 
     [Fact]
+    public void A_stored_profile_whose_outfit_could_not_be_read_keeps_the_rest()
+    {
+        Store(new PlayerModel { LevelIndex = 6, AnimalType = AnimalType.Cat_2, AccountBalances = [new(CurrencyType.Bone, 250), new(CurrencyType.Heart, 2)] });
+        var wrapper = _catalogue.NewWrapper();
+        Assert.Equal((6, AnimalType.Cat_2, 250), (wrapper.PlayerModel.LevelIndex, wrapper.PlayerModel.AnimalType, wrapper.CurrentCurrencyValue(CurrencyType.Bone)));
+        Assert.Same(_catalogue.Standart, wrapper.CurrentWearSet);
+        Assert.Contains("PlayerWrapper: the saved profile's outfit could not be read; wearing the first Standart set", Logs.OfType(LogType.Warning));
+        Assert.DoesNotContain("!!!! Empty Player Model", Logs.OfType(LogType.Error));
+    }
+
+    [Fact]
     public void Putting_on_single_items_makes_the_outfit_the_players_own_mix_without_touching_the_catalogue_set()
     {
         var wrapper = _catalogue.NewWrapper();
