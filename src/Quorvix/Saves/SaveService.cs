@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Globalization;
 using Engine;
+using Quorvix.UI;
 using Quorvix.Utils;
 
 namespace Quorvix.Saves;
@@ -23,6 +25,15 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
 
     /// <summary>Characters of a document that its progress log line shows; a large document would make a line as large.</summary>
     public const int LoggedDocumentLength = 4096;
+
+    /// <summary>Localisation keys of the message shown when part of the saved game could not be read.</summary>
+    public const string DamagedNoticeTitle = "saveDamagedTitle";
+
+    /// <inheritdoc cref="DamagedNoticeTitle"/>
+    public const string DamagedNoticeText = "saveDamagedText";
+
+    /// <summary>Seconds of real time the message waits for the popups to load; records are read during start-up.</summary>
+    public const float DamagedNoticeWait = 30f;
 
     private readonly OrderedDictionary<string, object> _savedObjects = new(StringComparer.Ordinal);
     private readonly HashSet<object> _registeredObjects = new(ReferenceEqualityComparer.Instance);
@@ -315,6 +326,21 @@ public class SaveService : ServiceWithConfig<SaveServiceConfig>, ISaveService
         {
             Log.Error("SaveService: the save document could not be kept aside: " + e.Message, this);
         }
+        StartRoutine(ShowDamagedNotice());
+    }
+
+    // The player hears of it too: a value that came back as its default must not pass for the saved one.
+    private static IEnumerator ShowDamagedNotice()
+    {
+        var giveUpAt = Time.RealTimeSinceStartAsDouble + DamagedNoticeWait;
+        while (ServiceLocator.Get<IPopupsManager>() is not PopupsManager { IsLoaded: true })
+        {
+            if (Time.RealTimeSinceStartAsDouble > giveUpAt) yield break;
+            yield return null;
+        }
+        ServiceLocator.Get<IPopupsManager>()?
+            .ShowPopupAsync<MessagePopup>(POPUP.Message, PopupShow.STACK, static p => p.Init(DamagedNoticeTitle, DamagedNoticeText, null), (object?)null)
+            .Forget();
     }
 
     public bool Save(bool forceSaveNow = false)

@@ -1,5 +1,6 @@
 using Engine;
 using Quorvix.Saves;
+using Quorvix.UI;
 using Quorvix.Utils;
 
 namespace Quorvix.Tests.Saves;
@@ -136,5 +137,17 @@ public sealed class SaveRecordFaultTests : SaveTestBase
         Assert.False(File.Exists(SavePath + ".tmp"), "a torn temporary file was left");
         Assert.Contains(Logs.OfType(LogType.Error), m => m.EndsWith(": the save document could not be written: No space left on device", StringComparison.Ordinal));
         Assert.True(service.Save(true));
+    }
+
+    [Fact]
+    public void The_player_is_told_once_when_part_of_the_saved_game_could_not_be_read()
+    {
+        File.WriteAllText(SavePath, Document("{\"coins\":\"yes\",\"name\":\"Mia\"}"));
+        var popups = PopupTemplates.ServiceObject(null);
+        var service = StartService();
+        service.RegisterAndLoad("test-23", new ProfileRecord());
+        service.RegisterAndLoad("other", new ProfileRecord());
+        Assert.True(Host.StepUntil(() => popups.IsPopupShowing(POPUP.Message), 100), "no message was shown");
+        Assert.Equal(1, popups.GetOpenPopupsCount());
     }
 }
