@@ -22,6 +22,7 @@ public static class Program
         if (CacheStressMode.TryRun(out var cacheExit)) return cacheExit;
         if (PurchaseStressMode.TryRun(out var purchaseExit)) return purchaseExit;
         if (DataLakeStressMode.TryRun(out var lakeExit)) return lakeExit;
+        if (GameStressMode.TryRun(out var gameExit)) return gameExit;
         InterruptToQuit.ListenEarly();
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping frames as fast as possible." };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };

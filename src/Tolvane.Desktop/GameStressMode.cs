@@ -1,0 +1,221 @@
+using System.Globalization;
+using System.Numerics;
+using Core;
+using Engine;
+using Engine.Injection;
+using Engine.UI;
+using Game.ChestRoom;
+using Quorvix;
+
+namespace Tolvane.Desktop;
+
+/// <summary>
+/// A hidden test mode: with TOLVANE_GAME_STRESS_DIR set, the executable plays the whole game headless over that data
+/// folder until it is killed: it taps the tap panel, picks up three keys on the way, ends the run as a win, watches
+/// the ×3 advertisement, presses on, and in the chest room opens every chest it has keys for. After every frame in
+/// which the saved facts changed it prints "state index I counter C keys K bone B hearts H owned N", and after a
+/// gain the screen shows (a chest's prize, the next level, the ×3) "shown chest|level|x3". With
+/// TOLVANE_GAME_STRESS_CHECK=1 it starts, prints the state it loaded and exits. The kill test checks that what it
+/// loads is one of the states printed, never one from before the last gain shown.
+/// </summary>
+internal static class GameStressMode
+{
+    public const string Variable = "TOLVANE_GAME_STRESS_DIR";
+    public const string CheckVariable = "TOLVANE_GAME_STRESS_CHECK";
+
+    private const int RunFrames = 240;
+    private const int KeyFrame = 60;
+
+    public static bool TryRun(out int exitCode)
+    {
+        exitCode = 0;
+        var folder = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrEmpty(folder)) return false;
+        var check = Environment.GetEnvironmentVariable(CheckVariable) == "1";
+        Quorvix.GDPR.GDPRService.AcceptUnattended = true;
+        Scenes.StartupScene.UseMockAds = false;
+        // The game's log beside the data, for a round that fails.
+        using var log = new FileLogSink(Path.Combine(folder, check ? "check-log.txt" : "stress-log.txt"));
+        Log.AddSink(log);
+        // The shipped store: its advertising network and its cloud save, as a player's game has them.
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = folder, Store = "GooglePlay", Scenes = BuildScenes.All, StartScene = 0, Seed = 7 });
+        Engine.UI.Screen.SetSize(540, 960, 160f);
+        if (!host.StepUntil(() => Hud() is { _tapToPlay: not null } && Controller() is not null, 3000))
+        {
+            exitCode = 2;
+            return true;
+        }
+        if (check)
+        {
+            Console.Out.WriteLine(Driver.State());
+            host.Quit();
+            return true;
+        }
+        new Driver(host).Run();
+        return true;
+    }
+
+    private static UIGlobalController? Hud() =>
+        InjectionService.Current.Process is { IsBuilt: true } process ? process.TryResolve<UIGlobalController>() : null;
+
+    private static TolvaneGameController? Controller()
+    {
+        foreach (var root in SceneManager.ActiveScene.Roots)
+        {
+            if (root.GetComponent<TolvaneGameController>() is { IsDestroyed: false } c) return c;
+        }
+        return null;
+    }
+
+    private sealed class Driver(HeadlessHost host)
+    {
+        private string _last = "";
+        private TolvaneGameController? _level;
+        private int _frame;
+        private bool _tapped;
+        private bool _finished;
+        private bool _mainShown;
+        private bool _x3Asked;
+        private int _x3Bone = -1;
+
+        private static PlayerWrapper Profile => InjectionService.Current.Process.Resolve<PlayerWrapper>();
+
+        private static IChestRoomService Keys => ServiceLocator.Get<IChestRoomService>()!;
+
+        public static string State()
+        {
+            var model = Profile.PlayerModel;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"state index {model.LevelIndex} counter {Preferences.GetInt(PlayerWrapper.LevelCounterPref, -1)} keys {Keys.CurrentCollectedKeys()} bone {Profile.CurrentCurrencyValue(CurrencyType.Bone)} hearts {Profile.CurrentCurrencyValue(CurrencyType.Heart)} owned {model.AttributesByBought.Length}");
+        }
+
+        public void Run()
+        {
+            while (true)
+            {
+                Act();
+                Step();
+            }
+        }
+
+        private void Step()
+        {
+            host.Step();
+            var state = State();
+            if (state == _last) return;
+            _last = state;
+            Console.Out.WriteLine(state);
+            Console.Out.Flush();
+        }
+
+        private static void Shown(string what)
+        {
+            Console.Out.WriteLine("shown " + what);
+            Console.Out.Flush();
+        }
+
+        private void Tap(Vector2 at)
+        {
+            host.Input.PointerDown(at);
+            Step();
+            host.Input.PointerUp(at);
+        }
+
+        private void Act()
+        {
+            if (World.Current.TryGetService<Platform.Ads.AdMediation>()?.ShowingAd is { IsDestroyed: false } advert)
+            {
+                // A rewarded advertisement is watched to its end, then closed like any other.
+                if (advert.CanClose && !advert.CountdownText.StartsWith("Reward in", StringComparison.Ordinal))
+                    Tap(((RectTransform)advert.CloseButton!.Transform).WorldRect.Center);
+                return;
+            }
+            var hud = Hud();
+            if (hud?._chestRoom is { IsShown: true } room)
+            {
+                VisitChestRoom(room);
+                return;
+            }
+            var controller = Controller();
+            if (hud is null || controller is null) return;
+            if (!ReferenceEquals(controller, _level))
+            {
+                _level = controller;
+                (_frame, _tapped, _finished, _mainShown, _x3Asked, _x3Bone) = (0, false, false, false, false, -1);
+            }
+            _frame++;
+            var panel = hud._resultPanel!;
+            if (!_tapped)
+            {
+                if (hud._tapToPlay!.IsShown && _frame > 30)
+                {
+                    Tap(hud._tapToPlay._panelRectTransform!.WorldRect.Center);
+                    _tapped = true;
+                    _frame = 0;
+                }
+                return;
+            }
+            if (!_finished)
+            {
+                // Keys picked up on the road: three open the room at the next level's start.
+                if (_frame == KeyFrame)
+                {
+                    for (var k = 0; k < 3; k++) Keys.CollectKey(true);
+                }
+                if (_frame >= RunFrames)
+                {
+                    controller.ShowFinishScene(LevelState.Completed, false);
+                    _finished = true;
+                }
+                return;
+            }
+            if (panel._UIGiftPrizePanel is { SceneObject.ActiveInHierarchy: true } gift)
+            {
+                gift._nextButton!.Press();
+                return;
+            }
+            if (panel._winPanel!.ActiveInHierarchy && !_mainShown)
+            {
+                _mainShown = true;
+                _frame = 0;
+                Shown("level");
+                return;
+            }
+            if (!_mainShown) return;
+            if (_x3Bone >= 0 && Profile.CurrentCurrencyValue(CurrencyType.Bone) != _x3Bone)
+            {
+                _x3Bone = -1;
+                Shown("x3");
+            }
+            // The ×3 once the network has a rewarded advertisement loaded (it loads in real time).
+            if (!_x3Asked && _frame > 30 && ServiceLocator.Get<Quorvix.Ads.IAdsManager>()?.IsAnyRewardedReady(PLACE.Multiplay) == true)
+            {
+                _x3Asked = true;
+                _x3Bone = Profile.CurrentCurrencyValue(CurrencyType.Bone);
+                panel._rewardedButton!.Press();
+                return;
+            }
+            if (panel._UIGiftPanel is { SceneObject.ActiveInHierarchy: true } bonus) bonus._skipButton!.Press();
+            else if (panel._UICongratsPanel is { SceneObject.ActiveInHierarchy: true } skin) skin._nextLevelButtonSkin!.Press();
+            // No advertisement to watch: on by the next button.
+            else if (_frame > 3000 && _frame % 120 == 0 && panel._winPanel.ActiveInHierarchy) panel._nextLevelButton!.Press();
+        }
+
+        private void VisitChestRoom(UIChestRoom room)
+        {
+            if (room._showPanel!.ActiveInHierarchy)
+            {
+                if (room._buttonContinueShowPanel!.SceneObject.ActiveInHierarchy) room._buttonContinueShowPanel.Press();
+                return;
+            }
+            if (Keys.CurrentCollectedKeys() > 0 && room._chests.FirstOrDefault(c => c.TakesClicks) is { } chest)
+            {
+                Tap(chest._clickZone!.RectTransform.WorldRect.Center);
+                Step();
+                Shown("chest");
+                return;
+            }
+            if (room._continueButton!.SceneObject.ActiveInHierarchy && room._continueButton.Interactable) room._continueButton.Press();
+        }
+    }
+}
