@@ -6,6 +6,7 @@ using Engine.Injection;
 using Engine.UI;
 using Game.ChestRoom;
 using Quorvix;
+using Quorvix.Saves;
 
 namespace Tolvane.Desktop;
 
@@ -13,10 +14,10 @@ namespace Tolvane.Desktop;
 /// A hidden test mode: with TOLVANE_GAME_STRESS_DIR set, the executable plays the whole game headless over that data
 /// folder until it is killed: it taps the tap panel, picks up three keys on the way, ends the run as a win, watches
 /// the ×3 advertisement, presses on, and in the chest room opens every chest it has keys for. After every frame in
-/// which the saved facts changed it prints "state index I counter C keys K bone B hearts H owned N", and after a
-/// gain the screen shows (a chest's prize, the next level, the ×3) "shown chest|level|x3". With
-/// TOLVANE_GAME_STRESS_CHECK=1 it starts, prints the state it loaded and exits. The kill test checks that what it
-/// loads is one of the states printed, never one from before the last gain shown.
+/// which the saved facts changed, and before every write of the save document, it prints "state index I counter C
+/// keys K bone B hearts H owned N", and after a gain the screen shows (a chest's prize, the next level, the ×3)
+/// "shown chest|level|x3". With TOLVANE_GAME_STRESS_CHECK=1 it starts, prints the state it loaded and exits. The kill
+/// test checks that what it loads is one of the states printed, never one from before the last gain shown.
 /// </summary>
 internal static class GameStressMode
 {
@@ -91,6 +92,15 @@ internal static class GameStressMode
 
         public void Run()
         {
+            // Every write of the save document is preceded by the state it holds, so a kill between the write and the
+            // end of its frame still leaves the state on disk printed.
+            if (ServiceLocator.Get<ISaveService>() is SaveService saves)
+            {
+                saves.OnDebug += message =>
+                {
+                    if (message.StartsWith("SaveService: Save data", StringComparison.Ordinal)) Print();
+                };
+            }
             while (true)
             {
                 Act();
@@ -101,6 +111,11 @@ internal static class GameStressMode
         private void Step()
         {
             host.Step();
+            Print();
+        }
+
+        private void Print()
+        {
             var state = State();
             if (state == _last) return;
             _last = state;
