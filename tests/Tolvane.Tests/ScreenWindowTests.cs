@@ -40,7 +40,8 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
         });
         Driver.PressBack = pressBack;
         Driver.Seen.Clear();
-        var image = WindowShotRun.Shoot(Scene(), frames: pressBack ? 260 : 200, pressBack ? "screens-back.png" : "screens-about.png");
+        // The driver quits once its screen has settled; the frame count only bounds a run that never gets there.
+        var image = WindowShotRun.Shoot(Scene(), frames: 3000, pressBack ? "screens-back.png" : "screens-about.png");
         output.WriteLine(string.Join(", ", Driver.Seen));
         // The cream panel of the about screen, below its header, and its orange share button near the bottom.
         var panel = image.Count(40, 640, 460, 100, c => c.Near(UIStyle.Panel, 8));
@@ -107,11 +108,17 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
             yield return null;
             _input.PointerUp(at);
             yield return Wait.Until(static () => Seen.Contains(SCREEN.About));
-            if (!PressBack) yield break;
-            yield return Wait.Frames(30);
-            _input.KeyDown(Engine.Key.Escape);
-            yield return null;
-            _input.KeyUp(Engine.Key.Escape);
+            if (PressBack)
+            {
+                yield return Wait.Frames(30);
+                _input.KeyDown(Engine.Key.Escape);
+                yield return null;
+                _input.KeyUp(Engine.Key.Escape);
+                yield return Wait.Until(static () => Seen[^1] == SCREEN.Title);
+            }
+            // The screen's opening or closing plays out in game time before the picture.
+            yield return Wait.Frames(120);
+            Application.Quit();
         }
     }
 }

@@ -281,6 +281,8 @@ public sealed class FilesLoadServiceTests : FrameworkTest
     {
         var service = Start(Limits(("banners", limit)));
         foreach (var name in new[] { "a.bin", "b.bin", "c.bin" }) Load(service, Kind.File, name, "banners");
+        // The index is written a moment after the change; the file count below includes it.
+        Host.RunFor(FilesLoadService.IndexSaveDelay + 0.5f);
         Drain(service);
         Assert.Equal(kept, Hashes(service, "banners").Length);
         Assert.Equal(kept + 1, Directory.GetFiles(FilesLoadService.CachePath).Length);
