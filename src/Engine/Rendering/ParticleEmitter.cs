@@ -93,6 +93,15 @@ public sealed class ParticleEmitter : Component
     /// <summary>The pool's size: emission beyond it is dropped.</summary>
     public int MaxParticles { get; set; } = 500;
 
+    /// <summary>
+    /// Stop simulating while farther from the main camera than its far plane and <see cref="OutOfViewMargin"/>: a
+    /// loop nobody can see costs nothing, and its particles go on where they were when it comes back in reach.
+    /// </summary>
+    public bool PausesOutOfView { get; set; }
+
+    /// <summary>How far past the main camera's far plane an emitter that <see cref="PausesOutOfView"/> still runs.</summary>
+    public const float OutOfViewMargin = 10f;
+
     public ParticleShape Shape { get; set; } = ParticleShape.Cone;
 
     /// <summary>Half-angle of the cone, degrees.</summary>

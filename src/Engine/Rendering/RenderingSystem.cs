@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.UI;
 
 namespace Engine;
@@ -46,7 +47,16 @@ public sealed class RenderingSystem : IWorldService, IFrameSystem
     {
         for (var i = 0; i < _brains.Count; i++) Guard(_brains[i], static b => b.UpdateBrain());
         for (var i = 0; i < _constraints.Count; i++) Guard(_constraints[i], static c => c.Apply());
-        for (var i = 0; i < _emitters.Count; i++) Guard(_emitters[i], static e => e.Simulate());
+        // Emitters that may pause out of view do so beyond the main camera's far plane (with a margin).
+        var main = MainCamera;
+        var eye = main?.Transform.Position ?? default;
+        var reach = main is null ? float.PositiveInfinity : main.FarClipPlane + ParticleEmitter.OutOfViewMargin;
+        for (var i = 0; i < _emitters.Count; i++)
+        {
+            var e = _emitters[i];
+            if (e.PausesOutOfView && Vector3.DistanceSquared(e.Transform.Position, eye) > reach * reach) continue;
+            Guard(e, static e => e.Simulate());
+        }
     }
 
     private static void Guard<T>(T item, Action<T> step) where T : Component

@@ -26,7 +26,8 @@ public sealed class FigurePoser : Component
 
     protected override void OnLateUpdate()
     {
-        if (_model is null) return;
+        // Out of the camera's reach the figure waits (nothing there changes its states: they follow the pet).
+        if (_model is null || FarFromView.Is(_model.Position)) return;
         var dt = Time.DeltaTime;
         if (_animator is not null)
         {

@@ -30,6 +30,8 @@ public static class RunEffects
     {
         var e = Emitter(parent, name, position);
         e.Looping = true;
+        // A road's rain and grumbles run all along it; only those within the camera's reach need to.
+        e.PausesOutOfView = true;
         e.Duration = 1f;
         e.RateOverTime = rate;
         e.Shape = ParticleShape.Sphere;
