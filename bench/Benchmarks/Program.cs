@@ -7,6 +7,10 @@ if (args is ["desktop", ..]) return Benchmarks.DesktopFrameBenchmark.Run(args[1.
 if (args is ["desktop-run", ..]) return Benchmarks.RunFrameBenchmark.Run(args[1..]);
 // The whole game in its window, tap panel and run, against a plain raylib loop: ... -- game-window [--rounds N] [--msaa on|off|auto]
 if (args is ["game-window", ..]) return Benchmarks.GameWindowBenchmark.Run(args[1..]);
+// The run's headless frame on roads 1, 10 and 30 times the busiest one: ... -- road-length [--rounds N]
+if (args is ["road-length", ..]) return Benchmarks.RoadLengthBenchmark.Run(args[1..]);
+// 10,000 static objects merged into a few meshes against a plain loop drawing each: ... -- static-batch [--frames N] [--rounds N]
+if (args is ["static-batch", ..]) return Benchmarks.StaticBatchBenchmark.Run(args[1..]);
 // The game's window opened for a few frames, once: ... -- window-start WIDTH HEIGHT msaa|no-msaa [FRAMES]
 if (args is ["window-start", ..]) return Benchmarks.WindowStart.Run(args[1..]);
 // The fifteen-level play-through of CI, headless, several rounds in one process: ... -- playthrough [--rounds N]
