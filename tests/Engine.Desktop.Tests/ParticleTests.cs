@@ -47,6 +47,36 @@ public sealed class ParticleTests : EngineTest
     }
 
     [Fact]
+    public void A_loop_that_pauses_out_of_view_waits_beyond_the_main_cameras_reach()
+    {
+        var eye = new SceneObject("Eye") { Tag = Camera.MainCameraTag };
+        eye.AddComponent<Camera>().FarClipPlane = 50f;
+        ParticleEmitter Loop(float z, bool pauses)
+        {
+            var e = NewEmitter(e =>
+            {
+                e.Looping = true;
+                e.RateOverTime = 20f;
+                e.StartLifetime = 5f;
+                e.PausesOutOfView = pauses;
+            });
+            e.Transform.Position = new Vector3(0f, 0f, z);
+            return e;
+        }
+        var near = Loop(55f, pauses: true);
+        var far = Loop(100f, pauses: true);
+        var always = Loop(100f, pauses: false);
+        Host.RunFor(1f);
+        Assert.InRange(near.ParticleCount, 15, 25);
+        Assert.InRange(always.ParticleCount, 15, 25);
+        Assert.Equal(0, far.ParticleCount);
+        // The camera comes closer: the loop goes on from where it waited.
+        eye.Transform.Position = new Vector3(0f, 0f, 60f);
+        Host.RunFor(1f);
+        Assert.InRange(far.ParticleCount, 15, 25);
+    }
+
+    [Fact]
     public void A_burst_emits_once_and_a_one_off_emitter_stops_when_its_particles_are_gone()
     {
         var e = NewEmitter(e =>
