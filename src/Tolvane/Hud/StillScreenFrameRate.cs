@@ -10,7 +10,7 @@ namespace Tolvane;
 /// </summary>
 public sealed class StillScreenFrameRate : Component
 {
-    public const int StillFrameRate = 20;
+    public const int StillFrameRate = 15;
     public const float StillAfter = 1.5f;
 
     private int _activeRate;
