@@ -215,14 +215,17 @@ public static class Program
 
     private static int RunDesktop(LaunchOptions options, HostOptions host)
     {
-        using var desktop = new DesktopHost(host, new DesktopOptions
+        // Smooth edges: the command line, else the player's choice on the settings card, else the machine's.
+        var window = new DesktopOptions
         {
             Width = options.Width,
             Height = options.Height,
-            Antialiasing = options.Antialiasing,
+            Antialiasing = options.Antialiasing ?? SmoothEdges.ChosenIn(Application.PersistentDataPath),
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
-        });
+        };
+        SmoothEdges.InUse = window.UsesAntialiasing;
+        using var desktop = new DesktopHost(host, window);
         using var interrupt = new InterruptToQuit();
         var exit = desktop.Run();
         Log.Info($"Tolvane: ran {desktop.FrameCount} frames.");

@@ -221,10 +221,11 @@ internal static class HudPanelsBuilder
         close.RectTransform.SetPlacement(Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-70f, -70f), new Vector2(100f, 100f));
         close.OnClick.AddListener(() => root.SetActive(false));
         HudKit.WayOut(close);
-        (panel._soundBtn, panel._soundText) = SwitchRow(card.Transform, "Sound", "SettingsSound", "Sound", GameIcons.SoundOn, 230f);
-        (panel._vibrationBtn, panel._vibrationText) = SwitchRow(card.Transform, "Vibration", "SettingsVibration", "Vibration", GameIcons.VibrationOn, 10f);
-        SocialLogin(card.Transform, new Vector2(0f, -210f), new Vector2(560f, 130f));
-        panel._forgetMeBtn = ForgetMe(card.Transform, new Vector2(0f, -400f), new Vector2(560f, 130f));
+        (panel._soundBtn, panel._soundText) = SwitchRow(card.Transform, "Sound", "SettingsSound", "Sound", GameIcons.SoundOn, 250f);
+        (panel._vibrationBtn, panel._vibrationText) = SwitchRow(card.Transform, "Vibration", "SettingsVibration", "Vibration", GameIcons.VibrationOn, 75f);
+        (panel._smoothEdgesBtn, panel._smoothEdgesText) = SwitchRow(card.Transform, "SmoothEdges", "SettingsSmoothEdges", "Smooth edges", GameIcons.Gear, -100f);
+        SocialLogin(card.Transform, new Vector2(0f, -265f), new Vector2(560f, 130f));
+        panel._forgetMeBtn = ForgetMe(card.Transform, new Vector2(0f, -420f), new Vector2(560f, 130f));
         panel._onSprite = GameIcons.SwitchOn;
         panel._offSprite = GameIcons.SwitchOff;
         return panel;

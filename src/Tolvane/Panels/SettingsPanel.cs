@@ -9,7 +9,7 @@ using Quorvix.UI;
 namespace Tolvane;
 
 /// <summary>
-/// The sound and vibration switches, and the consent's forget-me button below them. One sound switch governs effects and music together; both switches are kept
+/// The sound, vibration and smooth-edges switches, and the consent's forget-me button below them. One sound switch governs effects and music together; both switches are kept
 /// in the profile, and the audio services and the haptics follow them.
 /// </summary>
 public sealed class SettingsPanel : Component
@@ -26,6 +26,8 @@ public sealed class SettingsPanel : Component
     internal Button? _vibrationBtn;
     internal UniversalText? _vibrationText;
     internal Button? _forgetMeBtn;
+    internal Button? _smoothEdgesBtn;
+    internal UniversalText? _smoothEdgesText;
 
     private bool _isSound;
     private bool _isVibration;
@@ -48,6 +50,7 @@ public sealed class SettingsPanel : Component
             _initialized = true;
             _soundBtn?.OnClick.AddListener(SwitchSound);
             _vibrationBtn?.OnClick.AddListener(SwitchVibro);
+            _smoothEdgesBtn?.OnClick.AddListener(SwitchSmoothEdges);
         }
         Apply();
     }
@@ -85,12 +88,21 @@ public sealed class SettingsPanel : Component
         _playerWrapper.SaveModel(false);
     }
 
+    /// <summary>Smooth edges on or off from the next start (the window's multisampling is chosen as it opens).</summary>
+    public void SwitchSmoothEdges()
+    {
+        var on = !SmoothEdges.Shown;
+        SmoothEdges.Choose(on);
+        UpdateView(_smoothEdgesBtn, _smoothEdgesText, on);
+    }
+
     private void ReadProfile()
     {
         _isSound = _playerWrapper.PlayerModel.IsSound;
         _isVibration = _playerWrapper.PlayerModel.IsVibration;
         UpdateView(_soundBtn, _soundText, _isSound);
         UpdateView(_vibrationBtn, _vibrationText, _isVibration);
+        UpdateView(_smoothEdgesBtn, _smoothEdgesText, SmoothEdges.Shown);
     }
 
     // The music service keeps a switch of its own; applying it here keeps it in step with the profile.

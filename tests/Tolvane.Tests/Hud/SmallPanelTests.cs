@@ -132,6 +132,36 @@ public sealed class SmallPanelTests : HudTest
         Assert.True(Haptics.Current.IsEnabled);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_smooth_edges_switch_shows_what_the_window_uses_until_chosen_and_keeps_the_choice(bool inUse)
+    {
+        var before = SmoothEdges.InUse;
+        try
+        {
+            SmoothEdges.InUse = inUse;
+            Rig.Hud.ShowTapPanel(GameTexts.TapToPlayText);
+            Rig.Hud._settingsButton!.Press();
+            var settings = Rig.Hud._settingsPanel!;
+            Assert.Equal(inUse ? SettingsPanel.OnText : SettingsPanel.OffText, settings._smoothEdgesText!.text);
+            Assert.Null(SmoothEdges.Chosen);
+
+            settings._smoothEdgesBtn!.Press();
+            Assert.Equal(!inUse, SmoothEdges.Chosen);
+            Assert.Equal(inUse ? SettingsPanel.OffText : SettingsPanel.OnText, settings._smoothEdgesText.text);
+            // The executable reads the choice from the data folder before the next window opens.
+            PreferenceStore.Current.Save();
+            Assert.Equal(!inUse, SmoothEdges.ChosenIn(Engine.Application.PersistentDataPath));
+            settings._smoothEdgesBtn.Press();
+            Assert.Equal(inUse, SmoothEdges.Chosen);
+        }
+        finally
+        {
+            SmoothEdges.InUse = before;
+        }
+    }
+
     [Fact]
     public void Without_audio_services_the_switches_still_change_the_profile()
     {
