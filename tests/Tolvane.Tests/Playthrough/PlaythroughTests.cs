@@ -59,7 +59,7 @@ public sealed class PlaythroughTests(Xunit.Abstractions.ITestOutputHelper output
 /// <summary>A player who only taps the tap panel: the levels are not won by doing nothing.</summary>
 public sealed class IdlePlayerTests(Xunit.Abstractions.ITestOutputHelper output) : GameDriver(debugBuild: true)
 {
-    // The shipped roads let a pet that runs straight pass 11 of the 15 levels; the roads are to be made stricter.
+    // A pet that runs straight loses 14 of the 18 shipped levels (all but the first and the bonus levels).
     [Fact]
     public void A_player_who_never_steers_loses_at_least_a_third_of_the_levels()
     {
