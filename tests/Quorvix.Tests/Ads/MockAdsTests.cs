@@ -36,10 +36,12 @@ public sealed class MockAdsTests : FrameworkTest
         Assert.Equal("Rewards ads, place:Multiplay", Overlay!._label!.Text);
         StepSeconds(4.8f);
         Assert.False(Overlay!._closeButton!.SceneObject.ActiveSelf);
+        // The back key waits for the close button too.
+        PressBack();
+        Assert.NotNull(Overlay);
         StepSeconds(0.3f);
         Assert.True(Overlay!._closeButton!.SceneObject.ActiveSelf);
-        Overlay!._closeButton!.OnClick.Invoke();
-        Step();
+        PressBack();
         Assert.Equal(["started Multiplay", "onSuccess", "completed Multiplay x2"], _journal);
         Assert.Null(Overlay);
         Assert.False(mock.IsAdsShowedNow());
