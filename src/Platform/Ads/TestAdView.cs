@@ -10,7 +10,8 @@ namespace Platform.Ads;
 /// advertisement for a made-up game ("Pebble Garden") in the popups' card style with a "Test ad" mark, a countdown
 /// and a close button, or a banner strip along the bottom edge. Each is its own canvas above everything else, kept
 /// across scene loads until the stand-in removes it. The mark, the countdown, the close button and the banner keep
-/// inside the screen's safe area; once the close button shows, the back key presses it.
+/// inside the screen's safe area. A full-screen one keeps the back key from what lies below; once the close button
+/// shows, the key presses it.
 /// </summary>
 public sealed class TestAdView : Component, IBackKeyTaker
 {
@@ -43,10 +44,14 @@ public sealed class TestAdView : Component, IBackKeyTaker
 
     public int BackKeyOrder => SortingOrder;
 
-    public bool CanTakeBack => CanClose && _closeButton!.ActiveInHierarchy;
+    /// <summary>A full-screen advertisement covers the game: it keeps the back key from everything below it.</summary>
+    public bool CanTakeBack => _closeButton is not null;
 
-    /// <summary>The back key presses the close button, once it shows.</summary>
-    public void TakeBack() => _closeButton?.GetComponent<Button>()?.Press();
+    /// <summary>The back key presses the close button, once it shows; before, the press does nothing.</summary>
+    public void TakeBack()
+    {
+        if (CanClose && _closeButton!.ActiveInHierarchy) _closeButton.GetComponent<Button>()?.Press();
+    }
 
     protected override void OnEnable()
     {

@@ -64,10 +64,16 @@ public sealed class AdsNetworkRoadTests : AdsTest
     public void The_back_key_leaves_an_advert_only_through_its_close_button_once_it_shows()
     {
         StartOnNetwork();
+        // A game panel under the advertisement, whose way out the key must not reach through it.
+        var under = 0;
+        var canvas = Engine.UI.UIObject.CreateCanvas("Panel", 200);
+        var button = Engine.UI.UIFactory.Button(canvas.Transform, "Next", () => under++, Engine.UI.UIStyle.Muted, "NextButton");
+        button.SceneObject.AddComponent<Quorvix.UI.BackKeyButton>();
         Interstitial(PLACE.LevelComplete);
         StepSeconds(1f);
         PressBack();
         Assert.Equal(["showed", "onShowed"], Journal);
+        Assert.Equal(0, under);
         StepSeconds(AdMediation.InterstitialSeconds);
         Journal.Clear();
 

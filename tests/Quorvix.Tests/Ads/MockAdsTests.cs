@@ -36,9 +36,14 @@ public sealed class MockAdsTests : FrameworkTest
         Assert.Equal("Rewards ads, place:Multiplay", Overlay!._label!.Text);
         StepSeconds(4.8f);
         Assert.False(Overlay!._closeButton!.SceneObject.ActiveSelf);
-        // The back key waits for the close button too.
+        // The back key waits for the close button too, and reaches nothing below the overlay meanwhile.
+        var under = 0;
+        var canvas = Engine.UI.UIObject.CreateCanvas("Panel", 200);
+        Engine.UI.UIFactory.Button(canvas.Transform, "Next", () => under++, Engine.UI.UIStyle.Muted, "NextButton").SceneObject.AddComponent<Quorvix.UI.BackKeyButton>();
+        Step();
         PressBack();
         Assert.NotNull(Overlay);
+        Assert.Equal(0, under);
         StepSeconds(0.3f);
         Assert.True(Overlay!._closeButton!.SceneObject.ActiveSelf);
         PressBack();

@@ -71,7 +71,5 @@ public static class AdsTemplates
         ui._label.RectTransform.Stretch(60f, 230f, 60f, 190f);
         ui._closeButton = UIFactory.Button(card.Transform, "Close", null, UIStyle.Primary, "CloseButton");
         ui._closeButton.RectTransform.SetPlacement(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(520, 150));
-        // Once it shows, the back key presses it, as on the network's advertisements.
-        ui._closeButton.SceneObject.AddComponent<Quorvix.UI.BackKeyButton>();
     }, activeSelf: false);
 }

@@ -7,8 +7,9 @@ namespace Quorvix.Ads.Mock;
 /// <summary>
 /// The development mock's full-screen overlay: it names the advertisement and, after <see cref="_showDelay"/>
 /// seconds of real time (so it also ends while game time is held), offers its close button, or reports a failure.
+/// It covers the game, so it keeps the back key from what lies below; once the close button shows, the key presses it.
 /// </summary>
-public class MockAdsUI : Component
+public class MockAdsUI : Component, IBackKeyTaker
 {
     public Label? _label;
     public Button? _closeButton;
@@ -17,6 +18,20 @@ public class MockAdsUI : Component
 
     private Action? _onCloseCallback;
     private Action? _onFailure;
+    private BackKeyRouter? _router;
+
+    public int BackKeyOrder => GetComponent<Canvas>()?.SortingOrder ?? AdsTemplates.OverlaySortingOrder;
+
+    public bool CanTakeBack => true;
+
+    public void TakeBack()
+    {
+        if (_closeButton is { } close && close.SceneObject.ActiveInHierarchy) close.Press();
+    }
+
+    protected override void OnEnable() => (_router = BackKeyRouter.Current).Add(this);
+
+    protected override void OnDisable() => _router?.Remove(this);
 
     protected override void OnCreate()
     {
