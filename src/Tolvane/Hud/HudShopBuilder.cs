@@ -199,8 +199,8 @@ internal static class HudShopBuilder
         var layout = grid.AddComponent<GridLayoutGroup>();
         layout.CellSize = EntrySize;
         layout.Spacing = new Vector2(20f, 20f);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 3;
+        // As many columns as the page is wide: three in a portrait window, more beside the studio in a wide one.
+        layout.Constraint = GridConstraint.Flexible;
         layout.ChildAlignment = TextAnchor.UpperCenter;
         return grid.Transform;
     }
