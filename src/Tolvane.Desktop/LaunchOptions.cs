@@ -34,6 +34,9 @@ public sealed record LaunchOptions
     /// <summary>Authoring: the folder the thumbnail tool draws the run's pieces and breeds into, instead of playing.</summary>
     public string? Thumbnails { get; init; }
 
+    /// <summary>Authoring: render the catalogue's shop icons from the models into this folder, then quit.</summary>
+    public string? Icons { get; init; }
+
     public int? Seed { get; init; }
 
     /// <summary>Write the window to this PNG file after the last frame, then quit (desktop backend).</summary>

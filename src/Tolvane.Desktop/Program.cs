@@ -51,6 +51,7 @@ public static class Program
         var buy = new Option<string?>("--buy") { Description = "Buy a product of the shipped catalogue once the game has started (the window shows the store's sheet).", HelpName = "PRODUCT" };
         var forgetMe = new Option<int?>("--forget-me-after") { Description = "Forget the player SECONDS after the game has started, as the settings' forget-me button does: the wipe, then quit.", HelpName = "SECONDS" };
         AddRange(forgetMe, 0, int.MaxValue, "--forget-me-after must be 0 or more.");
+        var icons = new Option<string?>("--icons") { Description = "Authoring: render the catalogue's shop icons from the models into DIR, under the paths the catalogue names (src/Tolvane.Desktop/content/Resources regenerates the committed ones), on fixed frames, then quit.", HelpName = "DIR" };
         var thumbnails = new Option<string?>("--thumbnails") { Description = "Authoring: draw every outfit piece and breed to a PNG in DIR (in the window), then quit.", HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the engine's random source, for repeatable runs.", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the window to FILE (PNG) after the last frame and quit.", HelpName = "FILE" };
@@ -71,7 +72,7 @@ public static class Program
         });
 
         var trust = new Option<string?>("--trust-certificate") { Description = "Also trust the server certificate with this SHA-256 thumbprint (the local data-lake collector's).", HelpName = "SHA256" };
-        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, debugPanel, mockAds, showAd, buy, forgetMe, thumbnails, seed, screenshot, width, height, msaa, safeArea, trust };
+        var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, debugPanel, mockAds, showAd, buy, forgetMe, thumbnails, icons, seed, screenshot, width, height, msaa, safeArea, trust };
         root.SetAction(parsed => Run(new LaunchOptions
         {
             Headless = parsed.GetValue(headless),
@@ -91,6 +92,7 @@ public static class Program
             Buy = parsed.GetValue(buy),
             ForgetMeAfter = parsed.GetValue(forgetMe),
             Thumbnails = parsed.GetValue(thumbnails),
+            Icons = parsed.GetValue(icons),
             Seed = parsed.GetValue(seed),
             Screenshot = parsed.GetValue(screenshot),
             Width = parsed.GetValue(width),
@@ -131,6 +133,7 @@ public static class Program
         // Headless, nobody can answer the consent popup: the current terms are accepted, and the log says so.
         Quorvix.GDPR.GDPRService.AcceptUnattended = options.Headless;
         if (options.Thumbnails is { Length: > 0 } folder) Scenes.ThumbnailScene.Folder = Path.GetFullPath(folder);
+        if (options.Icons is { Length: > 0 } iconFolder) Scenes.IconScene.Folder = Path.GetFullPath(iconFolder);
         var console = new ConsoleLogSink();
         using var file = OpenLogFile();
         Log.AddSink(console);
@@ -142,7 +145,7 @@ public static class Program
             var host = new HostOptions
             {
                 Scenes = scenes,
-                StartScene = options.Thumbnails is { Length: > 0 } ? Scenes.ThumbnailScene.BuildIndex : 0,
+                StartScene = options.Icons is { Length: > 0 } ? Scenes.IconScene.BuildIndex : options.Thumbnails is { Length: > 0 } ? Scenes.ThumbnailScene.BuildIndex : 0,
                 Store = options.Store,
                 DevRun = options.DevRun,
                 DebugBuild = options.DebugBuild,
@@ -220,9 +223,12 @@ public static class Program
         {
             Width = options.Width,
             Height = options.Height,
-            Antialiasing = options.Antialiasing ?? SmoothEdges.ChosenIn(Application.PersistentDataPath),
+            // The icons render the same on any machine's settings: no multisampling.
+            Antialiasing = options.Icons is { Length: > 0 } ? false : options.Antialiasing ?? SmoothEdges.ChosenIn(Application.PersistentDataPath),
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            // The icons are checked against the committed ones: the same poses every run.
+            FixedFrameTime = options.Icons is { Length: > 0 } ? 1f / 60f : null,
         };
         SmoothEdges.InUse = window.UsesAntialiasing;
         using var desktop = new DesktopHost(host, window);

@@ -186,4 +186,44 @@ public sealed partial class GameCatalogueTests : FrameworkTest
 
     [GeneratedRegex("\"_minKeysToOpen\": 3")]
     private static partial Regex MinKeysRegex();
+    [Theory]
+    [InlineData(AnimalType.Cat_1, "Tabby", "stripes")]
+    [InlineData(AnimalType.Cat_2, "Siamese", "points")]
+    [InlineData(AnimalType.Cat_3, "Midnight", "tuxedo")]
+    [InlineData(AnimalType.Cat_4, "Smoky", "fluffy")]
+    [InlineData(AnimalType.Cat_5, "Calico", "calico")]
+    public void A_breed_is_named_after_the_model_it_dresses(AnimalType type, string name, string pattern)
+    {
+        Assert.Equal(name, GameCatalogue.Current.AnimalStorage.GetAnimalByType(type)!.Name);
+        Assert.Equal(pattern, Resources.Load<BreedLooks>(BreedLooks.Path)!.Find(type)!.pattern);
+    }
+
+    [Fact]
+    public void The_breeds_pictures_show_their_models_furs_the_darkest_and_the_most_orange_alike()
+    {
+        var looks = Resources.Load<BreedLooks>(BreedLooks.Path)!.breeds;
+        var pictures = GameCatalogue.Current.AnimalStorage.AnimalByTypes.ToDictionary(b => b.Type, b => MeanColour(b.ShopInfo.Sprite!));
+        static float Luma(System.Numerics.Vector3 c) => 0.3f * c.X + 0.59f * c.Y + 0.11f * c.Z;
+        static float Orange(System.Numerics.Vector3 c) => c.X - c.Z;
+        static System.Numerics.Vector3 Fur(BreedLook l) => new(l.fur.R, l.fur.G, l.fur.B);
+        Assert.Equal(looks.MinBy(l => Luma(Fur(l)))!.type, pictures.MinBy(p => Luma(p.Value)).Key);
+        Assert.Equal(looks.MaxBy(l => Orange(Fur(l)))!.type, pictures.MaxBy(p => Orange(p.Value)).Key);
+    }
+
+    // The mean colour of a shop picture's opaque pixels, its cream tile (#FBEEDC) left out.
+    private static System.Numerics.Vector3 MeanColour(Engine.UI.Sprite sprite)
+    {
+        var file = Assert.IsType<Texture2D>(sprite.Texture).FilePath!;
+        var picture = ImageDecoder.TryDecode(File.ReadAllBytes(file), out _)!;
+        var sum = System.Numerics.Vector3.Zero;
+        var count = 0;
+        for (var i = 0; i < picture.Rgba.Length; i += 4)
+        {
+            var (r, g, b, a) = (picture.Rgba[i], picture.Rgba[i + 1], picture.Rgba[i + 2], picture.Rgba[i + 3]);
+            if (a < 255 || Math.Abs(r - 0xFB) + Math.Abs(g - 0xEE) + Math.Abs(b - 0xDC) < 24) continue;
+            sum += new System.Numerics.Vector3(r, g, b) / 255f;
+            count++;
+        }
+        return sum / Math.Max(count, 1);
+    }
 }
