@@ -24,11 +24,15 @@ public sealed class CameraBrain : Component
 
     /// <summary>
     /// Blend around the new camera's look-at target (or its follow target): the camera swings about it, at a
-    /// distance going from the old camera's to the new one's, and keeps aiming between the two cameras' aim points.
+    /// distance going from the old camera's to the new one's (rising by <see cref="BlendLift"/> midway), and aims from
+    /// the old camera's aim point over the target itself to the new one's.
     /// A straight blend between cameras on opposite sides of a target passes by it and turns away from it, through
     /// whatever stands beside.
     /// </summary>
     public bool BlendAroundTarget { get; set; }
+
+    /// <summary>How far a swing around the target rises at its middle (over whatever stands around the target).</summary>
+    public float BlendLift { get; set; }
 
     /// <summary>Blend in real time, so a paused game still blends.</summary>
     public bool UseUnscaledTime { get; set; }
@@ -108,8 +112,10 @@ public sealed class CameraBrain : Component
         turn -= MathF.Tau * MathF.Round(turn / MathF.Tau);
         var angle = angleA + turn * k;
         var radius = ra + (rb - ra) * k;
-        var position = pivot + new Vector3(MathF.Sin(angle) * radius, a.Y + (b.Y - a.Y) * k, MathF.Cos(angle) * radius);
-        var aim = Vector3.Lerp(_blendFromAim, AimOf(to) ?? pivot, k);
+        // Midway the camera is highest and aims at the target itself: its aim points may lie well off to the side.
+        var middle = MathF.Sin(MathF.PI * k);
+        var position = pivot + new Vector3(MathF.Sin(angle) * radius, a.Y + (b.Y - a.Y) * k + BlendLift * middle, MathF.Cos(angle) * radius);
+        var aim = Vector3.Lerp(Vector3.Lerp(_blendFromAim, AimOf(to) ?? pivot, k), pivot + new Vector3(0f, 0.5f, 0f), middle);
         var look = aim - position;
         var rotation = look.LengthSquared() > 1e-8f ? MathUtil.LookRotation(look, Vector3.UnitY) : Quaternion.Slerp(_blendFromRotation, Transform.Rotation, k);
         return (position, rotation);

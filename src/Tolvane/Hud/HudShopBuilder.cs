@@ -43,10 +43,10 @@ internal static class HudShopBuilder
         var balance = HudLook.Text(wallet.Transform, "Value", "0", 48f, UIStyle.Ink, new Vector2(38f, 0f), new Vector2(150f, 80f));
         balance.SceneObject.AddComponent<BalanceText>()._text = balance;
         // Hearts buy some entries too: their balance sits beside the Bone's.
-        var hearts = HudLook.Card(safe, "Hearts", new Vector2(170f, 100f), Vector2.Zero, UIStyle.PanelAlt, 50f);
-        hearts.RectTransform.SetPlacement(Vector2.One, Vector2.One, Vector2.One, new Vector2(-170f, -50f), new Vector2(170f, 100f));
-        HudLook.Icon(hearts.Transform, "Icon", GameIcons.Heart, new Vector2(-42f, 0f), new Vector2(70f, 70f));
-        var heartBalance = HudLook.Text(hearts.Transform, "Value", "0", 48f, UIStyle.Ink, new Vector2(34f, 0f), new Vector2(80f, 80f));
+        var hearts = HudLook.Card(safe, "Hearts", new Vector2(150f, 100f), Vector2.Zero, UIStyle.PanelAlt, 50f);
+        hearts.RectTransform.SetPlacement(Vector2.One, Vector2.One, Vector2.One, new Vector2(-166f, -50f), new Vector2(150f, 100f));
+        HudLook.Icon(hearts.Transform, "Icon", GameIcons.Heart, new Vector2(-36f, 0f), new Vector2(64f, 64f));
+        var heartBalance = HudLook.Text(hearts.Transform, "Value", "0", 48f, UIStyle.Ink, new Vector2(30f, 0f), new Vector2(70f, 80f));
         var heartText = heartBalance.SceneObject.AddComponent<BalanceText>();
         heartText._text = heartBalance;
         heartText._currency = CurrencyType.Heart;
@@ -157,7 +157,6 @@ internal static class HudShopBuilder
     {
         var card = HudLook.Card(safe, "Notice", new Vector2(900f, 330f), Vector2.Zero, UIStyle.Panel, 48f);
         card.RectTransform.SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 330f));
-        card.SceneObject.AddComponent<Shadow>().EffectColor = HudLook.CardShadow;
         var notice = card.SceneObject.AddComponent<ShopNotice>();
         var close = card.SceneObject.AddComponent<Button>();
         close.TargetGraphic = card;

@@ -294,9 +294,9 @@ public sealed class Shop : Component
     public const string ChestRoomOnlyKey = "ShopChestRoomOnly";
     public const string ChestRoomOnlyText = "This set is won in the chest room: collect keys on the roads to open it.";
     public const string NotEnoughHeartsKey = "ShopNotEnoughHearts";
-    public const string NotEnoughHeartsText = "You need {0} Hearts and have {1}. Hearts are won in the chest room: collect keys on the roads to open it.";
+    public const string NotEnoughHeartsText = "Not enough Hearts: the price is {0}, you have {1}. Hearts are won in the chest room: collect keys on the roads to open it.";
     public const string NotEnoughBoneKey = "ShopNotEnoughBone";
-    public const string NotEnoughBoneText = "You need {0} Bone and have {1}. Finish levels and pick up coins to earn more.";
+    public const string NotEnoughBoneText = "Not enough Bone: the price is {0}, you have {1}. Finish levels and pick up coins to earn more.";
 
     /// <summary>
     /// Marks what is worn (the breed, the set, or the single items of the player's own mix), moves owned sets under

@@ -37,6 +37,7 @@ public sealed class RunStage
         brain.BlendTime = 0.8f;
         // The start, follow and finish cameras stand on all sides of the pet, among the crowds: swing around it.
         brain.BlendAroundTarget = true;
+        brain.BlendLift = 2.5f;
         var follow = new SceneObject("FollowCamera").AddComponent<VirtualCamera>();
         follow.Priority = 10;
         follow.FollowOffset = new Vector3(0f, 4.3f, -6.2f);

@@ -208,14 +208,14 @@ public sealed class HudWindowTests(ITestOutputHelper output)
                         // A first tap on another set: tried on, it asks for the second tap.
                         _rig.Shop.WearSetButtons[3].Button!.Press();
                     }
+                    // Turn the preview by dragging across it.
+                    yield return Drag(new Vector2(330f, 250f), new Vector2(250f, 250f));
                     if (tab == 2)
                     {
                         // A Heart price with no Hearts: the shop says why and where Hearts are won.
                         _rig.Wrapper.ChangeCurrency(new Currency(CurrencyType.Heart, -_rig.Wrapper.CurrentCurrencyValue(CurrencyType.Heart)));
                         _rig.Shop.AttributeButtons.First(b => b.ShopInfo.Cost.Type == CurrencyType.Heart).Button!.Press();
                     }
-                    // Turn the preview by dragging across it.
-                    yield return Drag(new Vector2(330f, 250f), new Vector2(250f, 250f));
                     yield return Wait.Seconds(0.5f);
                     break;
                 case "chest-room":

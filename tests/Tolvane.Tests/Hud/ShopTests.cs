@@ -310,7 +310,7 @@ public sealed class ShopTests : HudTest
 
         var notice = Rig.Shop.Notice!;
         Assert.True(notice.IsShown);
-        Assert.Equal("You need 3 Hearts and have 1. Hearts are won in the chest room: collect keys on the roads to open it.", notice.Text);
+        Assert.Equal("Not enough Hearts: the price is 3, you have 1. Hearts are won in the chest room: collect keys on the roads to open it.", notice.Text);
         Assert.True(notice.HasAction);
         notice.RunAction();
         Assert.False(Rig.Shop.IsOpen);
