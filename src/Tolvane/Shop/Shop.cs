@@ -299,8 +299,8 @@ public sealed class Shop : Component
     public const string NotEnoughBoneText = "Not enough Bone: the price is {0}, you have {1}. Finish levels and pick up coins to earn more.";
 
     /// <summary>
-    /// Marks what is worn (the breed, the set, or the single items of the player's own mix), moves owned sets under
-    /// "Your sets" and opens every owned entry's button.
+    /// Marks what is worn (the breed, the set, or the single items of the player's own mix), moves owned and free sets
+    /// under "Your sets" and opens every owned set's button.
     /// </summary>
     public void RefreshMarks()
     {
@@ -310,8 +310,10 @@ public sealed class Shop : Component
         foreach (var button in _wearSetButtonList)
         {
             button.ShowWorn(worn.Type != WearSetType.Unique && button.AttributeId.SubType == worn.Type);
-            if (!_playerWrapper.CheckAttributeIsBought(button.AttributeId)) continue;
-            button.UpdateView(true);
+            // A free set (the starting one) is the player's from the start, bought or not.
+            var owned = _playerWrapper.CheckAttributeIsBought(button.AttributeId);
+            if (!owned && (button.IsClosed || button.ShopInfo.Cost.Type == CurrencyType.Reward || button.ShopInfo.Cost.Value > 0)) continue;
+            if (owned) button.UpdateView(true);
             if (_openSetRoot is not null && button.Transform.Parent != _openSetRoot) button.Transform.SetParent(_openSetRoot, false);
         }
         foreach (var button in _attributeButtonList)

@@ -253,10 +253,14 @@ public sealed class ShopTests : HudTest
     [Fact]
     public void The_worn_entries_are_marked_and_an_owned_set_moves_under_your_sets()
     {
+        Catalogue.Theme.ShopInfo = new ShopInfo(new Currency(CurrencyType.Bone, 300), null);
         Profile = static w => w.ChangeCurrency(new Currency(CurrencyType.Bone, 500));
         var theme = Rig.Shop.WearSetButtons.Single(b => b.AttributeId.SubType == WearSetType.ThemeSet_3);
         var standart = Rig.Shop.WearSetButtons.Single(b => b.AttributeId.SubType == WearSetType.Standart);
         Assert.True(standart.IsWornShown);
+        // The free starting set is the player's: under "Your sets" from the start; a priced one not owned is not.
+        Assert.Same(Rig.Shop._openSetRoot, standart.Transform.Parent);
+        Assert.Same(Rig.Shop._wearSetRoot, theme.Transform.Parent);
         Assert.True(Rig.Shop.BreedButtons.Single(b => b.AttributeId.AnimalType == AnimalType.Cat_1).IsWornShown);
         Assert.False(theme.IsWornShown);
 
