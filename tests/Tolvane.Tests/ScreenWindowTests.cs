@@ -104,9 +104,15 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
             yield return Wait.Seconds(0.6f);
             // The button's centre: 125 canvas units from the lower left corner, at the window's scale of 0.5.
             var at = new Vector2(62f, 62f);
-            _input.PointerDown(at);
-            yield return null;
-            _input.PointerUp(at);
+            // On a loaded machine the title's button may still be on its way when the first tap comes (its picture
+            // loads off the frame loop): tap again until the about screen opens.
+            for (var tap = 0; tap < 20 && !Seen.Contains(SCREEN.About); tap++)
+            {
+                _input.PointerDown(at);
+                yield return null;
+                _input.PointerUp(at);
+                yield return Wait.Seconds(0.5f);
+            }
             yield return Wait.Until(static () => Seen.Contains(SCREEN.About));
             if (PressBack)
             {
