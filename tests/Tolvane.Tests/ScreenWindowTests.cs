@@ -43,6 +43,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
         // The driver quits once its screen has settled; the frame count only bounds a run that never gets there.
         var image = WindowShotRun.Shoot(Scene(), frames: 3000, pressBack ? "screens-back.png" : "screens-about.png");
         output.WriteLine(string.Join(", ", Driver.Seen));
+        output.WriteLine(Driver.Where);
         // The cream panel of the about screen, below its header, and its orange share button near the bottom.
         var panel = image.Count(40, 640, 460, 100, c => c.Near(UIStyle.Panel, 8));
         var share = image.Count(60, 770, 190, 50, c => c.Near(UIStyle.Primary, 12));
@@ -83,6 +84,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
     {
         public static bool PressBack;
         public static readonly List<SCREEN> Seen = [];
+        public static string Where = "";
         private readonly SimulatedInput _input = new();
 
         protected override void OnStart()
@@ -100,12 +102,17 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
         private IEnumerator Play()
         {
             yield return Wait.Until(static () => Seen.Contains(SCREEN.Title));
-            // Past the title's opening (the frames run at a fixed 60 a second of game time).
+            // The title's content is built once its screen has loaded, which a loaded machine can delay past any
+            // fixed number of frames: wait for the button itself, then past the title's opening; tap where it is drawn.
+            yield return Wait.Until(static () => SceneObject.FindByName("AboutButton") is not null);
             yield return Wait.Seconds(0.6f);
-            // The button's centre: 125 canvas units from the lower left corner, at the window's scale of 0.5.
-            var at = new Vector2(62f, 62f);
-            // On a loaded machine the title's button may still be on its way when the first tap comes (its picture
-            // loads off the frame loop): tap again until the about screen opens.
+            // The button's centre on the screen (125 canvas units from the lower left corner at a scale of 0.5).
+            var corners = new Vector3[4];
+            SceneObject.FindByName("AboutButton")!.Rect().GetWorldCorners(corners);
+            var at = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+            Where = $"about button at {at} on a {Screen.Width}x{Screen.Height} screen";
+            // Its picture loads off the frame loop and may still be on its way at the first tap: tap again until
+            // the about screen opens.
             for (var tap = 0; tap < 20 && !Seen.Contains(SCREEN.About); tap++)
             {
                 _input.PointerDown(at);
