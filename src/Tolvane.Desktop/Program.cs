@@ -336,8 +336,9 @@ public static class Program
 
         public InterruptToQuit()
         {
-            Console.CancelKeyPress -= OnEarlyCancel;
+            // The running handler goes first, so no moment is left without one.
             Console.CancelKeyPress += OnCancel;
+            Console.CancelKeyPress -= OnEarlyCancel;
             if (EarlyRequest) Application.Quit();
         }
 
@@ -358,10 +359,13 @@ public static class Program
             }
         }
 
+        // A press that races the switch to the running handler still quits: the flag for a game not running yet,
+        // the request for one that already is.
         private static void OnEarlyCancel(object? sender, ConsoleCancelEventArgs e)
         {
             e.Cancel = true;
             EarlyRequest = true;
+            Application.Quit();
         }
 
         // A termination request holds for the rest of the process: quit now if the game runs, or as soon as it does.
