@@ -28,6 +28,12 @@ public sealed class Loader : Component
     /// <summary>Raised after every chunk: (chunks loaded so far, number of wait markers).</summary>
     public event Action<int, int>? ChunkLoadedEvent;
 
+    /// <summary>Raised once, after the last chunk has loaded and start-up has finished.</summary>
+    public event Action? LoadingCompletedEvent;
+
+    /// <summary>True once every chunk has loaded.</summary>
+    public bool IsLoadingCompleted { get; private set; }
+
     /// <summary>Load scene 1 when start-up has finished (default true).</summary>
     public bool _nextSceneAutoLoad = true;
 
@@ -172,6 +178,9 @@ public sealed class Loader : Component
             _analyticsManager?.CustomEvent(nameof(AnalyticsEvents.qx_loading_end), seconds, null);
         }
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Loader loading completed in {0} sec", GetCurrentLoadingTime()));
+        IsLoadingCompleted = true;
+        try { LoadingCompletedEvent?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, this); }
         yield return Wait.EndOfFrame;
     }
 

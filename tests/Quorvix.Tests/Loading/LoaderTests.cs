@@ -284,6 +284,28 @@ public sealed class LoaderTests : FrameworkTest
         Assert.False(float.IsNaN(lonely.FillAmount));
         Assert.Equal(before, lonely.FillAmount);
     }
+
+    [Fact]
+    public void The_load_complete_helper_fires_once_after_the_last_chunk_not_after_the_last_marker()
+    {
+        var loader = StartUp("A~2 W B~2 W C");
+        var fired = new List<int>();
+        var helper = loader.SceneObject.AddComponent<Quorvix.Tutorial.Components.LoaderCompleteHelper>();
+        helper.OnLoadComplete.AddListener(() => fired.Add(_chunks.Count));
+        Host.StepUntil(() => loader.IsLoadingCompleted, 30);
+        Assert.Equal([(1, 2), (2, 2), (3, 2)], _chunks);
+        Assert.Equal([3], fired);
+        Host.Step(3);
+        Assert.Equal([3], fired);
+        Host.RunFor(1.2f);
+        Assert.False(helper.IsAlive());
+        // Made after start-up has finished, it reports at its start.
+        var late = loader.SceneObject.AddComponent<Quorvix.Tutorial.Components.LoaderCompleteHelper>();
+        var lateFired = 0;
+        late.OnLoadComplete.AddListener(() => lateFired++);
+        Host.Step();
+        Assert.Equal(1, lateFired);
+    }
 }
 
 public sealed class ProjectEntryPointTests : FrameworkTest
