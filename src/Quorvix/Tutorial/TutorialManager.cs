@@ -353,12 +353,35 @@ public class TutorialManager : ServiceWithConfig<TutorialManagerConfig>, ITutori
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
         _sceneLoadedSubscribed = false;
+        StopTutorial();
+    }
+
+    /// <summary>
+    /// Stops the running tutorial as a scene load does (its screen went away): the announcement and the mask go, and
+    /// the tutorial keeps its step, so starting it again in this run resumes there.
+    /// </summary>
+    public void StopTutorial()
+    {
         if (!_tutorialStarted) return;
         _tutorialMediator.CurrentSnapData = null;
         _tutorialStarted = false;
         StopAllRoutines();
         DestroyCurrentMask();
-        // The tutorial keeps its step: starting it again in this run resumes there.
+    }
+
+    /// <summary>Forgets all progress (saved at once), so every tutorial is taught again from its first step.</summary>
+    public void ResetProgress()
+    {
+        if (_config is null || _tutorialsOff) return;
+        StopTutorial();
+        _currentTutorial = null;
+        _tutorialProgress.tutorials.Clear();
+        _tutorialProgress.RebuildCache();
+        foreach (var tutorial in _config.tutorials) tutorial._stepIndex = 0;
+        _startedThisRun.Clear();
+        _tutorialMediator.AllTutorialsComplete = false;
+        Log.Info(LogPrefix + "tutorial progress reset", this);
+        _saveManager?.Save(true);
     }
 
     protected override void OnApplicationQuit()

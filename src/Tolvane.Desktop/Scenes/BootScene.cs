@@ -30,6 +30,7 @@ public static class BootScene
     {
         var catalogue = GameCatalogue.Current;
         GameScreens.Register(ContentRegistry.Current);
+        TutorialMasks.Register(ContentRegistry.Current);
         // The HUD is built inactive: it shows once the game's container has injected it.
         var hud = GameHud.Build(GameHudContent.FromCatalogue(catalogue));
         hud.Root.GetComponentInChildren<UITapToPlay>(includeInactive: true)?.SceneObject.AddComponent<LogTapPanelShown>();

@@ -24,6 +24,7 @@ using Quorvix.Saves;
 using Quorvix.SceneLoading;
 using Quorvix.Services;
 using Quorvix.Support;
+using Quorvix.Tutorial;
 using Quorvix.UI;
 using Quorvix.Vibration;
 
@@ -120,6 +121,8 @@ public static class StartupScene
         StartupEntry.Service<CurrencyExchangerService>(),
         StartupEntry.Service<ExchangeService>(),
         StartupEntry.Service<UserInfoServiceLocal>(),
+        // Tutorials: after the save service and analytics; the boot scene's HUD starts them at their moments.
+        StartupEntry.Service<TutorialManager>(),
         StartupEntry.Service<FilesLoadService>(),
         StartupEntry.Service<LocalNotificationsService>(),
         // Device services. The network check does not block: a desktop start must also work offline.

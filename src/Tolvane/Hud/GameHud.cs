@@ -46,6 +46,8 @@ public static class GameHud
             canvas.SortingOrder = HudSortingOrder;
             root.AddComponent<CanvasScaler>();
             var hud = root.AddComponent<UIGlobalController>();
+            // Starts the tutorials at their moments and ties their steps to the HUD's buttons and the run.
+            root.AddComponent<GameTutorials>();
 
             var safe = HudKit.SafeArea(root.Transform, "Safe");
             BuildTapPanel(hud, safe);

@@ -19,8 +19,10 @@ namespace Tolvane.Tests.Playthrough;
 /// </summary>
 public abstract class GameDriver : StartupTest
 {
-    protected GameDriver(bool debugBuild = false)
-        : base(mockAds: false, debugBuild)
+    /// <param name="debugBuild">Run as a debug build (the debug panel and its cheats).</param>
+    /// <param name="tutorials">Start the game's tutorials at their moments, as for a new player.</param>
+    protected GameDriver(bool debugBuild = false, bool tutorials = false)
+        : base(mockAds: false, debugBuild, tutorials: tutorials)
     {
         Analytics = new RecordingAnalytics();
         ServiceLocator.Bind<IAnalyticsManager>(Analytics);

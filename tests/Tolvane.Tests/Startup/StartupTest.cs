@@ -16,13 +16,15 @@ public abstract class StartupTest : EngineTest
     /// <param name="mockAds">Build the start-up scene with the development mock in place of the advertising service.</param>
     /// <param name="debugBuild">Run as a debug build (the debug panel and its cheats).</param>
     /// <param name="acceptTerms">Accept the consent popup's terms unattended, as a headless run of the executable does.</param>
-    protected StartupTest(bool mockAds, bool debugBuild = false, bool acceptTerms = true)
-        : base(FreshStartUp(mockAds, debugBuild, acceptTerms))
+    /// <param name="tutorials">Start the game's tutorials at their moments; the tests of other subjects play without them.</param>
+    protected StartupTest(bool mockAds, bool debugBuild = false, bool acceptTerms = true, bool tutorials = false)
+        : base(FreshStartUp(mockAds, debugBuild, acceptTerms, tutorials))
     {
     }
 
-    private static HostOptions FreshStartUp(bool mockAds, bool debugBuild, bool acceptTerms)
+    private static HostOptions FreshStartUp(bool mockAds, bool debugBuild, bool acceptTerms, bool tutorials)
     {
+        GameTutorials.AutoStart = tutorials;
         Loader.ResetProcessState();
         Tolvane.Desktop.Scenes.StartupScene.UseMockAds = mockAds;
         Quorvix.FirebaseSDK.FirebaseDependencies.ResetProcessState();
@@ -41,6 +43,7 @@ public abstract class StartupTest : EngineTest
     public override void Dispose()
     {
         base.Dispose();
+        GameTutorials.AutoStart = true;
         Loader.ResetProcessState();
         Tolvane.Desktop.Scenes.StartupScene.UseMockAds = false;
         Quorvix.GDPR.GDPRService.ResetProcessState();
