@@ -2,12 +2,13 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Quorvix.Debuging;
+using Quorvix.Tutorial.Cheats;
 using Tolvane.Desktop.Scenes.Demos;
 
 namespace Tolvane.Desktop.Scenes;
 
 /// <summary>
-/// The game's page of the debug panel (debug builds): add Bone, add a chest key, jump levels, open the two demos;
+/// The game's page of the debug panel (debug builds): add Bone, add a chest key, jump levels, open the two demos, skip the tutorials;
 /// and the marker that follows the pointer. The level controller finds the page's <see cref="DebugButtonGuide"/>
 /// on the debug log handler's object and wires it as each level is prepared.
 /// </summary>
@@ -39,6 +40,9 @@ public static class DebugPanel
         Section(page, 3, "Demos");
         DemoButton(page, 4, "Country flags", FlagsDemoScene.Name);
         DemoButton(page, 5, "UI templates", UITemplatesDemoScene.Name);
+        Section(page, 6, "Tutorials");
+        var skip = Button(page, 7, "Skip tutorials", UIStyle.Primary).SceneObject.AddComponent<SkipTutorialsCheat>();
+        skip.GetComponent<Button>()!.OnClick.AddListener(skip.Skip);
     }
 
     /// <summary>The pointer marker, over everything on the debug canvas (debug builds only).</summary>

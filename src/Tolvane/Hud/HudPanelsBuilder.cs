@@ -214,7 +214,7 @@ internal static class HudPanelsBuilder
         var safe = Overlay(layer, "Settings");
         var root = safe.Parent!.Parent!.SceneObject;
         var panel = root.AddComponent<SettingsPanel>();
-        var card = HudLook.Card(safe, "Card", new Vector2(860f, 1100f), Vector2.Zero);
+        var card = HudLook.Card(safe, "Card", new Vector2(860f, 1300f), Vector2.Zero);
         HudLook.Badge(card.Transform, GameIcons.Gear, HudLook.Sky);
         HudLook.Text(card.Transform, "Title", "SETTINGS", 80f, UIStyle.Ink, new Vector2(0f, 410f), new Vector2(600f, 110f), "SettingsTitle");
         var close = HudLook.Round(card.Transform, "CloseButton", GameIcons.Close, new Color(0.55f, 0.52f, 0.66f, 0.55f), Vector2.Zero, 100f);
@@ -226,6 +226,9 @@ internal static class HudPanelsBuilder
         (panel._smoothEdgesBtn, panel._smoothEdgesText) = SwitchRow(card.Transform, "SmoothEdges", "SettingsSmoothEdges", "Smooth edges", GameIcons.Gear, -100f);
         SocialLogin(card.Transform, new Vector2(0f, -265f), new Vector2(560f, 130f));
         panel._forgetMeBtn = ForgetMe(card.Transform, new Vector2(0f, -420f), new Vector2(560f, 130f));
+        var replay = HudLook.Pill(card.Transform, "ReplayTutorialsButton", ReplayTutorialsButton.Key, ReplayTutorialsButton.Text, HudLook.Sky, new Vector2(0f, -570f), new Vector2(560f, 130f), textSize: 50f);
+        replay.OnClick.AddListener(replay.SceneObject.AddComponent<ReplayTutorialsButton>().Replay);
+        replay.OnClick.AddListener(() => root.SetActive(false));
         panel._onSprite = GameIcons.SwitchOn;
         panel._offSprite = GameIcons.SwitchOff;
         return panel;

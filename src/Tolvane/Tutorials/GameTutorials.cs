@@ -47,7 +47,9 @@ public sealed class GameTutorials : Component
     private readonly List<TutorialBinder> _blockers = [];
     private UIGlobalController? _hud;
     private TutorialManager? _manager;
-    private bool _runStarted;
+    private TolvaneGameController? _controller;
+    private int _lookupFrames;
+    private bool _taughtOnController;
     private bool _running;
     private TutorialBinder? _steerBinder;
     private TutorialBinder? _pickUpBinder;
@@ -58,6 +60,7 @@ public sealed class GameTutorials : Component
     private int _chestsBefore;
     private bool _dragSeeded;
     private int _shopOpenFrames;
+    private bool _replaying;
     private Vector2 _dragFrom;
 
     public TutorialManager? Manager => _manager;
@@ -66,15 +69,25 @@ public sealed class GameTutorials : Component
     {
         _hud = SceneObject.GetComponent<UIGlobalController>();
         _manager = ServiceLocator.Get<ITutorialManager>(withoutWarnings: true) as TutorialManager;
-        if (_hud is not null) _hud.StartedGame += OnStartedGame;
     }
 
-    protected override void OnDestroy()
+    // A level's controller is looked up once per level (every tenth frame until there is one); the run has started
+    // once its clock runs.
+    private bool RunStarted()
     {
-        if (_hud is not null) _hud.StartedGame -= OnStartedGame;
+        if (!_controller.IsAlive())
+        {
+            _controller = null;
+            if (++_lookupFrames < 10) return false;
+            _lookupFrames = 0;
+            var found = new List<TolvaneGameController>();
+            World.Current.FindAll(found);
+            _controller = found.FirstOrDefault(static c => c.Road is not null);
+            _taughtOnController = false;
+            if (_controller is null) return false;
+        }
+        return _controller.PlayTime > 0f && !_controller.IsFinished;
     }
-
-    private void OnStartedGame() => _runStarted = true;
 
     protected override void OnUpdate()
     {
@@ -85,10 +98,8 @@ public sealed class GameTutorials : Component
         {
             if (_running) Ended();
             if (AutoStart && !manager.IsTutorialsComplete) TryStart(manager);
-            _runStarted = false;
             return;
         }
-        _runStarted = false;
         switch (current._id)
         {
             case FirstRun: FollowFirstRun(manager); break;
@@ -99,8 +110,10 @@ public sealed class GameTutorials : Component
 
     private void TryStart(TutorialManager manager)
     {
-        if (_runStarted && _levelManager is { LevelIndex: 0 } && !manager.IsTutorialComplete(FirstRun) && FindPet() is { } pet)
+        if (!manager.IsTutorialComplete(FirstRun) && (_levelManager is { LevelIndex: 0 } || _replaying) && !_taughtOnController && RunStarted() && _controller?.Player is { } pet)
         {
+            // One try per level: a run stopped in the middle picks the lesson up at the next level's run.
+            _taughtOnController = true;
             _pet = pet.Transform;
             if (Camera.Main is { } camera && camera.SceneObject.GetComponent<TutorialCamera>() is null) camera.SceneObject.AddComponent<TutorialCamera>();
             _steerBinder = Target(Marker(pet.Transform, new Vector3(0f, 0f, SteerMarkerAhead)), FirstRun, SteerStep);
@@ -126,8 +139,20 @@ public sealed class GameTutorials : Component
         }
     }
 
+    /// <summary>
+    /// Every tutorial is taught again: the progress is forgotten, and the first run's lesson comes with the next run
+    /// whatever the level.
+    /// </summary>
+    public void Replay()
+    {
+        if (_manager is not { IsLoaded: true } manager || manager.TutorialsOff) return;
+        manager.ResetProgress();
+        _replaying = true;
+    }
+
     private void Start(TutorialManager manager, string id)
     {
+        if (id == FirstRun) _replaying = false;
         BlockOtherButtons();
         _running = true;
         _dragSeeded = false;
@@ -252,13 +277,6 @@ public sealed class GameTutorials : Component
         var marker = parent is RectTransform ? UIObject.Create(MarkerName, parent) : new SceneObject(MarkerName, parent);
         marker.Transform.LocalPosition = offset;
         return marker;
-    }
-
-    private static Player? FindPet()
-    {
-        var players = new List<Player>();
-        World.Current.FindAll(players);
-        return players.Count > 0 ? players[0] : null;
     }
 
     /// <summary>The nearest pick-up shown ahead of the pet: a clothing piece, else a coin.</summary>

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Injection;
+using Engine.UI;
 using Quorvix;
 using Quorvix.Loading;
 using Quorvix.Tutorial;
@@ -74,5 +75,38 @@ public sealed class TutorialPlaythroughTests() : GameDriver(debugBuild: true, tu
         using var again = new HeadlessHost(TestOptions with { Scenes = BuildScenes.All, StartScene = 0, DataDirectory = DataDirectory });
         Assert.True(again.StepUntil(() => SceneManager.ActiveScene.BuildIndex >= 1 && InjectionService.Current.Process.IsBuilt, 600), "the game did not start again");
         Assert.True(ServiceLocator.Get<ITutorialManager>()!.IsTutorialsComplete);
+    }
+
+    [Fact]
+    public void The_debug_skip_ends_every_tutorial_and_the_settings_replay_teaches_them_again()
+    {
+        RunStartup();
+        var manager = (TutorialManager)ServiceLocator.Get<ITutorialManager>()!;
+        var controller = WaitForLevel();
+        TapDebugButton<Quorvix.Tutorial.Cheats.SkipTutorialsCheat>();
+        Assert.True(manager.IsTutorialsComplete);
+        var run = Play(controller, steer: true);
+        Assert.Null(manager.CurrentTutorial);
+        Assert.DoesNotContain(Analytics.Events, e => e.Key == "qx_tutorial_started");
+        PressOn(run);
+
+        // The settings card's "Replay tutorials": the next run teaches steering again, on whatever level.
+        var next = WaitForLevel(controller);
+        TapAt(Hud._settingsButton!.RectTransform);
+        Step(10);
+        TapAt(Hud._settingsPanel!.SceneObject.GetComponentInChildren<ReplayTutorialsButton>(includeInactive: true)!.SceneObject.Rect());
+        Step(10);
+        Assert.False(manager.IsTutorialsComplete);
+        Assert.False(Hud._settingsPanel.SceneObject.ActiveInHierarchy);
+        Host.Input.PointerDown(TapPoint);
+        Step(20);
+        Assert.Equal(GameTutorials.FirstRun, manager.CurrentTutorial?._id);
+        Assert.Equal(GameTutorials.SteerStep, manager.Mediator.CurrentSnapData?.StepId);
+        Host.Input.MovePointer(TapPoint + new System.Numerics.Vector2(60f, 0f));
+        Step(3);
+        Host.Input.PointerUp(TapPoint);
+        Step();
+        Assert.Equal(GameTutorials.PickUpStep, manager.Mediator.CurrentSnapData?.StepId);
+        Assert.NotNull(next.Road);
     }
 }
