@@ -14,9 +14,12 @@ internal static class GameWindowRun
     /// on seed 7, runs it for <paramref name="frames"/> frames (<paramref name="configure"/> on the new world first)
     /// and returns its last frame, kept as <paramref name="keepAs"/>. The process state is reset again afterwards.
     /// The window is the desktop's default size unless <paramref name="width"/> and <paramref name="height"/> say.
+    /// The tutorials start at their moments only when <paramref name="tutorials"/> is set; the other pictures show
+    /// the game without them.
     /// </summary>
-    public static Picture Shoot(string keepAs, int frames, Action<World> configure, bool debugBuild = false, int? width = null, int? height = null)
+    public static Picture Shoot(string keepAs, int frames, Action<World> configure, bool debugBuild = false, int? width = null, int? height = null, bool tutorials = false)
     {
+        GameTutorials.AutoStart = tutorials;
         using var shot = WindowShot.Create("tolvane-game-", keepAs);
         Loader.ResetProcessState();
         Quorvix.FirebaseSDK.FirebaseDependencies.ResetProcessState();
@@ -45,6 +48,7 @@ internal static class GameWindowRun
         finally
         {
             Quorvix.GDPR.GDPRService.AcceptUnattended = false;
+            GameTutorials.AutoStart = true;
             Loader.ResetProcessState();
         }
         Assert.True(File.Exists(shot.Path), "no screenshot was written");

@@ -37,10 +37,10 @@ public static class TutorialMasks
     public static void Register(ContentRegistry content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        Register(content, SteerAddress, Template("SteerMask", new Vector2(980f, 760f), SteerKey, SteerText, new Vector2(0f, -560f), paw: true));
-        Register(content, PickUpAddress, Template("PickUpMask", new Vector2(300f, 300f), PickUpKey, PickUpText, new Vector2(0f, 560f), paw: false));
-        Register(content, WardrobeAddress, Template("WardrobeMask", new Vector2(300f, 330f), WardrobeKey, WardrobeText, new Vector2(0f, 640f), paw: false));
-        Register(content, ChestRoomAddress, Template("ChestRoomMask", new Vector2(300f, 300f), ChestRoomKey, ChestRoomText, new Vector2(0f, 640f), paw: false));
+        Register(content, SteerAddress, Template("SteerMask", new Vector2(980f, 760f), SteerKey, SteerText, new Vector2(0f, -690f), paw: true));
+        Register(content, PickUpAddress, Template("PickUpMask", new Vector2(260f, 260f), PickUpKey, PickUpText, new Vector2(0f, -600f), paw: false));
+        Register(content, WardrobeAddress, Template("WardrobeMask", new Vector2(320f, 350f), WardrobeKey, WardrobeText, new Vector2(0f, 640f), paw: false));
+        Register(content, ChestRoomAddress, Template("ChestRoomMask", new Vector2(300f, 300f), ChestRoomKey, ChestRoomText, new Vector2(0f, -560f), paw: false));
     }
 
     private static void Register(ContentRegistry content, string address, ObjectTemplate template)
