@@ -34,6 +34,8 @@ internal static class GameStressMode
         if (string.IsNullOrEmpty(folder)) return false;
         var check = Environment.GetEnvironmentVariable(CheckVariable) == "1";
         Quorvix.GDPR.GDPRService.AcceptUnattended = true;
+        // It plays for the saved progress, not the lessons: tutorials would hold its taps on the blocked buttons.
+        GameTutorials.AutoStart = false;
         Scenes.StartupScene.UseMockAds = false;
         // The game's log beside the data, for a round that fails.
         using var log = new FileLogSink(Path.Combine(folder, check ? "check-log.txt" : "stress-log.txt"));

@@ -161,6 +161,13 @@ public sealed class GameTutorials : Component
 
     private void FollowFirstRun(TutorialManager manager)
     {
+        // A run that ends before the lesson does (a player who never steers) must not keep the result panel blocked:
+        // the lesson stops and comes back with the next run of level 1.
+        if (!_controller.IsAlive() || _controller.IsFinished)
+        {
+            manager.StopTutorial();
+            return;
+        }
         var step = manager.Mediator.CurrentSnapData?.StepId;
         if (step == SteerStep)
         {
@@ -182,9 +189,14 @@ public sealed class GameTutorials : Component
         }
         else if (step == PickUpStep)
         {
-            // Without a pick-up on the road the step has nothing to show.
+            // Without a pick-up on the road, or one put aside before its binder started, the step has nothing to
+            // show and is done.
             if (_pickUpBinder is null || !_pickUpBinder.IsAlive()) manager.Mediator.Trigger();
-            else if (PickedOrPassed()) _pickUpBinder.OnTriggerNow();
+            else if (PickedOrPassed())
+            {
+                if (_pickUpBinder.IsArmed) _pickUpBinder.OnTriggerNow();
+                else manager.Mediator.Trigger();
+            }
         }
     }
 

@@ -244,4 +244,23 @@ public sealed class TutorialComponentsTests : TutorialTest
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void The_example_controller_starts_the_first_tutorial_then_the_second()
+    {
+        StartService(Config("A: s1", "B: s1"));
+        var first = Binder("One", null, Snap("A", "s1"));
+        Binder("Two", null, Snap("B", "s1"));
+        var text = UIObject.Create("Label");
+        text.AddComponent<Label>();
+        var label = text.AddComponent<Quorvix.UI.UniversalText>();
+        var controller = new SceneObject("Example").AddComponent(new TutorialExampleGameController { _firstTutorId = "A", _secondTutorId = "B", _label = label });
+        Step();
+        ((TutorialExampleGameController)controller).OnLoaderComplete();
+        Assert.Equal("A/s1", Announced);
+        Step(3);
+        Assert.Equal("A", label.text);
+        first.OnTriggerNow();
+        Assert.Equal("B/s1", Announced);
+    }
 }

@@ -109,4 +109,21 @@ public sealed class TutorialPlaythroughTests() : GameDriver(debugBuild: true, tu
         Assert.Equal(GameTutorials.PickUpStep, manager.Mediator.CurrentSnapData?.StepId);
         Assert.NotNull(next.Road);
     }
+
+    [Fact]
+    public void A_player_who_never_steers_is_not_held_on_the_result_panel_by_the_first_lesson()
+    {
+        RunStartup();
+        var manager = (TutorialManager)ServiceLocator.Get<ITutorialManager>()!;
+        var run = Play(WaitForLevel(), steer: false);
+        Assert.False(manager.IsTutorialComplete(GameTutorials.FirstRun));
+        Assert.Null(manager.CurrentTutorial);
+        Assert.Null(manager.Mediator.CurrentMask);
+        var index = Levels.LevelIndex;
+        PressOn(run);
+        // The result panel's button took the tap: the next level (or the same one again) loads and the lesson comes back.
+        var next = WaitForLevel();
+        Assert.NotNull(next.Road);
+        Assert.True(run.Won || Levels.LevelIndex == index);
+    }
 }
