@@ -42,6 +42,12 @@ public sealed class SocialSdk : IWorldService, IFrameSystem
     /// <summary>The signed-in user's id; empty when nobody is.</summary>
     public string UserId => _session.LoggedIn ? _session.UserId : "";
 
+    /// <summary>
+    /// The signed-in user's profile name ("" when nobody is): the stand-in has no accounts, so it is "Player " and
+    /// the user id's last four digits.
+    /// </summary>
+    public string UserName => _session.LoggedIn && _session.UserId.Length > 0 ? "Player " + _session.UserId[^Math.Min(4, _session.UserId.Length)..] : "";
+
     /// <summary>Every call, as "call key=value …", oldest first.</summary>
     public List<string> Calls { get; } = [];
 

@@ -8,7 +8,7 @@ using Tolvane.Desktop.Scenes.Demos;
 namespace Tolvane.Desktop.Scenes;
 
 /// <summary>
-/// The game's page of the debug panel (debug builds): add Bone, add a chest key, jump levels, open the two demos, skip the tutorials;
+/// The game's page of the debug panel (debug builds): add Bone, add a chest key, jump levels, open the two demos and the bot cup, skip the tutorials;
 /// and the marker that follows the pointer. The level controller finds the page's <see cref="DebugButtonGuide"/>
 /// on the debug log handler's object and wires it as each level is prepared.
 /// </summary>
@@ -40,8 +40,9 @@ public static class DebugPanel
         Section(page, 3, "Demos");
         DemoButton(page, 4, "Country flags", FlagsDemoScene.Name);
         DemoButton(page, 5, "UI templates", UITemplatesDemoScene.Name);
-        Section(page, 6, "Tutorials");
-        var skip = Button(page, 7, "Skip tutorials", UIStyle.Primary).SceneObject.AddComponent<SkipTutorialsCheat>();
+        var cup = Button(page, 6, "Bot cup", UIStyle.Secondary, 0f, 0.5f).SceneObject.AddComponent<OpenCup>();
+        cup.GetComponent<Button>()!.OnClick.AddListener(cup.Open);
+        var skip = Button(page, 6, "Skip tutorials", UIStyle.Primary, 0.5f, 1f).SceneObject.AddComponent<SkipTutorialsCheat>();
         skip.GetComponent<Button>()!.OnClick.AddListener(skip.Skip);
     }
 

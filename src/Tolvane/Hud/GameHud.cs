@@ -8,7 +8,7 @@ namespace Tolvane;
 
 /// <summary>
 /// Builds the game's HUD and every panel the player taps between runs, wired as the boot scene holds them: the
-/// top bar (Bone counter, keys, level header, shop and settings buttons), the level map, the tap panel, the
+/// top bar (Bone counter, keys, level header, shop and settings buttons), the cup button, the level map, the tap panel, the
 /// result, skin, bonus, gift and settings panels, the wardrobe shop with its 3D studio, the chest room and the
 /// photo overlay. The tree is returned inactive: inject it, then activate it.
 /// </summary>
@@ -115,6 +115,7 @@ public static class GameHud
         hud._coinText = coins;
 
         BuildKeys(hud, safe);
+        BuildCup(hud, safe);
 
         // The level header, centred, under the notch line.
         var header = HudLook.Card(safe, "LevelHeader", new Vector2(330f, 116f), Vector2.Zero, HudLook.Plum, 58f);
@@ -134,6 +135,18 @@ public static class GameHud
         // The main buttons report their clicks.
         HudKit.Track(settings, "settings");
         HudKit.Track(shop, "shop");
+    }
+
+    /// <summary>The bot cup's button in the bottom-left corner, between runs only: it opens the cup over the HUD.</summary>
+    private static void BuildCup(UIGlobalController hud, RectTransform safe)
+    {
+        var cup = HudLook.Round(safe, "CupButton", GameIcons.Cup, HudLook.Violet, Vector2.Zero, 150f);
+        cup.RectTransform.SetPlacement(Vector2.Zero, Vector2.Zero, new Vector2(0f, 0f), new Vector2(40f, 90f), new Vector2(150f, 150f));
+        var caption = HudLook.Text(cup.Transform, "Caption", "CUP", 40f, UIStyle.Ink, new Vector2(0f, -105f), new Vector2(200f, 56f), "HudCup");
+        caption.SceneObject.GetComponent<Label>()!.RaycastTarget = false;
+        cup.OnClick.AddListener(() => CupScreen.Open(hud));
+        hud._hideInGame.Add(cup.SceneObject);
+        HudKit.Track(cup, "cup");
     }
 
     private static void BuildKeys(UIGlobalController hud, RectTransform safe)

@@ -6,7 +6,7 @@ namespace Tolvane;
 
 /// <summary>
 /// The HUD's own icons, painted once in code in the popups' flat look: Bone, Heart and the advert price, the key,
-/// the chest, the check and lock marks, the shop, settings and close glyphs, the sound and vibration switches and
+/// the chest, the check and lock marks, the shop, cup, settings and close glyphs, the sound and vibration switches and
 /// the map's current-level paw.
 /// </summary>
 public static class GameIcons
@@ -100,6 +100,16 @@ public static class GameIcons
     public static Sprite SwitchOff => field ??= new IconPainter(200, 100)
         .Box(new Vector2(100, 50), new Vector2(92, 42), 42, Grey)
         .Circle(new Vector2(50, 50), 34, Color.White).ToSprite("Icon Switch Off");
+
+    /// <summary>The bot cup: a gold trophy with two handles on a stepped foot.</summary>
+    public static Sprite Cup => field ??= new IconPainter()
+        .Ring(new Vector2(32, 84), 17, 8, GoldEdge).Ring(new Vector2(96, 84), 17, 8, GoldEdge)
+        .Box(new Vector2(64, 92), new Vector2(30, 16), 6, Gold)
+        .Circle(new Vector2(64, 74), 30, Gold)
+        .Box(new Vector2(64, 40), new Vector2(7, 12), 3, GoldEdge)
+        .Box(new Vector2(64, 26), new Vector2(24, 7), 4, GoldEdge)
+        .Box(new Vector2(64, 16), new Vector2(32, 7), 4, Gold)
+        .Circle(new Vector2(52, 86), 7, new Color(1, 1, 1, 0.55f)).ToSprite("Icon Cup");
 
     public static Sprite Star => field ??= StarShape(new IconPainter(), Gold).ToSprite("Icon Star");
 

@@ -30,6 +30,9 @@ public class FacebookManager : Component
     /// <summary>A login request is on its way (cleared by its answer).</summary>
     public bool LoginProcessed;
 
+    /// <summary>The signed-in player's profile name; "" when nobody is signed in.</summary>
+    public string UserName => LoginCompleted ? Sdk.UserName : "";
+
     private static SocialSdk Sdk => SocialSdk.Current;
 
     private bool _waitingForConsent;
