@@ -12,7 +12,7 @@ namespace Tolvane;
 public sealed class BracketLayout : Component
 {
     public float ColumnWidth = 306f;
-    public float SlotHeight = 220f;
+    public float SlotHeight = 215f;
 
     private readonly List<TournamentPlayerPanel> _panels = [];
 

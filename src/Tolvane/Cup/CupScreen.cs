@@ -83,24 +83,25 @@ public sealed class CupScreen : Component
 
         HudLook.Scrim(root, "Scrim", 0.6f);
         var safe = HudKit.SafeArea(root, "Safe");
-        var card = HudLook.Card(safe, "Card", new Vector2(1000f, 1600f), Vector2.Zero);
+        var card = HudLook.Card(safe, "Card", new Vector2(1000f, 1500f), new Vector2(0f, -30f));
         HudLook.Badge(card.Transform, GameIcons.Cup, UIStyle.Primary);
-        HudLook.Text(card.Transform, "Title", "BOT CUP", 80f, UIStyle.Ink, new Vector2(0f, 640f), new Vector2(700f, 110f), "CupTitle");
-        screen._headerFlag = HudLook.Icon(card.Transform, "PlayerFlag", flags?.DefaultFlagIcon, new Vector2(-360f, 540f), new Vector2(96f, 64f));
-        screen._header = HudLook.Text(card.Transform, "Player", "", 46f, UIStyle.Ink, new Vector2(50f, 540f), new Vector2(700f, 80f), alignment: TextAnchor.MiddleLeft);
+        HudLook.Text(card.Transform, "Title", "BOT CUP", 80f, UIStyle.Ink, new Vector2(0f, 600f), new Vector2(700f, 110f), "CupTitle");
+        screen._headerFlag = HudLook.Icon(card.Transform, "PlayerFlag", flags?.DefaultFlagIcon, new Vector2(-360f, 505f), new Vector2(96f, 64f));
+        screen._header = HudLook.Text(card.Transform, "Player", "", 46f, UIStyle.Ink, new Vector2(50f, 505f), new Vector2(700f, 80f), alignment: TextAnchor.MiddleLeft);
         for (var i = 0; i < cups.Count && i < 2; i++)
         {
             var id = cups[i].Id;
             var caption = cups[i].TotalPlayers.ToString(CultureInfo.InvariantCulture) + " PLAYERS";
-            var button = HudLook.Pill(card.Transform, "Cup" + id, "Cup" + cups[i].TotalPlayers + "Players", caption, UIStyle.PanelAlt, new Vector2(i == 0 ? -220f : 220f, 435f), new Vector2(400f, 100f), textSize: 44f);
+            var button = HudLook.Pill(card.Transform, "Cup" + id, "Cup" + cups[i].TotalPlayers + "Players", caption, UIStyle.PanelAlt, new Vector2(i == 0 ? -220f : 220f, 405f), new Vector2(400f, 96f), textSize: 44f);
             button.OnClick.AddListener(() => screen.SelectCup(id));
             screen._cupButtons.Add((id, button));
         }
 
         var scroll = Scroll(card.Transform, out var content);
         var template = PanelTemplate(content, flags?.DefaultFlagIcon);
-        screen._status = HudLook.Text(card.Transform, "Status", "", 50f, UIStyle.Ink, new Vector2(0f, -590f), new Vector2(900f, 80f));
-        var back = HudLook.Pill(card.Transform, "BackButton", "CupBack", "BACK", UIStyle.Secondary, new Vector2(0f, -715f), new Vector2(560f, 130f), textSize: 54f);
+        screen._status = HudLook.Text(card.Transform, "Status", "", 50f, UIStyle.Ink, new Vector2(0f, -580f), new Vector2(900f, 76f));
+        // Its way out: the back key presses it (nearest first, never under a popup).
+        var back = HudKit.WayOut(HudLook.Pill(card.Transform, "BackButton", "CupBack", "BACK", UIStyle.Secondary, new Vector2(0f, -682f), new Vector2(560f, 120f), textSize: 54f));
         back.OnClick.AddListener(screen.Close);
         screen._backButton = back;
         HudKit.Track(back, "cup_back");
@@ -141,11 +142,6 @@ public sealed class CupScreen : Component
     protected override void OnUpdate()
     {
         if (_closed) return;
-        if (BackKey.TryUseBelowPopups())
-        {
-            Close();
-            return;
-        }
         _sinceTour += Time.DeltaTime;
         Paint();
     }
@@ -192,7 +188,7 @@ public sealed class CupScreen : Component
         RectTransform inner = null!;
         UIObject.Create("Bracket", card, o =>
         {
-            o.Rect().Place(new Vector2(0f, -80f), new Vector2(920f, 880f));
+            o.Rect().Place(new Vector2(0f, -92f), new Vector2(920f, 860f));
             o.AddComponent<Image>().Color = Color.Clear;
             scroll = o.AddComponent<ScrollRect>();
             scroll.MovementType = MovementType.Clamped;
@@ -203,7 +199,7 @@ public sealed class CupScreen : Component
             });
             var c = UIObject.Create("Content", viewport.Transform, static c =>
             {
-                c.Rect().SetPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(920f, 880f));
+                c.Rect().SetPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(920f, 860f));
                 c.AddComponent<BracketLayout>();
             });
             scroll.Viewport = viewport.Rect();
@@ -218,7 +214,7 @@ public sealed class CupScreen : Component
     {
         var card = UIFactory.Panel(content, "PanelTemplate", Color.White, 30f);
         card.RaycastTarget = false;
-        card.RectTransform.Place(Vector2.Zero, new Vector2(290f, 206f));
+        card.RectTransform.Place(Vector2.Zero, new Vector2(290f, 200f));
         var shadow = card.SceneObject.AddComponent<Shadow>();
         shadow.EffectDistance = new Vector2(0f, -6f);
         shadow.EffectColor = HudLook.CardShadow;
