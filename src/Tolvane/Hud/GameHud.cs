@@ -137,11 +137,14 @@ public static class GameHud
         HudKit.Track(shop, "shop");
     }
 
-    /// <summary>The bot cup's button in the bottom-left corner, between runs only: it opens the cup over the HUD.</summary>
+    /// <summary>
+    /// The bot cup's button in the bottom-right corner (the debug button holds the left one), between runs only: it
+    /// opens the cup over the HUD.
+    /// </summary>
     private static void BuildCup(UIGlobalController hud, RectTransform safe)
     {
         var cup = HudLook.Round(safe, "CupButton", GameIcons.Cup, HudLook.Violet, Vector2.Zero, 150f);
-        cup.RectTransform.SetPlacement(Vector2.Zero, Vector2.Zero, new Vector2(0f, 0f), new Vector2(40f, 90f), new Vector2(150f, 150f));
+        cup.RectTransform.SetPlacement(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 90f), new Vector2(150f, 150f));
         var caption = HudLook.Text(cup.Transform, "Caption", "CUP", 40f, UIStyle.Ink, new Vector2(0f, -105f), new Vector2(200f, 56f), "HudCup");
         caption.SceneObject.GetComponent<Label>()!.RaycastTarget = false;
         cup.OnClick.AddListener(() => CupScreen.Open(hud));
