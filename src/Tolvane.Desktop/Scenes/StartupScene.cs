@@ -22,6 +22,7 @@ using Quorvix.Localisation;
 using Quorvix.LootDropSystem;
 using Quorvix.Saves;
 using Quorvix.SceneLoading;
+using Quorvix.Bonus;
 using Quorvix.Services;
 using Quorvix.Support;
 using Quorvix.Tutorial;
@@ -123,6 +124,8 @@ public static class StartupScene
         StartupEntry.Service<UserInfoServiceLocal>(),
         // Tutorials: after the save service and analytics; the boot scene's HUD starts them at their moments.
         StartupEntry.Service<TutorialManager>(),
+        // After the wallet and the save service: the hourly gift pays through the one and writes the other.
+        StartupEntry.Service<HourlyBonusManager>(),
         StartupEntry.Service<FilesLoadService>(),
         StartupEntry.Service<LocalNotificationsService>(),
         // Device services. The network check does not block: a desktop start must also work offline.

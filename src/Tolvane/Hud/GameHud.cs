@@ -54,6 +54,7 @@ public static class GameHud
             BuildTopBar(hud, safe);
             BuildMap(hud, safe);
             BuildFlies(hud, root.Transform);
+            HudGiftBuilder.Build(hud, root);
 
             var panels = Canvas(root.Transform, "Panels", PanelSortingOrder);
             HudPanelsBuilder.Build(hud, panels);
@@ -236,7 +237,7 @@ public static class GameHud
         keys._flyFromCircleEffect = Fly(layer, "KeyFly", start, keys._keys[0].Transform, GameIcons.Key, 100f, 0f);
     }
 
-    private static FlyFromCircleEffect Fly(Transform layer, string name, Transform start, Transform end, Sprite sprite, float size, float radius)
+    internal static FlyFromCircleEffect Fly(Transform layer, string name, Transform start, Transform end, Sprite sprite, float size, float radius)
     {
         FlyFromCircleEffect effect = null!;
         UIObject.Create(name, layer, o =>

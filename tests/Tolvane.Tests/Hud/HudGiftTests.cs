@@ -1,0 +1,59 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Quorvix;
+using Quorvix.Bonus;
+using Quorvix.Currency;
+
+namespace Tolvane.Tests.Hud;
+
+public sealed class HudGiftTests : HudTest
+{
+    private readonly ManualWallClock _clock = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
+
+    public HudGiftTests()
+    {
+        World.Clock.Wall = _clock;
+        ContentRegistry.Current.Register("ServiceConfigs/CurrencyService", new CurrencyServiceConfig
+        {
+            CurrencyTypes = [new() { UniqueID = "Level", DefaultValue = 1 }, new() { UniqueID = "101" }, new() { UniqueID = "103" }],
+        });
+        ContentRegistry.Current.Register("ServiceConfigs/HourlyBonusManager",
+            new HourlyBonusManagerConfig { BonusEveryMinutes = 60, BonusCurrencyID = "103", BonusCurrencyValue = 100 });
+        new SceneObject("CurrencyService").AddComponent<CurrencyService>();
+        Step();
+        new SceneObject("HourlyBonus").AddComponent<HourlyBonusManager>();
+        Step();
+    }
+
+    private HourlyBonusTakeButton Gift => Rig.Hud._tapToPlay!._panelRectTransform!.SceneObject.Find("GiftButton")!.GetComponent<HourlyBonusTakeButton>()!;
+
+    [Fact]
+    public void Tapping_the_ready_gift_pays_its_Bone_to_the_counter_with_a_fly_and_does_not_start_the_run()
+    {
+        var started = 0;
+        Rig.Hud.StartedGame += () => started++;
+        Rig.Hud.ShowTapPanel(GameTexts.TapToPlayText);
+        Step();
+        var gift = Gift;
+        Assert.True(gift.CollectObject!.ActiveSelf);
+        Assert.Equal("100 ", gift.BonusValue!.text[..4]);
+        var before = Bone;
+        var r = ((Engine.UI.RectTransform)gift.Transform).WorldRect;
+        Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+
+        Assert.Equal(0, started);
+        Assert.Equal(before + 100, Bone);
+        Assert.Equal(0, ServiceLocator.Get<ICurrencyManager>()!.GetCurrency(WalletBoneBridge.FrameworkBone));
+        Assert.Contains(true, Saves.Saves);
+        Assert.True(Rig.Hud.SceneObject.GetComponent<WalletBoneBridge>()!._fly!.IsFlying);
+        Assert.False(gift.CollectObject.ActiveSelf);
+        Assert.Equal("01:00:00", gift.Timer!.text);
+
+        Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        Assert.Equal(before + 100, Bone);
+        _clock.Advance(TimeSpan.FromHours(26));
+        StepSeconds(1.1f);
+        Assert.True(gift.CollectObject.ActiveSelf);
+    }
+}
