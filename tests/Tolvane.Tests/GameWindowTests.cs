@@ -22,7 +22,7 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         { "loading", false }, { "tap-panel", false }, { "tap-panel", true }, { "mid-run", false }, { "photo-spot", false }, { "finish-dance", false },
         { "win", false }, { "win", true }, { "lose", false }, { "skin-offer", false }, { "shop", false }, { "chest-room", false },
-        { "advert", false }, { "purchase", false },
+        { "advert", false }, { "purchase", false }, { "gift", false },
     };
 
     [WindowTheory]
@@ -94,6 +94,14 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
             {
                 case ("tap-panel", _):
                     Hold(2f);
+                    break;
+                case ("gift", 0) when _at > 2f:
+                    // The hourly gift collected: its countdown, and its Bone on the way to the counter.
+                    Hud._tapToPlay!._panelRectTransform!.SceneObject.Find("GiftButton")!.GetComponent<Quorvix.Bonus.HourlyBonusTakeButton>()!.OnButtonClick();
+                    Next();
+                    break;
+                case ("gift", 1):
+                    Hold(0.3f);
                     break;
                 case ("mid-run" or "finish-dance" or "win" or "lose", 0):
                     Hud._tapToPlay!.HidePanel();
