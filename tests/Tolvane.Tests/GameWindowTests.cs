@@ -101,7 +101,7 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
                     Next();
                     break;
                 case ("gift", 1):
-                    Hold(0.3f);
+                    Hold(1.2f);
                     break;
                 case ("mid-run" or "finish-dance" or "win" or "lose", 0):
                     Hud._tapToPlay!.HidePanel();

@@ -237,7 +237,7 @@ public static class GameHud
         keys._flyFromCircleEffect = Fly(layer, "KeyFly", start, keys._keys[0].Transform, GameIcons.Key, 100f, 0f);
     }
 
-    internal static FlyFromCircleEffect Fly(Transform layer, string name, Transform start, Transform end, Sprite sprite, float size, float radius)
+    private static FlyFromCircleEffect Fly(Transform layer, string name, Transform start, Transform end, Sprite sprite, float size, float radius)
     {
         FlyFromCircleEffect effect = null!;
         UIObject.Create(name, layer, o =>

@@ -1,15 +1,20 @@
 using System.Numerics;
 using Core;
 using Engine;
+using Engine.Tweens;
 using Engine.UI;
 using Quorvix;
 using Quorvix.Bonus;
+using Quorvix.Currency;
 
 namespace Tolvane;
 
 /// <summary>The tap panel's gift button: the hourly bonus's countdown, or its collect state with the amount.</summary>
 internal static class HudGiftBuilder
 {
+    /// <summary>The HUD's scatter is in canvas units, far larger than the flight's own units.</summary>
+    public const float ScatterScale = 45f;
+
     public const float Size = 170f;
 
     /// <summary>Where the button stands on the tap panel, from its left edge's middle.</summary>
@@ -39,8 +44,41 @@ internal static class HudGiftBuilder
         HudKit.Track(gift, "hourly_gift");
 
         var bridge = root.AddComponent<WalletBoneBridge>();
-        if (root.Find("Flies") is { } flies && hud._currencyImage is { } counter)
-            bridge._fly = GameHud.Fly(flies.Transform, "GiftFly", gift.Transform, counter.Transform, GameIcons.Bone, 110f, 160f);
+        bridge._flyFrom = gift.Transform;
+        if (root.Find("Flies") is { } flies && hud._currencyImage is { } counter) bridge._fly = Fly(flies.Transform, counter);
         return take;
+    }
+
+    /// <summary>The reward fly over the HUD: Bones from the gift to the counter, then "+N" beside the counter for a moment.</summary>
+    private static CurrencyFly Fly(Transform layer, Image counter)
+    {
+        // The wallet's small icon of its Bone is the HUD's own Bone picture.
+        ContentRegistry.Current.Register("Currency/" + ((int)WalletBoneBridge.FrameworkBone).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            UIObject.Template("CurrencyBone", static e =>
+            {
+                e.Rect().SizeDelta = new Vector2(64f, 64f);
+                var image = e.AddComponent<Image>();
+                image.Sprite = GameIcons.Bone;
+                image.PreserveAspect = true;
+                image.RaycastTarget = false;
+            }));
+        CurrencyFly fly = null!;
+        UIObject.Create("RewardFly", layer, o =>
+        {
+            o.Rect().Stretch();
+            fly = o.AddComponent<CurrencyFly>();
+            fly._scatterScale = ScatterScale;
+            fly._currencyFlyPrefab = UIObject.Template("RewardFlyCarrier", static e => e.Rect().SizeDelta = new Vector2(100f, 100f));
+            fly._currencyFlyContainer = o.Transform;
+            fly._rewardFlyEndPoint = counter.Transform;
+            var sum = HudLook.Card(o.Transform, "Sum", new Vector2(230f, 90f), Vector2.Zero, UIStyle.Panel, 45f);
+            sum.RectTransform.SetPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(350f, -56f), new Vector2(230f, 90f));
+            sum.RaycastTarget = false;
+            fly._rewardSum = sum.SceneObject;
+            fly._rewardSumCountText = HudLook.Text(sum.Transform, "Count", "+0", 52f, UIStyle.Primary, Vector2.Zero, new Vector2(210f, 80f));
+            var shown = sum.SceneObject;
+            fly._rewardFlyEndEvent.AddListener(() => Tweening.DelayedCall(1.5f, () => shown.SetActive(false), realTime: true).SetTarget(shown));
+        });
+        return fly;
     }
 }

@@ -2,7 +2,6 @@ using Engine;
 using Engine.Injection;
 using Quorvix;
 using Quorvix.Currency;
-using Quorvix.Effects.FlyUIElements;
 
 namespace Tolvane;
 
@@ -16,14 +15,17 @@ public sealed class WalletBoneBridge : Component
     /// <summary>The framework currency that pays the game's Bone (the hourly bonus pays it).</summary>
     public const CURRENCY FrameworkBone = (CURRENCY)103;
 
-    /// <summary>Elements a credit flies to the counter.</summary>
-    public const int FlyElements = 8;
+    /// <summary>Real seconds a credit's flight takes.</summary>
+    public const float FlyTime = 2f;
 
 #pragma warning disable CS0649 // filled by the container
     [Inject(Optional = true)] private PlayerWrapper? _playerWrapper;
 #pragma warning restore CS0649
 
-    internal FlyFromCircleEffect? _fly;
+    internal CurrencyFly? _fly;
+
+    /// <summary>Where a credit's icons leave from: the payer's button.</summary>
+    internal Transform? _flyFrom;
     private ICurrencyManager? _wallet;
 
     protected override void OnEnable()
@@ -52,6 +54,8 @@ public sealed class WalletBoneBridge : Component
         if (balance <= 0) return;
         _wallet.SetCurrencyBalance(FrameworkBone, 0, REASON.Project, "", PLACE.Project);
         _playerWrapper.ChangeCurrency(new Currency(CurrencyType.Bone, balance));
-        if (_fly is { } fly && fly.IsActiveAndEnabled) fly.StartFly(FlyElements, true);
+        if (_fly is { IsActiveAndEnabled: true } fly && _flyFrom is { } from)
+            fly.FlyReward(new CurrencyReward { currencyId = ((int)FrameworkBone).ToString(System.Globalization.CultureInfo.InvariantCulture), count = balance },
+                from.Position, System.Numerics.Vector3.One, from.Position, FlyTime);
     }
 }

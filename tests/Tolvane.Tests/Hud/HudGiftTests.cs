@@ -46,12 +46,18 @@ public sealed class HudGiftTests : HudTest
         Assert.Equal(before + 100, Bone);
         Assert.Equal(0, ServiceLocator.Get<ICurrencyManager>()!.GetCurrency(WalletBoneBridge.FrameworkBone));
         Assert.Contains(true, Saves.Saves);
-        Assert.True(Rig.Hud.SceneObject.GetComponent<WalletBoneBridge>()!._fly!.IsFlying);
+        var fly = Rig.Hud.SceneObject.GetComponent<WalletBoneBridge>()!._fly!;
+        Step(3);
+        Assert.InRange(fly._currencyFlyContainer!.ChildCount, 2, 33);
         Assert.False(gift.CollectObject.ActiveSelf);
         Assert.Equal("01:00:00", gift.Timer!.text);
 
         Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
         Assert.Equal(before + 100, Bone);
+        // 32 icons, each after its own load, then the flight time.
+        StepSeconds(4f);
+        Assert.Equal("+100", fly._rewardSumCountText!.text);
+        Assert.True(fly._rewardSum!.ActiveSelf);
         _clock.Advance(TimeSpan.FromHours(26));
         StepSeconds(1.1f);
         Assert.True(gift.CollectObject.ActiveSelf);
