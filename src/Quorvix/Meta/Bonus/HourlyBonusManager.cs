@@ -21,6 +21,9 @@ public class HourlyBonusManager : ServiceWithConfig<HourlyBonusManagerConfig>
 
     private readonly HourlyBonusSaveVO _saveVO = new();
     private bool lastBonusReadyInvoked;
+
+    // The stamp as read, so the tick parses nothing.
+    private DateTime? _lastTakeUtc;
     private float _sinceTick;
 
     public event Action? BonusReadyEvent;
@@ -40,11 +43,12 @@ public class HourlyBonusManager : ServiceWithConfig<HourlyBonusManagerConfig>
         LoadServiceConfig();
         if (_saveManager is null) Log.Warning("HourlyBonusManager: no save service; collections are not remembered", this);
         else _saveManager.RegisterAndLoad(SAVE_KEY, _saveVO);
-        if (ReadStamp(_saveVO.LastTakeBonusTime) is null)
+        _lastTakeUtc = ReadStamp(_saveVO.LastTakeBonusTime);
+        if (_lastTakeUtc is null)
         {
             // A new install (or a stamp that cannot be read) gets its first bonus at once.
             var period = IsEnabled ? Config!.BonusEveryMinutes : 0;
-            _saveVO.LastTakeBonusTime = WriteStamp(Time.UtcNow.AddMinutes(-period));
+            SetLastTake(Time.UtcNow.AddMinutes(-period));
         }
         Log.Info("HourlyBonusManager LastTakeBonusTime " + _saveVO.LastTakeBonusTime, this);
         UpdateTimer();
@@ -92,7 +96,7 @@ public class HourlyBonusManager : ServiceWithConfig<HourlyBonusManagerConfig>
     public void StartTimer()
     {
         lastBonusReadyInvoked = false;
-        _saveVO.LastTakeBonusTime = WriteStamp(Time.UtcNow);
+        SetLastTake(Time.UtcNow);
     }
 
     protected override void OnUpdate()
@@ -117,12 +121,18 @@ public class HourlyBonusManager : ServiceWithConfig<HourlyBonusManagerConfig>
     private DateTime LastTake()
     {
         var now = Time.UtcNow;
-        var last = ReadStamp(_saveVO.LastTakeBonusTime) ?? now;
+        var last = _lastTakeUtc ?? now;
         if (last <= now) return last;
         // The clock was set back past the last collection: the period runs again from now, and is kept so.
-        _saveVO.LastTakeBonusTime = WriteStamp(now);
+        SetLastTake(now);
         (ServiceLocator.Get<ISaveService>() ?? _saveManager)?.Save(false);
         return now;
+    }
+
+    private void SetLastTake(DateTime utc)
+    {
+        _lastTakeUtc = utc;
+        _saveVO.LastTakeBonusTime = WriteStamp(utc);
     }
 
     private static string WriteStamp(DateTime utc) => utc.ToString("o", CultureInfo.InvariantCulture);

@@ -27,6 +27,11 @@ public class HourlyBonusTakeButton : ButtonClickListener
 
     private string _bakedCurrencyLocalised = "";
 
+    // What the texts show, so a tick that changes nothing writes (and allocates) nothing.
+    private long _shownSeconds = -1;
+    private int _shownValue = -1;
+    private string _shownCurrency = "";
+
     protected override void OnCreate()
     {
         _hourlyBonusManager = ServiceLocator.Get<HourlyBonusManager>();
@@ -84,9 +89,18 @@ public class HourlyBonusTakeButton : ButtonClickListener
         var waiting = enabled && left > TimeSpan.Zero;
         TimerObject?.SetActive(waiting);
         CollectObject?.SetActive(enabled && !waiting);
-        if (waiting && Timer is not null) Timer.text = FormatTimer(left);
-        if (BonusValue is not null && manager is not null)
-            BonusValue.text = manager.GetBonusCurrencyValue().ToString(CultureInfo.InvariantCulture) + " " + _bakedCurrencyLocalised;
+        var seconds = (long)Math.Floor(left.TotalSeconds);
+        if (waiting && Timer is not null && seconds != _shownSeconds)
+        {
+            _shownSeconds = seconds;
+            Timer.text = FormatTimer(left);
+        }
+        if (!waiting) _shownSeconds = -1;
+        if (BonusValue is null || manager is null) return;
+        var value = manager.GetBonusCurrencyValue();
+        if (value == _shownValue && ReferenceEquals(_shownCurrency, _bakedCurrencyLocalised)) return;
+        (_shownValue, _shownCurrency) = (value, _bakedCurrencyLocalised);
+        BonusValue.text = value.ToString(CultureInfo.InvariantCulture) + " " + _bakedCurrencyLocalised;
     }
 
     private void BakeCurrencyName()
