@@ -40,6 +40,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
         });
         Driver.PressBack = pressBack;
         Driver.Seen.Clear();
+        Driver.ShotButton = new Vector2(62.5f, 62.5f);
         // The driver quits once its screen has settled; the frame count only bounds a run that never gets there.
         var image = WindowShotRun.Shoot(Scene(), frames: 3000, pressBack ? "screens-back.png" : "screens-about.png");
         output.WriteLine(string.Join(", ", Driver.Seen));
@@ -49,8 +50,9 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
         var share = image.Count(60, 770, 190, 50, c => c.Near(UIStyle.Primary, 12));
         // The sky of the scene behind the title screen, above the about button.
         var sky = image.Count(40, 100, 460, 100, c => c.Near(Sky, 10));
-        // The round button's cream disc in the lower left corner.
-        var button = image.Count(50, 880, 25, 20, c => c.Near(UIStyle.Panel, 12));
+        // The round button's cream disc in the lower left corner, around its centre in the picture (rows from the top).
+        var disc = Driver.ShotButton;
+        var button = image.Count((int)MathF.Round(disc.X - 12.5f), (int)MathF.Round(960f - disc.Y - 17.5f), 25, 20, c => c.Near(UIStyle.Panel, 12));
         output.WriteLine($"panel {panel}, share {share}, sky {sky}, button {button}");
         Assert.Contains(SCREEN.About, Driver.Seen);
         if (pressBack)
@@ -85,6 +87,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
         public static bool PressBack;
         public static readonly List<SCREEN> Seen = [];
         public static string Where = "";
+        public static Vector2 ShotButton = new(62.5f, 62.5f);
         private readonly SimulatedInput _input = new();
 
         protected override void OnStart()
@@ -107,9 +110,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
             yield return Wait.Until(static () => SceneObject.FindByName("AboutButton") is not null);
             yield return Wait.Seconds(0.6f);
             // The button's centre on the screen (125 canvas units from the lower left corner at a scale of 0.5).
-            var corners = new Vector3[4];
-            SceneObject.FindByName("AboutButton")!.Rect().GetWorldCorners(corners);
-            var at = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+            var at = AboutButtonCentre();
             Where = $"about button at {at} on a {Screen.Width}x{Screen.Height} screen";
             // Its picture loads off the frame loop and may still be on its way at the first tap: tap again until
             // the about screen opens.
@@ -131,7 +132,16 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
             }
             // The screen's opening or closing plays out in game time before the picture.
             yield return Wait.Frames(120);
+            // Where the picture shows the button: the safe area rises above the test banner once that has loaded.
+            if (SceneObject.FindByName("AboutButton") is not null) ShotButton = AboutButtonCentre();
             Application.Quit();
+        }
+
+        private static Vector2 AboutButtonCentre()
+        {
+            var corners = new Vector3[4];
+            SceneObject.FindByName("AboutButton")!.Rect().GetWorldCorners(corners);
+            return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
         }
     }
 }
