@@ -75,6 +75,8 @@ public enum POPUP
     Message = 7,
     GDPRForget = 8,
     Project = 100,
+    // The game's promotion popups.
+    Sale = 101,
 }
 
 /// <summary>Screen identities; a game adds its screens from 101.</summary>
