@@ -144,6 +144,8 @@ public static class StartupScene
         }),
         // Purchases: after the save service, the wallet and the network check; loaded once the store has initialised.
         StartupEntry.Service<IapManagerOffline>(),
+        // Promotions: after the popups, the wallet, advertising and purchases; the start-up check waits for the loader.
+        StartupEntry.Service<PromoManagerLocal>(),
         StartupEntry.Wait(10f),
         // The game's own service, before the boot scene: the pet, the HUD and the controller look it up once.
         StartupEntry.Object(nameof(ChestRoomService), static o =>
