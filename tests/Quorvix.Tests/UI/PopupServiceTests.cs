@@ -172,7 +172,7 @@ public sealed class PopupServiceTests : PopupTest
     {
         Manager.Config!.PopupPrefabOverrides.Add(new PopupStringPair { PopupType = POPUP.GDPR, StringValue = "Vip" });
         Assert.Equal("Popups/Vip", Manager.GetPopupPath(POPUP.GDPR));
-        Assert.Equal("Popups/101", Manager.GetPopupPath((POPUP)101));
+        Assert.Equal("Popups/150", Manager.GetPopupPath((POPUP)150));
         Assert.Equal(POPUP.GDPR, Show(POPUP.GDPR).GetPopupUniqueID());
 
 #pragma warning disable CS0618
