@@ -20,7 +20,7 @@ internal static class HudGiftBuilder
     /// <summary>Where the button stands on the tap panel, from its left edge's middle.</summary>
     public static readonly Vector2 Position = new(150f, 260f);
 
-    /// <summary>The button on the tap panel, and on the HUD's root the bridge that moves its Bone to the counter with a fly.</summary>
+    /// <summary>The button on the tap panel, and on the HUD's root the flight of the wallet's Bone credits to the counter.</summary>
     public static HourlyBonusTakeButton Build(UIGlobalController hud, SceneObject root)
     {
         var tapPanel = hud._tapToPlay!._panelRectTransform!;
@@ -43,25 +43,15 @@ internal static class HudGiftBuilder
         foreach (var label in gift.SceneObject.GetComponentsInChildren<Label>()) label.RaycastTarget = false;
         HudKit.Track(gift, "hourly_gift");
 
-        var bridge = root.AddComponent<WalletBoneBridge>();
-        bridge._flyFrom = gift.Transform;
-        if (root.Find("Flies") is { } flies && hud._currencyImage is { } counter) bridge._fly = Fly(flies.Transform, counter);
+        var flights = root.AddComponent<WalletRewardFly>();
+        flights._flyFrom = gift.Transform;
+        if (root.Find("Flies") is { } flies && hud._currencyImage is { } counter) flights._fly = Fly(flies.Transform, counter);
         return take;
     }
 
-    /// <summary>The reward fly over the HUD: Bones from the gift to the counter, then "+N" beside the counter for a moment.</summary>
+    /// <summary>The reward fly over the HUD: Bones to the counter, then "+N" beside the counter for a moment.</summary>
     private static CurrencyFly Fly(Transform layer, Image counter)
     {
-        // The wallet's small icon of its Bone is the HUD's own Bone picture.
-        ContentRegistry.Current.Register("Currency/" + ((int)WalletBoneBridge.FrameworkBone).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            UIObject.Template("CurrencyBone", static e =>
-            {
-                e.Rect().SizeDelta = new Vector2(64f, 64f);
-                var image = e.AddComponent<Image>();
-                image.Sprite = GameIcons.Bone;
-                image.PreserveAspect = true;
-                image.RaycastTarget = false;
-            }));
         CurrencyFly fly = null!;
         UIObject.Create("RewardFly", layer, o =>
         {

@@ -1,5 +1,6 @@
 using Engine;
 using Quorvix;
+using Quorvix.Currency;
 using Quorvix.Saves;
 
 namespace Tolvane;
@@ -47,6 +48,7 @@ public sealed class PlayerWrapper
         {
             Log.Error("!!!! Empty Player Model");
             StartInitialize();
+            LinkWallet();
             return;
         }
 
@@ -57,7 +59,11 @@ public sealed class PlayerWrapper
         AddMissingBalances();
         _currentWearSet = RebuildWornSet(_playerModel.WearSetModel);
         RestoreBreed();
+        LinkWallet();
     }
+
+    /// <summary>The profile's Bone and Heart as the framework wallet holds them (its currencies configured with those names).</summary>
+    public IReadOnlyList<ProfileBalance> WalletBalances { get; private set; } = [];
 
     /// <summary>A balance entry after it changed.</summary>
     public event Action<Currency>? CurrencyChanged;
@@ -307,6 +313,22 @@ public sealed class PlayerWrapper
             _playerModel.AnimalType = AnimalType.Cat_1;
         }
         _playerView = _animalStorage.GetViewByAnimalType(_playerModel.AnimalType);
+    }
+
+    // The framework's payers and prices (store packs, gifts, exchanges, promotions) reach the profile's own balances
+    // through the wallet; what the wallet took in before the profile was read moves in here now.
+    private void LinkWallet()
+    {
+        if (ServiceLocator.Get<ICurrencyManager>(withoutWarnings: true) is not CurrencyService { IsLoaded: true } wallet) return;
+        var balances = new List<ProfileBalance>();
+        foreach (var type in (ReadOnlySpan<CurrencyType>)[CurrencyType.Bone, CurrencyType.Heart])
+        {
+            if (wallet.LinkedCurrencies(type.ToString()).Count == 0) continue;
+            var balance = new ProfileBalance(this, type);
+            wallet.Link(balance);
+            balances.Add(balance);
+        }
+        WalletBalances = balances;
     }
 
     // A damaged record without these entries would leave the wallet unusable for good.

@@ -73,4 +73,23 @@ public sealed class EconomyTests : FrameworkTest
         Assert.True(heartsAt30[Players / 10] >= 4, $"Hearts of the unluckiest tenth by level 30: {heartsAt30[Players / 10]}");
         Assert.Equal(rooms[0].ChestRoomModel._chests.Length, firstRoomPrizes.Count);
     }
+    [Fact]
+    public void Ten_ordinary_levels_with_half_their_coins_and_the_first_gift_pay_for_a_new_breed_or_set()
+    {
+        var catalogue = GameCatalogue.Current;
+        var levels = catalogue.LevelStorage;
+        var coinsOnRoad = ContentRegistry.Current.LoadAll<RoadData>(RunContent.RoadDataFolder)
+            .ToDictionary(r => r.Name, r => r.objects.Count(o => o.kind == RoadObjectKinds.Coin));
+        // The bonus roads are played only for an advertisement; a player who watches none passes them.
+        var ordinary = Enumerable.Range(0, levels.LevelCount).Where(i => levels.Levels[i] is TolvaneLevelData { isDressed: false }).Take(10).ToList();
+        Assert.Equal(10, ordinary.Count);
+        var coins = ordinary.Sum(i => coinsOnRoad[levels.LevelsReferences[i][(levels.LevelsReferences[i].LastIndexOf('/') + 1)..]]);
+        var gift = Assert.IsType<Quorvix.Bonus.HourlyBonusManagerConfig>(ContentRegistry.Current.TryLoad("ServiceConfigs/HourlyBonusManager", typeof(Quorvix.Bonus.HourlyBonusManagerConfig)));
+        Assert.Equal("101", gift.BonusCurrencyID);
+        var earned = coins / 2 * Core.UIGlobalController.CoinValue + 10 * TolvaneGameController.FinishBone + gift.BonusCurrencyValue;
+
+        var cheapestBreed = catalogue.AnimalStorage.AnimalByTypes.Select(a => a.ShopInfo.Cost).Where(c => c is { Type: CurrencyType.Bone, Value: > 0 }).Min(c => c.Value);
+        var cheapestSet = catalogue.WearSetStorage.WearSetData.Select(s => s.ShopInfo.Cost).Where(c => c is { Type: CurrencyType.Bone, Value: > 0 }).Min(c => c.Value);
+        Assert.True(earned >= Math.Max(cheapestBreed, cheapestSet), $"{coins} coins: half of them, the finishes and the gift make {earned} Bone; the cheapest breed costs {cheapestBreed}, the cheapest set {cheapestSet}");
+    }
 }

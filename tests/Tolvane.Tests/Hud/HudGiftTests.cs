@@ -16,15 +16,17 @@ public sealed class HudGiftTests : HudTest
         World.Clock.Wall = _clock;
         ContentRegistry.Current.Register("ServiceConfigs/CurrencyService", new CurrencyServiceConfig
         {
-            CurrencyTypes = [new() { UniqueID = "Level", DefaultValue = 1 }, new() { UniqueID = "101" }, new() { UniqueID = "103" }],
+            CurrencyTypes = [new() { UniqueID = "Level", DefaultValue = 1 }, new() { UniqueID = "101", LinkedBalance = "Bone" }, new() { UniqueID = "103", LinkedBalance = "Bone" }],
         });
         ContentRegistry.Current.Register("ServiceConfigs/HourlyBonusManager",
-            new HourlyBonusManagerConfig { BonusEveryMinutes = 60, BonusCurrencyID = "103", BonusCurrencyValue = 100 });
+            new HourlyBonusManagerConfig { BonusEveryMinutes = 60, BonusCurrencyID = "101", BonusCurrencyValue = 100 });
         new SceneObject("CurrencyService").AddComponent<CurrencyService>();
         Step();
         new SceneObject("HourlyBonus").AddComponent<HourlyBonusManager>();
         Step();
     }
+
+    private static CurrencyService Wallet => (CurrencyService)ServiceLocator.Get<ICurrencyManager>()!;
 
     private HourlyBonusTakeButton Gift => Rig.Hud._tapToPlay!._panelRectTransform!.SceneObject.Find("GiftButton")!.GetComponent<HourlyBonusTakeButton>()!;
 
@@ -44,9 +46,9 @@ public sealed class HudGiftTests : HudTest
 
         Assert.Equal(0, started);
         Assert.Equal(before + 100, Bone);
-        Assert.Equal(0, ServiceLocator.Get<ICurrencyManager>()!.GetCurrency(WalletBoneBridge.FrameworkBone));
+        Assert.Equal((Bone, Bone), (Wallet.GetCurrency((CURRENCY)101), Wallet.GetCurrency((CURRENCY)103)));
         Assert.Contains(true, Saves.Saves);
-        var fly = Rig.Hud.SceneObject.GetComponent<WalletBoneBridge>()!._fly!;
+        var fly = Rig.Hud.SceneObject.GetComponent<WalletRewardFly>()!._fly!;
         Step(3);
         Assert.InRange(fly._currencyFlyContainer!.ChildCount, 2, 33);
         Assert.False(gift.CollectObject.ActiveSelf);

@@ -11,7 +11,7 @@ namespace Tolvane.Tests.Purchases;
 public sealed class PurchaseKillTests : IDisposable
 {
     private const int Rounds = 30;
-    private const int CoinsPerPack = 500;
+    private const int CoinsPerPack = 2000;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("tolvane-purchase-kill-").FullName;
 

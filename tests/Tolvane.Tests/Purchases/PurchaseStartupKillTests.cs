@@ -14,7 +14,7 @@ namespace Tolvane.Tests.Purchases;
 public sealed class PurchaseStartupKillTests : IDisposable
 {
     private const string Product = "coins_big";
-    private const int CoinsPerPack = 3000;
+    private const int CoinsPerPack = 12000;
     private const int CoinsIndex = 1;
     private const int Level = 7;
     private const int Bones = 5980;
@@ -61,15 +61,20 @@ public sealed class PurchaseStartupKillTests : IDisposable
                 var context = $"round {round} ({stage}, {(open ? "open" : "nothing open")} at the restart)";
                 var paid = Ledger(folder);
                 Assert.All(paid, t => Assert.False(t.Open, context + ": a purchase is still open after the restart"));
+                // The pack's Bone is in the profile, or still in the wallet when the copy was written before the
+                // profile was read; never in both, and an older copy holds no more than was paid.
                 foreach (var (name, document) in Documents(folder))
                 {
                     var profile = Profile(document, context + ", " + name);
-                    Assert.True(profile == (Level, Bones, 6), $"{context}: {name} holds the profile {profile}");
+                    Assert.True((profile.LevelIndex, profile.Owned) == (Level, 6), $"{context}: {name} holds the profile {profile}");
+                    var held = profile.Bones + Coins(document) - Bones;
+                    Assert.True(held >= 0 && held % CoinsPerPack == 0 && held <= paid.Count * CoinsPerPack, $"{context}: {name} holds {held} Bone of {paid.Count} packs");
                 }
                 var shown = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")))!["int"]![PlayerWrapper.LevelCounterPref]!.GetValue<int>();
                 Assert.True(shown == Level, $"{context}: the level counter came back as {shown}");
-                var coins = SaveDocument(Path.Combine(folder, "save.json"))["Currencies"]!["currency_values"]![CoinsIndex]!.GetValue<int>();
-                Assert.True(paid.Count * CoinsPerPack == coins, $"{context}: {paid.Count} purchases paid as {coins} coins");
+                var saved = SaveDocument(Path.Combine(folder, "save.json"));
+                var bones = Profile(saved, context).Bones;
+                Assert.True((bones, Coins(saved)) == (Bones + paid.Count * CoinsPerPack, 0), $"{context}: {paid.Count} purchases paid as {bones - Bones} Bone in the profile and {Coins(saved)} in the wallet");
             }
         }
         // The stage that wiped the profile: the store held a paid purchase when the game started again.
@@ -221,6 +226,9 @@ public sealed class PurchaseStartupKillTests : IDisposable
         if (File.Exists(backup)) yield return ("save.json.bak", SaveDocument(backup));
         yield return ("the cloud copy", SaveDocument(Path.Combine(folder, "cloud", GooglePlaySaveStorage.SAVE_DATA_KEY)));
     }
+
+    /// <summary>The framework wallet's own coins (held in the profile's Bone once the profile is read).</summary>
+    private static int Coins(JsonObject document) => document["Currencies"]!["currency_values"]![CoinsIndex]!.GetValue<int>();
 
     private static JsonObject SaveDocument(string path)
     {

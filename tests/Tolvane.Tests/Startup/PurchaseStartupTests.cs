@@ -29,7 +29,7 @@ public sealed class PurchaseStartupTests : StartupTest
 
         var wallet = ServiceLocator.Get<ICurrencyManager>()!;
         iap.BuyProduct("coins_big", PLACE.Shop);
-        Assert.True(Host.StepUntil(() => wallet.GetCurrency((CURRENCY)101) == 3000, 200));
+        Assert.True(Host.StepUntil(() => wallet.GetCurrency((CURRENCY)101) == 12000, 200));
         var popups = ServiceLocator.Get<IPopupsManager>()!;
         Assert.True(Host.StepUntil(() => popups.IsPopupShowing(POPUP.PurchaseSuccess), 60));
         Assert.Empty(UnexpectedErrors);

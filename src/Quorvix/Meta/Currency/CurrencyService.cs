@@ -9,7 +9,9 @@ namespace Quorvix.Currency;
 /// <summary>
 /// The wallet: one balance per configured currency, kept by the configuration entry's position and saved as the
 /// participant "Currencies" ({"currency_values": [...]}, in configuration order). Amounts given to a credit or a
-/// debit must be above 0; balances stop at the integer limits rather than wrap.
+/// debit must be above 0; balances stop at the integer limits rather than wrap. A currency configured with a
+/// <see cref="CurrencyServiceConfig.CurrencyConfig.LinkedBalance"/> is held, once that balance is linked
+/// (<see cref="Link"/>), in the outside balance: reads, credits and debits go there and its own saved value stays 0.
 /// </summary>
 [ServiceBind(typeof(ICurrencyManager))]
 public class CurrencyService : ServiceWithConfig<CurrencyServiceConfig>, ICurrencyManager, ISaveable
@@ -23,6 +25,11 @@ public class CurrencyService : ServiceWithConfig<CurrencyServiceConfig>, ICurren
 
     private int[] _currencyValues = [];
     private Dictionary<CURRENCY, Action<int>> _currencyAction = [];
+    private readonly Dictionary<CURRENCY, ILinkedBalance> _links = [];
+    private readonly Dictionary<ILinkedBalance, Action> _linkHandlers = new(ReferenceEqualityComparer.Instance);
+
+    // Set while the wallet itself changes a linked balance: the holder's change event is then the wallet's own write.
+    private ILinkedBalance? _writing;
 
     public event Action<CURRENCY?, int>? BalanceChanged;
     public event Action<CURRENCY?, int, int>? BalanceIncreased;
@@ -157,11 +164,51 @@ public class CurrencyService : ServiceWithConfig<CurrencyServiceConfig>, ICurren
         var index = GetCurrencyIndex(currency);
         if (IsCurrencyTypeConfigured(index))
         {
-            _currencyValues[index] = value;
-            BalanceChanged?.Invoke(currency, value);
-            if (_currencyAction.TryGetValue(currency, out var observers)) observers(value);
+            if (_links.TryGetValue(currency, out var linked)) WriteLinked(currency, linked, value);
+            else
+            {
+                _currencyValues[index] = value;
+                Announce(currency, value);
+            }
         }
         if (Config?.AutoSaveOnChangeBalance ?? true) _saveManager?.Save(false);
+    }
+
+    private void Announce(CURRENCY currency, int value)
+    {
+        BalanceChanged?.Invoke(currency, value);
+        if (_currencyAction.TryGetValue(currency, out var observers)) observers(value);
+    }
+
+    private void WriteLinked(CURRENCY currency, ILinkedBalance linked, int value)
+    {
+        var delta = (long)value - linked.Balance;
+        if (delta != 0) ChangeLinked(linked, (int)Math.Clamp(delta, int.MinValue, int.MaxValue));
+        // Every currency held in that balance changed with it; the written one is announced first.
+        Announce(currency, linked.Balance);
+        AnnounceOthers(linked, currency);
+    }
+
+    private void ChangeLinked(ILinkedBalance linked, int amount)
+    {
+        var outer = _writing;
+        _writing = linked;
+        try
+        {
+            linked.Change(amount);
+        }
+        finally
+        {
+            _writing = outer;
+        }
+    }
+
+    private void AnnounceOthers(ILinkedBalance linked, CURRENCY? except)
+    {
+        foreach (var (other, holder) in _links.ToArray())
+        {
+            if (other != except && ReferenceEquals(holder, linked)) Announce(other, linked.Balance);
+        }
     }
 
     public void AddCurrency(CURRENCY? currencyType, int value, REASON reason, string item_id, PLACE placement)
@@ -198,7 +245,8 @@ public class CurrencyService : ServiceWithConfig<CurrencyServiceConfig>, ICurren
     {
         if (currencyType is not { } currency) return;
         var index = GetCurrencyIndex(currency);
-        if (!IsCurrencyTypeConfigured(index) || _currencyValues[index] == value) return;
+        if (!IsCurrencyTypeConfigured(index)) return;
+        if ((_links.TryGetValue(currency, out var linked) ? linked.Balance : _currencyValues[index]) == value) return;
         SetBalanceValue(currency, value);
     }
 
@@ -206,7 +254,95 @@ public class CurrencyService : ServiceWithConfig<CurrencyServiceConfig>, ICurren
     {
         if (currencyType is null) return -1;
         var index = GetCurrencyIndex(currencyType);
-        return IsCurrencyTypeConfigured(index) ? _currencyValues[index] : -1;
+        if (!IsCurrencyTypeConfigured(index)) return -1;
+        return _links.TryGetValue(currencyType.Value, out var linked) ? linked.Balance : _currencyValues[index];
+    }
+
+    /// <summary>
+    /// Holds every currency configured with the balance's name in it from now on (a balance linked earlier under that
+    /// name is let go). What the wallet held of them moves into the balance, its own value going to 0, with a save
+    /// request: a credit made before the link is kept and counted once, also across a kill in between, as both values
+    /// live in one save document. Returns the currencies now held there.
+    /// </summary>
+    public IReadOnlyList<CURRENCY> Link(ILinkedBalance balance)
+    {
+        ArgumentNullException.ThrowIfNull(balance);
+        foreach (var held in _links.Values.Distinct().ToArray())
+        {
+            if (!ReferenceEquals(held, balance) && string.Equals(held.Name, balance.Name, StringComparison.OrdinalIgnoreCase)) Unlink(held);
+        }
+        var currencies = LinkedCurrencies(balance.Name);
+        if (currencies.Count == 0)
+        {
+            Log.Warning("CurrencyService: no currency is configured to be held in " + balance.Name, this);
+            return currencies;
+        }
+        if (!_linkHandlers.ContainsKey(balance))
+        {
+            Action handler = () => OnLinkedChanged(balance);
+            _linkHandlers[balance] = handler;
+            balance.Changed += handler;
+        }
+        var moved = false;
+        foreach (var currency in currencies)
+        {
+            _links[currency] = balance;
+            Log.Info("CurrencyService: " + currency + " is held in " + balance.Name, this);
+            var index = GetCurrencyIndex(currency);
+            var kept = _currencyValues[index];
+            if (kept <= 0) continue;
+            _currencyValues[index] = 0;
+            ChangeLinked(balance, Math.Min(kept, int.MaxValue - Math.Max(balance.Balance, 0)));
+            Log.Info("CurrencyService: " + kept.ToString(CultureInfo.InvariantCulture) + " " + currency + " moved into " + balance.Name, this);
+            moved = true;
+        }
+        foreach (var currency in currencies) Announce(currency, balance.Balance);
+        if (moved) _saveManager?.Save(false);
+        return currencies;
+    }
+
+    /// <summary>Lets the balance go: its currencies are the wallet's own again (from 0).</summary>
+    public void Unlink(ILinkedBalance balance)
+    {
+        ArgumentNullException.ThrowIfNull(balance);
+        foreach (var (currency, held) in _links.ToArray())
+        {
+            if (ReferenceEquals(held, balance)) _links.Remove(currency);
+        }
+        if (_linkHandlers.Remove(balance, out var handler)) balance.Changed -= handler;
+    }
+
+    /// <summary>The configured currencies held in the balance of that name, in configuration order, linked or not yet.</summary>
+    public IReadOnlyList<CURRENCY> LinkedCurrencies(string balanceName)
+    {
+        var found = new List<CURRENCY>();
+        if (string.IsNullOrWhiteSpace(balanceName)) return found;
+        var entries = Entries;
+        for (var i = 0; i < entries.Length; i++)
+        {
+            if (ParseEntry(entries[i]) is not { } currency || found.Contains(currency)) continue;
+            // A currency configured twice follows its later entry, as every look-up does.
+            var last = i;
+            for (var j = i + 1; j < entries.Length; j++)
+            {
+                if (ParseEntry(entries[j]) == currency) last = j;
+            }
+            if (string.Equals((entries[last]!.LinkedBalance ?? "").Trim(), balanceName.Trim(), StringComparison.OrdinalIgnoreCase)) found.Add(currency);
+        }
+        return found;
+    }
+
+    private static CURRENCY? ParseEntry(CurrencyServiceConfig.CurrencyConfig? entry) =>
+        entry is not null && !string.IsNullOrEmpty(entry.UniqueID) && Enum.TryParse<CURRENCY>(entry.UniqueID.Trim(), true, out var currency) ? currency : null;
+
+    /// <summary>The outside balance the currency is held in now, or null.</summary>
+    public ILinkedBalance? LinkOf(CURRENCY? currency) => currency is { } c && _links.TryGetValue(c, out var linked) ? linked : null;
+
+    // The owner changed its balance itself (a game's own payout or price): the wallet's listeners hear it too.
+    private void OnLinkedChanged(ILinkedBalance balance)
+    {
+        if (ReferenceEquals(_writing, balance)) return;
+        AnnounceOthers(balance, null);
     }
 
     // A balance of -1 is also a stored value; only a second, silent look-up tells it from "not configured".

@@ -26,5 +26,11 @@ public class CurrencyServiceConfig : ServiceConfig
         public string BonusPrefix = "";
 
         public bool NoIcon;
+
+        /// <summary>
+        /// The name of an outside balance (<see cref="ILinkedBalance"/>) this currency is held in once that balance
+        /// is linked; empty: the wallet holds it. Several currencies may name one balance: they then read and spend it alike.
+        /// </summary>
+        public string LinkedBalance = "";
     }
 }

@@ -1,0 +1,72 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Quorvix;
+using Quorvix.Currency;
+
+namespace Tolvane;
+
+/// <summary>
+/// Flies every wallet credit of a currency held in the profile's Bone (the hourly gift, a store pack, a framework
+/// prize) to the HUD's Bone counter with its "+N" sum; the credit itself is already in the profile. It also gives
+/// the wallet's icons of the currencies held in Bone and Heart the HUD's own pictures.
+/// </summary>
+public sealed class WalletRewardFly : Component
+{
+    /// <summary>Real seconds a credit's flight takes.</summary>
+    public const float FlyTime = 2f;
+
+    internal CurrencyFly? _fly;
+
+    /// <summary>Where a credit's icons leave from unless its payer says otherwise: the gift button.</summary>
+    internal Transform? _flyFrom;
+
+    private Transform? _nextFrom;
+    private ICurrencyManager? _wallet;
+    private IReadOnlyList<CURRENCY> _bone = [];
+
+    /// <summary>The next credit's icons leave from <paramref name="from"/> (the payer's button); later ones from the gift again.</summary>
+    public void FlyNextFrom(Transform? from) => _nextFrom = from;
+
+    protected override void OnEnable()
+    {
+        _wallet = ServiceLocator.Get<ICurrencyManager>(withoutWarnings: true);
+        if (_wallet is null) return;
+        if (_wallet is CurrencyService service)
+        {
+            _bone = service.LinkedCurrencies(nameof(CurrencyType.Bone));
+            RegisterPictures(_bone, GameIcons.Bone);
+            RegisterPictures(service.LinkedCurrencies(nameof(CurrencyType.Heart)), GameIcons.Heart);
+        }
+        _wallet.BalanceIncreased += OnIncreased;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_wallet is not null) _wallet.BalanceIncreased -= OnIncreased;
+        _wallet = null;
+    }
+
+    private void OnIncreased(CURRENCY? currency, int amount, int before)
+    {
+        if (currency is not { } paid || !_bone.Contains(paid)) return;
+        var from = _nextFrom is { SceneObject.IsDestroyed: false } next ? next : _flyFrom;
+        _nextFrom = null;
+        if (_fly is not { IsActiveAndEnabled: true } fly || from is null || from.SceneObject.IsDestroyed) return;
+        fly.FlyReward(new CurrencyReward { currencyId = ((int)paid).ToString(CultureInfo.InvariantCulture), count = amount },
+            from.Position, System.Numerics.Vector3.One, from.Position, FlyTime);
+    }
+
+    // The wallet's icon templates show the picture at these paths: a registered one wins over the drawn default.
+    private static void RegisterPictures(IReadOnlyList<CURRENCY> currencies, Sprite picture)
+    {
+        foreach (var currency in currencies)
+        {
+            foreach (var big in (ReadOnlySpan<bool>)[false, true])
+            {
+                var path = CurrencyIcons.PicturePath(currency, big);
+                if (!ReferenceEquals(ContentRegistry.Current.TryLoad(path, typeof(Sprite)), picture)) ContentRegistry.Current.Register(path, picture);
+            }
+        }
+    }
+}
