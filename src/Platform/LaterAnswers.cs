@@ -21,6 +21,17 @@ internal sealed class LaterAnswers
         _answers.Add((due, world.Clock.FrameCount, deliver));
     }
 
+    /// <summary>
+    /// Delivers <paramref name="deliver"/> once <paramref name="delay"/> seconds of real time have passed since
+    /// <paramref name="since"/> (a moment on the world's real-time clock), at the earliest on the next frame; null:
+    /// never. For work the SDK starts on its own before the application asks for its result.
+    /// </summary>
+    public void AddSince(World world, double since, double? delay, Action deliver)
+    {
+        var remaining = delay is { } d ? Math.Max(since + Math.Max(d, 0) - world.Clock.RealTime, 0) : (double?)null;
+        Add(world, remaining, deliver);
+    }
+
     public void Clear() => _answers.Clear();
 
     public void Step(World world)

@@ -67,6 +67,29 @@ public sealed class CloudGamesTests : EngineTest
     }
 
     [Fact]
+    public void The_first_sign_in_counts_its_latency_from_the_start_and_a_later_one_waits_in_full()
+    {
+        Cloud.Simulation.SignInDelay = 0.5;
+        Cloud.Configure(new CloudGamesConfig { SavedGamesEnabled = true });
+        Cloud.Activate();
+        StepSeconds(0.4f);
+        var first = SignInTime();
+        Assert.InRange(first, 0.09, 0.1 + 2 * Host.FrameTime);
+        var second = SignInTime();
+        Assert.InRange(second, 0.5, 0.5 + 2 * Host.FrameTime);
+
+        double SignInTime()
+        {
+            CloudSignInStatus? status = null;
+            var asked = World.Clock.RealTime;
+            Cloud.Authenticate(true, s => status = s);
+            Assert.True(Host.StepUntil(() => status is not null, 200));
+            Assert.Equal(CloudSignInStatus.Success, status);
+            return World.Clock.RealTime - asked;
+        }
+    }
+
+    [Fact]
     public void Commit_then_reopen_reads_the_committed_data_from_the_cloud_folder()
     {
         var client = SignedIn();

@@ -83,6 +83,27 @@ public sealed class StoreTests : EngineTest
         Assert.Equal((true, "delivered no_ads"), (restored!.Value, next.Heard[^1]));
     }
 
+    [Theory]
+    [InlineData(0.0, 0.3)]
+    [InlineData(0.2, 0.1)]
+    [InlineData(1.0, 0.0)]
+    public void Initialisation_answers_once_the_connection_made_at_the_start_has_stood_its_latency(double askedAfter, double stillToWait)
+    {
+        var store = new Store { Listing = StoreListing.Parse(Listing) };
+        ((IWorldService)store).Attach(World);
+        store.Simulation.InitializeDelay = 0.3;
+        StepSeconds((float)askedAfter);
+        var listener = new Listener();
+        var asked = World.Clock.RealTime;
+        store.Initialize(listener, new StoreCatalogueBuilder().AddProduct("coins", ProductType.Consumable));
+        // Never inside the caller's frame, however long the connection has stood.
+        Assert.Empty(listener.Heard);
+        Assert.True(Host.StepUntil(() => listener.Heard.Count > 0, 100));
+        var waited = World.Clock.RealTime - asked;
+        Assert.InRange(waited, stillToWait, stillToWait + 2 * Host.FrameTime);
+        Assert.Equal(["initialized"], listener.Heard);
+    }
+
     [Fact]
     public void With_a_delivery_delay_the_money_is_taken_first_and_the_purchase_handed_over_later()
     {

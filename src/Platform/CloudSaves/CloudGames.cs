@@ -12,6 +12,7 @@ public sealed class CloudGames : IWorldService, IFrameSystem
 {
     private readonly LaterAnswers _answers = new();
     private World? _world;
+    private double? _firstSignInSince;
     private CloudSavedGamesClient? _client;
 
     /// <summary>The running world's instance.</summary>
@@ -42,6 +43,9 @@ public sealed class CloudGames : IWorldService, IFrameSystem
     void IWorldService.Attach(World world)
     {
         _world = world;
+        // The device's games service signs in silently as the application starts: the first sign-in's latency
+        // counts from then, not from the call.
+        _firstSignInSince = world.Clock.RealTime;
         world.AddSystem(FramePhase.Input, this);
     }
 
@@ -74,25 +78,25 @@ public sealed class CloudGames : IWorldService, IFrameSystem
         }
         if (IsAuthenticated)
         {
-            Answer(Simulation.SignInDelay, () => callback(CloudSignInStatus.Success));
+            SignInAnswer(() => callback(CloudSignInStatus.Success));
             return;
         }
         if (!allowPrompt)
         {
-            Answer(Simulation.SignInDelay, () => callback(CloudSignInStatus.PromptRequired));
+            SignInAnswer(() => callback(CloudSignInStatus.PromptRequired));
             return;
         }
         switch (Simulation.SignIn)
         {
             case CloudSignInBehaviour.Accept:
-                Answer(Simulation.SignInDelay, () =>
+                SignInAnswer(() =>
                 {
                     IsAuthenticated = true;
                     callback(CloudSignInStatus.Success);
                 });
                 break;
             case CloudSignInBehaviour.Refuse:
-                Answer(Simulation.SignInDelay, () => callback(CloudSignInStatus.Canceled));
+                SignInAnswer(() => callback(CloudSignInStatus.Canceled));
                 break;
             default:
                 Answer(null, () => callback(CloudSignInStatus.Canceled));
@@ -118,6 +122,15 @@ public sealed class CloudGames : IWorldService, IFrameSystem
         CloudSaveFiles.IsValidName(name) ? CloudSaveFiles.Read(name)?.Data : null;
 
     internal DateTime UtcNow => (_world ?? World.Current).Clock.Wall.GetUtcNow().UtcDateTime;
+
+    /// <summary>The first sign-in's answer: its latency counted from the start; later ones in full.</summary>
+    private void SignInAnswer(Action deliver)
+    {
+        var since = _firstSignInSince;
+        _firstSignInSince = null;
+        if (since is { } start) _answers.AddSince(_world ?? World.Current, start, Simulation.SignInDelay, deliver);
+        else Answer(Simulation.SignInDelay, deliver);
+    }
 
     /// <summary>Delivers <paramref name="deliver"/> after <paramref name="delay"/> seconds of real time (null: never).</summary>
     internal void Answer(double? delay, Action deliver)

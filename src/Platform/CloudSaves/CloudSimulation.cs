@@ -17,6 +17,7 @@ public sealed class CloudSimulation
 {
     public CloudSignInBehaviour SignIn { get; set; } = CloudSignInBehaviour.Accept;
 
+    /// <summary>How long a sign-in takes; the first one's counts from the world's start, as the device signs in at launch.</summary>
     public double? SignInDelay { get; set; } = 0.1;
 
     public double? OpenDelay { get; set; } = 0.05;

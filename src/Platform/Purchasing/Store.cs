@@ -22,6 +22,7 @@ public sealed class Store : IWorldService, IFrameSystem, IStoreController, IExte
     private IStoreListener? _listener;
     private StoreLedger? _ledger;
     private StoreListing? _listing;
+    private double _connectingSince;
 
     public static Store Current => World.Current.GetService<Store>();
 
@@ -60,6 +61,9 @@ public sealed class Store : IWorldService, IFrameSystem, IStoreController, IExte
     void IWorldService.Attach(World world)
     {
         _world = world;
+        // The connection to the device's store is made as the application starts, as a phone binds its store
+        // service then: an initialisation answers once that connection has stood its latency, however late asked.
+        _connectingSince = world.Clock.RealTime;
         world.AddSystem(FramePhase.Input, this);
     }
 
@@ -72,7 +76,7 @@ public sealed class Store : IWorldService, IFrameSystem, IStoreController, IExte
         ArgumentNullException.ThrowIfNull(builder);
         _listener = listener;
         var catalogue = builder.Products.ToArray();
-        _answers.Add(World, Simulation.InitializeDelay, () => FinishInitialize(catalogue));
+        _answers.AddSince(World, _connectingSince, Simulation.InitializeDelay, () => FinishInitialize(catalogue));
     }
 
     private void FinishInitialize(StoreProductDefinition[] catalogue)

@@ -10,6 +10,7 @@ public sealed class StoreSimulation
 {
     private readonly Queue<StoreAnswer> _answers = new();
 
+    /// <summary>How long the store's connection takes, counted from the world's start: an initialisation asked later waits only what is left.</summary>
     public double? InitializeDelay { get; set; } = 0.3;
 
     /// <summary>When set, initialisation fails with this reason.</summary>
