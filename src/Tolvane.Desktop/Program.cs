@@ -73,7 +73,7 @@ public static class Program
 
         var trust = new Option<string?>("--trust-certificate") { Description = "Also trust the server certificate with this SHA-256 thumbprint (the local data-lake collector's).", HelpName = "SHA256" };
         var root = new RootCommand("Tolvane, a one-finger runner.") { headless, frames, dataDir, store, dev, debug, debugPanel, mockAds, showAd, buy, forgetMe, thumbnails, icons, seed, screenshot, width, height, msaa, safeArea, trust };
-        root.SetAction(parsed => Run(new LaunchOptions
+        root.SetAction(parsed => RunWithJitProfile(new LaunchOptions
         {
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
@@ -102,6 +102,28 @@ public static class Program
             TrustedCertificate = parsed.GetValue(trust),
         }));
         return root.Parse(args).Invoke();
+    }
+
+    /// <summary>The record of the methods a start compiled, kept in the data directory for the next start.</summary>
+    public const string JitProfileFileName = "startup.jitprofile";
+
+    /// <summary>
+    /// Runs the executable's start with a profile of what it compiles: the next start compiles the methods the last
+    /// one needed on other cores ahead of the main thread (most of a start's time went into compiling them one by
+    /// one as they were first called). Best effort: without a usable folder the game starts without one.
+    /// </summary>
+    private static int RunWithJitProfile(LaunchOptions options)
+    {
+        try
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(Path.GetFullPath(options.DataDirectory ?? Application.PersistentDataPath));
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The start goes on without the profile; a data directory that cannot be used is reported by Run.
+        }
+        return Run(options);
     }
 
     private static readonly string[] StoreNames = Enum.GetNames<Quorvix.STORE>();

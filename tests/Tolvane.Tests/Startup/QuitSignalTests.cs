@@ -31,6 +31,8 @@ public sealed class QuitSignalTests : IDisposable
     {
         RunUntilSignal(TapPanelLine, "TERM");
         Assert.True(File.Exists(Path.Combine(_folder, "prefs.json")), "the preferences were not written");
+        // And the record of what the start compiled, which the next start compiles ahead on other cores.
+        Assert.True(File.Exists(Path.Combine(_folder, Tolvane.Desktop.Program.JitProfileFileName)), "the start's compilation profile was not written");
     }
 
     /// <summary>Starts the game headless, sends <paramref name="signal"/> once it prints <paramref name="line"/>, and expects a clean exit.</summary>
