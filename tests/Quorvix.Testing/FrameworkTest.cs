@@ -10,6 +10,7 @@ public abstract class FrameworkTest : EngineTest
     {
         ServiceLocator.Clear();
         FirebaseSDK.FirebaseDependencies.ResetProcessState();
+        Items.ItemModel.ResetProcessState();
     }
 
     public override void Dispose()
