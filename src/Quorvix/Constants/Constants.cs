@@ -77,6 +77,8 @@ public enum POPUP
     Project = 100,
     // The game's promotion popups.
     Sale = 101,
+    // The offer of a rewarded advertisement (a game's popup; far from the game's other numbers).
+    RewardAd = 120,
 }
 
 /// <summary>Screen identities; a game adds its screens from 101.</summary>
