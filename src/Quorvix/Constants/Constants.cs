@@ -36,6 +36,9 @@ public enum PLACE
     SkipBonusLevel = 120,
     BonusLevel = 121,
     InLevelSkin = 122,
+    // The tap panel's free reward and its booster (numbered apart from the game's other places).
+    FreeReward = 130,
+    HeadStart = 131,
 }
 
 /// <summary>Framework currencies; a game's further currencies are other numbers of this type.</summary>

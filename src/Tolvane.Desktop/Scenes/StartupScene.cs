@@ -23,6 +23,7 @@ using Quorvix.LootDropSystem;
 using Quorvix.Saves;
 using Quorvix.SceneLoading;
 using Quorvix.Bonus;
+using Quorvix.Items;
 using Quorvix.Services;
 using Quorvix.Support;
 using Quorvix.Tutorial;
@@ -126,6 +127,10 @@ public static class StartupScene
         StartupEntry.Service<TutorialManager>(),
         // After the wallet and the save service: the hourly gift pays through the one and writes the other.
         StartupEntry.Service<HourlyBonusManager>(),
+        // After the wallet and the save service: the keys' refill reads and pays balances and keeps its stamps; the
+        // items (the head-start booster) keep their counts.
+        StartupEntry.Service<CurrencyRefillService>(),
+        StartupEntry.Service<ItemsService>(),
         StartupEntry.Service<FilesLoadService>(),
         StartupEntry.Service<LocalNotificationsService>(),
         // Device services. The network check does not block: a desktop start must also work offline.

@@ -59,6 +59,7 @@ public sealed class TolvaneGameController : GameControllerBase
     private SceneObject? _background;
     private WearSetData? _prizeWearSetData;
     private SocialMediaHandler? _socialMediaHandler;
+    private HeadStartBooster? _headStart;
 
     public Player? Player => _player;
 
@@ -95,6 +96,7 @@ public sealed class TolvaneGameController : GameControllerBase
         _playerWrapper.Unsubscribe();
         if (_shop is not null) _shop.StateChanged -= SwitchCamera;
         if (_socialMediaHandler is not null) _socialMediaHandler.InstagramActivated -= _uiGlobalController.ShowInstagramReaction;
+        if (_headStart is not null) _headStart.Armed -= ShowHeadStart;
     }
 
     public override void PreInitialize()
@@ -109,6 +111,8 @@ public sealed class TolvaneGameController : GameControllerBase
             ?? throw new InvalidOperationException($"TolvaneGameController: the pet template '{template.Name}' has no Player.");
         _skinManager.Initialize();
         _uiGlobalController.StartedGame += StartGame;
+        _headStart = _uiGlobalController.SceneObject.GetComponentInChildren<HeadStartBooster>(includeInactive: true);
+        if (_headStart is not null) _headStart.Armed += ShowHeadStart;
         if (_shop is not null) _shop.StateChanged += SwitchCamera;
         // The cheats only in debug builds: the guide on the debug log service's object (its panel's game page).
         if (Application.IsDebugBuild
@@ -234,11 +238,20 @@ public sealed class TolvaneGameController : GameControllerBase
         _dataCollector.TrackProgressionEvent(levelNumber, LevelState.Started);
         // The outfit may have changed in the shop before the start.
         if (!_isTolvane) _road?.UpdateClothesOnRoad(_playerWrapper.CurrentWearSet);
+        // An armed head start helps only a run that starts undressed; on a dressed level it waits for the next one.
+        if (!_isTolvane && _tolvaneLevelData is { isDressed: false } && _headStart?.TakeArmed() == true) _player?.ClothedClearWearSet(_playerWrapper.CurrentWearSet);
         _road?.StartGame();
         _player?.Activate();
         _timer = 0f;
         _timing = true;
         if (_playerWrapper.PlayerModel.IsSound) _musicService?.StartPlaylist(RunPlaylist, null);
+    }
+
+    /// <summary>A head start armed on the tap panel shows at once: the waiting pet puts the worn set on, all clean.</summary>
+    private void ShowHeadStart()
+    {
+        if (_started || _isTolvane || _tolvaneLevelData is not { isDressed: false }) return;
+        _player?.ClothedClearWearSet(_playerWrapper.CurrentWearSet);
     }
 
     /// <summary>The shop open: the help camera draws instead of the main one.</summary>

@@ -55,6 +55,7 @@ public static class GameHud
             BuildMap(hud, safe);
             BuildFlies(hud, root.Transform);
             HudGiftBuilder.Build(hud, root);
+            HudRewardsBuilder.Build(hud, safe);
 
             var panels = Canvas(root.Transform, "Panels", PanelSortingOrder);
             HudPanelsBuilder.Build(hud, panels);
