@@ -82,10 +82,10 @@ public sealed class ConstantsConvertTests : FrameworkTest
 
     // The framework's own list of every value of each shared enumeration, with its number: configuration, saved
     // records and stored masks hold these numbers, so a renumbered value reads as another one. The game adds its
-    // screens and its promotion popups after Project, so those lists are not the whole enumeration.
+    // screens, its popups and its own places after Project, so those lists are not the whole enumeration.
     public static TheoryData<Type, string, bool> SharedEnumerations => new()
     {
-        { typeof(PLACE), "Loading 0, NewLoading 1, Expand 2, Progress 3, Shop 4, Promo 5, Project 100, EndLevel 101, EndLevelRewarded 102, LevelComplete 103, LevelFailed 104, Multiplay 105, ProgressPromoSkip 106, ProgressPromoComplete 107, ShopBody 108, ShopHair 109, ShopShoe 110, ShopAdditional 111, ShopSpecialSet 112, ShopBreed 113, GlobalBanner 114, OpenChest 115, NotEnoughMoneyBuyThroughtReward 116, ContinueChestRoom 117, GamePause 118, CloseShop 119, SkipBonusLevel 120, BonusLevel 121, InLevelSkin 122", true },
+        { typeof(PLACE), "Loading 0, NewLoading 1, Expand 2, Progress 3, Shop 4, Promo 5, Project 100, EndLevel 101, EndLevelRewarded 102, LevelComplete 103, LevelFailed 104, Multiplay 105, ProgressPromoSkip 106, ProgressPromoComplete 107, ShopBody 108, ShopHair 109, ShopShoe 110, ShopAdditional 111, ShopSpecialSet 112, ShopBreed 113, GlobalBanner 114, OpenChest 115, NotEnoughMoneyBuyThroughtReward 116, ContinueChestRoom 117, GamePause 118, CloseShop 119, SkipBonusLevel 120, BonusLevel 121, InLevelSkin 122", false },
         { typeof(CURRENCY), "Noads 0, Vip 1, Level 2, Project 100", true },
         { typeof(REASON), "Iap 0, Newuser 1, Ads 2, Cheat 3, ProgressRewards 4, HourlyBonus 5, Buy 6, Vip 7, Refill 8, Project 100", true },
         { typeof(POPUP), "PurchaseSuccess 0, PurchaseFailed 1, ConnectionProblem 2, Update 3, GDPR 4, Vip 5, NotEnoughCoins 6, Message 7, GDPRForget 8, Project 100", false },
