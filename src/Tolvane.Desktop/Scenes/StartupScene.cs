@@ -127,9 +127,7 @@ public static class StartupScene
         StartupEntry.Service<TutorialManager>(),
         // After the wallet and the save service: the hourly gift pays through the one and writes the other.
         StartupEntry.Service<HourlyBonusManager>(),
-        // After the wallet and the save service: the keys' refill reads and pays balances and keeps its stamps; the
-        // items (the head-start booster) keep their counts.
-        StartupEntry.Service<CurrencyRefillService>(),
+        // After the save service: the items (the head-start booster) keep their counts.
         StartupEntry.Service<ItemsService>(),
         StartupEntry.Service<FilesLoadService>(),
         StartupEntry.Service<LocalNotificationsService>(),
@@ -161,6 +159,9 @@ public static class StartupScene
             o.AddComponent<LootDropTable>();
             o.AddComponent<ChestRoomService>();
         }),
+        // The keys and the booster join the wallet; then the keys' refill, whose first check reads them.
+        StartupEntry.Service<GameWalletLinks>(),
+        StartupEntry.Service<CurrencyRefillService>(),
     ];
 
     /// <summary>Open the debug panel as the game starts (debug builds).</summary>

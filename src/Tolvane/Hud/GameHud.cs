@@ -55,11 +55,11 @@ public static class GameHud
             BuildMap(hud, safe);
             BuildFlies(hud, root.Transform);
             HudGiftBuilder.Build(hud, root);
-            HudRewardsBuilder.Build(hud, safe);
 
             var panels = Canvas(root.Transform, "Panels", PanelSortingOrder);
             HudPanelsBuilder.Build(hud, panels);
             var shop = HudShopBuilder.Build(hud, content, Canvas(root.Transform, "ShopCanvas", ShopSortingOrder));
+            HudRewardsBuilder.Build(hud, safe, shop);
             HudChestRoomBuilder.Build(hud, content, Canvas(root.Transform, "ChestRoomCanvas", ChestRoomSortingOrder));
             BuildPhotoOverlay(hud, Canvas(root.Transform, "PhotoCanvas", PhotoSortingOrder));
             parts = new GameHudParts(root, hud, shop, shop._shopStudio!._animalRoot!.Parent!.SceneObject);

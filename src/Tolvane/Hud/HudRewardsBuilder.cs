@@ -31,17 +31,18 @@ internal static class HudRewardsBuilder
     public const string HeadStartOnKey = "HudHeadStartOn";
     public const string RefillPrefixKey = "HudKeyRefill";
 
-    public static void Build(UIGlobalController hud, RectTransform safe)
+    public static void Build(UIGlobalController hud, RectTransform safe, Shop shop)
     {
+        shop.FlyFrom = from => hud.SceneObject.GetComponent<WalletRewardFly>()?.FlyNextFrom(from);
         var tapPanel = hud._tapToPlay!._panelRectTransform!;
-        FreeReward(tapPanel);
+        FreeReward(hud, tapPanel);
         Booster(tapPanel);
         RefillTimer(hud, safe);
         if (!ContentRegistry.Current.Contains(PopupsManager.PopupsFolder + POPUP.RewardAd))
             ContentRegistry.Current.Register(PopupsManager.PopupsFolder + POPUP.RewardAd, RewardAdPopupTemplate.Build());
     }
 
-    private static void FreeReward(RectTransform tapPanel)
+    private static void FreeReward(UIGlobalController hud, RectTransform tapPanel)
     {
         // The cool-down stands where the button was, so the place shows when the next reward comes.
         var timer = HudLook.Card(tapPanel, "FreeRewardTimer", new Vector2(230f, 64f), Vector2.Zero, UIStyle.Panel, 32f);
@@ -64,6 +65,9 @@ internal static class HudRewardsBuilder
         reward.RewardTextField = HudLook.Text(caption.Transform, "Text", "", 34f, UIStyle.Ink, Vector2.Zero, new Vector2(230f, 52f));
         foreach (var label in button.SceneObject.GetComponentsInChildren<Label>()) label.RaycastTarget = false;
         HudKit.Track(button, "free_reward");
+        // The Bone it pays flies from this button (the wallet's flights leave from the gift otherwise).
+        var from = button.Transform;
+        button.OnClick.AddListener(() => hud.SceneObject.GetComponent<WalletRewardFly>()?.FlyNextFrom(from));
     }
 
     private static void Booster(RectTransform tapPanel)

@@ -3,6 +3,8 @@ using Engine;
 using Engine.Injection;
 using Engine.UI;
 using Quorvix;
+using Quorvix.Ads;
+using Quorvix.UI;
 
 namespace Tolvane;
 
@@ -368,7 +370,26 @@ public sealed class Shop : Component
         var (key, text) = cost.Type == CurrencyType.Heart ? (NotEnoughHeartsKey, NotEnoughHeartsText) : (NotEnoughBoneKey, NotEnoughBoneText);
         var message = string.Format(System.Globalization.CultureInfo.InvariantCulture, GameTexts.Get(key, text), cost.Value, balance);
         ShowNotice(message, GoEarn);
+        if (cost.Type == CurrencyType.Bone) OfferRewardedBone();
     }
+
+    /// <summary>The place of the rewarded advert the wardrobe offers when Bone is short.</summary>
+    public const PLACE ShortfallPlace = PLACE.NotEnoughMoneyBuyThroughtReward;
+
+    // Short of Bone: an advert for Bone, over the notice, while one can be shown; its Bone flies from the offer's button.
+    private void OfferRewardedBone()
+    {
+        if (ServiceLocator.Get<IAdsManager>(withoutWarnings: true) is not { } ads || !ads.IsAnyRewardedReady(ShortfallPlace)) return;
+        if (ServiceLocator.Get<IPopupsManager>(withoutWarnings: true) is not { } popups || popups.IsPopupShowing(POPUP.RewardAd)) return;
+        _ = popups.ShowPopupAsync<RewardAdPopup>(POPUP.RewardAd, PopupShow.STACK, popup =>
+        {
+            popup.Init(ShortfallPlace);
+            if (popup.AdButton is { } watch) FlyFrom?.Invoke(watch.Transform);
+        }, (object?)null);
+    }
+
+    /// <summary>Called with the button a rewarded payout's Bone should fly from.</summary>
+    public Action<Transform>? FlyFrom { get; set; }
 
     private void ShowNotice(string message, Action? action)
     {
