@@ -30,7 +30,7 @@ public sealed class RecordingAds : IAdsManager
     public List<string> Shows => Calls.Where(static c => c.Method is nameof(ShowInterstitial) or nameof(ShowRewarded)).Select(static c => c.Method + " " + c.Args[0]).ToList();
 
     public event Action? RectChanged;
-    public event Action? RewardReady { add { } remove { } }
+    public event Action? RewardReady;
     public event Action<PLACE>? RewardStarted { add { } remove { } }
     public event Action<PLACE, string>? RewardCompleted;
     public event Action<PLACE>? RewardErrorShowed { add { } remove { } }
@@ -42,6 +42,12 @@ public sealed class RecordingAds : IAdsManager
 
     /// <summary>What the service raises when the banner's area changes.</summary>
     public void RaiseRectChanged() => RectChanged?.Invoke();
+
+    /// <summary>The currencies each rewarded place pays, as its configuration would list them.</summary>
+    public Dictionary<PLACE, List<CurrencyReward>> PlaceRewards { get; } = [];
+
+    /// <summary>What the service raises when a rewarded advertisement has loaded.</summary>
+    public void RaiseRewardReady() => RewardReady?.Invoke();
 
     /// <summary>Raises <see cref="RewardCompleted"/> as the service does once a rewarded advertisement has paid.</summary>
     public void CompleteReward(PLACE place, string customReward = "") => RewardCompleted?.Invoke(place, customReward);
@@ -75,7 +81,7 @@ public sealed class RecordingAds : IAdsManager
     public TimeSpan GetTimeForRewardedReady(PLACE adsPlace) => TimeSpan.Zero;
     public string GetAdsPlaceRewardString(PLACE adsPlace) => "";
     public int GetAdsPlaceRewardInt(PLACE adsPlace) => 0;
-    public List<CurrencyReward> GetAdsPlaceRewardCurrency(PLACE adsPlace) => [];
+    public List<CurrencyReward> GetAdsPlaceRewardCurrency(PLACE adsPlace) => PlaceRewards.GetValueOrDefault(adsPlace) ?? [];
     public string GetRewardCustomData(PLACE adsPlace) => "";
     public bool IsBannerReady(PLACE adsPlaceName) => false;
     public void ShowBanner(PLACE adsPlaceName) => Record([adsPlaceName]);

@@ -36,9 +36,11 @@ public enum PLACE
     SkipBonusLevel = 120,
     BonusLevel = 121,
     InLevelSkin = 122,
-    // The tap panel's free reward and its booster (numbered apart from the game's other places).
+    // The tap panel's free reward and its booster, and the wardrobe's advert for Bone (numbered apart from the game's
+    // other places).
     FreeReward = 130,
     HeadStart = 131,
+    ShopNotEnoughBone = 132,
 }
 
 /// <summary>Framework currencies; a game's further currencies are other numbers of this type.</summary>

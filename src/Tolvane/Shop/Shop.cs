@@ -374,7 +374,7 @@ public sealed class Shop : Component
     }
 
     /// <summary>The place of the rewarded advert the wardrobe offers when Bone is short.</summary>
-    public const PLACE ShortfallPlace = PLACE.NotEnoughMoneyBuyThroughtReward;
+    public const PLACE ShortfallPlace = PLACE.ShopNotEnoughBone;
 
     // Short of Bone: an advert for Bone, over the notice, while one can be shown; its Bone flies from the offer's button.
     private void OfferRewardedBone()

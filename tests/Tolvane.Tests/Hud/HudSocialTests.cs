@@ -20,7 +20,7 @@ public sealed class HudSocialTests : HudTest
     public void The_result_and_offer_panels_buttons_carry_trackers_with_their_own_keys()
     {
         var keys = Rig.Parts.Root.GetComponentsInChildren<ButtonClickTracker>(includeInactive: true).Select(t => t._buttonNameKey).Order(StringComparer.Ordinal);
-        Assert.Equal(["bonus_offer_play", "bonus_offer_skip", "cup", "gift_prize_claim", "gift_prize_next", "hourly_gift", "result_claim", "result_next", "result_retry",
+        Assert.Equal(["bonus_offer_play", "bonus_offer_skip", "cup", "free_reward", "gift_prize_claim", "gift_prize_next", "head_start", "hourly_gift", "result_claim", "result_next", "result_retry",
             "settings", "shop", "skin_offer_claim", "skin_offer_continue", "skin_offer_pass"], keys);
     }
 

@@ -53,13 +53,18 @@ public class CurrencyRefillService : ServiceWithConfig<CurrencyRefillServiceConf
         {
             _subscribed = wallet;
             wallet.BalanceDecreased += OnBalanceDecreased;
+            wallet.BalanceChanged += OnBalanceChanged;
         }
         ServiceLoadingComplete();
     }
 
     protected override void OnDestroy()
     {
-        if (_subscribed is not null) _subscribed.BalanceDecreased -= OnBalanceDecreased;
+        if (_subscribed is not null)
+        {
+            _subscribed.BalanceDecreased -= OnBalanceDecreased;
+            _subscribed.BalanceChanged -= OnBalanceChanged;
+        }
         _subscribed = null;
         base.OnDestroy();
     }
@@ -177,6 +182,19 @@ public class CurrencyRefillService : ServiceWithConfig<CurrencyRefillServiceConf
         if (before < entry.RefillCurrencyMax || after < 0 || after >= entry.RefillCurrencyMax) return;
         _full.Remove(c);
         SetRefillTime(c, Time.UtcNow);
+    }
+
+    // Every balance write, also one the wallet does not announce as a spend (a balance set outright, or held outside
+    // the wallet): reaching the cap stops the clock at once, and dropping below it starts the clock at that moment.
+    private void OnBalanceChanged(CURRENCY? currency, int balance)
+    {
+        if (currency is not { } c || Entry(c) is not { } entry || balance < 0) return;
+        if (balance >= entry.RefillCurrencyMax)
+        {
+            _full.Add(c);
+            return;
+        }
+        if (_full.Remove(c)) SetRefillTime(c, Time.UtcNow);
     }
 
     private void SetRefillTime(CURRENCY currency, DateTime utc)
