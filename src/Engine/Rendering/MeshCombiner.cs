@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -38,15 +39,32 @@ public sealed class MeshCombiner
         var n = mesh.Normals;
         var uv = mesh.UV;
         var colors = mesh.Colors;
-        for (var i = 0; i < v.Length; i++)
+        var count = v.Length;
+        // Written through spans of lists grown once: a background merges some hundred thousand vertices at a level's
+        // start, and the per-element adds were most of its cost.
+        var vertices = Grow(_vertices, count);
+        var normals = Grow(_normals, count);
+        var uvs = Grow(_uv, count);
+        var colours = Grow(_colors, count);
+        for (var i = 0; i < count; i++)
         {
-            _vertices.Add(Vector3.Transform(v[i], matrix));
+            vertices[i] = Vector3.Transform(v[i], matrix);
             var normal = i < n.Length ? Vector3.TransformNormal(n[i], normalMatrix) : Vector3.UnitY;
-            _normals.Add(normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY);
-            _uv.Add(i < uv.Length ? uv[i] : default);
-            _colors.Add(colors is not null && i < colors.Length ? colors[i] : Color.White);
+            normals[i] = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY;
+            uvs[i] = i < uv.Length ? uv[i] : default;
+            colours[i] = colors is not null && i < colors.Length ? colors[i] : Color.White;
         }
-        foreach (var index in mesh.Triangles) _triangles.Add(start + index);
+        var source = mesh.Triangles;
+        var triangles = Grow(_triangles, source.Length);
+        for (var i = 0; i < source.Length; i++) triangles[i] = start + source[i];
+    }
+
+    /// <summary>Lengthens <paramref name="list"/> by <paramref name="count"/> items and returns them to fill.</summary>
+    private static Span<T> Grow<T>(List<T> list, int count)
+    {
+        var at = list.Count;
+        CollectionsMarshal.SetCount(list, at + count);
+        return CollectionsMarshal.AsSpan(list).Slice(at, count);
     }
 
     /// <summary>The merged mesh of everything added so far; the combiner is empty again after.</summary>
