@@ -268,6 +268,36 @@ public sealed class WindowTests(ITestOutputHelper output)
         box.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
     });
 
+    [WindowFact]
+    public void Latin_text_rasterises_only_the_common_page_and_an_extended_letter_its_own()
+    {
+        using var shot = WindowShot.Create("tolvane-window-", "fonts.png");
+        var probe = new FontPages();
+        Assert.Equal(0, shot.Run(KnownScene(), frames: 2, audio: false, probe));
+        Assert.Equal(["A é € → share a page", "Ж Ł Ω share another", "the page of A lacks Ж", "? stands in for a missing letter"], probe.Found);
+    }
+
+    /// <summary>Asks a fresh atlas set for glyphs inside the window's drawing pass, where atlases can be made.</summary>
+    private sealed class FontPages : IOverlayDrawer
+    {
+        public readonly List<string> Found = [];
+
+        public int Order => 0;
+
+        public void Draw()
+        {
+            if (Found.Count > 0) return;
+            using var fonts = new UiFonts();
+            var face = Engine.UI.Font.Default.GetFace(Engine.UI.FontStyle.Normal);
+            var common = fonts.Get(face, 24, 'A');
+            if (new[] { 'é', '€', '→' }.All(c => fonts.Get(face, 24, c) == common && common.Has(c))) Found.Add("A é € → share a page");
+            var extended = fonts.Get(face, 24, 'Ж');
+            if (extended != common && new[] { 'Ł', 'Ω' }.All(c => fonts.Get(face, 24, c) == extended) && extended.Has('Ж')) Found.Add("Ж Ł Ω share another");
+            if (!common.Has('Ж')) Found.Add("the page of A lacks Ж");
+            if (fonts.Get(face, 24, 0x4E2D) == common && !common.Has(0x4E2D)) Found.Add("? stands in for a missing letter");
+        }
+    }
+
     private sealed class Caption : IOverlayDrawer
     {
         public int Order => 0;

@@ -78,7 +78,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
             {
                 var g = glyphs[k];
                 if (g.CodePoint is ' ' or '\n') continue;
-                DrawGlyph(_fonts.Get(g.Face, g.Size * _pixelDensity), g, frame, false, UiPainter.ToRaylib(g.Color));
+                DrawGlyph(_fonts.Get(g.Face, g.Size * _pixelDensity, g.CodePoint), g, frame, false, UiPainter.ToRaylib(g.Color));
             }
         }
     }
@@ -234,7 +234,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IDisposable
             var px = g.Size * f.Scale.Y;
             if (px < 1f) continue;
             var c = solid ? multiplier : g.Color * multiplier;
-            DrawGlyph(_fonts.Get(g.Face, px * _pixelDensity), g, f, pushed, UiPainter.ToRaylib(c));
+            DrawGlyph(_fonts.Get(g.Face, px * _pixelDensity, g.CodePoint), g, f, pushed, UiPainter.ToRaylib(c));
         }
     }
 

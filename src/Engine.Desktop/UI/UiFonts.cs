@@ -7,16 +7,22 @@ namespace Engine.Desktop;
 /// <summary>
 /// Glyph atlases of the UI's font faces, made from the same TrueType bytes the headless layout reads. Each face is
 /// rasterised at a few pixel sizes; a glyph is drawn from the smallest atlas at least as large as it appears on
-/// screen, so text stays crisp at any window scale. Atlases are made on first use and freed with the host.
+/// screen, so text stays crisp at any window scale. Atlases are made on first use and freed with the host, in two
+/// pages per face and size: the Latin-1 letters with the punctuation, currency signs, arrows and shapes, which
+/// nearly every text needs, and the extended Latin, Greek and Cyrillic letters, rasterised only once a text shows
+/// one of them (they are four glyphs in five, and making them cost the first frames most of their time).
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
     private static readonly int[] Sizes = [14, 18, 24, 32, 40, 48, 64, 80, 100, 128, 160];
-    private readonly Dictionary<(FontFace Face, int Size), UiAtlas> _atlases = [];
-    private readonly Dictionary<FontFace, int[]> _codepoints = [];
+    private static readonly (int From, int To)[] CommonRanges =
+        [(0x20, 0x7E), (0xA0, 0xFF), (0x2010, 0x2044), (0x20A0, 0x20BF), (0x2122, 0x2122), (0x2190, 0x2199), (0x25A0, 0x25FF)];
+    private static readonly (int From, int To)[] ExtendedRanges = [(0x100, 0x24F), (0x370, 0x3FF), (0x400, 0x45F)];
+    private readonly Dictionary<(FontFace Face, int Size, bool Extended), UiAtlas> _atlases = [];
+    private readonly Dictionary<(FontFace Face, bool Extended), int[]> _codepoints = [];
 
-    /// <summary>The atlas for drawing <paramref name="face"/> at <paramref name="pixelSize"/> screen pixels.</summary>
-    public UiAtlas Get(FontFace face, float pixelSize)
+    /// <summary>The atlas that draws <paramref name="codePoint"/> of <paramref name="face"/> at <paramref name="pixelSize"/> screen pixels.</summary>
+    public UiAtlas Get(FontFace face, float pixelSize, int codePoint)
     {
         var size = Sizes[^1];
         foreach (var s in Sizes)
@@ -27,33 +33,37 @@ internal sealed class UiFonts : IDisposable
                 break;
             }
         }
-        if (_atlases.TryGetValue((face, size), out var atlas)) return atlas;
-        atlas = Load(face, size);
-        _atlases[(face, size)] = atlas;
+        var common = Page(face, size, extended: false);
+        // A code point of neither page (or one the face lacks) draws as the common page's fallback.
+        if (common.Has(codePoint) || !In(ExtendedRanges, codePoint) || !face.HasGlyph(codePoint)) return common;
+        return Page(face, size, extended: true);
+    }
+
+    private UiAtlas Page(FontFace face, int size, bool extended)
+    {
+        if (_atlases.TryGetValue((face, size, extended), out var atlas)) return atlas;
+        atlas = Load(face, size, extended);
+        _atlases[(face, size, extended)] = atlas;
         return atlas;
     }
 
-    private UiAtlas Load(FontFace face, int size)
+    private static bool In((int From, int To)[] ranges, int codePoint)
     {
-        if (!_codepoints.TryGetValue(face, out var codepoints))
+        foreach (var (from, to) in ranges)
+            if (codePoint >= from && codePoint <= to) return true;
+        return false;
+    }
+
+    private UiAtlas Load(FontFace face, int size, bool extended)
+    {
+        if (!_codepoints.TryGetValue((face, extended), out var codepoints))
         {
             var list = new List<int>();
-            void Range(int from, int to)
-            {
+            foreach (var (from, to) in extended ? ExtendedRanges : CommonRanges)
                 for (var c = from; c <= to; c++)
                     if (face.HasGlyph(c)) list.Add(c);
-            }
-            Range(0x20, 0x7E);
-            Range(0xA0, 0x24F);
-            Range(0x370, 0x3FF);
-            Range(0x400, 0x45F);
-            Range(0x2010, 0x2044);
-            Range(0x20A0, 0x20BF);
-            Range(0x2122, 0x2122);
-            Range(0x2190, 0x2199);
-            Range(0x25A0, 0x25FF);
             codepoints = list.ToArray();
-            _codepoints[face] = codepoints;
+            _codepoints[(face, extended)] = codepoints;
         }
         var font = Raylib.LoadFontFromMemory(".ttf", face.Bytes, size, codepoints, codepoints.Length);
         if (font.Texture.Id == 0)
@@ -91,6 +101,8 @@ internal sealed unsafe class UiAtlas
     public Raylib_cs.Font Font { get; }
 
     public bool Owned { get; }
+
+    public bool Has(int codePoint) => _index.ContainsKey(codePoint);
 
     /// <summary>
     /// The glyph's quad in the text's local space (y up) for a pen at <paramref name="pen"/> (the left edge at the top
