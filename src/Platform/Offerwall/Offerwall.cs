@@ -1,0 +1,173 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine;
+
+namespace Platform.Offerwall;
+
+/// <summary>
+/// Stand-in for an offerwall SDK: started with the application's account, it opens a window of offers from other
+/// makers (<see cref="OfferwallSheet"/> in the window) and reports, on a later frame, the reward of each offer the
+/// player completes (<see cref="RewardReported"/>: the account's currency id and the amount). Each offer pays once
+/// per device: the completed ones are kept in "offerwall/completed.json" under the data directory, as the real
+/// service remembers them on its server. Openings can be scripted to fail or never answer (<see cref="Simulation"/>).
+/// Calls are recorded (<see cref="Calls"/>) and written to "standins/offerwall.jsonl"; the account's token never is.
+/// </summary>
+public sealed class Offerwall : IWorldService, IFrameSystem
+{
+    public const string SentLogName = "offerwall";
+
+    private readonly LaterAnswers _answers = new();
+    private World? _world;
+    private HashSet<string> _completed = new(StringComparer.Ordinal);
+    private string _currencyId = "";
+
+    public static Offerwall Current => World.Current.GetService<Offerwall>();
+
+    public static string Folder => Path.Combine(Application.PersistentDataPath, "offerwall");
+
+    public static string CompletedPath => Path.Combine(Folder, "completed.json");
+
+    public OfferwallSimulation Simulation { get; } = new();
+
+    public bool IsStarted { get; private set; }
+
+    /// <summary>Whether the SDK shows its own note when a reward arrives.</summary>
+    public bool NotifiesUser { get; private set; }
+
+    /// <summary>(currency id, amount): the reward of a completed offer.</summary>
+    public event Action<string, int>? RewardReported;
+
+    /// <summary>Every call, as "call key=value …", oldest first.</summary>
+    public List<string> Calls { get; } = [];
+
+    /// <summary>The offer window on screen; null when none is.</summary>
+    public OfferwallSheet? Sheet { get; private set; }
+
+    void IWorldService.Attach(World world)
+    {
+        _world = world;
+        world.AddSystem(FramePhase.Input, this);
+        _completed = LoadCompleted();
+    }
+
+    void IFrameSystem.Step(World world) => _answers.Step(world);
+
+    private World World => _world ?? Engine.World.Current;
+
+    /// <summary>
+    /// Starts the SDK for the account <paramref name="appId"/>, whose offers pay in <paramref name="currencyId"/>.
+    /// The token only says that the account is the caller's; it is neither kept nor logged.
+    /// </summary>
+    public void Start(string appId, string currencyId, string? securityToken, bool notifyUserOnReward)
+    {
+        _currencyId = currencyId ?? "";
+        NotifiesUser = notifyUserOnReward;
+        IsStarted = !string.IsNullOrEmpty(appId);
+        Record("start", new()
+        {
+            ["app"] = appId ?? "",
+            ["currency"] = _currencyId,
+            ["token"] = string.IsNullOrEmpty(securityToken) ? "none" : "given",
+        });
+        if (!IsStarted) Log.Warning("Offerwall: started without an application id; the offer window cannot open");
+    }
+
+    /// <summary>Whether the offer of <paramref name="offerId"/> has paid on this device.</summary>
+    public bool IsCompleted(string offerId) => _completed.Contains(offerId);
+
+    /// <summary>
+    /// Opens the offer window. <paramref name="shown"/> runs once it is on screen and <paramref name="closed"/> once it
+    /// has gone; <paramref name="failed"/> gets the reason when it cannot open. Every answer comes on a later frame.
+    /// </summary>
+    public void ShowOffers(Action? shown, Action? closed, Action<string>? failed)
+    {
+        var (answer, error) = IsStarted ? Simulation.NextShow() : (OfferwallShowAnswer.Fail, "The offerwall is not started");
+        Record("show", answer == OfferwallShowAnswer.Fail ? new() { ["error"] = error } : null);
+        switch (answer)
+        {
+            case OfferwallShowAnswer.Fail:
+                _answers.Add(World, Simulation.ShowDelay, () => failed?.Invoke(error));
+                return;
+            case OfferwallShowAnswer.Never:
+                return;
+        }
+        if (Simulation.ShowSheet)
+        {
+            // A second opening while one shows closes the first.
+            Sheet?.Close();
+            _answers.Add(World, Simulation.ShowDelay, () =>
+            {
+                Sheet = OfferwallSheet.Open(this, () =>
+                {
+                    Sheet = null;
+                    _answers.Add(World, 0, () => closed?.Invoke());
+                });
+                shown?.Invoke();
+            });
+            return;
+        }
+        _answers.Add(World, Simulation.ShowDelay, () =>
+        {
+            shown?.Invoke();
+            _answers.Add(World, Simulation.CloseDelay, () => closed?.Invoke());
+        });
+    }
+
+    /// <summary>
+    /// The player completed the offer of <paramref name="offerId"/> (the sheet's "Complete"): it is kept as paid and
+    /// its reward is reported later. An unknown offer or one that has already paid reports nothing.
+    /// </summary>
+    public bool Complete(string offerId)
+    {
+        var offer = Simulation.Offers.FirstOrDefault(o => o.Id == offerId);
+        if (offer is null || !IsStarted || !_completed.Add(offer.Id))
+        {
+            Log.Warning("Offerwall: offer '" + offerId + "' cannot pay " + (offer is null ? "(no such offer)" : !IsStarted ? "(not started)" : "again"));
+            return false;
+        }
+        SaveCompleted();
+        var currency = _currencyId;
+        var amount = offer.Amount;
+        Record("complete", new() { ["offer"] = offer.Id, ["currency"] = currency, ["amount"] = amount.ToString(CultureInfo.InvariantCulture) });
+        _answers.Add(World, Simulation.RewardDelay, () =>
+        {
+            Log.Info("Offerwall: reward " + amount.ToString(CultureInfo.InvariantCulture) + " " + currency + " for '" + offer.Id + "'");
+            RewardReported?.Invoke(currency, amount);
+        });
+        return true;
+    }
+
+    private void Record(string call, Dictionary<string, string>? values)
+    {
+        Calls.Add(values is null || values.Count == 0 ? call : call + " " + string.Join(" ", values.Select(p => p.Key + "=" + p.Value)));
+        SentLog.Append(SentLogName, call, values);
+    }
+
+    private static HashSet<string> LoadCompleted()
+    {
+        try
+        {
+            if (File.Exists(CompletedPath) && DataFolder.IsPlain(CompletedPath))
+                return new HashSet<string>(JsonSerializer.Deserialize<string[]>(File.ReadAllText(CompletedPath)) ?? [], StringComparer.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            // The server side of a real offerwall would still know; the stand-in starts over and says so.
+            Log.Warning("Offerwall: the completed offers can't be read (" + e.Message + "); every offer is open again");
+        }
+        return new HashSet<string>(StringComparer.Ordinal);
+    }
+
+    private void SaveCompleted()
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            StandInFiles.ReplaceAtomically(CompletedPath, JsonSerializer.SerializeToUtf8Bytes(_completed.Order(StringComparer.Ordinal).ToArray()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Offerwall: the completed offers can't be kept: " + e.Message);
+        }
+    }
+}
