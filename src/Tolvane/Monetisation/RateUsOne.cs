@@ -1,7 +1,7 @@
 using Engine;
 using Quorvix;
 using Quorvix.Promo;
-using Quorvix.Rating;
+using Quorvix.Rateus;
 
 namespace Core;
 

@@ -4,7 +4,7 @@ using Quorvix;
 using Quorvix.Ads;
 using Quorvix.Analytics;
 using Quorvix.Promo;
-using Quorvix.Rating;
+using Quorvix.Rateus;
 using Quorvix.Testing;
 
 namespace Tolvane.Tests.Game;
