@@ -176,11 +176,14 @@ public static class Program
                 {
                     failure = StartupFailure.Watch(world, showScreen: !options.Headless);
                     if (!options.SafeArea.IsNone) Engine.UI.Screen.SimulatedInsets = options.SafeArea;
-                    // In the window a purchase and a login show their sheets for the player; headless runs answer on their own.
+                    // In the window a purchase, a login, a review and the offerwall show their sheets for the player;
+                    // headless runs answer on their own.
                     if (!options.Headless)
                     {
                         world.GetService<Platform.Purchasing.Store>().Simulation.ShowSheet = true;
                         world.GetService<Platform.Social.SocialSdk>().Simulation.ShowSheet = true;
+                        world.GetService<Platform.Review.InAppReview>().Simulation.ShowSheet = true;
+                        world.GetService<Platform.Offerwall.Offerwall>().Simulation.ShowSheet = true;
                     }
                     if (options.TrustedCertificate is { Length: > 0 } pin) world.GetService<WebService>().TrustCertificate(pin);
                     if (double.TryParse(Environment.GetEnvironmentVariable(StoreDeliveryDelayVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var delivery))

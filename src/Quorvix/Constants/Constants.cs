@@ -82,6 +82,8 @@ public enum POPUP
     Project = 100,
     // The game's promotion popups.
     Sale = 101,
+    RateUs = 102,
+    Offers = 103,
     // The offer of a rewarded advertisement (a game's popup; far from the game's other numbers).
     RewardAd = 120,
 }

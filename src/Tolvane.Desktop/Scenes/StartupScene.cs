@@ -17,6 +17,7 @@ using Quorvix.Iap;
 using Quorvix.Loading;
 using Quorvix.Network;
 using Quorvix.Notification;
+using Quorvix.Offer;
 using Quorvix.Promo;
 using Quorvix.Localisation;
 using Quorvix.LootDropSystem;
@@ -129,6 +130,8 @@ public static class StartupScene
         StartupEntry.Service<HourlyBonusManager>(),
         // After the save service: the items (the head-start booster) keep their counts.
         StartupEntry.Service<ItemsService>(),
+        // The offerwall: after the wallet, which its rewards pay into; it never holds start-up.
+        StartupEntry.Service<OfferService>(),
         StartupEntry.Service<FilesLoadService>(),
         StartupEntry.Service<LocalNotificationsService>(),
         // Device services. The network check does not block: a desktop start must also work offline.
@@ -185,6 +188,7 @@ public static class StartupScene
         // Templates that the services' configurations name by path are there before the first configuration loads.
         AdNetwork.Register(ContentRegistry.Current);
         AnalyticsAccounts.Register(ContentRegistry.Current);
+        RatingAndOffers.Register(ContentRegistry.Current);
         var loader = SceneObject.Create("Loader", null, static o => o.AddComponent<Loader>(), active: false);
         foreach (var entry in Children) entry.Create(loader.Transform);
         // The log console follows the remote configuration once it has loaded.

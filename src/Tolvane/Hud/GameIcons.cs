@@ -113,6 +113,9 @@ public static class GameIcons
 
     public static Sprite Star => field ??= StarShape(new IconPainter(), Gold).ToSprite("Icon Star");
 
+    /// <summary>The star in white, for images that tint it (the rating prompt's chosen and open stars).</summary>
+    public static Sprite WhiteStar => field ??= StarShape(new IconPainter(), Color.White).ToSprite("Icon White Star");
+
     /// <summary>The sprite pairs of the shop's price icons.</summary>
     public static CurrencyTypeBySprite[] PriceSprites() =>
     [

@@ -23,6 +23,12 @@ public sealed class UIResultPanel : Component
     public const float NextButtonSlideDuration = 3f;
     public const string AnimatedProperty = "_Animated";
 
+    /// <summary>The won level of a session whose win panel checks the rating prompt's placement.</summary>
+    public const int RatePromptWin = 3;
+
+    /// <summary>The placement of the rating prompt: only the third won level of a session checks it.</summary>
+    public const PLACE RatePromptPlacement = PLACE.Progress;
+
     [Inject] private LevelManager _levelManager = null!;
     [Inject] private PlayerWrapper _playerWrapper = null!;
     [Inject] private SkinManager _skinManager = null!;
@@ -45,6 +51,7 @@ public sealed class UIResultPanel : Component
     private Tween? _pending;
     public int cointPickUpCount;
     private LevelState _levelResult;
+    private int _winsThisSession;
 
     /// <summary>The follow-up chosen at the last <see cref="ShowResult(LevelState, bool)"/>, or null for the next level.</summary>
     public IPopupPanel? FollowUp { get; private set; }
@@ -160,6 +167,7 @@ public sealed class UIResultPanel : Component
         }
         _levelManager.ChangeLevelIndex(1);
         _winPanel?.SetActive(true);
+        if (++_winsThisSession == RatePromptWin) ServiceLocator.Get<Quorvix.Promo.IPromoManager>(withoutWarnings: true)?.CheckPromoPlacement(RatePromptPlacement);
         if (_rewardedButton?.SceneObject.GetComponent<Image>() is { Material: { } material } && material.HasProperty(AnimatedProperty) && _buttonAnimated is null)
         {
             material.SetFloat(AnimatedProperty, 0f);
