@@ -30,7 +30,7 @@ public sealed class OfferwallPlaythroughTests : GameDriver
         TapAt(sheet.CompleteButtons["pebble-garden-5"].RectTransform);
         StepSeconds(1.5f);
         Assert.Equal(before + 300, Bone);
-        Assert.Equal(0, ServiceLocator.Get<Quorvix.Currency.ICurrencyManager>()!.GetCurrency(WalletBoneBridge.FrameworkBone));
+        Assert.Equal(Bone, ServiceLocator.Get<Quorvix.Currency.ICurrencyManager>()!.GetCurrency((CURRENCY)101));
 
         TapAt(sheet.CloseButton!.RectTransform);
         Step(2);
