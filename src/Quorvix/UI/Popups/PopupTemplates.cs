@@ -34,6 +34,9 @@ public static class PopupTemplates
         // The purchase service names their texts in the show data.
         Register(content, POPUP.PurchaseSuccess, "$", keysFromShowData: true);
         Register(content, POPUP.PurchaseFailed, "!", keysFromShowData: true);
+        // A price the balance cannot pay.
+        if (!content.Contains(PopupsManager.PopupsFolder + POPUP.NotEnoughCoins))
+            content.Register(PopupsManager.PopupsFolder + POPUP.NotEnoughCoins, Message(nameof(POPUP.NotEnoughCoins), "$", "NotEnoughCoinsTitle", "NotEnoughCoinsText"));
         Support.SupportTemplates.RegisterDefaults(content);
         GDPR.GDPRTemplates.RegisterDefaults(content);
     }
@@ -44,12 +47,24 @@ public static class PopupTemplates
         if (!content.Contains(path)) content.Register(path, Message(id.ToString(), badge, keysFromShowData));
     }
 
+    /// <summary>A <see cref="MessagePopup"/> template that shows its own title and description keys.</summary>
+    public static ObjectTemplate Message(string name, string badge, string titleKey, string descriptionKey) => UIObject.Template(name, root =>
+    {
+        MessageCard(root, badge, keysFromShowData: true);
+        var content = root.GetComponent<MessageKeysContent>()!;
+        content._titleKey = titleKey;
+        content._descriptionKey = descriptionKey;
+    }, activeSelf: false);
+
     /// <summary>
     /// A <see cref="MessagePopup"/> template: title, description, accept button, close button. With
     /// <paramref name="keysFromShowData"/> the popup takes its title and description keys from its show data
     /// (<see cref="MessageKeysContent"/>).
     /// </summary>
-    public static ObjectTemplate Message(string name, string badge = "i", bool keysFromShowData = false) => UIObject.Template(name, root =>
+    public static ObjectTemplate Message(string name, string badge = "i", bool keysFromShowData = false) =>
+        UIObject.Template(name, root => MessageCard(root, badge, keysFromShowData), activeSelf: false);
+
+    private static void MessageCard(SceneObject root, string badge, bool keysFromShowData)
     {
         var card = Frame(root, out var popup, withClose: true, static o => o.AddComponent<MessagePopup>());
         var message = (MessagePopup)popup;
@@ -71,7 +86,7 @@ public static class PopupTemplates
         message.acceptButton = accept;
 
         Badge(card, badge);
-    }, activeSelf: false);
+    }
 
     /// <summary>
     /// The root every framework popup shares: its own canvas over the game, the animator and the card, with
