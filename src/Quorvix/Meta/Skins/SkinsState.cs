@@ -25,6 +25,19 @@ internal sealed class SkinsState : IWorldService
 
     public static SkinsState? Current => World.TryCurrent?.GetService<SkinsState>();
 
+    /// <summary>Forgets everything, as a new run of the application would start (tests restart with it).</summary>
+    internal void Reset()
+    {
+        Config = null;
+        IsCanChangeTheme = false;
+        Behaviours.Clear();
+        SaveVO = new SkinsSaveVO();
+        Refused.Clear();
+        ApplyingRecord = false;
+        SkinUnlocked = null;
+        SkinActivated = null;
+    }
+
     public void Attach(World world)
     {
     }
