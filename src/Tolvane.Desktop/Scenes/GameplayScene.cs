@@ -34,6 +34,9 @@ public static class GameplayScene
         {
             var controller = o.AddComponent<TolvaneGameController>();
             o.AddComponent<RunPause>();
+            // After the controller, which builds the level they dress: the world theme and its progress rewards.
+            o.AddComponent<WorldThemes>();
+            o.AddComponent<ThemeRewards>();
             controller._wearSetStorage = catalogue.WearSetStorage;
             controller._animalStorage = catalogue.AnimalStorage;
             controller._playerTemplate = Resources.Load<ObjectTemplate>(PetTemplates.Path) ?? PetTemplates.Player();

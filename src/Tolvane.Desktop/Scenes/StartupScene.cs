@@ -26,6 +26,7 @@ using Quorvix.SceneLoading;
 using Quorvix.Bonus;
 using Quorvix.Items;
 using Quorvix.Services;
+using Quorvix.Skins;
 using Quorvix.Support;
 using Quorvix.Tutorial;
 using Quorvix.UI;
@@ -132,6 +133,10 @@ public static class StartupScene
         StartupEntry.Service<ItemsService>(),
         // The offerwall: after the wallet, which its rewards pay into; it never holds start-up.
         StartupEntry.Service<OfferService>(),
+        // Themes: after the save service (the choices are saved at once); their assets are registered with the run's.
+        StartupEntry.Service<SkinsManager>(),
+        StartupEntry.Service<SkinsShopService>(),
+        StartupEntry.Service<SkinsProgressUnlocker>(),
         StartupEntry.Service<FilesLoadService>(),
         StartupEntry.Service<LocalNotificationsService>(),
         // Device services. The network check does not block: a desktop start must also work offline.
@@ -184,7 +189,9 @@ public static class StartupScene
     private static void Build(Scene scene)
     {
         // The run's object templates first: the catalogue names them, and the services below read the catalogue.
-        Tolvane.RunContent.RegisterForCatalogue();
+        var looks = Tolvane.RunContent.RegisterForCatalogue();
+        // The themes' assets, drawn from the same data, before the skins manager wakes and checks them.
+        Tolvane.ThemeContent.Register(ContentRegistry.Current, looks);
         // Templates that the services' configurations name by path are there before the first configuration loads.
         AdNetwork.Register(ContentRegistry.Current);
         AnalyticsAccounts.Register(ContentRegistry.Current);

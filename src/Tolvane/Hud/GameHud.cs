@@ -95,6 +95,7 @@ public static class GameHud
         // A hand sliding left and right under the words.
         var paw = HudLook.Icon(hint.Transform, "Paw", GameIcons.Paw, new Vector2(-235f, 0f), new Vector2(96f, 96f));
         paw.SceneObject.AddComponent<HintSwing>();
+        HudThemes.Hand(paw);
         panel._panelRectTransform = tap.Rect();
         panel._panelText = text;
         panel._eventTrigger = trigger;
@@ -123,6 +124,8 @@ public static class GameHud
         var header = HudLook.Card(safe, "LevelHeader", new Vector2(330f, 116f), Vector2.Zero, HudLook.Plum, 58f);
         header.RectTransform.Top(new Vector2(0f, -44f), new Vector2(330f, 116f));
         hud._currentLevelIndexText = HudLook.Text(header.Transform, "Text", "LEVEL 1", 58f, Color.White, Vector2.Zero, new Vector2(296f, 96f));
+        HudThemes.Header(header);
+        HudThemes.Title(hud._currentLevelIndexText);
 
         var settings = HudLook.Round(safe, "SettingsButton", GameIcons.Gear, HudLook.Sky, Vector2.Zero, 128f);
         settings.RectTransform.SetPlacement(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -38f), new Vector2(128f, 128f));
@@ -134,6 +137,7 @@ public static class GameHud
         hud._hideInGame.Add(settings.SceneObject);
         hud._hideInGame.Add(shop.SceneObject);
         hud._settingsButton = settings;
+        HudThemes.Button(settings);
         // The main buttons report their clicks.
         HudKit.Track(settings, "settings");
         HudKit.Track(shop, "shop");

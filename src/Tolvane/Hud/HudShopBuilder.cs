@@ -31,8 +31,9 @@ internal static class HudShopBuilder
         shop._breedButtonTemplate = EntryTemplate(breed: true);
         var safe = HudKit.SafeArea(root.Transform, "Safe");
 
-        ((RectTransform)HudLook.Text(safe, "Title", "WARDROBE", 80f, UIStyle.Ink, Vector2.Zero, Vector2.Zero, "ShopTitle").Transform)
-            .Top(new Vector2(0f, -40f), new Vector2(400f, 120f));
+        var title = HudLook.Text(safe, "Title", "WARDROBE", 80f, UIStyle.Ink, Vector2.Zero, Vector2.Zero, "ShopTitle");
+        ((RectTransform)title.Transform).Top(new Vector2(0f, -40f), new Vector2(400f, 120f));
+        HudThemes.Title(title);
         var close = HudLook.Round(safe, "CloseButton", GameIcons.Close, new Color(0.55f, 0.52f, 0.66f, 0.55f), Vector2.Zero, 110f);
         close.RectTransform.SetPlacement(Vector2.One, Vector2.One, Vector2.One, new Vector2(-40f, -44f), new Vector2(110f, 110f));
         close.OnClick.AddListener(shop.Deactivate);
@@ -118,11 +119,12 @@ internal static class HudShopBuilder
             ("ShopTabBreeds", "Breeds", TolvaneAnalytycEvents.qx_show_breed_tab),
             ("ShopTabSets", "Sets", TolvaneAnalytycEvents.qx_show_wardrobe_tab),
             ("ShopTabItems", "Items", TolvaneAnalytycEvents.qx_show_custom_tab),
+            ("ShopTabThemes", "Themes", TolvaneAnalytycEvents.qx_show_special_tab),
         ];
         for (var i = 0; i < kinds.Length; i++)
         {
             var (key, caption, kind) = kinds[i];
-            var button = HudLook.Pill(tabs.Transform, "Tab" + caption, key, caption, i == 0 ? UIStyle.Primary : i == 1 ? HudLook.Violet : HudLook.Sky, new Vector2(-330f + i * 330f, 0f), new Vector2(310f, 120f), textSize: 52f);
+            var button = HudLook.Pill(tabs.Transform, "Tab" + caption, key, caption, i switch { 0 => UIStyle.Primary, 1 => HudLook.Violet, 2 => HudLook.Sky, _ => UIStyle.Success }, new Vector2(-375f + i * 250f, 0f), new Vector2(235f, 120f), textSize: 48f);
             var tab = button.SceneObject.AddComponent<TabButton>();
             tab._button = button;
             var scroll = Page(pages.Transform, caption);
@@ -140,6 +142,9 @@ internal static class HudShopBuilder
                     shop._openSetRoot = Grid(page, "OwnedSets");
                     SectionTitle(page, "ShopSectionSets", "New sets");
                     shop._wearSetRoot = Grid(page, "Sets");
+                    break;
+                case 3:
+                    ThemeShopBuilder.Build(page, Grid, SectionTitle);
                     break;
                 default:
                     foreach (var (slot, sectionKey, sectionCaption) in Sections)

@@ -60,6 +60,8 @@ public class SkinsShopElement : ButtonClickListener
 
     public int GroupID => _groupID;
 
+    public SkinsShopElementConfig? Config => _config;
+
     protected override void OnCreate()
     {
         _skinsManager = ServiceLocator.Get<SkinsManager>();
