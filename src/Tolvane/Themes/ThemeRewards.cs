@@ -3,14 +3,13 @@ using Engine;
 using Quorvix;
 using Quorvix.Currency;
 using Quorvix.Skins;
-using Quorvix.UI;
 
 namespace Tolvane;
 
 /// <summary>
 /// The level-complete glue of the themes: a level finished (not failed) raises the wallet's Level to the level
 /// the player has reached, and takes the progress step of the level just played, whose theme the unlocker grants
-/// at once; a popup in the popups' look announces it.
+/// at once; a card in the popups' look announces it (<see cref="ThemeToast"/>).
 /// </summary>
 public sealed class ThemeRewards : Component
 {
@@ -50,8 +49,5 @@ public sealed class ThemeRewards : Component
         if (now >= 0 && now < level) wallet.SetCurrencyBalance(CURRENCY.Level, level, REASON.ProgressRewards, "level", PLACE.LevelComplete);
     }
 
-    private static void Announce(string skinName) =>
-        ServiceLocator.Get<IPopupsManager>(withoutWarnings: true)?
-            .ShowPopupAsync<MessagePopup>(POPUP.Message, PopupShow.STACK, p => p.Init(UnlockedTitleKey, UnlockedTextPrefix + skinName, null), (object?)null)
-            .Forget();
+    private static void Announce(string skinName) => ThemeToast.Show(skinName);
 }
