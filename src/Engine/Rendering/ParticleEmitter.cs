@@ -145,6 +145,9 @@ public sealed class ParticleEmitter : Component
 
     public int ParticleCount => _count;
 
+    /// <summary>Paused, or stopped with no particle and no buffer left: a step would change nothing.</summary>
+    internal bool IsIdle => _paused || (!_playing && _count == 0 && _particles.Length == 0);
+
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => _time;
 

@@ -54,6 +54,8 @@ public sealed class RenderingSystem : IWorldService, IFrameSystem
         for (var i = 0; i < _emitters.Count; i++)
         {
             var e = _emitters[i];
+            // Most of a road's emitters wait for their pick-up: stepping them only read their transforms.
+            if (e.IsIdle) continue;
             if (e.PausesOutOfView && Vector3.DistanceSquared(e.Transform.Position, eye) > reach * reach) continue;
             Guard(e, static e => e.Simulate());
         }
