@@ -15,7 +15,12 @@ public sealed class Bob : Component
 
     protected override void OnUpdate()
     {
-        if (FarFromView.Is(Transform.Position)) return;
+        if (FarFromView.Is(Transform.Position))
+        {
+            // Held still out of reach, without an update call each frame until the camera comes near.
+            FarFromView.Sleep(this, Transform);
+            return;
+        }
         var t = Time.TimeSinceStart + Phase;
         Transform.LocalPosition = _rest + new Vector3(0f, (MathF.Sin(t * 3f) * 0.5f + 0.5f) * Height, 0f);
         Transform.LocalEulerAngles = new Vector3(0f, t * DegreesPerSecond, 0f);

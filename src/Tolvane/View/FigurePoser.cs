@@ -27,7 +27,12 @@ public sealed class FigurePoser : Component
     protected override void OnLateUpdate()
     {
         // Out of the camera's reach the figure waits (nothing there changes its states: they follow the pet).
-        if (_model is null || FarFromView.Is(_model.Position)) return;
+        if (_model is null) return;
+        if (FarFromView.Is(_model.Position))
+        {
+            FarFromView.Sleep(this, _model);
+            return;
+        }
         var dt = Time.DeltaTime;
         if (_animator is not null)
         {
