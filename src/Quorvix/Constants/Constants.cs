@@ -84,6 +84,7 @@ public enum POPUP
     Sale = 101,
     RateUs = 102,
     Offers = 103,
+    NoAdsOffer = 104,
     // The offer of a rewarded advertisement (a game's popup; far from the game's other numbers).
     RewardAd = 120,
 }

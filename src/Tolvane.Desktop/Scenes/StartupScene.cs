@@ -196,6 +196,7 @@ public static class StartupScene
         AdNetwork.Register(ContentRegistry.Current);
         AnalyticsAccounts.Register(ContentRegistry.Current);
         RatingAndOffers.Register(ContentRegistry.Current);
+        Core.NoAdsOfferPromo.Register(ContentRegistry.Current);
         var loader = SceneObject.Create("Loader", null, static o => o.AddComponent<Loader>(), active: false);
         foreach (var entry in Children) entry.Create(loader.Transform);
         // The log console follows the remote configuration once it has loaded.

@@ -88,6 +88,8 @@ public static class GameHud
         var trigger = tap.AddComponent<EventTrigger>();
         var panel = tap.AddComponent<UITapToPlay>();
         tap.AddComponent<StillScreenFrameRate>();
+        // A while on the tap panel without a touch is a promotion placement.
+        tap.AddComponent<Quorvix.Promo.PromoPlaceWithoutActions>()._place = Quorvix.PLACE.Promo;
         // Where it stood on the whole layer: 520 below the middle.
         var hint = HudLook.Card(tap.Transform, "Hint", new Vector2(640f, 150f), new Vector2(0f, -520f + TopBand / 2f), new Color(0.12f, 0.1f, 0.2f, 0.55f), 75f);
         hint.RaycastTarget = false;

@@ -24,6 +24,8 @@ internal static class HudShopBuilder
         var background = root.AddComponent<Image>();
         background.Color = UIStyle.Panel;
         var shop = root.AddComponent<Shop>();
+        // Opening the wardrobe is a promotion placement.
+        root.AddComponent<Quorvix.Promo.PromoPlaceOnEnable>().place = Quorvix.PLACE.Shop;
         shop._animalStorage = content.Animals;
         shop._wearSetStorage = content.WearSets;
         shop._attributeStorage = content.Attributes;

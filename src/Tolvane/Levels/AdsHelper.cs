@@ -3,6 +3,7 @@ using Engine;
 using Quorvix;
 using Quorvix.Ads;
 using Quorvix.Analytics;
+using Quorvix.Promo;
 using Tolvane;
 
 namespace Core;
@@ -53,6 +54,22 @@ public sealed class AdsHelper
         {
             Log.InfoFormat("{0}: Interstitial not ready ", place);
         }
+        continuation?.Invoke();
+    }
+
+    /// <summary>
+    /// Checks the promotions of <paramref name="place"/>, whose queue holds the place's interstitial among its offers,
+    /// and runs <paramref name="continuation"/> at once: the game goes on under what shows. Without the promotion
+    /// scheduler the place asks for its interstitial as <see cref="ShowIntestitial"/> does.
+    /// </summary>
+    public void ShowPromotionsOrInterstitial(PLACE place, Action? continuation)
+    {
+        if (ServiceLocator.Get<IPromoManager>(withoutWarnings: true) is not { } promo)
+        {
+            ShowIntestitial(place, continuation);
+            return;
+        }
+        promo.CheckPromoPlacement(place);
         continuation?.Invoke();
     }
 

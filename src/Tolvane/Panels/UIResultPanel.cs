@@ -65,7 +65,7 @@ public sealed class UIResultPanel : Component
     {
         // The level flow never raises it; kept so a flow that does hides the panels on its own.
         if (_levelManager is not null) _levelManager.LevelLoaded += HideResultPanels;
-        _restartLevelButton?.OnClick.AddListener(() => _adsAnalyticHelper.ShowIntestitial(PLACE.LevelFailed, LevelComplete));
+        _restartLevelButton?.OnClick.AddListener(() => _adsAnalyticHelper.ShowPromotionsOrInterstitial(PLACE.LevelFailed, LevelComplete));
     }
 
     protected override void OnDestroy()
@@ -107,7 +107,7 @@ public sealed class UIResultPanel : Component
         FollowUp = ChooseFollowUp();
         var next = FollowUp;
         Action proceed = next is null ? LevelComplete : () => CloseAndOpenNextPanel(next);
-        _nextLevelButton?.OnClick.AddListener(() => _adsAnalyticHelper.ShowIntestitial(place, proceed));
+        _nextLevelButton?.OnClick.AddListener(() => _adsAnalyticHelper.ShowPromotionsOrInterstitial(place, proceed));
         _rewardedButton?.OnClick.AddListener(() => _adsAnalyticHelper.ShowRewardedVideoByPlacement(PLACE.Multiplay, () => LevelCompleteRewardedCoinCallback(proceed)));
 
         _pending?.Kill();

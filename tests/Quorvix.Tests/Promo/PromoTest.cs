@@ -96,7 +96,7 @@ public abstract class PromoTest : FrameworkTest
     }
 
     /// <summary>The promotion shown by the popup on top, or null.</summary>
-    protected string? Showing() => Popups.GetCurrentPopup<PromoPopup>() is { IsShowing: true } popup ? popup.PromoConfig?.PromoID : null;
+    protected string? Showing() => Popups.GetCurrentPopup() is PromoPopup { IsShowing: true } popup ? popup.PromoConfig?.PromoID : null;
 
     /// <summary>Closes the popup on top and lets the next one in line come up.</summary>
     protected void CloseTop()

@@ -57,7 +57,7 @@ public abstract class GameDriver : StartupTest
         TolvaneGameController? found = null;
         Assert.True(Host.StepUntil(() =>
         {
-            if (CloseAdvert() || ShowingAdvert() is not null) return false;
+            if (CloseAdvert() || ShowingAdvert() is not null || ClosePromotion()) return false;
             found = FindController();
             return found is not null && !ReferenceEquals(found, previous) && found.Road is not null && Hud._tapToPlay!.IsShown;
         }, 900), "the next level did not load");
@@ -240,6 +240,24 @@ public abstract class GameDriver : StartupTest
         Assert.True(Host.StepUntil(() => ServiceLocator.Get<Quorvix.Ads.IAdsManager>(withoutWarnings: true)?.IsAdsShowedNow() != true, 60), "the advertising service still shows an advertisement");
         Step(30);
     }
+
+    /// <summary>The promotions whose popups the player met, in order.</summary>
+    protected List<string> PromotionsMet { get; } = [];
+
+    /// <summary>Taps the close button of a showing promotion popup (noting the promotion); true while one shows.</summary>
+    protected bool ClosePromotion()
+    {
+        if (ServiceLocator.Get<Quorvix.UI.IPopupsManager>(withoutWarnings: true)?.GetCurrentPopup() is not Quorvix.Promo.PromoPopup { IsShowing: true } popup) return false;
+        var id = popup.PromoConfig?.PromoID ?? "";
+        if (PromotionsMet.Count == 0 || PromotionsMet[^1] != id || _closingPromotion != popup) PromotionsMet.Add(id);
+        _closingPromotion = popup;
+        // Once the card has sprung to its size the close button is where it is drawn.
+        if (popup.SceneObject.Find("Panel/CloseButton") is { } close && close.Transform.LocalScale.X > 0.99f && popup.SceneObject.Find("Panel")!.Transform.LocalScale.X > 0.99f)
+            TapAt((RectTransform)close.Transform);
+        return true;
+    }
+
+    private Quorvix.Promo.PromoPopup? _closingPromotion;
 
     /// <summary>Taps a showing advertisement's close button once it offers one; true when it did.</summary>
     protected bool CloseAdvert()

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Core;
 using Engine;
+using Engine.Injection;
+using Quorvix;
 using Quorvix.Analytics;
+using Quorvix.Promo;
 
 namespace Tolvane.Tests.Playthrough;
 
@@ -20,6 +23,7 @@ public sealed class PlaythroughTests(Xunit.Abstractions.ITestOutputHelper output
             controller = WaitForLevel(controller);
             Assert.Equal(i, Levels.LevelIndex);
             Assert.Equal(i, LevelCounter);
+            if (i == 6) MeetTheSaleInTheWardrobe();
             var run = Play(controller, steer: true);
             var (result, best, clean, border) = Assert.Single(run.Finishes);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {i + 1}: {result} best {best}, clean {clean}, border {border}, {run.Coins} coins, +{run.BonePaid} Bone"));
@@ -52,7 +56,25 @@ public sealed class PlaythroughTests(Xunit.Abstractions.ITestOutputHelper output
         // After the last level the list goes round to its repeat index.
         controller = WaitForLevel(controller);
         Assert.Equal(Levels.LevelStorage.Wrap(levelCount), Levels.LevelIndex);
+        // The sale at the wardrobe, the VIP offer at a level end the day after, the no-ads offer after a few interstitials.
+        output.WriteLine("promotions met: " + string.Join(", ", PromotionsMet));
+        Assert.Equal("sale_gems", PromotionsMet[0]);
+        Assert.Contains("vip", PromotionsMet);
+        Assert.Contains("no_ads_offer", PromotionsMet);
         Assert.Empty(Logs.OfType(LogType.Exception));
+    }
+
+    /// <summary>A day later, the wardrobe opens over the gem sale; the player closes it and the wardrobe.</summary>
+    private void MeetTheSaleInTheWardrobe()
+    {
+        var promo = Assert.IsType<PromoManagerLocal>(ServiceLocator.Get<IPromoManager>());
+        promo.SaveVO.InstallDate = Time.UtcNow.AddDays(-1.5).ToString("o", CultureInfo.InvariantCulture);
+        var shop = InjectionService.Current.Process.Resolve<Shop>();
+        shop.Activate();
+        Assert.True(Host.StepUntil(ClosePromotion, 120), "the sale did not show in the wardrobe");
+        Assert.True(Host.StepUntil(() => !ClosePromotion(), 600), "the sale popup did not close");
+        shop.Deactivate();
+        Step(30);
     }
 }
 

@@ -39,6 +39,7 @@ public static class PopupTemplates
             content.Register(PopupsManager.PopupsFolder + POPUP.NotEnoughCoins, Message(nameof(POPUP.NotEnoughCoins), "$", "NotEnoughCoinsTitle", "NotEnoughCoinsText"));
         Support.SupportTemplates.RegisterDefaults(content);
         GDPR.GDPRTemplates.RegisterDefaults(content);
+        Promo.PromoTemplates.RegisterDefaults(content);
     }
 
     private static void Register(ContentRegistry content, POPUP id, string badge, bool keysFromShowData = false)
