@@ -183,7 +183,7 @@ public static class Program
                         world.GetService<Platform.Purchasing.Store>().Simulation.ShowSheet = true;
                         world.GetService<Platform.Social.SocialSdk>().Simulation.ShowSheet = true;
                         world.GetService<Platform.Review.InAppReview>().Simulation.ShowSheet = true;
-                        world.GetService<Platform.Offerwall.Offerwall>().Simulation.ShowSheet = true;
+                        world.GetService<Platform.Offerwall.OfferwallSdk>().Simulation.ShowSheet = true;
                     }
                     if (options.TrustedCertificate is { Length: > 0 } pin) world.GetService<WebService>().TrustCertificate(pin);
                     if (double.TryParse(Environment.GetEnvironmentVariable(StoreDeliveryDelayVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var delivery))

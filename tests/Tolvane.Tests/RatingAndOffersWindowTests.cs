@@ -39,7 +39,7 @@ public sealed class RatingAndOffersWindowTests(ITestOutputHelper output)
             {
                 if (state == "rate-us") Application.Store = nameof(STORE.Amazon);
                 world.GetService<InAppReview>().Simulation.ShowSheet = true;
-                world.GetService<Offerwall>().Simulation.ShowSheet = true;
+                world.GetService<OfferwallSdk>().Simulation.ShowSheet = true;
                 world.Scenes.SceneLoaded += AddDriver;
             });
             Assert.True(Driver.Reached, "the game did not reach " + state);
@@ -103,7 +103,7 @@ public sealed class RatingAndOffersWindowTests(ITestOutputHelper output)
                     Hud._settingsPanel!.GetComponentInChildren<Quorvix.Offer.ShowOffersWindowButton>()!.GetComponent<Button>()!.Press();
                     Next();
                     break;
-                case ("offerwall", 2) when Offerwall.Current.Sheet is { } sheet && _at > 0.5f:
+                case ("offerwall", 2) when OfferwallSdk.Current.Sheet is { } sheet && _at > 0.5f:
                     sheet.Complete("snack-survey");
                     Next();
                     break;

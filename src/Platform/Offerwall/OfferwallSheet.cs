@@ -24,7 +24,7 @@ public sealed class OfferwallSheet : Component, IBackKeyTaker
 
     private static readonly Color CardShadow = new(0.12f, 0.08f, 0.2f, 0.3f);
 
-    private Offerwall? _offerwall;
+    private OfferwallSdk? _offerwall;
     private Action? _closed;
     private RectTransform? _card;
     private float _age;
@@ -38,7 +38,7 @@ public sealed class OfferwallSheet : Component, IBackKeyTaker
 
     public Button? CloseButton { get; private set; }
 
-    internal static OfferwallSheet Open(Offerwall offerwall, Action closed)
+    internal static OfferwallSheet Open(OfferwallSdk offerwall, Action closed)
     {
         OfferwallSheet sheet = null!;
         var root = UIObject.Create("OfferwallSheet", null, o =>

@@ -23,7 +23,7 @@ public sealed class OfferwallTests : FrameworkTest
         ServiceLocator.Bind<ICurrencyManager>(_wallet);
     }
 
-    private static Offerwall Sdk => Offerwall.Current;
+    private static OfferwallSdk Sdk => OfferwallSdk.Current;
 
     private static OfferServiceConfig.OfferServiceStoreConfig Entry(STORE store, ObjectTemplate? template) => new() { Store = store, OfferPlatformConfigPrefab = template };
 

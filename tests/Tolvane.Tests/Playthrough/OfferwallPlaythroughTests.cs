@@ -12,7 +12,7 @@ public sealed class OfferwallPlaythroughTests : GameDriver
     [Fact]
     public void The_settings_card_opens_the_offer_window_and_a_completed_offer_pays_its_Bone_once()
     {
-        var offerwall = Offerwall.Current;
+        var offerwall = OfferwallSdk.Current;
         offerwall.Simulation.ShowSheet = true;
         RunStartup();
         Assert.True(ServiceLocator.Get<IOfferService>()!.IsOfferAvailable);

@@ -4,7 +4,7 @@ using Platform.Offerwall;
 namespace Quorvix.Offer;
 
 /// <summary>
-/// The offer platform adapter over the offerwall SDK (on the desktop, its stand-in <see cref="Offerwall"/>): it
+/// The offer platform adapter over the offerwall SDK (on the desktop, its stand-in <see cref="OfferwallSdk"/>): it
 /// starts the SDK with the account's settings, opens its window and passes its reward reports on. The account's
 /// secret token is configuration that the shipped content leaves empty (the rewards are then verified on the
 /// offerwall's server); it is handed to the SDK only and never logged.
@@ -23,14 +23,14 @@ public class OfferPlatformFyber : Component, IOfferPlatform
     /// <summary>Let the SDK tell the player about a reward (default true).</summary>
     public bool _notifyUserOnReward = true;
 
-    private Offerwall? _sdk;
+    private OfferwallSdk? _sdk;
 
     public event Action<string, int>? RewardEvent;
 
     public virtual void Init(bool useBackendRewards)
     {
         if (_sdk is not null) _sdk.RewardReported -= OnReward;
-        _sdk = Offerwall.Current;
+        _sdk = OfferwallSdk.Current;
         _sdk.RewardReported += OnReward;
         _sdk.Start(_appID, _currencyID, _securityToken, _notifyUserOnReward);
         Log.Info("OfferPlatformFyber: started for " + _appID + (useBackendRewards ? ", rewards credited by the back end" : ""), this);

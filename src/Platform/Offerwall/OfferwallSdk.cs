@@ -12,7 +12,7 @@ namespace Platform.Offerwall;
 /// service remembers them on its server. Openings can be scripted to fail or never answer (<see cref="Simulation"/>).
 /// Calls are recorded (<see cref="Calls"/>) and written to "standins/offerwall.jsonl"; the account's token never is.
 /// </summary>
-public sealed class Offerwall : IWorldService, IFrameSystem
+public sealed class OfferwallSdk : IWorldService, IFrameSystem
 {
     public const string SentLogName = "offerwall";
 
@@ -21,7 +21,7 @@ public sealed class Offerwall : IWorldService, IFrameSystem
     private HashSet<string> _completed = new(StringComparer.Ordinal);
     private string _currencyId = "";
 
-    public static Offerwall Current => World.Current.GetService<Offerwall>();
+    public static OfferwallSdk Current => World.Current.GetService<OfferwallSdk>();
 
     public static string Folder => Path.Combine(Application.PersistentDataPath, "offerwall");
 
