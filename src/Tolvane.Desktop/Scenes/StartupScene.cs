@@ -25,6 +25,7 @@ using Quorvix.Saves;
 using Quorvix.SceneLoading;
 using Quorvix.Bonus;
 using Quorvix.Items;
+using Quorvix.Vip;
 using Quorvix.Services;
 using Quorvix.Skins;
 using Quorvix.Support;
@@ -133,6 +134,11 @@ public static class StartupScene
         StartupEntry.Service<ItemsService>(),
         // The offerwall: after the wallet, which its rewards pay into; it never holds start-up.
         StartupEntry.Service<OfferService>(),
+        // VIP is the wallet's Vip balance; its bonus and the trophy road's VIP track read it, so it loads first.
+        StartupEntry.Service<VipManager>(),
+        StartupEntry.Service<VipHourlyBonus>(),
+        StartupEntry.Service<ProgressRewardsManager>(),
+        StartupEntry.Service<TrophyRoadRewardsManager>(),
         // Themes: after the save service (the choices are saved at once); their assets are registered with the run's.
         StartupEntry.Service<SkinsManager>(),
         StartupEntry.Service<SkinsShopService>(),

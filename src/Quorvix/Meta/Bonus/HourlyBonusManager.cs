@@ -43,7 +43,7 @@ public class HourlyBonusManager : ServiceWithConfig<HourlyBonusManagerConfig>
         LoadServiceConfig();
         if (_saveManager is null) Log.Warning("HourlyBonusManager: no save service; collections are not remembered", this);
         else _saveManager.RegisterAndLoad(SAVE_KEY, _saveVO);
-        _lastTakeUtc = ReadStamp(_saveVO.LastTakeBonusTime);
+        _lastTakeUtc = SavedStamp.Read(_saveVO.LastTakeBonusTime);
         if (_lastTakeUtc is null)
         {
             // A new install (or a stamp that cannot be read) gets its first bonus at once.
@@ -132,21 +132,6 @@ public class HourlyBonusManager : ServiceWithConfig<HourlyBonusManagerConfig>
     private void SetLastTake(DateTime utc)
     {
         _lastTakeUtc = utc;
-        _saveVO.LastTakeBonusTime = WriteStamp(utc);
+        _saveVO.LastTakeBonusTime = SavedStamp.Write(utc);
     }
-
-    private static string WriteStamp(DateTime utc) => utc.ToString("o", CultureInfo.InvariantCulture);
-
-    private static DateTime? ReadStamp(string? text)
-    {
-        if (string.IsNullOrWhiteSpace(text)) return null;
-        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var stamp))
-            return stamp.Kind == DateTimeKind.Utc ? stamp : stamp.ToUniversalTime();
-        // An older document's local time in the device's general format.
-        if (DateTime.TryParse(text, Time.Culture, DateTimeStyles.AssumeLocal, out var local)) return ToUtc(local);
-        return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var invariant) ? ToUtc(invariant) : null;
-    }
-
-    private static DateTime ToUtc(DateTime local) =>
-        TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), World.Current.Clock.Wall.LocalTimeZone);
 }
