@@ -2,13 +2,15 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Engine.Injection;
+using Quorvix;
+using Quorvix.Currency;
 using Tolvane;
 
 namespace Core;
 
 /// <summary>
-/// Keeps the level index (in the profile and the level list) and the ever-growing counter "level_counter",
-/// and loads the gameplay scene for every level. A long-lived object of the boot scene.
+/// Keeps the level index (in the profile and the level list), the ever-growing counter "level_counter" and the
+/// framework wallet's Level (the counter + 1), and loads the gameplay scene for every level. A long-lived object of the boot scene.
 /// </summary>
 public sealed class LevelManager : Component
 {
@@ -51,6 +53,7 @@ public sealed class LevelManager : Component
     {
         _levelStorage.CurrentLevelIndex = _playerWrapper.PlayerModel.LevelIndex;
         _currentLevelData.LevelData = _levelStorage.CurrentLevel;
+        RaiseLevelCurrency(_playerWrapper.PlayerModel.LevelCounter);
         StartRoutine(LoadScene());
     }
 
@@ -81,7 +84,20 @@ public sealed class LevelManager : Component
         _currentLevelData.LevelData = _levelStorage.CurrentLevel;
         _playerWrapper.PlayerModel.LevelIndex = LevelIndex;
         _playerWrapper.PlayerModel.LevelCounter = counter;
+        RaiseLevelCurrency(counter);
         _playerWrapper.SaveModel(true);
+    }
+
+    /// <summary>
+    /// The framework wallet's Level is the level the player has reached, the counter + 1: the trophy road and the
+    /// progress rewards measure by it. It only rises, so a replay or a level jump back pays no step again.
+    /// </summary>
+    public static void RaiseLevelCurrency(int counter)
+    {
+        if (ServiceLocator.Get<ICurrencyManager>(withoutWarnings: true) is not { } wallet) return;
+        var reached = counter + 1;
+        var balance = wallet.GetCurrency(CURRENCY.Level);
+        if (balance >= 0 && balance < reached) wallet.AddCurrency(CURRENCY.Level, reached - balance, REASON.Project, "level", PLACE.LevelComplete);
     }
 
     public void ChangeAndLoadLevel(int delta)
