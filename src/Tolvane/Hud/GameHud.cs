@@ -55,6 +55,8 @@ public static class GameHud
             BuildMap(hud, safe);
             BuildFlies(hud, root.Transform);
             HudGiftBuilder.Build(hud, root);
+            HudTrophyRoadBuilder.Build(hud, safe);
+            HudVipBadgeBuilder.Build(safe);
 
             var panels = Canvas(root.Transform, "Panels", PanelSortingOrder);
             HudPanelsBuilder.Build(hud, panels);

@@ -22,11 +22,32 @@ public sealed class WalletRewardFly : Component
     internal Transform? _flyFrom;
 
     private Transform? _nextFrom;
+    private Transform? _scopeFrom;
+    private CurrencyFly? _scopeFly;
     private ICurrencyManager? _wallet;
     private IReadOnlyList<CURRENCY> _bone = [];
 
     /// <summary>The next credit's icons leave from <paramref name="from"/> (the payer's button); later ones from the gift again.</summary>
     public void FlyNextFrom(Transform? from) => _nextFrom = from;
+
+    /// <summary>
+    /// Every credit made inside <paramref name="pay"/> flies from <paramref name="from"/>, through <paramref name="fly"/>
+    /// when given: a screen over the HUD flies on its own canvas, above its dimming.
+    /// </summary>
+    public void FlyAllFrom(Transform from, CurrencyFly? fly, Action pay)
+    {
+        ArgumentNullException.ThrowIfNull(pay);
+        var (before, beforeFly) = (_scopeFrom, _scopeFly);
+        (_scopeFrom, _scopeFly) = (from, fly);
+        try
+        {
+            pay();
+        }
+        finally
+        {
+            (_scopeFrom, _scopeFly) = (before, beforeFly);
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -50,9 +71,9 @@ public sealed class WalletRewardFly : Component
     private void OnIncreased(CURRENCY? currency, int amount, int before)
     {
         if (currency is not { } paid || !_bone.Contains(paid)) return;
-        var from = _nextFrom is { SceneObject.IsDestroyed: false } next ? next : _flyFrom;
-        _nextFrom = null;
-        if (_fly is not { IsActiveAndEnabled: true } fly || from is null || from.SceneObject.IsDestroyed) return;
+        var from = _scopeFrom ?? (_nextFrom is { SceneObject.IsDestroyed: false } next ? next : _flyFrom);
+        if (_scopeFrom is null) _nextFrom = null;
+        if ((_scopeFly ?? _fly) is not { IsActiveAndEnabled: true } fly || from is null || from.SceneObject.IsDestroyed) return;
         fly.FlyReward(new CurrencyReward { currencyId = ((int)paid).ToString(CultureInfo.InvariantCulture), count = amount },
             from.Position, System.Numerics.Vector3.One, from.Position, FlyTime);
     }
