@@ -22,7 +22,7 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         { "loading", false }, { "tap-panel", false }, { "tap-panel", true }, { "mid-run", false }, { "photo-spot", false }, { "finish-dance", false },
         { "win", false }, { "win", true }, { "lose", false }, { "skin-offer", false }, { "shop", false }, { "chest-room", false },
-        { "advert", false }, { "purchase", false }, { "gift", false },
+        { "advert", false }, { "purchase", false }, { "gift", false }, { "vip", false }, { "trophy-road", false }, { "trophy-road", true },
     };
 
     [WindowTheory]
@@ -102,6 +102,27 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
                     break;
                 case ("gift", 1):
                     Hold(1.2f);
+                    break;
+                case ("vip" or "trophy-road", 0):
+                    // A VIP player at level 12: the badge under the header, and a claim waiting on the road.
+                    var wallet = ServiceLocator.Get<Quorvix.Currency.ICurrencyManager>()!;
+                    wallet.AddCurrency(CURRENCY.Vip, 1, REASON.Iap, "vip_weekly", PLACE.Shop);
+                    wallet.SetCurrencyBalance(CURRENCY.Level, 12, REASON.Project, "", PLACE.Loading);
+                    Next();
+                    break;
+                case ("vip", 1):
+                    Hold(1.5f);
+                    break;
+                case ("trophy-road", 1):
+                    var road = TrophyRoadScreen.Open(Hud);
+                    foreach (var step in new[] { 2, 3 }) road.Claim(step, isVip: false);
+                    road.Claim(2, isVip: true);
+                    road.ClaimProgress();
+                    Next();
+                    break;
+                case ("trophy-road", 2):
+                    // The claims' Bone landed on the counter, and its sum beside it.
+                    Hold(4.2f);
                     break;
                 case ("mid-run" or "finish-dance" or "win" or "lose", 0):
                     Hud._tapToPlay!.HidePanel();

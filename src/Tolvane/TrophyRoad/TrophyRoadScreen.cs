@@ -121,7 +121,7 @@ public sealed class TrophyRoadScreen : Component
         if (hud is not null)
         {
             screen._flights = hud.SceneObject.GetComponent<WalletRewardFly>();
-            if (hud._currencyImage is { } counter) screen._fly = Fly(root, counter.Transform);
+            if (hud._currencyImage is { } counter) screen._fly = Fly(safe, counter.Transform);
         }
         screen.Subscribe();
         screen.Refresh();
@@ -392,7 +392,7 @@ public sealed class TrophyRoadScreen : Component
         return wallet.LinkedCurrencies(nameof(CurrencyType.Heart)).Contains(currency) ? GameIcons.Heart : GameIcons.Star;
     }
 
-    /// <summary>The claim's fly on the road's own canvas (over the scrim), to the HUD's counter, then "+N" beside it.</summary>
+    /// <summary>The claim's fly on the road's own canvas (over the scrim), to the HUD's counter, then "+N" under it.</summary>
     private static CurrencyFly Fly(Transform root, Transform counter)
     {
         CurrencyFly fly = null!;
@@ -405,7 +405,8 @@ public sealed class TrophyRoadScreen : Component
             fly._currencyFlyContainer = o.Transform;
             fly._rewardFlyEndPoint = counter;
             var sum = HudLook.Card(o.Transform, "Sum", new Vector2(230f, 90f), Vector2.Zero, UIStyle.Panel, 45f);
-            sum.RectTransform.SetPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(350f, -56f), new Vector2(230f, 90f));
+            // Under the counter, clear of the road's badge.
+            sum.RectTransform.SetPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(60f, -168f), new Vector2(230f, 90f));
             sum.RaycastTarget = false;
             fly._rewardSum = sum.SceneObject;
             fly._rewardSumCountText = HudLook.Text(sum.Transform, "Count", "+0", 52f, UIStyle.Primary, Vector2.Zero, new Vector2(210f, 80f));
