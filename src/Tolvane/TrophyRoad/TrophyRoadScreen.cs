@@ -50,9 +50,10 @@ public sealed class TrophyRoadScreen : Component
     internal readonly List<TrophyRoadCell> _cells = [];
 
     private string _roadId = "";
+    private DateTime _seasonEnd;
     private float _sinceTick;
     private bool _closed;
-    private string _ends = "";
+    private long _endsShown = -1;
 
     /// <summary>The road on screen, or null.</summary>
     public static TrophyRoadScreen? Current { get; private set; }
@@ -109,6 +110,7 @@ public sealed class TrophyRoadScreen : Component
 
         var steps = screen._road?.GetRoadRewards() ?? [];
         screen._roadId = screen._road?.GetCurrentRoadId() ?? "";
+        screen._seasonEnd = screen._road?.GetSeasonEndTime() ?? default;
         screen._scroll = Scroll(card.Transform, steps.Length, out var rows);
         screen._rows = rows;
         for (var i = 0; i < steps.Length; i++) BuildRow(screen, rows, steps[i], i);
@@ -182,7 +184,8 @@ public sealed class TrophyRoadScreen : Component
         _sinceTick += Time.UnscaledDeltaTime;
         if (_sinceTick < 1f) return;
         _sinceTick = 0f;
-        if (_road is not null && _road.GetCurrentRoadId() != _roadId) Refresh();
+        // The season's end is a value: comparing it allocates nothing, unlike the road's id.
+        if (_road is not null && _road.GetSeasonEndTime() != _seasonEnd) Refresh();
         else PaintEnds();
     }
 
@@ -218,13 +221,24 @@ public sealed class TrophyRoadScreen : Component
         else pay();
     }
 
+    // The text is written only when what it shows changes (once an hour, then once a minute).
     private void PaintEnds()
     {
         if (_endsText is null || _road is null) return;
-        var ends = "ends in " + FormatTimeLeft(_road.GetSeasonTimeLeft());
-        if (ends == _ends) return;
-        _ends = ends;
-        _endsText.text = ends;
+        var left = _road.GetSeasonTimeLeft();
+        var shown = ShownUnits(left);
+        if (shown == _endsShown) return;
+        _endsShown = shown;
+        _endsText.text = "ends in " + FormatTimeLeft(left);
+    }
+
+    /// <summary>The units <see cref="FormatTimeLeft"/> shows, as one number.</summary>
+    private static long ShownUnits(TimeSpan left)
+    {
+        if (left < TimeSpan.Zero) left = TimeSpan.Zero;
+        if (left.TotalDays >= 1) return 3_000_000L + (long)left.TotalDays * 100 + left.Hours;
+        if (left.TotalHours >= 1) return 2_000_000L + left.Hours * 100L + left.Minutes;
+        return 1_000_000L + (long)Math.Ceiling(left.TotalMinutes);
     }
 
     private void PaintProgress(int level)
@@ -269,6 +283,7 @@ public sealed class TrophyRoadScreen : Component
         _cells.Clear();
         var steps = _road.GetRoadRewards();
         _roadId = _road.GetCurrentRoadId();
+        _seasonEnd = _road.GetSeasonEndTime();
         _rows.SizeDelta = new Vector2(_rows.SizeDelta.X, Math.Max(1, steps.Length) * RowHeight);
         for (var i = 0; i < steps.Length; i++) BuildRow(this, _rows, steps[i], i);
     }

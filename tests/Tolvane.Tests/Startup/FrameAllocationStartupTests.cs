@@ -32,6 +32,32 @@ public sealed class FrameAllocationStartupTests : StartupTest
     }
 
     [Fact]
+    public void Frames_with_the_trophy_road_open_over_a_VIP_players_HUD_allocate_nothing()
+    {
+        RunStartup();
+        Step(300);
+        var analytics = (Quorvix.Analytics.AnalyticsService)Quorvix.ServiceLocator.Get<Quorvix.Analytics.IAnalyticsManager>()!;
+        Assert.True(Host.StepUntil(() => analytics.Platforms.All(static p => p.Queued.Count == 0), 20_000), "the analytics adapters kept a backlog");
+        Assert.True(Host.StepUntil(() => Engine.WebService.Current.InFlight == 0, 20_000), "requests still in flight");
+        var wallet = Quorvix.ServiceLocator.Get<Quorvix.Currency.ICurrencyManager>()!;
+        wallet.AddCurrency(Quorvix.CURRENCY.Vip, 1, Quorvix.REASON.Cheat, "", Quorvix.PLACE.Loading);
+        wallet.SetCurrencyBalance(Quorvix.CURRENCY.Level, 6, Quorvix.REASON.Cheat, "", Quorvix.PLACE.Loading);
+        var hud = Engine.Injection.InjectionService.Current.Process.Resolve<Core.UIGlobalController>();
+        Assert.True(hud.SceneObject.GetComponentInChildren<VipBadge>()!.IsShown);
+        var road = TrophyRoadScreen.Open(hud);
+        Step(120);
+        var windows = new List<long>();
+        for (var i = 0; i < 5 && (windows.Count == 0 || windows[^1] != 0); i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Step(600);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.False(road.IsClosed);
+        Assert.True(windows[^1] == 0, "bytes allocated in each window of 600 frames: " + string.Join(", ", windows));
+    }
+
+    [Fact]
     public void A_run_of_the_first_level_allocates_nothing_but_its_pick_ups_fly_and_sound()
     {
         RunStartup();
