@@ -60,7 +60,11 @@ internal static class ThemeShopBuilder
 
         var active = Mark(root.Transform, "Active", UIStyle.Success, "ThemeActive", "In use");
         var unlocked = Mark(root.Transform, "Unlocked", UIStyle.Primary, "ThemeUse", "Use");
-        var vip = Mark(root.Transform, "Vip", HudLook.Violet, "ThemeVip", "VIP");
+        var vip = Mark(root.Transform, "Vip", HudLook.Violet, "", "VIP");
+        var ask = vip.Find("Text")!.AddComponent<ThemePrice>();
+        ask._element = element;
+        ask._text = vip.Find("Text")!.GetComponent<UniversalText>();
+        ask._balance = true;
         var price = UIFactory.Panel(root.Transform, "Price", UIStyle.Primary, 30f);
         price.RaycastTarget = false;
         price.RectTransform.Place(new Vector2(0f, -150f), new Vector2(240f, 64f));
@@ -93,7 +97,7 @@ internal static class ThemeShopBuilder
         var mark = UIFactory.Panel(parent, name, color, 30f);
         mark.RaycastTarget = false;
         mark.RectTransform.Place(new Vector2(0f, -150f), new Vector2(240f, 64f));
-        HudLook.Text(mark.Transform, "Text", caption, 38f, Color.White, Vector2.Zero, new Vector2(220f, 56f), key);
+        HudLook.Text(mark.Transform, "Text", caption, 38f, Color.White, Vector2.Zero, new Vector2(220f, 56f), key.Length > 0 ? key : null);
         return mark.SceneObject;
     }
 }
