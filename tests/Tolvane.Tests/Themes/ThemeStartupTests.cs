@@ -93,6 +93,36 @@ public sealed class ThemeStartupTests : StartupTest
         Assert.Equal("DejaVuSerif-Bold", title.Font.Name);
     }
 
+    [Theory]
+    [InlineData(2000, true)]
+    [InlineData(1999, false)]
+    public void The_themes_tab_sells_a_theme_for_the_profiles_bone_or_says_it_is_short(int bone, bool bought)
+    {
+        Level();
+        var profile = InjectionService.Current.Process.Resolve<PlayerWrapper>();
+        profile.ChangeCurrency(new Currency(CurrencyType.Bone, bone - profile.CurrentCurrencyValue(CurrencyType.Bone)));
+        var shop = InjectionService.Current.Process.Resolve<Shop>();
+        shop.Activate();
+        // The wardrobe opens on its first tab as it starts; the Themes tab is tapped after that.
+        Step(2);
+        var tabs = shop.GetComponentInChildren<TabManager>()!;
+        tabs.OpenPage(tabs.Tabs.Single(t => t.EventType == TolvaneAnalytycEvents.qx_show_special_tab));
+        Step(2);
+        var all = shop.GetComponentsInChildren<SkinsShopElement>(includeInactive: true);
+        Assert.True(all.Length > 0, "no entries; page active " + tabs.Current?.Page?.ActiveInHierarchy);
+        var entry = all.Single(e => e.Skin?.name == "ThemeSunset" && !e.SceneObject.IsDestroyPending);
+        Assert.Equal(SkinsShopElement.STATUS.LockedCurrency, entry.Status);
+
+        entry.OnButtonClick();
+        Step(3);
+
+        Assert.Equal(bought ? "ThemeSunset" : "ThemeDay", Manager.GetActiveSkin(ThemeGroups.World)!.name);
+        Assert.Equal(bought ? 0 : bone, profile.CurrentCurrencyValue(CurrencyType.Bone));
+        Assert.Equal(!bought, ServiceLocator.Get<Quorvix.UI.IPopupsManager>()!.IsPopupShowing(POPUP.NotEnoughCoins));
+        var statuses = string.Join(",", shop.GetComponentsInChildren<SkinsShopElement>(includeInactive: true).Select(e => e.Skin?.name + ":" + e.Status + ":" + e.SceneObject.IsDestroyPending + ":" + e.SceneObject.IsDestroyed));
+        if (bought) Assert.True(SkinsShopElement.STATUS.Active == shop.GetComponentsInChildren<SkinsShopElement>(includeInactive: true).Single(e => e.Skin?.name == "ThemeSunset" && !e.SceneObject.IsDestroyPending).Status, statuses);
+    }
+
     [Fact]
     public void A_quit_right_after_a_choice_keeps_it_and_every_unlock()
     {
