@@ -2,8 +2,10 @@ using System.Globalization;
 using Core;
 using Engine;
 using Engine.Injection;
+using Engine.UI;
 using Quorvix;
 using Quorvix.Analytics;
+using Quorvix.Bonus;
 using Quorvix.Promo;
 
 namespace Tolvane.Tests.Playthrough;
@@ -23,6 +25,7 @@ public sealed class PlaythroughTests(Xunit.Abstractions.ITestOutputHelper output
             controller = WaitForLevel(controller);
             Assert.Equal(i, Levels.LevelIndex);
             Assert.Equal(i, LevelCounter);
+            if (i == 0) CollectTheHourlyGift();
             if (i == 6) MeetTheSaleInTheWardrobe();
             var run = Play(controller, steer: true);
             var (result, best, clean, border) = Assert.Single(run.Finishes);
@@ -75,6 +78,26 @@ public sealed class PlaythroughTests(Xunit.Abstractions.ITestOutputHelper output
         Assert.True(Host.StepUntil(() => !ClosePromotion(), 600), "the sale popup did not close");
         shop.Deactivate();
         Step(30);
+    }
+
+    /// <summary>A new install's gift is ready on the first tap panel: a tap on it pays its Bone, flies it, and leaves the panel waiting.</summary>
+    private void CollectTheHourlyGift()
+    {
+        var button = Hud._tapToPlay!._panelRectTransform!.SceneObject.Find("GiftButton")!;
+        var gift = button.GetComponent<HourlyBonusTakeButton>()!;
+        var manager = ServiceLocator.Get<HourlyBonusManager>()!;
+        Assert.True(manager.IsBonusReady());
+        Assert.True(gift.CollectObject!.ActiveSelf);
+        var before = Bone;
+        TapAt(button.Rect());
+        Assert.Equal(before + manager.GetBonusCurrencyValue(), Bone);
+        Assert.False(manager.IsBonusReady());
+        Assert.True(Hud._tapToPlay.IsShown);
+        var saved = SavedProfile().GetProperty("AccountBalances").EnumerateArray().Single(b => b.GetProperty("Type").GetInt32() == (int)CurrencyType.Bone);
+        Assert.Equal(Bone, saved.GetProperty("Value").GetInt32());
+        var sum = Hud.SceneObject.GetComponent<WalletRewardFly>()!._fly!._rewardSumCountText!;
+        Assert.True(Host.StepUntil(() => sum.text == "+" + manager.GetBonusCurrencyValue().ToString(CultureInfo.InvariantCulture), 60 * 4), "the gift's sum was not shown");
+        Assert.True(gift.TimerObject!.ActiveSelf);
     }
 }
 
