@@ -6,23 +6,31 @@ using Engine.Injection;
 using Engine.UI;
 using Game.ChestRoom;
 using Quorvix;
+using Quorvix.Bonus;
 using Quorvix.Saves;
 
 namespace Tolvane.Desktop;
 
 /// <summary>
 /// A hidden test mode: with TOLVANE_GAME_STRESS_DIR set, the executable plays the whole game headless over that data
-/// folder until it is killed: it taps the tap panel, picks up three keys on the way, ends the run as a win, watches
-/// the ×3 advertisement, presses on, and in the chest room opens every chest it has keys for. After every frame in
-/// which the saved facts changed, and before every write of the save document, it prints "state index I counter C
-/// keys K bone B hearts H owned N", and after a gain the screen shows (a chest's prize, the next level, the ×3)
-/// "shown chest|level|x3". With TOLVANE_GAME_STRESS_CHECK=1 it starts, prints the state it loaded and exits. The kill
-/// test checks that what it loads is one of the states printed, never one from before the last gain shown.
+/// folder until it is killed: on every tap panel it collects the hourly gift (its wall clock jumps ahead to the gift's
+/// next period first), taps the tap panel, picks up three keys on the way, ends the run as a win, watches the ×3
+/// advertisement, presses on, and in the chest room opens every chest it has keys for. After every frame in which the
+/// saved facts changed, and before every write of the save document, it prints "state index I counter C keys K bone B
+/// hearts H owned N gift STAMP", and after a gain the screen shows (the gift's Bone, a chest's prize, the next level,
+/// the ×3) "shown gift|chest|level|x3". With TOLVANE_GAME_STRESS_CHECK=1 it starts (its wall clock a century ahead, so
+/// the saved gift is read as it is), prints the state it loaded and exits. The kill tests check that what it loads is
+/// one of the states printed, never one from before the last gain shown. TOLVANE_GAME_STRESS_PAUSE_MS holds it still
+/// for that long (wall time) after every gain shown, for a kill right then.
 /// </summary>
 internal static class GameStressMode
 {
     public const string Variable = "TOLVANE_GAME_STRESS_DIR";
     public const string CheckVariable = "TOLVANE_GAME_STRESS_CHECK";
+    public const string PauseVariable = "TOLVANE_GAME_STRESS_PAUSE_MS";
+
+    private static readonly int PauseMilliseconds =
+        int.TryParse(Environment.GetEnvironmentVariable(PauseVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var ms) ? Math.Min(ms, 5_000) : 0;
 
     private const int RunFrames = 240;
     private const int KeyFrame = 60;
@@ -42,6 +50,8 @@ internal static class GameStressMode
         Log.AddSink(log);
         // The shipped store: its advertising network and its cloud save, as a player's game has them.
         using var host = new HeadlessHost(new HostOptions { DataDirectory = folder, Store = "GooglePlay", Scenes = BuildScenes.All, StartScene = 0, Seed = 7 });
+        var clock = new ShiftedClock(check ? TimeSpan.FromDays(36_500) : TimeSpan.Zero);
+        host.World.Clock.Wall = clock;
         Engine.UI.Screen.SetSize(540, 960, 160f);
         if (!host.StepUntil(() => Hud() is { _tapToPlay: not null } && Controller() is not null, 3000))
         {
@@ -54,8 +64,18 @@ internal static class GameStressMode
             host.Quit();
             return true;
         }
-        new Driver(host).Run();
+        new Driver(host, clock).Run();
         return true;
+    }
+
+    /// <summary>The system's wall clock moved by an offset that only grows.</summary>
+    private sealed class ShiftedClock(TimeSpan offset) : TimeProvider
+    {
+        public TimeSpan Offset { get; set; } = offset;
+
+        public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + Offset;
+
+        public override TimeZoneInfo LocalTimeZone => System.LocalTimeZone;
     }
 
     private static UIGlobalController? Hud() =>
@@ -70,7 +90,7 @@ internal static class GameStressMode
         return null;
     }
 
-    private sealed class Driver(HeadlessHost host)
+    private sealed class Driver(HeadlessHost host, ShiftedClock clock)
     {
         private string _last = "";
         private TolvaneGameController? _level;
@@ -80,16 +100,20 @@ internal static class GameStressMode
         private bool _mainShown;
         private bool _x3Asked;
         private int _x3Bone = -1;
+        private bool _giftAsked;
+        private int _giftBone = -1;
 
         private static PlayerWrapper Profile => InjectionService.Current.Process.Resolve<PlayerWrapper>();
 
         private static IChestRoomService Keys => ServiceLocator.Get<IChestRoomService>()!;
 
+        private static HourlyBonusManager Gift => ServiceLocator.Get<HourlyBonusManager>()!;
+
         public static string State()
         {
             var model = Profile.PlayerModel;
             return string.Create(CultureInfo.InvariantCulture,
-                $"state index {model.LevelIndex} counter {Preferences.GetInt(PlayerWrapper.LevelCounterPref, -1)} keys {Keys.CurrentCollectedKeys()} bone {Profile.CurrentCurrencyValue(CurrencyType.Bone)} hearts {Profile.CurrentCurrencyValue(CurrencyType.Heart)} owned {model.AttributesByBought.Length}");
+                $"state index {model.LevelIndex} counter {Preferences.GetInt(PlayerWrapper.LevelCounterPref, -1)} keys {Keys.CurrentCollectedKeys()} bone {Profile.CurrentCurrencyValue(CurrencyType.Bone)} hearts {Profile.CurrentCurrencyValue(CurrencyType.Heart)} owned {model.AttributesByBought.Length} gift {Gift.LastTakeBonusTime}");
         }
 
         public void Run()
@@ -129,6 +153,8 @@ internal static class GameStressMode
         {
             Console.Out.WriteLine("shown " + what);
             Console.Out.Flush();
+            // A kill test that kills right after a gain holds the game still there, so the kill lands on the moment itself.
+            if (PauseMilliseconds > 0) Thread.Sleep(PauseMilliseconds);
         }
 
         private void Tap(Vector2 at)
@@ -158,18 +184,29 @@ internal static class GameStressMode
             if (!ReferenceEquals(controller, _level))
             {
                 _level = controller;
-                (_frame, _tapped, _finished, _mainShown, _x3Asked, _x3Bone) = (0, false, false, false, false, -1);
+                (_frame, _tapped, _finished, _mainShown, _x3Asked, _x3Bone, _giftAsked, _giftBone) = (0, false, false, false, false, -1, false, -1);
             }
             _frame++;
             var panel = hud._resultPanel!;
             if (!_tapped)
             {
-                if (hud._tapToPlay!.IsShown && _frame > 30)
+                if (!hud._tapToPlay!.IsShown || _frame <= 30) return;
+                if (!_giftAsked)
                 {
-                    Tap(hud._tapToPlay._panelRectTransform!.WorldRect.Center);
-                    _tapped = true;
-                    _frame = 0;
+                    _giftAsked = true;
+                    CollectGift(hud._tapToPlay);
+                    return;
                 }
+                if (_giftBone >= 0)
+                {
+                    // The gift's Bone is in the profile once the tap has paid (given up after 10 s).
+                    if (Profile.CurrentCurrencyValue(CurrencyType.Bone) == _giftBone && _frame < 630) return;
+                    if (Profile.CurrentCurrencyValue(CurrencyType.Bone) != _giftBone) Shown("gift");
+                    _giftBone = -1;
+                }
+                Tap(hud._tapToPlay._panelRectTransform!.WorldRect.Center);
+                _tapped = true;
+                _frame = 0;
                 return;
             }
             if (!_finished)
@@ -216,6 +253,15 @@ internal static class GameStressMode
             else if (panel._UICongratsPanel is { SceneObject.ActiveInHierarchy: true } skin) skin._nextLevelButtonSkin!.Press();
             // No advertisement to watch: on by the next button.
             else if (_frame > 3000 && _frame % 120 == 0 && panel._winPanel.ActiveInHierarchy) panel._nextLevelButton!.Press();
+        }
+
+        /// <summary>The clock moves on to the gift's next period, then the player taps the gift's button.</summary>
+        private void CollectGift(UITapToPlay tapPanel)
+        {
+            if (tapPanel._panelRectTransform!.SceneObject.Find("GiftButton") is not { } button) return;
+            if (!Gift.IsBonusReady()) clock.Offset += Gift.GetTimer() + TimeSpan.FromMinutes(1);
+            _giftBone = Profile.CurrentCurrencyValue(CurrencyType.Bone);
+            Tap(button.Rect().WorldRect.Center);
         }
 
         private void VisitChestRoom(UIChestRoom room)

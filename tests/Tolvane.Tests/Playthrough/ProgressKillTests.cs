@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Tolvane.Tests.Playthrough;
 
 /// <summary>
-/// Kills the executable while it plays (level ends, ×3 claims, chest openings, keys on the road) at random moments
+/// Kills the executable while it plays (hourly gifts, level ends, ×3 claims, chest openings, keys on the road) at random moments
 /// and starts it again: the level index and counter, the keys, the Bone, the Hearts and the owned entries it loads
 /// must be one moment's, that moment no earlier than the last gain the screen showed. So nothing shown as gained is
 /// lost, nothing spent comes back, and the counter never parts from the index.
@@ -37,7 +37,33 @@ public sealed class ProgressKillTests : IDisposable
         }
     }
 
-    private static ProcessStartInfo Start(string folder, bool check)
+    /// <summary>
+    /// Kills the executable right after it collected the hourly gift (the first, second or third, at once or a few
+    /// frames on): the restart holds the gift's Bone together with its stamp, so the gift is neither lost nor, with
+    /// its Bone kept and its stamp lost, paid again.
+    /// </summary>
+    [Fact]
+    public void A_kill_right_after_a_gift_collect_restarts_with_the_gift_paid_once()
+    {
+        var random = new Random(20261229);
+        var overall = Stopwatch.StartNew();
+        for (var round = 0; round < GiftRounds; round++)
+        {
+            Assert.True(overall.Elapsed < TimeSpan.FromMinutes(4), "the gift kill test ran out of time at round " + round);
+            var folder = Path.Combine(_root, "gift" + round);
+            Directory.CreateDirectory(folder);
+            var (states, lastShown) = RunAndKill(folder, random.Next(1, 4), random.Next(0, 100_000), "gift");
+            Assert.True(lastShown >= 0, $"round {round}: no gift was collected before the kill");
+            var loaded = Check(folder);
+            var at = states.LastIndexOf(loaded);
+            Assert.True(at >= 0, $"round {round}: the restart loaded '{loaded}', a state the game never was in (the gift's: '{states[lastShown]}')");
+            Assert.True(at >= lastShown, $"round {round}: the restart loaded '{loaded}', from before the gift collected in '{states[lastShown]}'");
+        }
+    }
+
+    private const int GiftRounds = 4;
+
+    private static ProcessStartInfo Start(string folder, bool check, bool pauseAfterGains = false)
     {
         var start = new ProcessStartInfo("dotnet", [Executable])
         {
@@ -47,6 +73,8 @@ public sealed class ProgressKillTests : IDisposable
         };
         start.Environment["TOLVANE_GAME_STRESS_DIR"] = folder;
         if (check) start.Environment["TOLVANE_GAME_STRESS_CHECK"] = "1";
+        // Still for a moment after each gain shown: the kill lands in the frame of the gain, before any delayed write.
+        if (pauseAfterGains) start.Environment["TOLVANE_GAME_STRESS_PAUSE_MS"] = "400";
         return start;
     }
 
@@ -54,11 +82,11 @@ public sealed class ProgressKillTests : IDisposable
     /// Plays until <paramref name="gains"/> gains were shown, spins a little, kills. The states printed (all of them,
     /// also those after the last line read) and the index of the state the last gain was shown in.
     /// </summary>
-    private static (List<string> States, int LastShown) RunAndKill(string folder, int gains, int spins)
+    private static (List<string> States, int LastShown) RunAndKill(string folder, int gains, int spins, string? only = null)
     {
         var states = new List<string>();
         var lastShown = -1;
-        using var process = Process.Start(Start(folder, check: false))!;
+        using var process = Process.Start(Start(folder, check: false, pauseAfterGains: only is not null))!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         void Read(string line)
@@ -73,7 +101,7 @@ public sealed class ProgressKillTests : IDisposable
             while (seen < gains && clock.Elapsed < TimeSpan.FromMinutes(1) && process.StandardOutput.ReadLine() is { } line)
             {
                 Read(line);
-                if (line.StartsWith("shown ", StringComparison.Ordinal)) seen++;
+                if (line.StartsWith(only is null ? "shown " : "shown " + only, StringComparison.Ordinal)) seen++;
             }
             Thread.SpinWait(spins);
         }

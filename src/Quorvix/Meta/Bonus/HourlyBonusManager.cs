@@ -37,6 +37,9 @@ public class HourlyBonusManager : ServiceWithConfig<HourlyBonusManagerConfig>
 
     public int GetBonusCurrencyValue() => Config?.BonusCurrencyValue ?? 0;
 
+    /// <summary>The last collection as it is saved (a round-trip UTC stamp).</summary>
+    public string LastTakeBonusTime => _saveVO.LastTakeBonusTime;
+
     public override void Load()
     {
         Log.Info("HourlyBonusManager: Load", this);
