@@ -109,6 +109,54 @@ public sealed class FrameAllocationStartupTests : StartupTest
         Assert.InRange(total / pickUps, 0, 6_000);
     }
 
+    [Fact]
+    public void Frames_with_the_gift_button_and_a_reward_flight_on_screen_allocate_nothing()
+    {
+        RunStartup();
+        Step(300);
+        var analytics = (Quorvix.Analytics.AnalyticsService)Quorvix.ServiceLocator.Get<Quorvix.Analytics.IAnalyticsManager>()!;
+        Assert.True(Host.StepUntil(() => analytics.Platforms.All(static p => p.Queued.Count == 0), 20_000), "the analytics adapters kept a backlog");
+        Assert.True(Host.StepUntil(() => Engine.WebService.Current.InFlight == 0, 20_000), "requests still in flight");
+        var hud = Engine.Injection.InjectionService.Current.Process.Resolve<Core.UIGlobalController>();
+        var gift = hud._tapToPlay!._panelRectTransform!.SceneObject.Find("GiftButton")!;
+        Assert.True(gift.ActiveInHierarchy && hud._tapToPlay.IsShown);
+        var fly = hud.SceneObject.GetComponent<WalletRewardFly>()!._fly!;
+        var (away, landed) = (false, false);
+        fly._rewardFlyAwayEvent.AddListener(() => away = true);
+        fly._rewardFlyEndEvent.AddListener(() => landed = true);
+        // What a credit of the gift flies (the flight only; a credit would also write the save): 32 Bones from the
+        // button to the counter, then the sum. Launching an icon instantiates it; the frames in between, with every
+        // icon on its way and the gift button beside them, must not allocate. The first flight warms the paths up;
+        // a one-off answer of the boot landing in a flight spoils only that flight.
+        var flights = new List<string>();
+        for (var flight = 0; flight < 4 && (flights.Count < 2 || flights[^1] != "0 B in 0 frames"); flight++)
+        {
+            (away, landed) = (false, false);
+            fly.FlyReward(new Quorvix.Currency.CurrencyReward { currencyId = "101", count = 100 }, gift.Transform.Position, Vector3.One, gift.Transform.Position, WalletRewardFly.FlyTime);
+            Assert.True(Host.StepUntil(() => away, 600), "the icons were not all launched");
+            var bytes = 0L;
+            var frames = 0;
+            var inFlight = 0;
+            while (!landed && inFlight < 600)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Step();
+                if (landed) break;
+                var used = GC.GetAllocatedBytesForCurrentThread() - before;
+                inFlight++;
+                bytes += used;
+                if (used != 0) frames++;
+            }
+            Assert.True(landed, "the flight never landed");
+            // The icons' two legs and the pause between them, after the last launch: about a second and a half.
+            Assert.InRange(inFlight, 60, 150);
+            Assert.StartsWith("+100", fly._rewardSumCountText!.text, StringComparison.Ordinal);
+            Step(120);
+            flights.Add($"{bytes} B in {frames} frames");
+        }
+        Assert.True(flights[^1] == "0 B in 0 frames", "frames in flight that allocated, per flight: " + string.Join(", ", flights));
+    }
+
     private static TolvaneGameController? Controller()
     {
         foreach (var root in SceneManager.ActiveScene.Roots)
