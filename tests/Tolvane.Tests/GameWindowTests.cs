@@ -22,7 +22,7 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         { "loading", false }, { "tap-panel", false }, { "tap-panel", true }, { "mid-run", false }, { "photo-spot", false }, { "finish-dance", false },
         { "win", false }, { "win", true }, { "lose", false }, { "skin-offer", false }, { "shop", false }, { "chest-room", false },
-        { "advert", false }, { "purchase", false }, { "gift", false }, { "vip", false }, { "trophy-road", false }, { "trophy-road", true },
+        { "advert", false }, { "purchase", false }, { "gift", false }, { "vip", false }, { "trophy-road", false }, { "trophy-road", true }, { "gift-sum", false },
     };
 
     [WindowTheory]
@@ -95,7 +95,7 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
                 case ("tap-panel", _):
                     Hold(2f);
                     break;
-                case ("gift", 0) when _at > 2f:
+                case ("gift" or "gift-sum", 0) when _at > 2f:
                     // The hourly gift collected: its countdown, and its Bone on the way to the counter.
                     Hud._tapToPlay!._panelRectTransform!.SceneObject.Find("GiftButton")!.GetComponent<Quorvix.Bonus.HourlyBonusTakeButton>()!.OnButtonClick();
                     Next();
@@ -123,6 +123,10 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
                 case ("trophy-road", 2):
                     // The claims' Bone landed on the counter, and its sum beside it.
                     Hold(4.2f);
+                    break;
+                case ("gift-sum", 1):
+                    // The flight has landed: its "+N" under the counter.
+                    if (Hud.SceneObject.GetComponent<WalletRewardFly>()!._fly!._rewardSum!.ActiveSelf) Hold(0.3f);
                     break;
                 case ("mid-run" or "finish-dance" or "win" or "lose", 0):
                     Hud._tapToPlay!.HidePanel();

@@ -49,7 +49,7 @@ internal static class HudGiftBuilder
         return take;
     }
 
-    /// <summary>The reward fly over the HUD: Bones to the counter, then "+N" beside the counter for a moment.</summary>
+    /// <summary>The reward fly over the HUD: Bones to the counter, then "+N" under the counter for a moment.</summary>
     private static CurrencyFly Fly(Transform layer, Image counter)
     {
         CurrencyFly fly = null!;
@@ -61,8 +61,9 @@ internal static class HudGiftBuilder
             fly._currencyFlyPrefab = UIObject.Template("RewardFlyCarrier", static e => e.Rect().SizeDelta = new Vector2(100f, 100f));
             fly._currencyFlyContainer = o.Transform;
             fly._rewardFlyEndPoint = counter.Transform;
-            var sum = HudLook.Card(o.Transform, "Sum", new Vector2(230f, 90f), Vector2.Zero, UIStyle.Panel, 45f);
-            sum.RectTransform.SetPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(350f, -56f), new Vector2(230f, 90f));
+            // Under the counter and its keys, in the safe area with them, so it moves with a notch and covers no button.
+            var sum = HudLook.Card(counter.Transform.Parent ?? o.Transform, "RewardSum", new Vector2(230f, 90f), Vector2.Zero, UIStyle.Panel, 45f);
+            sum.RectTransform.SetPlacement(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, -110f), new Vector2(230f, 90f));
             sum.RaycastTarget = false;
             fly._rewardSum = sum.SceneObject;
             fly._rewardSumCountText = HudLook.Text(sum.Transform, "Count", "+0", 52f, UIStyle.Primary, Vector2.Zero, new Vector2(210f, 80f));

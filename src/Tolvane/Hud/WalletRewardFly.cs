@@ -16,6 +16,9 @@ public sealed class WalletRewardFly : Component
     /// <summary>Real seconds a credit's flight takes.</summary>
     public const float FlyTime = 2f;
 
+    // The wallet's small icons are 96 units wide; the HUD's flying Bones are two thirds of that.
+    private static readonly System.Numerics.Vector3 IconScale = new(2f / 3f);
+
     internal CurrencyFly? _fly;
 
     /// <summary>Where a credit's icons leave from unless its payer says otherwise: the gift button.</summary>
@@ -75,7 +78,7 @@ public sealed class WalletRewardFly : Component
         if (_scopeFrom is null) _nextFrom = null;
         if ((_scopeFly ?? _fly) is not { IsActiveAndEnabled: true } fly || from is null || from.SceneObject.IsDestroyed) return;
         fly.FlyReward(new CurrencyReward { currencyId = ((int)paid).ToString(CultureInfo.InvariantCulture), count = amount },
-            from.Position, System.Numerics.Vector3.One, from.Position, FlyTime);
+            from.Position, IconScale, from.Position, FlyTime);
     }
 
     // The wallet's icon templates show the picture at these paths: a registered one wins over the drawn default.
