@@ -18,8 +18,8 @@ namespace Tolvane.Desktop;
 /// advertisement, presses on, and in the chest room opens every chest it has keys for. After every frame in which the
 /// saved facts changed, and before every write of the save document, it prints "state index I counter C keys K bone B
 /// hearts H owned N gift STAMP", and after a gain the screen shows (the gift's Bone, a chest's prize, the next level,
-/// the ×3) "shown gift|chest|level|x3". With TOLVANE_GAME_STRESS_CHECK=1 it starts (its wall clock a century ahead, so
-/// the saved gift is read as it is), prints the state it loaded and exits. The kill tests check that what it loads is
+/// the ×3) "shown gift|chest|level|x3". With TOLVANE_GAME_STRESS_CHECK=1 it starts (on the moved clock, kept in
+/// "stress-clock.txt"), prints the state it loaded and exits. The kill tests check that what it loads is
 /// one of the states printed, never one from before the last gain shown. TOLVANE_GAME_STRESS_PAUSE_MS holds it still
 /// for that long (wall time) after every gain shown, for a kill right then.
 /// </summary>
@@ -28,6 +28,8 @@ internal static class GameStressMode
     public const string Variable = "TOLVANE_GAME_STRESS_DIR";
     public const string CheckVariable = "TOLVANE_GAME_STRESS_CHECK";
     public const string PauseVariable = "TOLVANE_GAME_STRESS_PAUSE_MS";
+
+    private const string ClockFile = "stress-clock.txt";
 
     private static readonly int PauseMilliseconds =
         int.TryParse(Environment.GetEnvironmentVariable(PauseVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var ms) ? Math.Min(ms, 5_000) : 0;
@@ -50,7 +52,7 @@ internal static class GameStressMode
         Log.AddSink(log);
         // The shipped store: its advertising network and its cloud save, as a player's game has them.
         using var host = new HeadlessHost(new HostOptions { DataDirectory = folder, Store = "GooglePlay", Scenes = BuildScenes.All, StartScene = 0, Seed = 7 });
-        var clock = new ShiftedClock(check ? TimeSpan.FromDays(36_500) : TimeSpan.Zero);
+        var clock = new ShiftedClock(Path.Combine(folder, ClockFile));
         host.World.Clock.Wall = clock;
         Engine.UI.Screen.SetSize(540, 960, 160f);
         if (!host.StepUntil(() => Hud() is { _tapToPlay: not null } && Controller() is not null, 3000))
@@ -68,10 +70,30 @@ internal static class GameStressMode
         return true;
     }
 
-    /// <summary>The system's wall clock moved by an offset that only grows.</summary>
-    private sealed class ShiftedClock(TimeSpan offset) : TimeProvider
+    /// <summary>
+    /// The system's wall clock moved on by an offset that only grows, kept in the data folder before it is used, so the
+    /// check run after a kill reads the saved stamps (the gift's, the keys' refill) on the clock that wrote them.
+    /// </summary>
+    private sealed class ShiftedClock : TimeProvider
     {
-        public TimeSpan Offset { get; set; } = offset;
+        private readonly string _path;
+
+        public ShiftedClock(string path)
+        {
+            _path = path;
+            if (File.Exists(path) && long.TryParse(File.ReadAllText(path), NumberStyles.None, CultureInfo.InvariantCulture, out var ticks)) Offset = TimeSpan.FromTicks(ticks);
+        }
+
+        public TimeSpan Offset { get; private set; }
+
+        public void MoveOn(TimeSpan by)
+        {
+            var next = Offset + by;
+            var temporary = _path + ".tmp";
+            File.WriteAllText(temporary, next.Ticks.ToString(CultureInfo.InvariantCulture));
+            File.Move(temporary, _path, overwrite: true);
+            Offset = next;
+        }
 
         public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + Offset;
 
@@ -259,7 +281,7 @@ internal static class GameStressMode
         private void CollectGift(UITapToPlay tapPanel)
         {
             if (tapPanel._panelRectTransform!.SceneObject.Find("GiftButton") is not { } button) return;
-            if (!Gift.IsBonusReady()) clock.Offset += Gift.GetTimer() + TimeSpan.FromMinutes(1);
+            if (!Gift.IsBonusReady()) clock.MoveOn(Gift.GetTimer() + TimeSpan.FromMinutes(1));
             _giftBone = Profile.CurrentCurrencyValue(CurrencyType.Bone);
             Tap(button.Rect().WorldRect.Center);
         }
