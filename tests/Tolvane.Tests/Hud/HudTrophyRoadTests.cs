@@ -107,8 +107,8 @@ public sealed class HudTrophyRoadTests : HudTest
         Assert.InRange(screen._fly!._currencyFlyContainer!.ChildCount, 2, 33);
         StepSeconds(4f);
         Assert.Equal("+40", screen._fly._rewardSumCountText!.text);
-        // The gift's own fly stays where it is.
-        Assert.Equal(1, Rig.Hud.SceneObject.GetComponent<WalletRewardFly>()!._fly!._currencyFlyContainer!.ChildCount);
+        // The gift's own fly stays where it is: no icon of it leaves.
+        Assert.Equal(0, Rig.Hud.SceneObject.GetComponent<WalletRewardFly>()!._fly!._currencyFlyContainer!.ChildCount);
     }
 
     [Fact]
