@@ -40,7 +40,7 @@ public sealed class RewardsStartupTests : StartupTest
     }
 
     [Fact]
-    public void The_stores_VIP_subscription_makes_the_player_VIP_and_the_HUD_shows_the_badge()
+    public void Promote_asks_for_the_VIP_offer_and_the_stores_VIP_subscription_makes_the_player_VIP_with_the_HUD_badge()
     {
         RunStartup();
         var vip = ServiceLocator.Get<VipManager>()!;
@@ -48,6 +48,9 @@ public sealed class RewardsStartupTests : StartupTest
         Assert.False(vip.IsUserVip());
         var badge = InjectionService.Current.Process.Resolve<UIGlobalController>().SceneObject.GetComponentInChildren<VipBadge>()!;
         Assert.False(badge.IsShown);
+        // A VIP-locked offer asks the scheduler for the VIP promotion (its own rules then decide: not on the first day).
+        vip.Promote();
+        Assert.Contains(Logs.Messages, m => m.StartsWith("PromoManager ShowPromo: vip", StringComparison.Ordinal));
         var iap = ServiceLocator.Get<IIapManager>()!;
         Assert.True(Host.StepUntil(() => iap.IsInitialised, 200));
         iap.BuyProduct("vip_weekly", PLACE.Shop);
