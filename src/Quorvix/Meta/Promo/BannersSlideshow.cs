@@ -349,7 +349,7 @@ public class BannersSlideshow : Component
         {
             elapsed += Time.DeltaTime;
             var t = elapsed / duration;
-            var eased = _animationCurve?.Evaluate(t) ?? t;
+            var eased = _animationCurve?.Evaluate(t) ?? MathF.Min(t, 1f);
             content.AnchoredPosition = new Vector2(from + (to - from) * eased, content.AnchoredPosition.Y);
             yield return null;
         }
