@@ -75,7 +75,7 @@ public class BannerUrl : Component, IPromoView
     {
         if (string.IsNullOrEmpty(address)) return false;
         foreach (var c in address)
-            if (char.IsControl(c) || char.IsWhiteSpace(c) || c is '@' or '\\' or ':' or '%' or '?' or '#') return false;
+            if (char.IsControl(c) || char.IsWhiteSpace(c) || c is '@' or '\\' or ':' or '%') return false;
         if (address[0] == '/' || address.Contains("//", StringComparison.Ordinal)) return false;
         foreach (var segment in address.Split('/'))
             if (segment is "." or "..") return false;
