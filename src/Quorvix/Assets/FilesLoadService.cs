@@ -149,7 +149,7 @@ public partial class FilesLoadService : ServiceWithConfig<WebFilesLoaderConfig>,
             byte[]? loaded;
             if (url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase))
             {
-                loaded = await ReadLocalFile(url[FileScheme.Length..], cancellation);
+                loaded = await ReadLocalFile(LocalPath(url[FileScheme.Length..]), cancellation);
             }
             else
             {
@@ -179,6 +179,20 @@ public partial class FilesLoadService : ServiceWithConfig<WebFilesLoaderConfig>,
             failed?.Invoke();
             return null;
         }
+    }
+
+    /// <summary>
+    /// A local source's path: a rooted path as it is; a relative one under the application's content folder (so a
+    /// content-delivery base "file://Banners/" serves the content shipped beside the executable), never climbing out of it.
+    /// </summary>
+    public static string LocalPath(string path)
+    {
+        if (string.IsNullOrEmpty(path) || Path.IsPathRooted(path)) return path;
+        var root = Path.GetFullPath(Application.ContentPath);
+        var full = Path.GetFullPath(Path.Combine(root, path));
+        var inside = full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        // Outside the content folder: no path, so the load fails as a missing file does.
+        return inside ? full : "";
     }
 
     /// <summary>

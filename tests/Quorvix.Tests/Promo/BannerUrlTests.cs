@@ -53,6 +53,8 @@ public sealed class BannerUrlTests : FrameworkTest
         return banner;
     }
 
+    private static T Finished<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
     private static PromoConfig Promo(string settings) => new() { PromoID = "web", CustomSettings = settings };
 
     [Fact]
@@ -126,5 +128,33 @@ public sealed class BannerUrlTests : FrameworkTest
         Step(30);
         Assert.Null(image.Texture);
         Assert.Empty(Logs.OfType(LogType.Error));
+    }
+
+    [Fact]
+    public void A_content_base_of_the_local_source_serves_pictures_from_the_content_folder_only()
+    {
+        var previous = Application.ContentPath;
+        try
+        {
+            Application.ContentPath = Path.Combine(DataDirectory, "content");
+            Directory.CreateDirectory(Path.Combine(Application.ContentPath, "Banners"));
+            var png = new Texture2D(2, 2).EncodeToPng();
+            File.WriteAllBytes(Path.Combine(Application.ContentPath, "Banners", "club.png"), png);
+            File.WriteAllBytes(Path.Combine(DataDirectory, "outside.png"), png);
+            _files.Config!.cdnUrlPath = "file://Banners/";
+
+            var banner = Banner();
+            banner.Init(Promo("https://example.org/club,club.png"));
+            Assert.True(Host.StepUntilReal(() => banner._rawImage!.Texture is not null), "the shipped picture never arrived");
+            Assert.Equal(Path.Combine(Application.ContentPath, "Banners", "x.png"), FilesLoadService.LocalPath("Banners/x.png"));
+            Assert.Equal("", FilesLoadService.LocalPath("Banners/../../outside.png"));
+            var task = _files.GetTextureFromLocal("Banners/../../outside.png", null);
+            Assert.True(Host.StepUntilReal(() => task.IsCompleted));
+            Assert.Null(Finished(task));
+        }
+        finally
+        {
+            Application.ContentPath = previous;
+        }
     }
 }

@@ -121,6 +121,19 @@ public sealed class PromoBannerTests : FrameworkTest
     }
 
     [Fact]
+    public void A_picture_banner_in_the_main_list_is_set_up_with_its_promotion()
+    {
+        ServiceLocator.Bind<IPromoManager>(_promos);
+        ContentRegistry.Current.Register("Banner/Web", UIObject.Template("Web", static o => o.AddComponent<BannerUrl>()));
+        var web = new PromoConfig { PromoID = "web", MainPromoBanner = "Banner/Web", CustomSettings = "https://example.org/" };
+        _promos.Configs.Clear();
+        _promos.Configs.Add(web);
+        var container = List(out _);
+        Step(3);
+        Assert.Same(web, container.GetChild(0).SceneObject.GetComponent<BannerUrl>()!.Config);
+    }
+
+    [Fact]
     public void Rebuilds_before_the_loads_land_leave_one_set_of_banners()
     {
         ServiceLocator.Bind<IPromoManager>(_promos);

@@ -67,5 +67,7 @@ public class PromoMainBannersList : Component
             return;
         }
         banner.GetComponent<PromoBannerButton>()?.Init(config.PromoID);
+        // A sale or picture banner is set up here as the slideshow sets it up, so one main banner serves both.
+        banner.GetComponent<IPromoView>()?.Init(config);
     }
 }
