@@ -27,6 +27,7 @@ using Quorvix.Bonus;
 using Quorvix.Items;
 using Quorvix.Vip;
 using Quorvix.Services;
+using Quorvix.Shop;
 using Quorvix.Skins;
 using Quorvix.Support;
 using Quorvix.Tutorial;
@@ -125,6 +126,8 @@ public static class StartupScene
         // After the wallet: the exchange rates and the exchange, then the user facts (they register saved data).
         StartupEntry.Service<CurrencyExchangerService>(),
         StartupEntry.Service<ExchangeService>(),
+        // The store window's categories, read when it opens.
+        StartupEntry.Service<ShopService>(),
         StartupEntry.Service<UserInfoServiceLocal>(),
         // Tutorials: after the save service and analytics; the boot scene's HUD starts them at their moments.
         StartupEntry.Service<TutorialManager>(),

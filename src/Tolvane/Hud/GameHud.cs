@@ -62,6 +62,7 @@ public static class GameHud
             HudPanelsBuilder.Build(hud, panels);
             var shop = HudShopBuilder.Build(hud, content, Canvas(root.Transform, "ShopCanvas", ShopSortingOrder));
             HudRewardsBuilder.Build(hud, safe, shop);
+            HudStoreBuilder.Build(hud, root, shop);
             HudChestRoomBuilder.Build(hud, content, Canvas(root.Transform, "ChestRoomCanvas", ChestRoomSortingOrder));
             BuildPhotoOverlay(hud, Canvas(root.Transform, "PhotoCanvas", PhotoSortingOrder));
             parts = new GameHudParts(root, hud, shop, shop._shopStudio!._animalRoot!.Parent!.SceneObject);

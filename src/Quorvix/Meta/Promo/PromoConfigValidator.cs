@@ -47,10 +47,14 @@ public static class PromoConfigValidator
                 problems.Add(new(entry + "PromoID " + promo.PromoID + " is listed before; the first entry is used"));
                 continue;
             }
-            if (promo.PromoID != adsId && !TryPopup(promo.PopupID, out _))
+            // A promotion without a popup and without placements is shown by its banners alone.
+            var bannersOnly = string.IsNullOrEmpty(promo.PopupID) && promo.Placements is not { Length: > 0 };
+            if (promo.PromoID != adsId && !bannersOnly && !TryPopup(promo.PopupID, out _))
                 problems.Add(new(entry + "PopupID '" + promo.PopupID + "' names no popup; the promotion is never shown"));
             if (promo.Placements is not { Length: > 0 })
-                problems.Add(new(entry + "Placements is empty; only a show by id shows it", IsError: false));
+            {
+                if (!bannersOnly) problems.Add(new(entry + "Placements is empty; only a show by id shows it", IsError: false));
+            }
             else
                 foreach (var name in promo.Placements)
                     if (!TryPlace(name, out _)) problems.Add(new(entry + "Placements names '" + name + "', which is no placement; it is skipped"));
