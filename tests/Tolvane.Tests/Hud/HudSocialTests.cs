@@ -21,7 +21,7 @@ public sealed class HudSocialTests : HudTest
     {
         var keys = Rig.Parts.Root.GetComponentsInChildren<ButtonClickTracker>(includeInactive: true).Select(t => t._buttonNameKey).Order(StringComparer.Ordinal);
         Assert.Equal(["bonus_offer_play", "bonus_offer_skip", "cup", "free_reward", "gift_prize_claim", "gift_prize_next", "head_start", "hourly_gift", "result_claim", "result_next", "result_retry",
-            "settings", "shop", "skin_offer_claim", "skin_offer_continue", "skin_offer_pass", "trophy_road"], keys);
+            "settings", "shop", "skin_offer_claim", "skin_offer_continue", "skin_offer_pass", "store", "trophy_road"], keys);
     }
 
     [Theory]
