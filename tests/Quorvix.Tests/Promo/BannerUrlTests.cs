@@ -69,6 +69,19 @@ public sealed class BannerUrlTests : FrameworkTest
     }
 
     [Fact]
+    public void A_banner_made_again_shows_its_picture_at_once_without_a_second_download()
+    {
+        var first = Banner();
+        first.Init(Promo("https://example.org/sale,sale.png"));
+        Assert.True(Host.StepUntilReal(() => first._rawImage!.Texture is not null), "the picture never arrived");
+        var again = Banner();
+        again.Init(Promo("https://example.org/sale,sale.png"));
+        Assert.Same(first._rawImage!.Texture, again._rawImage!.Texture);
+        Step(10);
+        Assert.Equal(1, _server.Hits("/files/sale.png"));
+    }
+
+    [Fact]
     public void A_text_without_a_comma_changes_nothing()
     {
         var banner = Banner();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.UI;
 using Quorvix.Assets;
@@ -16,6 +17,11 @@ namespace Quorvix.Promo;
 public class BannerUrl : Component, IPromoView
 {
     public const string CacheGroup = "banners";
+
+    /// <summary>Pictures kept in memory per file loader, by address, so banners made again need no download.</summary>
+    public const int MaxKeptPictures = 16;
+
+    private static readonly ConditionalWeakTable<IFilesLoader, Dictionary<string, Texture2D>> Pictures = new();
 
     [InjectService] private IFilesLoader? _filesLoader = null;
 
@@ -47,8 +53,23 @@ public class BannerUrl : Component, IPromoView
         // Only the latest picture is shown: an earlier download still under way is cancelled.
         _download?.Cancel();
         _download?.Dispose();
+        _download = null;
+        if (_filesLoader is not { } loader) return;
+        // A banner made again (a slideshow's slot turning round) shows a picture it already has at once.
+        var pictures = Pictures.GetOrCreateValue(loader);
+        if (pictures.TryGetValue(parts[1], out var known) && known.IsAlive())
+        {
+            _rawImage.Texture = known;
+            return;
+        }
         var download = _download = new CancellationTokenSource();
-        _filesLoader?.GetTextureFromCdn(parts[1], CacheGroup, download.Token, texture => OnTexture(texture, download), null, nonReadable: true);
+        var address = parts[1];
+        loader.GetTextureFromCdn(address, CacheGroup, download.Token, texture =>
+        {
+            if (pictures.Count >= MaxKeptPictures) pictures.Clear();
+            pictures[address] = texture;
+            OnTexture(texture, download);
+        }, null, nonReadable: true);
     }
 
     private void OnTexture(Texture2D texture, CancellationTokenSource download)
