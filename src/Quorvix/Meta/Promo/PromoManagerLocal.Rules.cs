@@ -48,7 +48,7 @@ public partial class PromoManagerLocal
 
         // The first letter of this field and of the rule's name is the Cyrillic capital A.
         if (!string.IsNullOrEmpty(config.АfterCompletePromo) &&
-            saveVO.CompleteCounters.Find(c => c.Key == config.АfterCompletePromo) is not { Value: > 0 })
+            FindCounter(saveVO.CompleteCounters, config.АfterCompletePromo) is not { Value: > 0 })
             return "АfterCompletePromo";
         if (!string.IsNullOrEmpty(config.AfterEndedPomo) && GetPromoConfigByID(config.AfterEndedPomo) is { } before)
         {
@@ -56,7 +56,7 @@ public partial class PromoManagerLocal
                 nowUtc < beforeStart.AddMinutes(before.ActivePeriod))
                 return "AfterEndedPomo";
         }
-        if (config.MaxCompleteCount > 0 && saveVO.CompleteCounters.Find(c => c.Key == config.PromoID) is { } completed &&
+        if (config.MaxCompleteCount > 0 && FindCounter(saveVO.CompleteCounters, config.PromoID) is { } completed &&
             completed.Value >= config.MaxCompleteCount)
             return "MaxCompleteCount";
         if (!string.IsNullOrEmpty(config.CustomPromoBehavior))
@@ -66,6 +66,14 @@ public partial class PromoManagerLocal
             if (customBehaviors.TryGetValue(config.PromoID, out var behavior) && behavior is not null && !behavior.CanBeShowed()) return "CUSTOM";
         }
         return "";
+    }
+
+    // Loops rather than look-ups with a predicate: the rules run every second for a shown banner, without allocating.
+    private static CounterVO? FindCounter(List<CounterVO> counters, string id)
+    {
+        foreach (var counter in counters)
+            if (counter.Key == id) return counter;
+        return null;
     }
 
     private static int Balance(Currency.ICurrencyManager? wallet, string currencyId) =>

@@ -373,7 +373,12 @@ public partial class PromoManagerLocal : ServiceWithConfig<PromoManagerLocalConf
 
     private static bool TryPopup(string name, out POPUP popup) => PromoConfigValidator.TryPopup(name, out popup);
 
-    private static DateVO? FindDate(List<DateVO> dates, string id) => dates.Find(d => d.Key == id);
+    private static DateVO? FindDate(List<DateVO> dates, string id)
+    {
+        foreach (var date in dates)
+            if (date.Key == id) return date;
+        return null;
+    }
 
     private static int WholeDays(TimeSpan span) => (int)Math.Floor(span.TotalDays);
 
