@@ -3,6 +3,7 @@ using Engine;
 using Engine.Injection;
 using Engine.UI;
 using Quorvix;
+using Quorvix.Currency;
 using Quorvix.Iap;
 using Quorvix.Promo;
 using Quorvix.Shop;
@@ -112,5 +113,89 @@ public sealed class StoreStartupTests : StartupTest
         store.GetComponentInChildren<ShopExchangeElement>()!._exchangeButton!.Press();
         Assert.Equal((bone - 2000, hearts + 1), (Bone(), Hearts()));
         Assert.Empty(StoreErrors);
+    }
+
+    public enum KillPoint { Credited, Confirmed }
+
+    [Theory]
+    [InlineData(KillPoint.Credited)]
+    [InlineData(KillPoint.Confirmed)]
+    public void A_kill_right_after_a_purchase_in_the_store_pays_the_pack_exactly_once_at_the_next_start(KillPoint point)
+    {
+        RunStartup();
+        var store = OpenStore();
+        var bone = Profile.CurrentCurrencyValue(CurrencyType.Bone);
+        var killed = Directory.CreateTempSubdirectory("tolvane-store-kill-").FullName;
+        var copied = false;
+        // The process dies at that moment: the disk as it is then starts the next run.
+        void Kill()
+        {
+            if (copied) return;
+            copied = true;
+            foreach (var file in Directory.GetFiles(DataDirectory, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(killed, Path.GetRelativePath(DataDirectory, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+        }
+        if (point == KillPoint.Credited) ServiceLocator.Get<ICurrencyManager>()!.BalanceIncreased += (_, _, _) => Kill();
+        else ServiceLocator.Get<IIapManager>()!.PurchaseSuccess += _ => Kill();
+        store.GetComponentsInChildren<IAPProductButton>().First(b => b.ProductId == "coins_big").GetComponent<Button>()!.Press();
+        Assert.True(Host.StepUntil(() => copied, 300), "the purchase was not delivered");
+        try
+        {
+            Host.Dispose();
+            Quorvix.Loading.Loader.ResetProcessState();
+            Quorvix.FirebaseSDK.FirebaseDependencies.ResetProcessState();
+            ServiceLocator.Clear();
+            using var again = new HeadlessHost(TestOptions with { Scenes = Tolvane.Desktop.BuildScenes.All, StartScene = 0, DataDirectory = killed });
+            Assert.True(again.StepUntil(() => SceneManager.ActiveScene.BuildIndex >= 1 && InjectionService.Current.Process.IsBuilt, 900), "the game did not start again");
+            // Long enough for the store to deliver an open purchase again.
+            again.Step(300);
+            Assert.Equal(bone + 12000, Profile.CurrentCurrencyValue(CurrencyType.Bone));
+        }
+        finally
+        {
+            Directory.Delete(killed, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_open_store_turning_its_slideshow_allocates_nothing_between_its_steps()
+    {
+        RunStartup();
+        var store = OpenStore();
+        var show = store.Slideshow!;
+        // Two banners or more turn: the news and, once the store's opening started it, the sale.
+        Assert.True(Host.StepUntil(() => !show.Limited && show.ContainersCount > 0, 300), "the slideshow does not turn");
+        // The opening's one-off work (the analytics adapters' backlog, one event a second each, and their answers) first.
+        var analytics = (Quorvix.Analytics.AnalyticsService)ServiceLocator.Get<Quorvix.Analytics.IAnalyticsManager>()!;
+        Assert.True(Host.StepUntil(() => analytics.Platforms.All(static p => p.Queued.Count == 0), 20_000), "the analytics adapters kept a backlog");
+        Assert.True(Host.StepUntil(() => WebService.Current.InFlight == 0, 20_000), "requests still in flight");
+        var steps = 0;
+        var lastTarget = show.TargetIndex;
+        var sinceStep = 0;
+        long interval = 0;
+        var intervals = new List<long>();
+        // The first turns warm every path up (the banners' loads, the toggles); then each stretch between two steps,
+        // from a second after a step to the next, is measured. What the store or its slideshow allocated per frame or
+        // per second would show in every stretch; the game's one-off work elsewhere (the HUD's own, seen without the store too) lands in one or two.
+        for (var i = 0; i < 1500; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (show.TargetIndex != lastTarget)
+            {
+                lastTarget = show.TargetIndex;
+                if (steps++ >= 3) intervals.Add(interval);
+                sinceStep = 0;
+                interval = 0;
+            }
+            else if (++sinceStep > 30) interval += bytes;
+        }
+        Assert.True(steps >= 10, "the slideshow stepped " + steps + " times");
+        Assert.True(intervals.Count(static b => b != 0) <= 2, "bytes allocated between steps: " + string.Join(", ", intervals));
     }
 }
