@@ -56,6 +56,9 @@ public sealed class RewardsShopAndChestsTests() : GameDriver(debugBuild: true)
         WaitOutAdvert();
         Assert.False(shop.IsOpen);
 
+        // The store, from the same tap panel: a pack of Bone bought on the store's own sheet, as a player buys it.
+        BuyInTheStore("coins_small", 2000);
+
         // Three keys from the debug panel; the next level opens the chest room over its tap panel.
         for (var i = 0; i < 3; i++) TapDebugButton<DebugAddKey>();
         Assert.Equal(3, Keys);
@@ -81,6 +84,44 @@ public sealed class RewardsShopAndChestsTests() : GameDriver(debugBuild: true)
         Assert.Equal(wallet, profile.CurrentCurrencyValue(CurrencyType.Bone));
         Assert.Equal(owned, profile.PlayerModel.AttributesByBought.Select(a => a.Value));
         Assert.Equal(level, profile.PlayerModel.LevelIndex);
+    }
+
+    private void BuyInTheStore(string productId, int pays)
+    {
+        var store = Platform.Purchasing.Store.Current;
+        store.Simulation.ShowSheet = true;
+        try
+        {
+            TapAt(Hud.SceneObject.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "StoreButton").RectTransform);
+            var window = Hud.SceneObject.GetComponentInChildren<StoreWindow>(includeInactive: true)!;
+            Assert.True(window.IsOpen);
+            Assert.True(Host.StepUntil(() => window.Shop!.IsBuilt, 600), "the store's categories never finished");
+            Step(10);
+            // What the opening showed at the shop placement (the sale's popup) is closed as a player closes it.
+            ServiceLocator.Get<Quorvix.UI.IPopupsManager>()!.CloseAllPopups();
+            Step(10);
+            var buy = (RectTransform)window.GetComponentsInChildren<Quorvix.Iap.IAPProductButton>().First(b => b.ProductId == productId).Transform;
+            var hit = EventSystem.Current.Raycast(buy.WorldRect.Center).Object;
+            Assert.True(hit is not null && hit.Transform.IsChildOf(buy), $"a tap on {productId}'s price lands on {hit?.Name}");
+            var bone = Bone;
+            TapAt(buy);
+            Assert.True(Host.StepUntil(() => store.Sheet is { } sheet && sheet.SceneObject.ActiveInHierarchy, 300), "the store's sheet did not open");
+            Step(5);
+            TapAt(store.Sheet!.BuyButton!.RectTransform);
+            Assert.True(Host.StepUntil(() => Bone == bone + pays, 600), $"the {productId} pack was not paid: {Bone - bone}");
+            Step(30);
+            // The window's counter shows it, and the success popup is closed by its button.
+            Assert.Contains(window.GetComponentsInChildren<BalanceText>(), b => b.GetComponent<Quorvix.UI.UniversalText>()!.text == Bone.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            ServiceLocator.Get<Quorvix.UI.IPopupsManager>()!.CloseAllPopups();
+            Step(10);
+            TapAt(window.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "CloseButton").RectTransform);
+            Step(5);
+            Assert.False(window.IsOpen);
+        }
+        finally
+        {
+            store.Simulation.ShowSheet = false;
+        }
     }
 
     private void TapShopEntry(Shop shop, ButtonShopElement entry)
