@@ -25,11 +25,11 @@ internal static class HudStoreBuilder
 
     public const float SlotWidth = 990f;
 
-    /// <summary>One main banner on the tap panel, in a column under the gift button.</summary>
-    public static readonly Vector2 TapBannerSize = new(300f, 110f);
+    /// <summary>One main banner on the tap panel, in a row under the level map.</summary>
+    public static readonly Vector2 TapBannerSize = new(230f, 86f);
 
-    /// <summary>The column's top, from the tap panel's left edge's middle.</summary>
-    public static readonly Vector2 TapBannersPosition = new(40f, 90f);
+    /// <summary>The row's top centre, from the tap panel's top: just under the map, clear of the buttons either side.</summary>
+    public static readonly Vector2 TapBannersPosition = new(0f, -76f);
 
     private const float ScatterScale = 45f;
 
@@ -69,14 +69,15 @@ internal static class HudStoreBuilder
     private static void BuildTapBanners(UIGlobalController hud)
     {
         if (hud._tapToPlay?._panelRectTransform is not { } tap) return;
-        var column = UIObject.Create("MainBanners", tap);
-        column.Rect().SetPlacement(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 1f), TapBannersPosition, new Vector2(TapBannerSize.X, 3f * TapBannerSize.Y + 16f));
-        var grid = column.AddComponent<GridLayoutGroup>();
+        var row = UIObject.Create("MainBanners", tap);
+        row.Rect().Top(TapBannersPosition, new Vector2(3f * TapBannerSize.X + 20f, TapBannerSize.Y));
+        var grid = row.AddComponent<GridLayoutGroup>();
         grid.CellSize = TapBannerSize;
-        grid.Spacing = new Vector2(0f, 10f);
-        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.Spacing = new Vector2(10f, 0f);
+        grid.Constraint = GridConstraint.FixedRowCount;
         grid.ConstraintCount = 1;
-        column.AddComponent<PromoMainBannersList>().ContentContainer = column.Transform;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        row.AddComponent<PromoMainBannersList>().ContentContainer = row.Transform;
     }
 
     /// <summary>The wardrobe's notice of a price the balance cannot pay also leads to the store, beside its Play button.</summary>
