@@ -165,6 +165,9 @@ public sealed class StoreStartupTests : StartupTest
     public void An_open_store_turning_its_slideshow_allocates_nothing_between_its_steps()
     {
         RunStartup();
+        Assert.True(Host.StepUntil(() => ServiceLocator.Get<IPromoManager>() is not null, 600));
+        // A first day's player sees the news banner alone; the sale, from the second day on, is let in today.
+        ServiceLocator.Get<IPromoManager>()!.GetPromoConfigByID("sale_gems")!.MinDaysAfterInstall = 0;
         var store = OpenStore();
         var show = store.Slideshow!;
         // Two banners or more turn: the news and, once the store's opening started it, the sale.

@@ -3,6 +3,9 @@ using Engine.Testing;
 using Engine.Injection;
 using Engine.UI;
 using Core;
+using Quorvix;
+using Quorvix.Promo;
+using Quorvix.UI;
 
 namespace Tolvane.Tests.Storefront;
 
@@ -72,9 +75,15 @@ public sealed class StoreWindowPictureTests(Xunit.Abstractions.ITestOutputHelper
                     if (_at > 3f && banners.Transform.ChildCount > 0) Reach("tap banners " + banners.Transform.ChildCount);
                     break;
                 case (_, 0):
+                    // The sale, shown from the second day on, runs in the pictures too.
+                    ServiceLocator.Get<IPromoManager>()!.GetPromoConfigByID("sale_gems")!.MinDaysAfterInstall = 0;
                     store.Open();
                     _step++;
                     _at = 1.5f;
+                    break;
+                case (_, 1) when _at > 2.6f && ServiceLocator.Get<IPopupsManager>() is { } popups && popups.IsPopupShowing():
+                    // The sale's popup the opening showed, closed as a player closes it.
+                    popups.CloseAllPopups();
                     break;
                 case ("store-top", 1) when store.Shop!.IsBuilt && _at > 3.2f:
                     Reach("slides " + store.Slideshow!.PromoList.Count);
