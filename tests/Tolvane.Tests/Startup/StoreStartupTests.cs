@@ -201,4 +201,32 @@ public sealed class StoreStartupTests : StartupTest
         Assert.True(steps >= 10, "the slideshow stepped " + steps + " times");
         Assert.True(intervals.Count(static b => b != 0) <= 2, "bytes allocated between steps: " + string.Join(", ", intervals));
     }
+
+    [Fact]
+    public void The_wardrobes_notice_of_a_price_out_of_reach_leads_to_the_store_and_the_back_key_closes_it()
+    {
+        RunStartup();
+        Assert.True(Host.StepUntil(() => SceneManager.ActiveScene.Name == LevelManager.GameplaySceneName && InjectionService.Current.Process.IsBuilt, 900), "the game did not start");
+        Step(30);
+        var wardrobe = InjectionService.Current.Process.Resolve<Shop>();
+        Hud._shopButton!.Press();
+        Step(5);
+        var notice = wardrobe.Notice!;
+        notice.Show("Not enough Bone", () => { });
+        var way = notice.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Store");
+        way.Press();
+        var store = Hud.SceneObject.GetComponentInChildren<StoreWindow>(includeInactive: true)!;
+        Assert.True(store.IsOpen);
+        Assert.False(notice.IsShown);
+        Step(30);
+        ServiceLocator.Get<IPopupsManager>()?.CloseAllPopups();
+        Step(5);
+        PressBack();
+        Step(5);
+        Assert.False(store.IsOpen);
+        Assert.True(wardrobe.IsOpen);
+        // Without a way to earn there is no way to the store either.
+        notice.Show("Won in the chest room", null);
+        Assert.False(way.SceneObject.ActiveInHierarchy);
+    }
 }
