@@ -23,6 +23,7 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
         { "loading", false }, { "tap-panel", false }, { "tap-panel", true }, { "mid-run", false }, { "photo-spot", false }, { "finish-dance", false },
         { "win", false }, { "win", true }, { "lose", false }, { "skin-offer", false }, { "shop", false }, { "chest-room", false },
         { "advert", false }, { "purchase", false }, { "gift", false }, { "vip", false }, { "trophy-road", false }, { "trophy-road", true }, { "gift-sum", false },
+        { "free-reward", false }, { "head-start", false }, { "reward-popup", false },
     };
 
     [WindowTheory]
@@ -128,6 +129,43 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
                     // The flight has landed: its "+N" under the counter.
                     if (Hud.SceneObject.GetComponent<WalletRewardFly>()!._fly!._rewardSum!.ActiveSelf) Hold(0.3f);
                     break;
+                case ("free-reward", 0) when _at > 2f && ServiceLocator.Get<Quorvix.Ads.IAdsManager>()!.IsAnyRewardedReady(PLACE.FreeReward):
+                    // The free reward's advert watched to its end: its Bone on the way, its cool-down in its place.
+                    TapPanelButton("FreeRewardButton").Press();
+                    Next();
+                    break;
+                case ("free-reward", 1) when _at > 1.5f + global::Platform.Ads.AdMediation.RewardedSeconds:
+                    // Closed once its time is up, so it pays (a rewarded advert closed early pays nothing).
+                    if (global::Platform.Ads.AdMediation.Current.ShowingAd is { CanClose: true } shown)
+                    {
+                        shown.CloseButton!.GetComponent<Button>()!.Press();
+                        Next();
+                    }
+                    break;
+                case ("free-reward", 2):
+                    Hold(1.6f);
+                    break;
+                case ("head-start", 0) when _at > 2f:
+                    // A held head start armed: the waiting pet puts its set on, all clean.
+                    TapPanelButton("BoosterButton").Press();
+                    Next();
+                    break;
+                case ("head-start", 1):
+                    Hold(1.5f);
+                    break;
+                case ("reward-popup", 0) when _at > 2f && ServiceLocator.Get<Quorvix.Ads.IAdsManager>()!.IsAnyRewardedReady(PLACE.ShopNotEnoughBone):
+                    Hud._shopButton!.Press();
+                    Next();
+                    break;
+                case ("reward-popup", 1) when _at > 2f:
+                    // A breed the new player's Bone cannot pay: the notice, and over it the advert for Bone.
+                    var shop = InjectionService.Current.Process.Resolve<Shop>();
+                    shop.BreedButtons.First(b => b.ShopInfo.Cost is { Type: CurrencyType.Bone, Value: > 0 }).Button!.OnClick.Invoke();
+                    Next();
+                    break;
+                case ("reward-popup", 2):
+                    Hold(1.5f);
+                    break;
                 case ("mid-run" or "finish-dance" or "win" or "lose", 0):
                     Hud._tapToPlay!.HidePanel();
                     Next();
@@ -216,6 +254,8 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
                     break;
             }
         }
+
+        private static Button TapPanelButton(string name) => Hud._tapToPlay!._panelRectTransform!.SceneObject.Find(name)!.GetComponent<Button>()!;
 
         private void Next()
         {

@@ -24,8 +24,8 @@ internal static class HudRewardsBuilder
     /// <summary>The free reward, from the tap panel's left edge's middle, under the gift.</summary>
     public static readonly Vector2 FreeRewardPosition = new(165f, -60f);
 
-    /// <summary>The booster, from the tap panel's bottom-left corner, below the hint.</summary>
-    public static readonly Vector2 BoosterPosition = new(165f, 80f);
+    /// <summary>The booster, from the tap panel's left edge's middle, below the hint (which moves with the middle too).</summary>
+    public static readonly Vector2 BoosterPosition = new(165f, -445f);
 
     public const string HeadStartKey = "HudHeadStart";
     public const string HeadStartOnKey = "HudHeadStartOn";
@@ -73,7 +73,7 @@ internal static class HudRewardsBuilder
     private static void Booster(RectTransform tapPanel)
     {
         var button = HudLook.Round(tapPanel, "BoosterButton", GameIcons.Star, HudLook.Violet, Vector2.Zero, ButtonSize);
-        button.RectTransform.SetPlacement(Vector2.Zero, Vector2.Zero, Vector2.Zero, BoosterPosition, new Vector2(ButtonSize, ButtonSize));
+        button.RectTransform.SetPlacement(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), BoosterPosition, new Vector2(ButtonSize, ButtonSize));
         var booster = button.SceneObject.AddComponent<RewardAdButtonBooster>();
         booster._place = PLACE.HeadStart;
         booster._booster = HeadStartBooster.BoosterCurrency;
