@@ -58,6 +58,48 @@ public sealed class FrameAllocationStartupTests : StartupTest
     }
 
     [Fact]
+    public void The_tap_panel_s_countdowns_tick_every_second_and_allocate_nothing()
+    {
+        RunStartup();
+        Step(300);
+        var analytics = (Quorvix.Analytics.AnalyticsService)Quorvix.ServiceLocator.Get<Quorvix.Analytics.IAnalyticsManager>()!;
+        Assert.True(Host.StepUntil(() => analytics.Platforms.All(static p => p.Queued.Count == 0), 20_000), "the analytics adapters kept a backlog");
+        // The free reward watched, so its cool-down counts down beside the keys' refill.
+        var ads = Quorvix.ServiceLocator.Get<Quorvix.Ads.IAdsManager>()!;
+        Assert.True(Host.StepUntil(() => ads.IsAnyRewardedReady(Quorvix.PLACE.FreeReward), 2_000), "no advert for the free reward");
+        var paid = false;
+        ads.ShowRewarded(Quorvix.PLACE.FreeReward, "", () => paid = true);
+        Assert.True(Host.StepUntil(() => paid, 2_400), "the free reward was not paid");
+        Assert.True(Host.StepUntil(() => Engine.WebService.Current.InFlight == 0, 20_000), "requests still in flight");
+        // The wall clock moves a frame's time each frame, so every countdown changes its text once a second.
+        var wall = new Engine.Testing.ManualWallClock(World.Clock.Wall.GetUtcNow());
+        World.Clock.Wall = wall;
+        var refill = Quorvix.ServiceLocator.Get<Quorvix.Currency.CurrencyRefillService>()!;
+        var hud = Engine.Injection.InjectionService.Current.Process.Resolve<Core.UIGlobalController>();
+        var shown = hud.SceneObject.GetComponentsInChildren<Quorvix.Currency.CurrencyRefillTimer>(includeInactive: true).Single()._timerText!;
+        void Frames(int count)
+        {
+            for (var f = 0; f < count; f++)
+            {
+                wall.Advance(TimeSpan.FromSeconds(1.0 / 60.0));
+                Step();
+            }
+        }
+        Frames(300);
+        var first = shown.text;
+        var windows = new List<long>();
+        for (var i = 0; i < 5 && (windows.Count == 0 || windows[^1] != 0); i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(600);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.NotEqual(first, shown.text);
+        Assert.True(refill.CanBeRefilled((Quorvix.CURRENCY)104));
+        Assert.True(windows[^1] == 0, "bytes allocated in each window of 600 frames: " + string.Join(", ", windows));
+    }
+
+    [Fact]
     public void A_run_of_the_first_level_allocates_nothing_but_its_pick_ups_fly_and_sound()
     {
         RunStartup();

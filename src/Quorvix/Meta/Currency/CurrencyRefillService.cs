@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Quorvix.Saves;
 
@@ -218,12 +217,4 @@ public class CurrencyRefillService : ServiceWithConfig<CurrencyRefillServiceConf
     private static int Interval(CurrencyRefillServiceConfig.CurrencyRefillConfig entry) => Math.Max(1, entry.RefillMinuteInterval);
 
     private ICurrencyManager? Wallet() => ServiceLocator.Get<ICurrencyManager>(withoutWarnings: true) ?? _currencyManager;
-
-    /// <summary>Total hours, minutes and seconds ("26:04:09"): a wait of a day or more keeps its days.</summary>
-    public static string FormatTimer(TimeSpan left)
-    {
-        if (left < TimeSpan.Zero) left = TimeSpan.Zero;
-        var hours = (long)Math.Floor(left.TotalHours);
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", hours, left.Minutes, left.Seconds);
-    }
 }

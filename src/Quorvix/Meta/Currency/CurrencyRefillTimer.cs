@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Quorvix.Localisation;
 using Quorvix.UI;
+using Quorvix.Utils;
 
 namespace Quorvix.Currency;
 
@@ -28,7 +29,7 @@ public class CurrencyRefillTimer : Component
 
     private string _bonusFormat = "{0}";
     private string _fullText = "";
-    private string _timerPrefix = "";
+    private readonly CountdownTexts _countdown = new();
 
     private CurrencyRefillService? _subscribedService;
     private ICurrencyManager? _subscribedWallet;
@@ -77,7 +78,7 @@ public class CurrencyRefillTimer : Component
         var prefix = _currencyManager?.GetCurrencyBonusPrefix(_currency) ?? "";
         _bonusFormat = prefix + "{0} " + Translate(name);
         _fullText = string.IsNullOrEmpty(_fullCurrencyLocalizationKey) ? "" : Translate(_fullCurrencyLocalizationKey);
-        _timerPrefix = string.IsNullOrEmpty(_timerPrefixLocalizationKey) ? "" : Translate(_timerPrefixLocalizationKey);
+        _countdown.Prefix = string.IsNullOrEmpty(_timerPrefixLocalizationKey) ? "" : Translate(_timerPrefixLocalizationKey);
         _shownSeconds = long.MinValue;
         _shownFull = false;
         _shownBonus = int.MinValue;
@@ -106,8 +107,7 @@ public class CurrencyRefillTimer : Component
                 {
                     _shownSeconds = seconds;
                     _shownFull = false;
-                    var text = CurrencyRefillService.FormatTimer(TimeSpan.FromSeconds(seconds));
-                    _timerText.text = _timerPrefix.Length == 0 ? text : _timerPrefix + " " + text;
+                    _timerText.text = _countdown.Get(seconds);
                 }
             }
             else if (!_shownFull)

@@ -6,6 +6,7 @@ using Quorvix.Currency;
 using Quorvix.Localisation;
 using Quorvix.Network;
 using Quorvix.UI;
+using Quorvix.Utils;
 
 namespace Quorvix.Ads;
 
@@ -58,6 +59,8 @@ public class RewardAdButton : ButtonClickListener
     private IAdsManager? _subscribed;
     private string _shownReward = "";
     private long _shownSeconds = long.MinValue;
+    private readonly CountdownTexts _countdown = new();
+    private DateTime _cooldownEnd;
     private bool _appearing;
     private bool _appearanceShown;
     private float _appearanceLeft;
@@ -133,7 +136,10 @@ public class RewardAdButton : ButtonClickListener
             UpdateRewardText(reward);
         }
         if (TimerObject is null) return;
-        var cooling = ads.GetTimeForRewardedReady(Place) > TimeSpan.Zero;
+        var left = ads.GetTimeForRewardedReady(Place);
+        var cooling = left > TimeSpan.Zero;
+        // The countdown runs from this end on the wall clock; each refresh of the view takes it from the service again.
+        _cooldownEnd = Time.UtcNow + left;
         if (cooling && !_timerNeedBeUpdated) _timer = 0f;
         _timerNeedBeUpdated = cooling;
         if (TimerObject.ActiveSelf != cooling) TimerObject.SetActive(cooling);
@@ -163,12 +169,12 @@ public class RewardAdButton : ButtonClickListener
     protected override void OnUpdate()
     {
         if (_appearing) TickAppearance();
-        if (!_timerNeedBeUpdated || _adsManager is not { } ads) return;
+        if (!_timerNeedBeUpdated || _adsManager is null) return;
         // Real time: the countdown runs while a popup holds the game's time.
         _timer -= Time.UnscaledDeltaTime;
         if (_timer > 0f) return;
         _timer = 1f;
-        var left = ads.GetTimeForRewardedReady(Place);
+        var left = _cooldownEnd - Time.UtcNow;
         if (left <= TimeSpan.Zero)
         {
             UpdateView();
@@ -177,15 +183,7 @@ public class RewardAdButton : ButtonClickListener
         var seconds = (long)Math.Ceiling(left.TotalSeconds);
         if (seconds == _shownSeconds || TimerTextField is null) return;
         _shownSeconds = seconds;
-        UpdateTimerText(FormatTimer(TimeSpan.FromSeconds(seconds)));
-    }
-
-    /// <summary>Total hours, minutes and seconds ("26:04:09"): a cool-down of a day or more keeps its days.</summary>
-    public static string FormatTimer(TimeSpan left)
-    {
-        if (left < TimeSpan.Zero) left = TimeSpan.Zero;
-        var hours = (long)Math.Floor(left.TotalHours);
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", hours, left.Minutes, left.Seconds);
+        UpdateTimerText(_countdown.Get(seconds));
     }
 
     public override void OnButtonClick()
