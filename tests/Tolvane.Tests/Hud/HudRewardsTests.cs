@@ -214,5 +214,14 @@ public sealed class HudRewardsTests : HudTest
         StepSeconds(1f);
         Assert.False(popups.IsPopupShowing());
         Assert.True(Rig.Shop.Notice.IsShown);
+
+        // Offered again, the back key closes the offer first, and leaves the wardrobe's notice.
+        Rig.Shop.AttributeButtons.Single(b => b.AttributeId.Equals(Catalogue.Hat.AttributeModel.AttributeId)).Button!.OnClick.Invoke();
+        StepSeconds(1f);
+        Assert.True(popups.IsPopupShowing(POPUP.RewardAd));
+        PressBack();
+        StepSeconds(1f);
+        Assert.False(popups.IsPopupShowing());
+        Assert.True(Rig.Shop.IsOpen);
     }
 }
