@@ -11,7 +11,7 @@ internal static class HudTrophyRoadBuilder
     public const float Size = 150f;
 
     /// <summary>From the safe area's top-right corner: under the shop and the store buttons.</summary>
-    public static readonly Vector2 Position = new(-30f, -830f);
+    public static readonly Vector2 Position = new(-30f, -870f);
 
     public static TrophyRoadButton Build(UIGlobalController hud, RectTransform safe)
     {

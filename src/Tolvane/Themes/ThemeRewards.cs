@@ -1,7 +1,6 @@
 using Core;
 using Engine;
 using Quorvix;
-using Quorvix.Currency;
 using Quorvix.Skins;
 
 namespace Tolvane;
@@ -36,17 +35,11 @@ public sealed class ThemeRewards : Component
     private void OnFinished(LevelState result, bool best)
     {
         if (result == LevelState.Failed) return;
-        var level = Preferences.GetInt(PlayerWrapper.LevelCounterPref, 0) + 1;
-        Reached(ServiceLocator.Get<ICurrencyManager>(withoutWarnings: true), level + 1);
-        _unlocker?.TakeStepReward(level);
-    }
-
-    /// <summary>The wallet's Level counts the level the player has reached; it never goes down.</summary>
-    public static void Reached(ICurrencyManager? wallet, int level)
-    {
-        if (wallet is null) return;
-        var now = wallet.GetCurrency(CURRENCY.Level);
-        if (now >= 0 && now < level) wallet.SetCurrencyBalance(CURRENCY.Level, level, REASON.ProgressRewards, "level", PLACE.LevelComplete);
+        var counter = Preferences.GetInt(PlayerWrapper.LevelCounterPref, 0);
+        // The level manager raises the Level once the next level is chosen; raised here already, a theme priced in
+        // levels is open as soon as the result shows.
+        LevelManager.RaiseLevelCurrency(counter + 1);
+        _unlocker?.TakeStepReward(counter + 1);
     }
 
     private static void Announce(string skinName) => ThemeToast.Show(skinName);
