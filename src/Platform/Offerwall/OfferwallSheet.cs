@@ -9,17 +9,14 @@ namespace Platform.Offerwall;
 /// it pays ("Reach level 5 in Pebble Garden: +300") and a "Complete" button (done rows say "Paid"), a "Close"
 /// button and a mark that nothing is installed. It pops up in real time; the back key is its "Close".
 /// </summary>
-public sealed class OfferwallSheet : Component, IBackKeyTaker
+public sealed class OfferwallSheet : StandInSheet
 {
-    public const int SortingOrder = 31000;
-
     public const string TestMark = "Test offers: nothing is installed";
 
     public const string CompleteText = "Complete";
 
     public const string PaidText = "Paid";
 
-    private const float PopSeconds = 0.25f;
     private const float RowHeight = 190f;
 
     private static readonly Color CardShadow = new(0.12f, 0.08f, 0.2f, 0.3f);
@@ -27,8 +24,6 @@ public sealed class OfferwallSheet : Component, IBackKeyTaker
     private OfferwallSdk? _offerwall;
     private Action? _closed;
     private RectTransform? _card;
-    private float _age;
-    private BackKeyRouter? _router;
 
     /// <summary>The rows' "Complete" buttons by offer id.</summary>
     public Dictionary<string, Button> CompleteButtons { get; } = new(StringComparer.Ordinal);
@@ -98,30 +93,14 @@ public sealed class OfferwallSheet : Component, IBackKeyTaker
         Pose();
     }
 
-    public int BackKeyOrder => SortingOrder;
+    public override bool CanTakeBack => _closed is not null;
 
-    public bool CanTakeBack => _closed is not null;
+    public override void TakeBack() => Close();
 
-    public void TakeBack() => Close();
-
-    protected override void OnEnable() => (_router = BackKeyRouter.Current).Add(this);
-
-    protected override void OnDisable() => _router?.Remove(this);
-
-    protected override void OnUpdate()
-    {
-        if (_age >= PopSeconds) return;
-        _age += Time.UnscaledDeltaTime;
-        Pose();
-    }
-
-    private void Pose()
+    protected override void Pose()
     {
         if (_card is null) return;
-        var t = Math.Clamp(_age / PopSeconds, 0f, 1f);
-        const float Overshoot = 1.70158f;
-        var u = t - 1f;
-        var scale = 0.85f + 0.15f * (1f + (Overshoot + 1f) * u * u * u + Overshoot * u * u);
+        var scale = PopScale(Entrance);
         _card.LocalScale = new Vector3(scale, scale, 1f);
     }
 

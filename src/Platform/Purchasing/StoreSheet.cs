@@ -10,24 +10,18 @@ namespace Platform.Purchasing;
 /// no money is taken. It rises from the bottom in real time, so it moves while the game is paused. The player's
 /// choice closes it and answers the purchase on a later frame; the back key is its "Cancel".
 /// </summary>
-public sealed class StoreSheet : Component, IBackKeyTaker
+public sealed class StoreSheet : StandInSheet
 {
-    /// <summary>The store's sheet is the system's, so it covers the game, its popups and the advertisements' views too.</summary>
-    public const int SortingOrder = 31000;
-
     public const string TestMark = "Test purchase: no money is taken";
 
     private const float SheetHeight = 900f;
-    private const float RiseSeconds = 0.25f;
 
     private static readonly Color SheetShadow = new(0.12f, 0.08f, 0.2f, 0.3f);
 
     private Store? _store;
     private StoreProduct? _product;
     private RectTransform? _sheet;
-    private float _age;
     private bool _answered;
-    private BackKeyRouter? _router;
 
     public Label? TitleLabel { get; private set; }
 
@@ -100,28 +94,14 @@ public sealed class StoreSheet : Component, IBackKeyTaker
         Pose();
     }
 
-    public int BackKeyOrder => SortingOrder;
+    public override bool CanTakeBack => !_answered;
 
-    public bool CanTakeBack => !_answered;
+    public override void TakeBack() => Cancel();
 
-    public void TakeBack() => Cancel();
-
-    protected override void OnEnable() => (_router = BackKeyRouter.Current).Add(this);
-
-    protected override void OnDisable() => _router?.Remove(this);
-
-    protected override void OnUpdate()
-    {
-        if (_age >= RiseSeconds) return;
-        _age += Time.UnscaledDeltaTime;
-        Pose();
-    }
-
-    private void Pose()
+    protected override void Pose()
     {
         if (_sheet is null) return;
-        var t = Math.Clamp(_age / RiseSeconds, 0f, 1f);
-        var eased = 1f - (1f - t) * (1f - t) * (1f - t);
+        var eased = EaseOut(Entrance);
         _sheet.AnchoredPosition = new Vector2(0, -60f - (1f - eased) * SheetHeight);
     }
 

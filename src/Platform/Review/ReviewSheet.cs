@@ -10,17 +10,13 @@ namespace Platform.Review;
 /// posted. It rises from the bottom in real time, so it moves while the game is paused; the back key is its
 /// "Cancel". Closing it ends the review flow on a later frame.
 /// </summary>
-public sealed class ReviewSheet : Component, IBackKeyTaker
+public sealed class ReviewSheet : StandInSheet
 {
-    /// <summary>The store's sheet is the system's: it covers the game, its popups and the advertisements' views.</summary>
-    public const int SortingOrder = 31000;
-
     public const string TestMark = "Test review: nothing is posted";
 
     public const string PickText = "Tap a star to rate";
 
     private const float SheetHeight = 860f;
-    private const float RiseSeconds = 0.25f;
 
     private static readonly Color SheetShadow = new(0.12f, 0.08f, 0.2f, 0.3f);
     private static readonly Color StarOn = new(1f, 0.76f, 0.18f);
@@ -29,8 +25,6 @@ public sealed class ReviewSheet : Component, IBackKeyTaker
     private readonly List<Image> _stars = [];
     private Action<int>? _answer;
     private RectTransform? _sheet;
-    private float _age;
-    private BackKeyRouter? _router;
 
     public Label? TitleLabel { get; private set; }
 
@@ -109,28 +103,14 @@ public sealed class ReviewSheet : Component, IBackKeyTaker
         Pose();
     }
 
-    public int BackKeyOrder => SortingOrder;
+    public override bool CanTakeBack => _answer is not null;
 
-    public bool CanTakeBack => _answer is not null;
+    public override void TakeBack() => Dismiss();
 
-    public void TakeBack() => Dismiss();
-
-    protected override void OnEnable() => (_router = BackKeyRouter.Current).Add(this);
-
-    protected override void OnDisable() => _router?.Remove(this);
-
-    protected override void OnUpdate()
-    {
-        if (_age >= RiseSeconds) return;
-        _age += Time.UnscaledDeltaTime;
-        Pose();
-    }
-
-    private void Pose()
+    protected override void Pose()
     {
         if (_sheet is null) return;
-        var t = Math.Clamp(_age / RiseSeconds, 0f, 1f);
-        var eased = 1f - (1f - t) * (1f - t) * (1f - t);
+        var eased = EaseOut(Entrance);
         _sheet.AnchoredPosition = new Vector2(0, -60f - (1f - eased) * SheetHeight);
     }
 

@@ -9,21 +9,15 @@ namespace Platform.Social;
 /// permissions in words), "Continue" and "Cancel", and a mark that no account is used. It pops up in real time,
 /// so it moves while the game is paused. The player's choice closes it and answers the login on a later frame.
 /// </summary>
-public sealed class SocialLoginSheet : Component, IBackKeyTaker
+public sealed class SocialLoginSheet : StandInSheet
 {
-    /// <summary>The system's sheet covers the game, its popups and the advertisements' views.</summary>
-    public const int SortingOrder = 31000;
-
     public const string TestMark = "Test login: no account is used";
 
-    private const float PopSeconds = 0.25f;
 
     private static readonly Color CardShadow = new(0.12f, 0.08f, 0.2f, 0.3f);
 
     private Action<bool>? _answer;
     private RectTransform? _card;
-    private float _age;
-    private BackKeyRouter? _router;
 
     public Label? RequestLabel { get; private set; }
 
@@ -95,33 +89,16 @@ public sealed class SocialLoginSheet : Component, IBackKeyTaker
         Pose();
     }
 
-    public int BackKeyOrder => SortingOrder;
-
-    public bool CanTakeBack => _answer is not null;
+    public override bool CanTakeBack => _answer is not null;
 
     /// <summary>The back key is the sheet's "Cancel".</summary>
-    public void TakeBack() => Cancel();
+    public override void TakeBack() => Cancel();
 
-    protected override void OnEnable() => (_router = BackKeyRouter.Current).Add(this);
-
-    protected override void OnDisable() => _router?.Remove(this);
-
-    protected override void OnUpdate()
-    {
-        if (_age >= PopSeconds) return;
-        _age += Time.UnscaledDeltaTime;
-        Pose();
-    }
-
-    // A springy pop: a little past full size, then back.
-    private void Pose()
+    protected override void Pose()
     {
         if (_card is null) return;
-        var t = Math.Clamp(_age / PopSeconds, 0f, 1f);
-        const float Overshoot = 1.70158f;
-        var u = t - 1f;
-        var scale = 1f + (Overshoot + 1f) * u * u * u + Overshoot * u * u;
-        _card.LocalScale = new Vector3(0.85f + 0.15f * scale, 0.85f + 0.15f * scale, 1f);
+        var scale = PopScale(Entrance);
+        _card.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     /// <summary>The player's "Continue".</summary>
