@@ -10,17 +10,14 @@ namespace Platform.Purchasing;
 /// no money is taken. It rises from the bottom in real time, so it moves while the game is paused. The player's
 /// choice closes it and answers the purchase on a later frame; the back key is its "Cancel".
 /// </summary>
-public sealed class StoreSheet : StandInSheet
+public sealed class StoreSheet : RisingStandInSheet
 {
     public const string TestMark = "Test purchase: no money is taken";
 
     private const float SheetHeight = 900f;
 
-    private static readonly Color SheetShadow = new(0.12f, 0.08f, 0.2f, 0.3f);
-
     private Store? _store;
     private StoreProduct? _product;
-    private RectTransform? _sheet;
     private bool _answered;
 
     public Label? TitleLabel { get; private set; }
@@ -54,23 +51,7 @@ public sealed class StoreSheet : StandInSheet
 
     private void Build(Transform root, StoreProduct product, StoreListing.Entry? entry)
     {
-        // The card reaches below the screen's edge so only its top corners show rounded.
-        var card = UIFactory.Panel(root, "Sheet", UIStyle.Panel, UIStyle.CornerRadius + 12f);
-        card.RectTransform.SetPlacement(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, -60f), new Vector2(0, SheetHeight + 60f));
-        var shadow = card.SceneObject.AddComponent<Shadow>();
-        shadow.EffectDistance = new Vector2(0f, 10f);
-        shadow.EffectColor = SheetShadow;
-        _sheet = card.RectTransform;
-        var content = card.Transform;
-
-        var grabber = UIFactory.Panel(content, "Grabber", UIStyle.PanelAlt, 8f);
-        grabber.RectTransform.Place(new Vector2(0, -36f), new Vector2(140f, 16f), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
-
-        var store = UIFactory.Label(content, "Test store", UIStyle.SmallSize, UIStyle.Muted, TextAnchor.MiddleLeft, "Store");
-        store.FontStyle = FontStyle.Bold;
-        store.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(0, 1), new Vector2(80f, -80f), new Vector2(0, 70f));
-
-        StandInLook.TestMark(content, TestMark, 170f, 160f);
+        var content = BuildCard(root, SheetHeight, TestMark);
 
         var title = entry?.Title is { Length: > 0 } t ? t : product.Definition.Id;
         TitleLabel = UIFactory.Label(content, title, UIStyle.TitleSize, UIStyle.Ink, TextAnchor.MiddleLeft, "Title");
@@ -97,13 +78,6 @@ public sealed class StoreSheet : StandInSheet
     public override bool CanTakeBack => !_answered;
 
     public override void TakeBack() => Cancel();
-
-    protected override void Pose()
-    {
-        if (_sheet is null) return;
-        var eased = EaseOut(Entrance);
-        _sheet.AnchoredPosition = new Vector2(0, -60f - (1f - eased) * SheetHeight);
-    }
 
     /// <summary>The player's "Buy".</summary>
     public void Buy() => Answer(buy: true);

@@ -10,7 +10,7 @@ namespace Platform.Review;
 /// posted. It rises from the bottom in real time, so it moves while the game is paused; the back key is its
 /// "Cancel". Closing it ends the review flow on a later frame.
 /// </summary>
-public sealed class ReviewSheet : StandInSheet
+public sealed class ReviewSheet : RisingStandInSheet
 {
     public const string TestMark = "Test review: nothing is posted";
 
@@ -18,13 +18,11 @@ public sealed class ReviewSheet : StandInSheet
 
     private const float SheetHeight = 860f;
 
-    private static readonly Color SheetShadow = new(0.12f, 0.08f, 0.2f, 0.3f);
     private static readonly Color StarOn = new(1f, 0.76f, 0.18f);
     private static readonly Color StarOff = new(0.86f, 0.83f, 0.9f);
 
     private readonly List<Image> _stars = [];
     private Action<int>? _answer;
-    private RectTransform? _sheet;
 
     public Label? TitleLabel { get; private set; }
 
@@ -59,21 +57,7 @@ public sealed class ReviewSheet : StandInSheet
 
     private void Build(Transform root)
     {
-        // The card reaches below the screen's edge so only its top corners show rounded.
-        var card = UIFactory.Panel(root, "Sheet", UIStyle.Panel, UIStyle.CornerRadius + 12f);
-        card.RectTransform.SetPlacement(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, -60f), new Vector2(0, SheetHeight + 60f));
-        var shadow = card.SceneObject.AddComponent<Shadow>();
-        shadow.EffectDistance = new Vector2(0f, 10f);
-        shadow.EffectColor = SheetShadow;
-        _sheet = card.RectTransform;
-        var content = card.Transform;
-
-        var grabber = UIFactory.Panel(content, "Grabber", UIStyle.PanelAlt, 8f);
-        grabber.RectTransform.Place(new Vector2(0, -36f), new Vector2(140f, 16f), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
-        var store = UIFactory.Label(content, "Test store", UIStyle.SmallSize, UIStyle.Muted, TextAnchor.MiddleLeft, "Store");
-        store.FontStyle = FontStyle.Bold;
-        store.RectTransform.SetPlacement(new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(0, 1), new Vector2(80f, -80f), new Vector2(0, 70f));
-        StandInLook.TestMark(content, TestMark, 170f, 160f);
+        var content = BuildCard(root, SheetHeight, TestMark);
 
         TitleLabel = UIFactory.Label(content, "Rate " + Application.ProductName, UIStyle.TitleSize, UIStyle.Ink, TextAnchor.MiddleCenter, "Title");
         TitleLabel.FontStyle = FontStyle.Bold;
@@ -106,13 +90,6 @@ public sealed class ReviewSheet : StandInSheet
     public override bool CanTakeBack => _answer is not null;
 
     public override void TakeBack() => Dismiss();
-
-    protected override void Pose()
-    {
-        if (_sheet is null) return;
-        var eased = EaseOut(Entrance);
-        _sheet.AnchoredPosition = new Vector2(0, -60f - (1f - eased) * SheetHeight);
-    }
 
     /// <summary>The player's tap on the star of <paramref name="stars"/> (1 to 5).</summary>
     public void Choose(int stars)
