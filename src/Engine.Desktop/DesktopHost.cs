@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -19,6 +20,7 @@ public sealed class DesktopHost : IDisposable
     private bool _systemCursorShown = true;
     private long _frames;
     private int _appliedFrameRate;
+    private readonly Stopwatch _sinceWindowOpened = new();
 
     public DesktopHost(HostOptions options, DesktopOptions? desktop = null)
     {
@@ -33,6 +35,7 @@ public sealed class DesktopHost : IDisposable
         try
         {
             OpenWindow();
+            _sinceWindowOpened.Start();
         }
         catch
         {
@@ -91,19 +94,30 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         var limit = Desktop.Frames ?? (Desktop.ScreenshotPath is null ? (int?)null : 1);
+        // The frame's length is measured here rather than read from raylib, whose count spans from one drawn
+        // frame to the next and so would count the steps between draws twice. Like raylib's, the clock runs from
+        // the window's opening, so the second frame's length holds the world's start.
+        var clock = _sinceWindowOpened;
+        var lastStep = TimeSpan.Zero;
+        var lastDraw = TimeSpan.Zero;
         while (!_closed)
         {
             if (Raylib.WindowShouldClose() || Application.QuitRequested) break;
+            var now = clock.Elapsed;
             // The first frame has no measured length; give it a nominal one.
-            var dt = Desktop.FixedFrameTime ?? (_frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
+            var dt = Desktop.FixedFrameTime ?? (World.Clock.FrameCount == 0 ? 1f / 60f : (float)(now - lastStep).TotalSeconds);
+            // Frame 1 has its nominal length; frame 2's counts from the window's opening, as raylib's did.
+            if (World.Clock.FrameCount > 0) lastStep = now;
             TrackWindowState();
             UpdateScreenSize();
             World.RunFrame(dt);
-            _frames++;
             FollowFrameRate();
             // A quit asked for during the frame makes it the last one: it is still drawn (and shot).
-            var last = (limit is { } n && _frames >= n) || Application.QuitRequested;
+            var last = (limit is { } n && _frames + 1 >= n) || Application.QuitRequested;
+            if (!last && StepAgainBeforeDrawing(clock.Elapsed - lastDraw)) continue;
+            _frames++;
             DrawFrame(last ? Desktop.ScreenshotPath : null);
+            lastDraw = clock.Elapsed;
             if (last) break;
         }
         Shutdown();
@@ -123,6 +137,23 @@ public sealed class DesktopHost : IDisposable
         _appliedFrameRate = wanted;
         Raylib.SetTargetFPS(Math.Max(wanted, 0));
     }
+
+    /// <summary>
+    /// While the clock asks for steps between draws (<see cref="Clock.StepsBetweenDraws"/>) and the next picture is
+    /// not due yet, waits about a millisecond and reads the window's input for another step instead of drawing;
+    /// only a drawn frame counts towards <see cref="DesktopOptions.Frames"/>.
+    /// </summary>
+    private bool StepAgainBeforeDrawing(TimeSpan sinceDraw)
+    {
+        var rate = World.Clock.TargetFrameRate;
+        if (!World.Clock.StepsBetweenDraws || Desktop.FixedFrameTime is not null || Desktop.TargetFrameRate <= 0 || rate <= 0) return false;
+        if (sinceDraw.TotalSeconds >= 1.0 / rate - StepPeriod.TotalSeconds) return false;
+        Thread.Sleep(StepPeriod);
+        Raylib.PollInputEvents();
+        return true;
+    }
+
+    private static readonly TimeSpan StepPeriod = TimeSpan.FromMilliseconds(1);
 
     private void DrawFrame(string? screenshotPath)
     {

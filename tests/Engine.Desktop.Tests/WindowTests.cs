@@ -252,6 +252,33 @@ public sealed class WindowTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void Steps_between_draws_run_the_world_between_the_pictures_and_count_real_time_once()
+    {
+        using var shot = WindowShot.Create("tolvane-window-", "steps.png");
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        using var host = new DesktopHost(
+            new HostOptions
+            {
+                DataDirectory = shot.Folder, StartScene = 0, Configure = static w =>
+                {
+                    w.Clock.StepsBetweenDraws = true;
+                    w.Clock.TargetFrameRate = 20;
+                },
+                Scenes = [new SceneDefinition(0, "Steps", static _ => WindowShot.MainCamera(new Color(0.2f, 0.4f, 0.8f, 1f)))],
+            },
+            new DesktopOptions { Frames = 6, Audio = false, VSync = false });
+        Assert.Equal(0, host.Run());
+        var seconds = wall.Elapsed.TotalSeconds;
+        output.WriteLine($"{host.FrameCount} drawn, {host.World.Clock.FrameCount} stepped, real time {host.World.Clock.RealTime:F3} s of {seconds:F3} s");
+        // Only drawn frames count towards the limit; at 20 pictures a second and a step about each millisecond
+        // even a loaded machine steps several times a picture.
+        Assert.Equal(6, host.FrameCount);
+        Assert.True(host.World.Clock.FrameCount >= 3 * host.FrameCount, $"only {host.World.Clock.FrameCount} steps");
+        // Each step's length is counted once: the world's real time never runs ahead of the wall clock.
+        Assert.True(host.World.Clock.RealTime <= seconds + 0.02, $"real time {host.World.Clock.RealTime:F3} s ran ahead of {seconds:F3} s");
+    }
+
     private static SceneDefinition KnownScene() => new(0, "Known", static _ =>
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

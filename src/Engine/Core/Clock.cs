@@ -25,6 +25,14 @@ public sealed class Clock
     /// <summary>Frame rate the desktop host aims for.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// While set, the desktop host steps the world between the frames it draws (about once a millisecond) and
+    /// draws only at <see cref="TargetFrameRate"/>: work that goes on frame by frame, such as a start-up's loads
+    /// that each answer a frame later, is not held to the picture's rate. Hosts on fixed or unthrottled frames
+    /// ignore it.
+    /// </summary>
+    public bool StepsBetweenDraws { get; set; }
+
     public float TimeScale
     {
         get => _timeScale;
