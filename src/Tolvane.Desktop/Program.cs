@@ -175,6 +175,10 @@ public static class Program
                 Configure = world =>
                 {
                     failure = StartupFailure.Watch(world, showScreen: !options.Headless);
+                    // The device's store and games services connect and sign in as the application starts, so their
+                    // latencies count from now, not from the loader's chunk that first asks for them.
+                    world.GetService<Platform.Purchasing.Store>();
+                    world.GetService<Platform.CloudSaves.CloudGames>();
                     if (!options.SafeArea.IsNone) Engine.UI.Screen.SimulatedInsets = options.SafeArea;
                     // In the window a purchase, a login, a review and the offerwall show their sheets for the player;
                     // headless runs answer on their own.

@@ -206,7 +206,12 @@ public static class StartupScene
         AnalyticsAccounts.Register(ContentRegistry.Current);
         RatingAndOffers.Register(ContentRegistry.Current);
         Core.NoAdsOfferPromo.Register(ContentRegistry.Current);
-        var loader = SceneObject.Create("Loader", null, static o => o.AddComponent<Loader>(), active: false);
+        var loader = SceneObject.Create("Loader", null, static o =>
+        {
+            o.AddComponent<Loader>();
+            // Kept alive with the loader: the boot and gameplay scenes load frame by frame too.
+            o.AddComponent<StartupStepping>();
+        }, active: false);
         foreach (var entry in Children) entry.Create(loader.Transform);
         // The log console follows the remote configuration once it has loaded.
         if (loader.GetComponentInChildren<RemoteConfigManagerFirebase>(includeInactive: true) is { } remote &&

@@ -5,12 +5,24 @@ using Quorvix;
 using Quorvix.Analytics;
 using Quorvix.GDPR;
 using Quorvix.UI;
+using Tolvane.Desktop.Scenes;
 
 namespace Tolvane.Tests.Startup;
 
 /// <summary>The consent gate as the start-up scene builds it, answered by the pointer on a first start.</summary>
 public sealed class ConsentStartupTests() : StartupTest(mockAds: false, acceptTerms: false)
 {
+    [Fact]
+    public void A_start_held_by_the_terms_draws_at_the_pictures_rate_again_after_the_stepping_limit()
+    {
+        var clock = World.Clock;
+        Assert.True(clock.StepsBetweenDraws);
+        StepSeconds(StartupStepping.Limit + 0.5f);
+        Assert.NotNull(ServiceLocator.Get<IPopupsManager>()!.GetCurrentPopup<GDPRPopup>());
+        Assert.False(clock.StepsBetweenDraws);
+        Assert.Equal(60, clock.TargetFrameRate);
+    }
+
     [Fact]
     public void A_first_start_is_held_by_the_consent_popup_until_the_player_accepts()
     {
