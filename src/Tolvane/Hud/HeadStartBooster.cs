@@ -3,6 +3,7 @@ using Engine;
 using Quorvix;
 using Quorvix.Ads;
 using Quorvix.Items;
+using Quorvix.Saves;
 using Quorvix.UI;
 
 namespace Tolvane;
@@ -72,7 +73,12 @@ public sealed class HeadStartBooster : Component
     {
         if (!_armed) return false;
         _armed = false;
-        if (_paid && Item() is { Count: > 0 } item) item.Count--;
+        if (_paid && Item() is { Count: > 0 } item)
+        {
+            item.Count--;
+            // The HUD shows the spend at once, so it is written at once: a kill in the run never gives it back.
+            ServiceLocator.Get<ISaveService>(withoutWarnings: true)?.Save(true);
+        }
         _paid = false;
         Redraw();
         return true;
