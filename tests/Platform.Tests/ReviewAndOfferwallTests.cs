@@ -35,7 +35,7 @@ public sealed class ReviewAndOfferwallTests : EngineTest
         var paid = new List<(string, int)>();
         Assert.False(wall.Complete("snack-survey"));
         wall.Start("app", "101", null, true);
-        wall.RewardReported += (c, a) => paid.Add((c, a));
+        wall.RewardReported += r => paid.Add((r.CurrencyId, r.Amount));
         Assert.True(wall.Complete("snack-survey"));
         Assert.False(wall.Complete("snack-survey"));
         Assert.False(wall.Complete("no-such-offer"));
@@ -48,6 +48,38 @@ public sealed class ReviewAndOfferwallTests : EngineTest
         Restart();
         Assert.False(OfferwallSdk.Current.IsCompleted("snack-survey"));
         Assert.Contains(Logs.OfType(LogType.Warning), m => m.StartsWith("Offerwall: the completed offers can't be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_reward_is_reported_again_after_each_start_until_it_is_confirmed_and_an_older_list_reads_as_all_confirmed()
+    {
+        var wall = OfferwallSdk.Current;
+        wall.Start("app", "101", null, true);
+        wall.RewardReported += r => wall.ConfirmReward(r.OfferId == "snack-survey" ? r.OfferId : "");
+        Assert.True(wall.Complete("snack-survey"));
+        Assert.True(wall.Complete("pebble-garden-5"));
+        StepSeconds(1f);
+        Assert.Equal((false, true), (wall.IsUnconfirmed("snack-survey"), wall.IsUnconfirmed("pebble-garden-5")));
+
+        Restart();
+        var reported = new List<OfferwallReward>();
+        OfferwallSdk.Current.RewardReported += reported.Add;
+        OfferwallSdk.Current.Start("app", "101", null, true);
+        Assert.Empty(reported);
+        StepSeconds(1f);
+        Assert.Equal([new OfferwallReward("pebble-garden-5", "101", 300)], reported);
+        Assert.False(OfferwallSdk.Current.Complete("pebble-garden-5"));
+        Assert.Contains("confirm offer=snack-survey", wall.Calls);
+
+        File.WriteAllText(OfferwallSdk.CompletedPath, """["tidy-towers-10"]""");
+        Restart();
+        reported.Clear();
+        OfferwallSdk.Current.RewardReported += reported.Add;
+        OfferwallSdk.Current.Start("app", "101", null, true);
+        StepSeconds(1f);
+        Assert.Empty(reported);
+        Assert.True(OfferwallSdk.Current.IsCompleted("tidy-towers-10"));
+        Assert.False(OfferwallSdk.Current.IsUnconfirmed("tidy-towers-10"));
     }
 
     [Fact]

@@ -43,6 +43,9 @@ public sealed class FakeSaveService : ISaveService
 
     /// <summary>The record the save service would write for <paramref name="saveable"/>.</summary>
     public static string Written(ISaveable saveable) => JSON.ConvertToJsonString(saveable.Save());
+    /// <summary>The record registered under <paramref name="key"/> as a write would store it.</summary>
+    public string WrittenRecord(string key) => JsonRecord.ToJson(Registered[key]);
+
     public string LoadKeyAsJson(ISaveable saveable, string key) => "";
     public string SaveKeyToJson(object saveVO) => JsonRecord.ToJson(saveVO);
 }

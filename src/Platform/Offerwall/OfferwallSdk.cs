@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace Platform.Offerwall;
@@ -7,9 +8,12 @@ namespace Platform.Offerwall;
 /// <summary>
 /// Stand-in for an offerwall SDK: started with the application's account, it opens a window of offers from other
 /// makers (<see cref="OfferwallSheet"/> in the window) and reports, on a later frame, the reward of each offer the
-/// player completes (<see cref="RewardReported"/>: the account's currency id and the amount). Each offer pays once
-/// per device: the completed ones are kept in "offerwall/completed.json" under the data directory, as the real
-/// service remembers them on its server. Openings can be scripted to fail or never answer (<see cref="Simulation"/>).
+/// player completes (<see cref="RewardReported"/>: the offer, the account's currency id and the amount). Each offer
+/// pays once per device: the completed ones are kept in "offerwall/completed.json" under the data directory, as the
+/// real service remembers them on its server, and so is each reward until the application confirms that it keeps it
+/// (<see cref="ConfirmReward"/>): an unconfirmed reward is reported again after the next start, so a kill between
+/// the completion and the application's save loses nothing. Openings can be scripted to fail or never answer
+/// (<see cref="Simulation"/>).
 /// Calls are recorded (<see cref="Calls"/>) and written to "standins/offerwall.jsonl"; the account's token never is.
 /// </summary>
 public sealed class OfferwallSdk : IWorldService, IFrameSystem
@@ -19,6 +23,7 @@ public sealed class OfferwallSdk : IWorldService, IFrameSystem
     private readonly LaterAnswers _answers = new();
     private World? _world;
     private HashSet<string> _completed = new(StringComparer.Ordinal);
+    private HashSet<string> _unconfirmed = new(StringComparer.Ordinal);
     private string _currencyId = "";
 
     public static OfferwallSdk Current => World.Current.GetService<OfferwallSdk>();
@@ -34,8 +39,8 @@ public sealed class OfferwallSdk : IWorldService, IFrameSystem
     /// <summary>Whether the SDK shows its own note when a reward arrives.</summary>
     public bool NotifiesUser { get; private set; }
 
-    /// <summary>(currency id, amount): the reward of a completed offer.</summary>
-    public event Action<string, int>? RewardReported;
+    /// <summary>The reward of a completed offer, reported until the application confirms it.</summary>
+    public event Action<OfferwallReward>? RewardReported;
 
     /// <summary>Every call, as "call key=value …", oldest first.</summary>
     public List<string> Calls { get; } = [];
@@ -47,7 +52,7 @@ public sealed class OfferwallSdk : IWorldService, IFrameSystem
     {
         _world = world;
         world.AddSystem(FramePhase.Input, this);
-        _completed = LoadCompleted();
+        (_completed, _unconfirmed) = LoadCompleted();
     }
 
     void IFrameSystem.Step(World world) => _answers.Step(world);
@@ -69,7 +74,29 @@ public sealed class OfferwallSdk : IWorldService, IFrameSystem
             ["currency"] = _currencyId,
             ["token"] = string.IsNullOrEmpty(securityToken) ? "none" : "given",
         });
-        if (!IsStarted) Log.Warning("Offerwall: started without an application id; the offer window cannot open");
+        if (!IsStarted)
+        {
+            Log.Warning("Offerwall: started without an application id; the offer window cannot open");
+            return;
+        }
+        // What the application never confirmed is still owed: the service reports it again.
+        foreach (var offer in Simulation.Offers)
+        {
+            if (_unconfirmed.Contains(offer.Id)) Report(offer);
+        }
+    }
+
+    /// <summary>Whether the reward of <paramref name="offerId"/> waits for the application's confirmation.</summary>
+    public bool IsUnconfirmed(string offerId) => _unconfirmed.Contains(offerId);
+
+    /// <summary>
+    /// The application keeps the reward of <paramref name="offerId"/> (its save holds it): the SDK reports it no more.
+    /// </summary>
+    public void ConfirmReward(string offerId)
+    {
+        if (!_unconfirmed.Remove(offerId)) return;
+        SaveCompleted();
+        Record("confirm", new() { ["offer"] = offerId });
     }
 
     /// <summary>Whether the offer of <paramref name="offerId"/> has paid on this device.</summary>
@@ -125,16 +152,23 @@ public sealed class OfferwallSdk : IWorldService, IFrameSystem
             Log.Warning("Offerwall: offer '" + offerId + "' cannot pay " + (offer is null ? "(no such offer)" : !IsStarted ? "(not started)" : "again"));
             return false;
         }
+        _unconfirmed.Add(offer.Id);
         SaveCompleted();
-        var currency = _currencyId;
-        var amount = offer.Amount;
-        Record("complete", new() { ["offer"] = offer.Id, ["currency"] = currency, ["amount"] = amount.ToString(CultureInfo.InvariantCulture) });
+        Record("complete", new() { ["offer"] = offer.Id, ["currency"] = _currencyId, ["amount"] = offer.Amount.ToString(CultureInfo.InvariantCulture) });
+        Report(offer);
+        return true;
+    }
+
+    private void Report(OfferwallOffer offer)
+    {
+        var reward = new OfferwallReward(offer.Id, _currencyId, offer.Amount);
         _answers.Add(World, Simulation.RewardDelay, () =>
         {
-            Log.Info("Offerwall: reward " + amount.ToString(CultureInfo.InvariantCulture) + " " + currency + " for '" + offer.Id + "'");
-            RewardReported?.Invoke(currency, amount);
+            // Confirmed meanwhile (a report of the same reward already taken): nothing is owed.
+            if (!_unconfirmed.Contains(reward.OfferId)) return;
+            Log.Info("Offerwall: reward " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.CurrencyId + " for '" + reward.OfferId + "'");
+            RewardReported?.Invoke(reward);
         });
-        return true;
     }
 
     private void Record(string call, Dictionary<string, string>? values)
@@ -143,19 +177,31 @@ public sealed class OfferwallSdk : IWorldService, IFrameSystem
         SentLog.Append(SentLogName, call, values);
     }
 
-    private static HashSet<string> LoadCompleted()
+    /// <summary>
+    /// The file is {"completed":[…],"unconfirmed":[…]}; an older one, a bare list of the completed offers, had every
+    /// reward taken as it was reported.
+    /// </summary>
+    private static (HashSet<string> Completed, HashSet<string> Unconfirmed) LoadCompleted()
     {
         try
         {
             if (File.Exists(CompletedPath) && DataFolder.IsPlain(CompletedPath))
-                return new HashSet<string>(JsonSerializer.Deserialize<string[]>(File.ReadAllText(CompletedPath)) ?? [], StringComparer.Ordinal);
+            {
+                var text = File.ReadAllText(CompletedPath);
+                if (text.TrimStart().StartsWith('['))
+                    return (new HashSet<string>(JsonSerializer.Deserialize<string[]>(text) ?? [], StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal));
+                var file = JsonSerializer.Deserialize<CompletedFile>(text) ?? throw new JsonException("the file holds null");
+                var completed = new HashSet<string>(file.Completed ?? [], StringComparer.Ordinal);
+                var unconfirmed = new HashSet<string>((file.Unconfirmed ?? []).Where(completed.Contains), StringComparer.Ordinal);
+                return (completed, unconfirmed);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             // The server side of a real offerwall would still know; the stand-in starts over and says so.
             Log.Warning("Offerwall: the completed offers can't be read (" + e.Message + "); every offer is open again");
         }
-        return new HashSet<string>(StringComparer.Ordinal);
+        return (new HashSet<string>(StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal));
     }
 
     private void SaveCompleted()
@@ -163,11 +209,22 @@ public sealed class OfferwallSdk : IWorldService, IFrameSystem
         try
         {
             Directory.CreateDirectory(Folder);
-            StandInFiles.ReplaceAtomically(CompletedPath, JsonSerializer.SerializeToUtf8Bytes(_completed.Order(StringComparer.Ordinal).ToArray()));
+            var file = new CompletedFile { Completed = [.. _completed.Order(StringComparer.Ordinal)], Unconfirmed = [.. _unconfirmed.Order(StringComparer.Ordinal)] };
+            StandInFiles.ReplaceAtomically(CompletedPath, JsonSerializer.SerializeToUtf8Bytes(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Offerwall: the completed offers can't be kept: " + e.Message);
         }
+    }
+
+    /// <summary>The file's form: both lists in one file, replaced whole, so a kill never parts them.</summary>
+    private sealed class CompletedFile
+    {
+        [JsonPropertyName("completed")]
+        public string[]? Completed { get; set; }
+
+        [JsonPropertyName("unconfirmed")]
+        public string[]? Unconfirmed { get; set; }
     }
 }

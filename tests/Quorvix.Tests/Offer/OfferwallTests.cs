@@ -3,6 +3,7 @@ using Engine.UI;
 using Platform.Offerwall;
 using Quorvix.Currency;
 using Quorvix.Offer;
+using Quorvix.Saves;
 using Quorvix.Testing;
 
 namespace Quorvix.Tests.Offer;
@@ -68,6 +69,45 @@ public sealed class OfferwallTests : FrameworkTest
         StepSeconds(1.5f);
         Assert.Single(_wallet.Added);
         Assert.Single(_announced);
+    }
+
+    /// <summary>
+    /// A kill after the SDK kept the offer as completed: before the document holding the credit was written, the
+    /// SDK's report after the restart pays it; after that write (but before the SDK heard it is kept), it only confirms.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_reward_reported_again_after_a_restart_is_paid_only_when_the_save_lacks_it(bool written, int paidAgain)
+    {
+        var saves = new FakeSaveService { FailForcedSaves = true };
+        ServiceLocator.Bind<ISaveService>(saves);
+        Load(false, Entry(STORE.GooglePlay, Account()));
+        Assert.True(Sdk.Complete(Pebble));
+        StepSeconds(1.5f);
+        Assert.Single(_wallet.Added);
+        Assert.True(Sdk.IsUnconfirmed(Pebble), "confirmed before the save held it");
+
+        var document = written ? saves.WrittenRecord(OfferPlatformFyber.SaveKey) : null;
+        Restart();
+        var wallet = new FakeWallet();
+        wallet.Balances[Coins] = 0;
+        ServiceLocator.Bind<ICurrencyManager>(wallet);
+        var restarted = new FakeSaveService();
+        if (document is not null) restarted.Stored[OfferPlatformFyber.SaveKey] = document;
+        ServiceLocator.Bind<ISaveService>(restarted);
+        Load(false, Entry(STORE.GooglePlay, Account()));
+        StepSeconds(1.5f);
+
+        Assert.Equal(paidAgain, wallet.Added.Count);
+        Assert.False(Sdk.IsUnconfirmed(Pebble));
+        Assert.False(Sdk.Complete(Pebble));
+        Restart();
+        ServiceLocator.Bind<ICurrencyManager>(wallet);
+        ServiceLocator.Bind<ISaveService>(restarted);
+        Load(false, Entry(STORE.GooglePlay, Account()));
+        StepSeconds(1.5f);
+        Assert.Equal(paidAgain, wallet.Added.Count);
     }
 
     [Fact]

@@ -1,11 +1,13 @@
 using Engine;
 using Platform.Offerwall;
+using Quorvix.Saves;
 
 namespace Quorvix.Offer;
 
 /// <summary>
 /// The offer platform adapter over the offerwall SDK (on the desktop, its stand-in <see cref="OfferwallSdk"/>): it
-/// starts the SDK with the account's settings, opens its window and passes its reward reports on. The account's
+/// starts the SDK with the account's settings, opens its window and passes each reward on once, confirming it to the
+/// SDK only after the save document holds it (its record "offerwall_rewards"). The account's
 /// secret token is configuration that the shipped content leaves empty (the rewards are then verified on the
 /// offerwall's server); it is handed to the SDK only and never logged.
 /// </summary>
@@ -23,6 +25,11 @@ public class OfferPlatformFyber : Component, IOfferPlatform
     /// <summary>Let the SDK tell the player about a reward (default true).</summary>
     public bool _notifyUserOnReward = true;
 
+    /// <summary>The save record of the rewards taken.</summary>
+    public const string SaveKey = "offerwall_rewards";
+
+    private readonly OfferRewardsSaveVO _saved = new();
+    private ISaveService? _saves;
     private OfferwallSdk? _sdk;
 
     public event Action<string, int>? RewardEvent;
@@ -30,6 +37,9 @@ public class OfferPlatformFyber : Component, IOfferPlatform
     public virtual void Init(bool useBackendRewards)
     {
         if (_sdk is not null) _sdk.RewardReported -= OnReward;
+        _saves = ServiceLocator.Get<ISaveService>(withoutWarnings: true);
+        if (_saves is null) Log.Warning("OfferPlatformFyber: no save service; a reward reported again after a restart is paid again", this);
+        else _saves.RegisterAndLoad(SaveKey, _saved);
         _sdk = OfferwallSdk.Current;
         _sdk.RewardReported += OnReward;
         _sdk.Start(_appID, _currencyID, _securityToken, _notifyUserOnReward);
@@ -57,5 +67,24 @@ public class OfferPlatformFyber : Component, IOfferPlatform
         _sdk = null;
     }
 
-    private void OnReward(string currency, int amount) => RewardEvent?.Invoke(currency, amount);
+    /// <summary>
+    /// Passes a reward on once: its offer is noted in the save record together with the credit the listeners make,
+    /// the document is written, and only then is the SDK told it is kept. A kill before the write loses both, so
+    /// the SDK's next report pays it; a report of a reward already noted is only confirmed.
+    /// </summary>
+    private void OnReward(OfferwallReward reward)
+    {
+        _saved.Credited ??= [];
+        if (_saved.Credited.Contains(reward.OfferId))
+        {
+            Log.Info("OfferPlatformFyber: the reward of '" + reward.OfferId + "' was paid before", this);
+            _sdk?.ConfirmReward(reward.OfferId);
+            return;
+        }
+        _saved.Credited.Add(reward.OfferId);
+        RewardEvent?.Invoke(reward.CurrencyId, reward.Amount);
+        // Not written yet (the storages still synchronising): a later write carries it, and the SDK's report after the
+        // next start finds it noted. Without a save service nothing is kept anyway: it is taken as reported.
+        if (_saves is null || _saves.Save(true)) _sdk?.ConfirmReward(reward.OfferId);
+    }
 }
