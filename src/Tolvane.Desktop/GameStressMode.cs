@@ -23,11 +23,12 @@ namespace Tolvane.Desktop;
 /// one of the states printed, never one from before the last gain shown. TOLVANE_GAME_STRESS_PAUSE_MS holds it still
 /// for that long (wall time) after every gain shown, for a kill right then.
 /// </summary>
-internal static class GameStressMode
+internal static partial class GameStressMode
 {
     public const string Variable = "TOLVANE_GAME_STRESS_DIR";
     public const string CheckVariable = "TOLVANE_GAME_STRESS_CHECK";
     public const string PauseVariable = "TOLVANE_GAME_STRESS_PAUSE_MS";
+    public const string ScriptVariable = "TOLVANE_GAME_STRESS_SCRIPT";
 
     private const string ClockFile = "stress-clock.txt";
 
@@ -43,6 +44,7 @@ internal static class GameStressMode
         var folder = Environment.GetEnvironmentVariable(Variable);
         if (string.IsNullOrEmpty(folder)) return false;
         var check = Environment.GetEnvironmentVariable(CheckVariable) == "1";
+        var script = Environment.GetEnvironmentVariable(ScriptVariable) is { Length: > 0 } named ? named : null;
         Quorvix.GDPR.GDPRService.AcceptUnattended = true;
         // It plays for the saved progress, not the lessons: tutorials would hold its taps on the blocked buttons.
         GameTutorials.AutoStart = false;
@@ -62,11 +64,13 @@ internal static class GameStressMode
         }
         if (check)
         {
-            Console.Out.WriteLine(Driver.State());
+            // A script's check lets the answers the start-up owes arrive first (an offer's reward the SDK reports again).
+            if (script is not null) host.Step(CheckFrames);
+            Console.Out.WriteLine(script is null or Booster ? Driver.State() : Driver.ScriptState());
             host.Quit();
             return true;
         }
-        new Driver(host, clock).Run();
+        new Driver(host, clock, script).Run();
         return true;
     }
 
@@ -112,7 +116,7 @@ internal static class GameStressMode
         return null;
     }
 
-    private sealed class Driver(HeadlessHost host, ShiftedClock clock)
+    private sealed partial class Driver(HeadlessHost host, ShiftedClock clock, string? script)
     {
         private string _last = "";
         private TolvaneGameController? _level;
@@ -124,6 +128,7 @@ internal static class GameStressMode
         private int _x3Bone = -1;
         private bool _giftAsked;
         private int _giftBone = -1;
+        private int _boosters = -1;
 
         private static PlayerWrapper Profile => InjectionService.Current.Process.Resolve<PlayerWrapper>();
 
@@ -135,7 +140,7 @@ internal static class GameStressMode
         {
             var model = Profile.PlayerModel;
             return string.Create(CultureInfo.InvariantCulture,
-                $"state index {model.LevelIndex} counter {Preferences.GetInt(PlayerWrapper.LevelCounterPref, -1)} keys {Keys.CurrentCollectedKeys()} bone {Profile.CurrentCurrencyValue(CurrencyType.Bone)} hearts {Profile.CurrentCurrencyValue(CurrencyType.Heart)} owned {model.AttributesByBought.Length} gift {Gift.LastTakeBonusTime}");
+                $"state index {model.LevelIndex} counter {Preferences.GetInt(PlayerWrapper.LevelCounterPref, -1)} keys {Keys.CurrentCollectedKeys()} bone {Profile.CurrentCurrencyValue(CurrencyType.Bone)} hearts {Profile.CurrentCurrencyValue(CurrencyType.Heart)} owned {model.AttributesByBought.Length} gift {Gift.LastTakeBonusTime} booster {Boosters()}");
         }
 
         public void Run()
@@ -148,6 +153,11 @@ internal static class GameStressMode
                 {
                     if (message.StartsWith("SaveService: Save data", StringComparison.Ordinal)) Print();
                 };
+            }
+            if (script is not null and not Booster)
+            {
+                RunScript(script);
+                return;
             }
             while (true)
             {
@@ -164,15 +174,17 @@ internal static class GameStressMode
 
         private void Print()
         {
-            var state = State();
+            var state = script is null or Booster ? State() : ScriptState();
             if (state == _last) return;
             _last = state;
             Console.Out.WriteLine(state);
             Console.Out.Flush();
         }
 
-        private static void Shown(string what)
+        private void Shown(string what)
         {
+            // The state it is shown in goes first: a gain made inside an action is on the screen before the frame ends.
+            Print();
             Console.Out.WriteLine("shown " + what);
             Console.Out.Flush();
             // A kill test that kills right after a gain holds the game still there, so the kill lands on the moment itself.
@@ -207,6 +219,7 @@ internal static class GameStressMode
             {
                 _level = controller;
                 (_frame, _tapped, _finished, _mainShown, _x3Asked, _x3Bone, _giftAsked, _giftBone) = (0, false, false, false, false, -1, false, -1);
+                _boosters = -1;
             }
             _frame++;
             var panel = hud._resultPanel!;
@@ -226,6 +239,12 @@ internal static class GameStressMode
                     if (Profile.CurrentCurrencyValue(CurrencyType.Bone) != _giftBone) Shown("gift");
                     _giftBone = -1;
                 }
+                // The booster script arms the head start the player holds; the run's start spends it.
+                if (script == Booster && Boosters() > 0 && HeadStart(hud) is { } headStart)
+                {
+                    _boosters = Boosters();
+                    headStart.Use();
+                }
                 Tap(hud._tapToPlay._panelRectTransform!.WorldRect.Center);
                 _tapped = true;
                 _frame = 0;
@@ -233,6 +252,11 @@ internal static class GameStressMode
             }
             if (!_finished)
             {
+                if (_boosters >= 0 && Boosters() < _boosters)
+                {
+                    _boosters = -1;
+                    Shown("booster");
+                }
                 // Keys picked up on the road: three open the room at the next level's start.
                 if (_frame == KeyFrame)
                 {
