@@ -34,7 +34,7 @@ public sealed class RecordingAds : IAdsManager
     public event Action<PLACE>? RewardStarted { add { } remove { } }
     public event Action<PLACE, string>? RewardCompleted;
     public event Action<PLACE>? RewardErrorShowed { add { } remove { } }
-    public event Action<PLACE>? RewardCanceled { add { } remove { } }
+    public event Action<PLACE>? RewardCanceled;
     public event Action? BannerShowed { add { } remove { } }
     public event Action? InterstitialReady { add { } remove { } }
     public event Action? InterstitialShowed { add { } remove { } }
@@ -51,6 +51,9 @@ public sealed class RecordingAds : IAdsManager
 
     /// <summary>Raises <see cref="RewardCompleted"/> as the service does once a rewarded advertisement has paid.</summary>
     public void CompleteReward(PLACE place, string customReward = "") => RewardCompleted?.Invoke(place, customReward);
+
+    /// <summary>Raises <see cref="RewardCanceled"/> as the service does once a rewarded advertisement was closed early.</summary>
+    public void CancelReward(PLACE place) => RewardCanceled?.Invoke(place);
 
     private void Record(object?[] args, [CallerMemberName] string method = "") => Calls.Add(new RecordedCall(method, args));
 

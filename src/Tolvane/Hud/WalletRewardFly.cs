@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Quorvix;
+using Quorvix.Ads;
 using Quorvix.Currency;
 
 namespace Tolvane;
@@ -28,9 +29,13 @@ public sealed class WalletRewardFly : Component
     private Transform? _scopeFrom;
     private CurrencyFly? _scopeFly;
     private ICurrencyManager? _wallet;
+    private IAdsManager? _ads;
     private IReadOnlyList<CURRENCY> _bone = [];
 
-    /// <summary>The next credit's icons leave from <paramref name="from"/> (the payer's button); later ones from the gift again.</summary>
+    /// <summary>
+    /// The next credit's icons leave from <paramref name="from"/> (the payer's button); later ones from the gift again.
+    /// A rewarded advert closed early or failing drops it: that payer pays nothing, so the next credit is another's.
+    /// </summary>
     public void FlyNextFrom(Transform? from) => _nextFrom = from;
 
     /// <summary>
@@ -54,6 +59,12 @@ public sealed class WalletRewardFly : Component
 
     protected override void OnEnable()
     {
+        _ads = ServiceLocator.Get<IAdsManager>(withoutWarnings: true);
+        if (_ads is not null)
+        {
+            _ads.RewardCanceled += OnRewardMissed;
+            _ads.RewardErrorShowed += OnRewardMissed;
+        }
         _wallet = ServiceLocator.Get<ICurrencyManager>(withoutWarnings: true);
         if (_wallet is null) return;
         if (_wallet is CurrencyService service)
@@ -67,9 +78,17 @@ public sealed class WalletRewardFly : Component
 
     protected override void OnDisable()
     {
+        if (_ads is not null)
+        {
+            _ads.RewardCanceled -= OnRewardMissed;
+            _ads.RewardErrorShowed -= OnRewardMissed;
+        }
+        _ads = null;
         if (_wallet is not null) _wallet.BalanceIncreased -= OnIncreased;
         _wallet = null;
     }
+
+    private void OnRewardMissed(PLACE place) => _nextFrom = null;
 
     private void OnIncreased(CURRENCY? currency, int amount, int before)
     {

@@ -120,6 +120,24 @@ public sealed class HudRewardsTests : HudTest
     }
 
     [Fact]
+    public void After_a_cancelled_free_reward_the_next_credit_flies_from_the_gift()
+    {
+        Rig.Hud.ShowTapPanel(GameTexts.TapToPlayText);
+        Step();
+        Ads.RewardedSucceeds = true;
+        Ads.RaiseRewardReady();
+        TapOn(FreeReward);
+        Ads.CancelReward(PLACE.FreeReward);
+
+        // The hourly gift pays later: its Bone leaves from the gift button, not from the cancelled advert's.
+        ServiceLocator.Get<ICurrencyManager>()!.AddCurrency((CURRENCY)101, 100, REASON.HourlyBonus, "hourly", PLACE.Progress);
+        var fly = Rig.Hud.SceneObject.GetComponent<WalletRewardFly>()!;
+        var container = fly._fly!._currencyFlyContainer!;
+        var first = container.GetChild(container.ChildCount - 1);
+        Assert.InRange(Vector3.Distance(first.Position, fly._flyFrom!.Position), 0f, 1f);
+    }
+
+    [Fact]
     public void A_held_head_start_is_armed_by_a_tap_and_spent_only_when_the_run_takes_it()
     {
         Rig.Hud.ShowTapPanel(GameTexts.TapToPlayText);
