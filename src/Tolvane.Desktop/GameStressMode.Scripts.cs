@@ -146,7 +146,8 @@ internal static partial class GameStressMode
                 var bone = Bone;
                 bonus.Check();
                 if (Until(() => Bone > bone, 5)) Shown("vip");
-                Frames(10);
+                // Periods lie hours apart in play: the bonus's delayed save goes out before the next one is due.
+                Frames(60);
             }
         }
 
