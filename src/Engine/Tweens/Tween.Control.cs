@@ -10,6 +10,7 @@ public abstract partial class Tween
         if (!CanControl("Play") || IsComplete || IsPlaying) return;
         IsPlaying = true;
         _stampFrame = Runner.Frame;
+        Runner.Relist(this);
     }
 
     internal void PauseNow()
@@ -32,6 +33,7 @@ public abstract partial class Tween
         _delayElapsed = includeDelay ? 0d : Delay;
         IsPlaying = true;
         _stampFrame = Runner.Frame;
+        Runner.Relist(this);
     }
 
     /// <summary>Goes back to the start values and pauses.</summary>
@@ -91,7 +93,9 @@ public abstract partial class Tween
         }
         if (!IsActive) return;
         IsPlaying = andPlay && !IsComplete;
-        if (IsPlaying) _stampFrame = Runner.Frame;
+        if (!IsPlaying) return;
+        _stampFrame = Runner.Frame;
+        Runner.Relist(this);
     }
 
     /// <summary>Kills the tween; with <paramref name="complete"/> it first jumps to the end as <see cref="Complete"/> does.</summary>

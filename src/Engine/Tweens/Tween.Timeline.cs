@@ -116,7 +116,7 @@ public abstract partial class Tween
         IsComplete = true;
         IsPlaying = false;
         Fire(_completeCallback);
-        if (AutoKill && Parent is null && IsActive) Kill();
+        if (AutoKill && !IsReplayable && Parent is null && IsActive) Kill();
     }
 
     /// <summary>Puts a tween that has played back to its start values and its unstarted state.</summary>

@@ -6,7 +6,8 @@ namespace Engine.Tweens;
 /// Life of a tween: created (playing unless paused) → waits its <see cref="Delay"/> → starts (start values are
 /// read, on-start runs) → plays its loops, on-update after every step → completes (on-complete) → is killed
 /// (on-kill), at once when <see cref="AutoKill"/> is set. A killed tween is inert: every call on it does nothing,
-/// so keeping a reference to one is safe. Tweens are never recycled for that reason.
+/// so keeping a reference to one is safe. Tweens are never recycled for that reason; an owner that plays the same
+/// animation again and again keeps its own tween instead (<see cref="TweenSettings.SetReplayable{T}"/>).
 /// </para>
 /// <para>
 /// Time: a tween advances by the time that passed since it was created or played: nothing in the frame it was
@@ -71,6 +72,19 @@ public abstract partial class Tween
     internal Action? _stepCompleteCallback;
     internal Action? _completeCallback;
     internal Action? _killCallback;
+
+    /// <summary>
+    /// Kept by the code that made it, to play again with <see cref="Restart"/>: never killed by completing, out of
+    /// the runner (not counted, found, or reached by id, target or kill-all) from its completion until it is played
+    /// again, and never listed by <see cref="TweenRunner.Find"/>, so no one else can hold it.
+    /// </summary>
+    public bool IsReplayable { get; internal set; }
+
+    /// <summary>A replayable tween between its completion and its next play: its owner's alone.</summary>
+    internal bool IsParked => IsReplayable && IsComplete && !IsPlaying;
+
+    /// <summary>In the runner's list (top-level tweens from their creation until they are dropped).</summary>
+    internal bool _listed;
 
     /// <summary>False once killed.</summary>
     public bool IsActive { get; private set; } = true;

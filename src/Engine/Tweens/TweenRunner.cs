@@ -23,7 +23,7 @@ public sealed class TweenRunner : IWorldService, IFrameSystem
         {
             var n = 0;
             foreach (var t in _tweens)
-                if (t.IsActive && t.Parent is null) n++;
+                if (t.IsActive && t.Parent is null && !t.IsParked) n++;
             return n;
         }
     }
@@ -42,7 +42,15 @@ public sealed class TweenRunner : IWorldService, IFrameSystem
     internal void Add(Tween tween)
     {
         tween._stampFrame = Frame;
+        tween._listed = true;
         _tweens.Add(tween);
+    }
+
+    /// <summary>Puts a replayable tween played again back into the list it left when it completed.</summary>
+    internal void Relist(Tween tween)
+    {
+        if (tween._listed || tween.Parent is not null || !tween.IsActive) return;
+        Add(tween);
     }
 
     public void Step(World world)
@@ -76,14 +84,18 @@ public sealed class TweenRunner : IWorldService, IFrameSystem
         Compact();
     }
 
-    /// <summary>Drops killed and nested tweens, keeping the order of the rest.</summary>
+    /// <summary>Drops killed, nested and parked replayable tweens, keeping the order of the rest.</summary>
     private void Compact()
     {
         var write = 0;
         for (var read = 0; read < _tweens.Count; read++)
         {
             var t = _tweens[read];
-            if (!t.IsActive || t.Parent is not null) continue;
+            if (!t.IsActive || t.Parent is not null || t.IsParked)
+            {
+                t._listed = false;
+                continue;
+            }
             if (write != read) _tweens[write] = t;
             write++;
         }
@@ -91,7 +103,10 @@ public sealed class TweenRunner : IWorldService, IFrameSystem
     }
 
     private static bool Matches(Tween t, object key) =>
-        t.IsActive && t.Parent is null && (ReferenceEquals(t.Target, key) || Equals(t.Id, key));
+        IsReachable(t) && (ReferenceEquals(t.Target, key) || Equals(t.Id, key));
+
+    /// <summary>A top-level tween that calls by id, target or kill-all may act on: alive, and not parked by its owner.</summary>
+    private static bool IsReachable(Tween t) => t.IsActive && t.Parent is null && !t.IsParked;
 
     /// <summary>Kills the top-level tweens whose id equals or whose target is <paramref name="targetOrId"/>.</summary>
     public int Kill(object targetOrId, bool complete = false)
@@ -108,7 +123,7 @@ public sealed class TweenRunner : IWorldService, IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(owner);
         return Each((Owner: owner, Complete: complete),
-            static (t, s) => t.IsActive && t.Parent is null && (BelongsTo(t.Target, s.Owner) || BelongsTo(t.Link, s.Owner)),
+            static (t, s) => IsReachable(t) && (BelongsTo(t.Target, s.Owner) || BelongsTo(t.Link, s.Owner)),
             static (t, s) => t.Kill(s.Complete));
     }
 
@@ -121,7 +136,7 @@ public sealed class TweenRunner : IWorldService, IFrameSystem
     };
 
     public int KillAll(bool complete = false) =>
-        Each(complete, static (t, _) => t.IsActive && t.Parent is null, static (t, complete) => t.Kill(complete));
+        Each(complete, static (t, _) => IsReachable(t), static (t, complete) => t.Kill(complete));
 
     /// <summary>Runs <paramref name="action"/> on each matching top-level tween; returns how many matched.</summary>
     internal int ForEach(object targetOrId, Action<Tween> action)
@@ -156,10 +171,14 @@ public sealed class TweenRunner : IWorldService, IFrameSystem
         return false;
     }
 
-    /// <summary>Adds the matching top-level tweens (all when <paramref name="targetOrId"/> is null) to <paramref name="results"/>.</summary>
+    /// <summary>
+    /// Adds the matching top-level tweens (all when <paramref name="targetOrId"/> is null) to <paramref name="results"/>.
+    /// Replayable tweens are never listed: their makers keep them, and a reference found here could reach a later play.
+    /// </summary>
     public void Find(List<Tween> results, object? targetOrId = null)
     {
+        ArgumentNullException.ThrowIfNull(results);
         foreach (var t in _tweens)
-            if (targetOrId is null ? t.IsActive && t.Parent is null : Matches(t, targetOrId)) results.Add(t);
+            if (!t.IsReplayable && (targetOrId is null ? IsReachable(t) : Matches(t, targetOrId))) results.Add(t);
     }
 }

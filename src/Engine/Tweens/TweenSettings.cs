@@ -20,6 +20,21 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Keeps a top-level tween for its maker to play again with <see cref="Tween.Restart"/>, so an animation played
+    /// over and over is built once: it is not killed when it completes, and from then until it is restarted it is
+    /// out of the runner, as a finished tween is (not counted, and not reached by id, target or kill-all).
+    /// <see cref="TweenRunner.Find"/> never lists it, so the maker's reference is the only one. Killing it still
+    /// ends it for good.
+    /// </summary>
+    public static T SetReplayable<T>(this T tween) where T : Tween
+    {
+        EnsureNotNested(tween, nameof(SetReplayable));
+        tween.IsReplayable = true;
+        tween.AutoKill = false;
+        return tween;
+    }
+
     public static T SetEase<T>(this T tween, Ease ease) where T : Tween
     {
         tween.Ease = ease;
