@@ -113,4 +113,77 @@ public sealed class FlyAllocationTests : FlyTest
         Assert.Equal(0, allocated);
         Assert.Equal(50, effect.Transform.ChildCount);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Flights_of_a_kind_flown_before_start_and_land_without_allocating(bool curved)
+    {
+        var effect = Effect<FlyFromCircleEffect>(duration: 0.3f, insert: 0.2f, setUp: e => e.flyCurved = curved);
+        var landings = 0;
+        var completions = 0;
+        effect.OnElementFlyComplete += (_, _) => landings++;
+        effect.OnFlyTweenComplete += () => completions++;
+        // Three forced flights overlapping, as close pick-ups make them, then the same again.
+        void Burst()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                effect.StartFly(2, force: true);
+                Step(5);
+            }
+            Step(60);
+        }
+        Burst();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Burst();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(12, landings);
+        Assert.Equal(6, completions);
+        Assert.False(effect.IsFlying);
+        Assert.Equal(6, effect.PooledCount);
+    }
+
+    [Fact]
+    public void An_element_destroyed_in_flight_never_lands_and_the_flight_still_completes()
+    {
+        var effect = Effect<FlyFromCircleEffect>(duration: 0.3f, insert: 0.2f);
+        var landings = 0;
+        var completions = 0;
+        effect.OnElementFlyComplete += (_, _) => landings++;
+        effect.OnFlyTweenComplete += () => completions++;
+        effect.StartFly(3, force: false);
+        RunOut();
+        effect.StartFly(3, force: false);
+        Step(5);
+        EngineObject.Destroy(effect._tempTweenElements[1].Element!.SceneObject);
+        RunOut();
+        Assert.Equal(5, landings);
+        Assert.Equal(2, completions);
+        Assert.False(effect.IsFlying);
+        Assert.Empty(Logs.OfType(LogType.Exception));
+
+        // The next flight of the kind flies a new element in its place.
+        effect.StartFly(3, force: false);
+        RunOut();
+        Assert.Equal(8, landings);
+    }
+
+    [Fact]
+    public void A_flight_cleared_in_the_air_is_never_flown_again()
+    {
+        var effect = Effect<FlyFromCircleEffect>(duration: 0.3f, insert: 0.2f);
+        var landings = 0;
+        effect.OnElementFlyComplete += (_, _) => landings++;
+        effect.StartFly(2, force: false);
+        RunOut();
+        effect.StartFly(2, force: false);
+        Step(5);
+        effect.ClearAll();
+        // What was cleared stays dead: a later flight lands only its own elements, once each.
+        effect.StartFly(2, force: false);
+        RunOut();
+        Assert.Equal(4, landings);
+        Assert.Equal(0, Engine.Tweens.Tweening.Runner.Count);
+    }
 }

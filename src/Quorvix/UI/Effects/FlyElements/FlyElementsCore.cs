@@ -35,8 +35,11 @@ internal sealed class FlyElementsCore
     private readonly Action<int, int> _elementStarted;
     private readonly Action<int, int> _elementLanded;
     private readonly Action _flightCompleted;
-    private readonly Action _onMainComplete;
+    private readonly List<FlyFlight> _flights = [];
     private Stack<Transform>? _pool;
+
+    /// <summary>Flights kept for reuse per effect (forced flights overlap, and each count and timing has its own).</summary>
+    internal const int KeptFlights = 8;
 
     public FlyElementsCore(Component owner, bool createPool, Func<Transform?> landingTarget,
         Action<int, int> elementStarted, Action<int, int> elementLanded, Action flightCompleted)
@@ -48,7 +51,6 @@ internal sealed class FlyElementsCore
         _elementStarted = elementStarted;
         _elementLanded = elementLanded;
         _flightCompleted = flightCompleted;
-        _onMainComplete = OnMainComplete;
         TweenId = BaseFlyUIElementEffect.FlyTweenId + "#" + owner.InstanceId;
         if (createPool) _pool = new Stack<Transform>(10);
     }
@@ -86,14 +88,13 @@ internal sealed class FlyElementsCore
         IsFlying = false;
     }
 
-    public Sequence CreateMainSequence()
-    {
-        var main = Tweening.Sequence().Pause().SetId(TweenId).SetEase(Ease.Linear).SetAutoKill(true);
-        main.OnComplete(_onMainComplete);
-        return main;
-    }
+    /// <summary>Flights built and kept by this effect (flying or waiting).</summary>
+    internal int FlightCount => _flights.Count;
 
-    private void OnMainComplete()
+    internal void ElementStarted(int current, int total) => _elementStarted(current, total);
+
+    /// <summary>A main sequence completed: the effect is idle again.</summary>
+    internal void FlightCompleted()
     {
         IsFlying = false;
         _flightCompleted();
@@ -178,36 +179,25 @@ internal sealed class FlyElementsCore
         }
     }
 
-    private static float InsertTime(in FlyPlan plan, int index, int count) => count == 0 ? 0f : plan.InsertMultiplier * index / count;
-
     /// <summary>Straight flights, one after another; with <paramref name="startEvents"/> each raises its start.</summary>
     public void StartLinear(in FlyPlan plan, int count, bool usePooling, bool startEvents = true, bool scaled = false)
     {
-        var main = CreateMainSequence();
+        var flight = FlightFor(scaled ? FlyShape.Scaled : FlyShape.Linear, count, plan);
         var start = GetLocalPosition(plan.Start);
         var end = GetLocalPosition(plan.End);
         for (var i = 0; i < count; i++)
         {
             var element = GetOrCreateFlyElement(plan.Template);
             element.LocalPosition = start;
-            var index = i;
-            var move = element.TweenLocalMove(end, plan.Duration).SetEase(plan.Easing)
-                .OnComplete(() => ElementFlyComplete(element, index, count, usePooling));
-            if (startEvents) move.OnStart(() => _elementStarted(index, count));
-            var at = InsertTime(plan, i, count);
-            main.Insert(at, move);
-            if (!scaled) continue;
-            var half = plan.Duration / 2f;
-            main.Insert(at, element.TweenScale(plan.MaxScale, half).SetEase(Ease.InSine));
-            main.Insert(at + half, element.TweenScale(1f, half).SetEase(Ease.OutSine));
+            flight.SetFlight(i, element, start, end, maxScale: plan.MaxScale);
         }
-        main.Play();
+        flight.Play(TweenId, plan.Easing, usePooling, startEvents && !scaled);
     }
 
     /// <summary>Flights along one fixed curve bent by the plan's ranges.</summary>
     public void StartCurved(in FlyPlan plan, int count, bool usePooling)
     {
-        var main = CreateMainSequence();
+        var flight = FlightFor(FlyShape.Curved, count, plan);
         var start = GetLocalPosition(plan.Start);
         var end = GetLocalPosition(plan.End);
         var control = (end - start) / 2f + new Vector3(plan.HorizontalRange, plan.VerticalRange, 0f);
@@ -215,13 +205,9 @@ internal sealed class FlyElementsCore
         {
             var element = GetOrCreateFlyElement(plan.Template);
             element.LocalPosition = start;
-            var index = i;
-            var flight = BezierFlight(element, start, control, end, plan)
-                .OnStart(() => _elementStarted(index, count))
-                .OnComplete(() => ElementFlyComplete(element, index, count, usePooling));
-            main.Insert(InsertTime(plan, i, count), flight);
+            flight.SetFlight(i, element, start, end, control);
         }
-        main.Play();
+        flight.Play(TweenId, plan.Easing, usePooling, startEvents: true);
     }
 
     /// <summary>
@@ -230,13 +216,12 @@ internal sealed class FlyElementsCore
     /// </summary>
     public void StartCircle(in FlyPlan plan, int count, bool usePooling)
     {
-        var main = CreateMainSequence();
+        var flight = FlightFor(FlyShape.Circle, count, plan);
         var start = GetLocalPosition(plan.Start);
         var end = GetLocalPosition(plan.End);
         var list = GetTweenElementsList(plan.Template, count);
         if (count > 0)
         {
-            var burst = CreateInternalSequence();
             var step = 360 / count;
             var angle = 0;
             for (var k = 0; k < list.Count; k++)
@@ -251,54 +236,49 @@ internal sealed class FlyElementsCore
                 var startPos = new Vector3(point + plan.Shift * r, 0f);
                 data.startPos = startPos;
                 list[k] = data;
-                var obj = element.SceneObject;
-                burst.Join(element.TweenLocalMove(startPos, plan.Duration).OnStart(() => obj.SetActive(true)));
+                flight.SetBurst(k, element, start, startPos);
             }
-            main.Append(burst);
 
             list.Shuffle();
-            var toTarget = CreateInternalSequence();
-            var n = list.Count;
-            for (var k = 0; k < n; k++)
+            for (var k = 0; k < list.Count; k++)
             {
                 var element = list[k].Element!;
                 var from = list[k].startPos;
-                Tween flight;
+                Vector3? control = null;
                 if (plan.Curved)
                 {
-                    var control = (end - from) / 2f;
+                    var bend = (end - from) / 2f;
                     if ((k & 1) == 1)
                     {
-                        control.X += EngineRandom.Range(0f, plan.HorizontalRange);
-                        control.Y += EngineRandom.Range(0f, plan.VerticalRange);
+                        bend.X += EngineRandom.Range(0f, plan.HorizontalRange);
+                        bend.Y += EngineRandom.Range(0f, plan.VerticalRange);
                     }
                     else
                     {
-                        control.X += EngineRandom.Range(-plan.HorizontalRange, 0f);
-                        control.Y += EngineRandom.Range(-plan.VerticalRange, 0f);
+                        bend.X += EngineRandom.Range(-plan.HorizontalRange, 0f);
+                        bend.Y += EngineRandom.Range(-plan.VerticalRange, 0f);
                     }
-                    flight = BezierFlight(element, from, control, end, plan);
+                    control = bend;
                 }
-                else
-                {
-                    flight = element.TweenLocalMove(end, plan.Duration).SetEase(plan.Easing);
-                }
-                var index = k;
-                flight.OnComplete(() => ElementFlyComplete(element, index, n, usePooling));
-                toTarget.Insert(InsertTime(plan, k, n), flight);
+                flight.SetFlight(k, element, from, end, control);
             }
-            main.Append(toTarget);
         }
-        main.Play();
+        flight.Play(TweenId, plan.Easing, usePooling, startEvents: false);
     }
 
-    private static Tweener<float> BezierFlight(Transform element, Vector3 from, Vector3 control, Vector3 end, in FlyPlan plan)
+    /// <summary>
+    /// A waiting flight of this kind, or a new one. Flights killed (cleared, or by id) are dropped; of the rest, at
+    /// most <see cref="KeptFlights"/> are kept, the waiting ones making room first.
+    /// </summary>
+    private FlyFlight FlightFor(FlyShape shape, int count, in FlyPlan plan)
     {
-        var a = new Vector2(from.X, from.Y);
-        var b = new Vector2(control.X, control.Y);
-        var c = new Vector2(end.X, end.Y);
-        return Tweening.Value(0f, 1f, plan.Duration, t => element.LocalPosition = new Vector3(MathUtils.GetBezierQuadraticPoint(a, b, c, t), 0f))
-            .SetEase(plan.Easing)
-            .SetTarget(element);
+        _flights.RemoveAll(static f => !f.Main.IsActive);
+        foreach (var f in _flights)
+            if (f.IsIdle && f.Fits(shape, count, plan.Duration, plan.InsertMultiplier)) return f;
+        if (_flights.Count >= KeptFlights && _flights.FindIndex(static f => f.IsIdle) is var idle and >= 0) _flights.RemoveAt(idle);
+        var flight = new FlyFlight(this, shape, count, plan.Duration, plan.InsertMultiplier);
+        _flights.Add(flight);
+        return flight;
     }
+
 }
