@@ -57,6 +57,9 @@ public sealed class UIGlobalController : Component
 
     private Sequence? _currentSequence;
     private readonly CounterRoll _counterRoll = new(CounterTweenDuration);
+
+    // What a road coin adds; the wallet only reads it, so one serves every pick-up.
+    private readonly Currency _coinPayout = new(CurrencyType.Bone, CoinValue);
     private int _startMoney;
     private int _counterBuffer;
 
@@ -162,7 +165,7 @@ public sealed class UIGlobalController : Component
     /// </summary>
     public void AwakeCoin()
     {
-        _playerWrapper.ChangeCurrency(new Currency(CurrencyType.Bone, CoinValue));
+        _playerWrapper.ChangeCurrency(_coinPayout);
         if (_flyFromCircleEffect is { } fly && fly.IsActiveAndEnabled) fly.StartFly(CoinElements, true);
     }
 

@@ -92,6 +92,57 @@ public sealed class LinkedBalanceTests : WalletTest
         Assert.Equal(["Bone 800", "changed 101 800", "observer 101 800", "changed 103 800", "observer 103 800"], Journal);
     }
 
+    /// <summary>An outside balance that records nothing, so a change allocates only what the wallet does.</summary>
+    private sealed class QuietHolder(string name, int balance) : ILinkedBalance
+    {
+        public string Name => name;
+
+        public int Balance { get; private set; } = balance;
+
+        public event Action? Changed;
+
+        public void Change(int amount)
+        {
+            Balance += amount;
+            Changed?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void An_owners_change_is_announced_without_allocating_and_a_listener_may_unlink_meanwhile()
+    {
+        ConfigureShipped();
+        var wallet = new SceneObject("CurrencyService").AddComponent<CurrencyService>();
+        Host.Step();
+        var bone = new QuietHolder("Bone", 1000);
+        var heart = new QuietHolder("Heart", 3);
+        wallet.Link(bone);
+        wallet.Link(heart);
+        var heard = 0;
+        var unlink = false;
+        wallet.BalanceChanged += (_, _) =>
+        {
+            heard++;
+            if (unlink) wallet.Unlink(heart);
+        };
+        bone.Change(100);
+        heard = 0;
+
+        // A road coin's payout: the game's own balance changes, the wallet's listeners hear both currencies in it.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        bone.Change(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, heard);
+
+        // Links changed by a listener take effect after the announcement under way.
+        unlink = true;
+        heard = 0;
+        bone.Change(100);
+        Assert.Equal(2, heard);
+        Assert.Null(wallet.LinkOf(Gems));
+        Assert.Same(bone, wallet.LinkOf(Coins));
+    }
+
     [Fact]
     public void What_the_wallet_held_before_the_link_moves_into_the_balance_once()
     {

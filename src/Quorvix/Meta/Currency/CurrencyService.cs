@@ -26,6 +26,10 @@ public class CurrencyService : ServiceWithConfig<CurrencyServiceConfig>, ICurren
     private int[] _currencyValues = [];
     private Dictionary<CURRENCY, Action<int>> _currencyAction = [];
     private readonly Dictionary<CURRENCY, ILinkedBalance> _links = [];
+
+    // The links as they stood after their last change: announcements walk this, so a listener may link or unlink
+    // meanwhile, and a game's own payout (a road coin) announces without allocating.
+    private KeyValuePair<CURRENCY, ILinkedBalance>[] _linkSnapshot = [];
     private readonly Dictionary<ILinkedBalance, Action> _linkHandlers = new(ReferenceEqualityComparer.Instance);
 
     // Set while the wallet itself changes a linked balance: the holder's change event is then the wallet's own write.
@@ -205,7 +209,7 @@ public class CurrencyService : ServiceWithConfig<CurrencyServiceConfig>, ICurren
 
     private void AnnounceOthers(ILinkedBalance linked, CURRENCY? except)
     {
-        foreach (var (other, holder) in _links.ToArray())
+        foreach (var (other, holder) in _linkSnapshot)
         {
             if (other != except && ReferenceEquals(holder, linked)) Announce(other, linked.Balance);
         }
@@ -287,6 +291,7 @@ public class CurrencyService : ServiceWithConfig<CurrencyServiceConfig>, ICurren
         foreach (var currency in currencies)
         {
             _links[currency] = balance;
+            _linkSnapshot = [.. _links];
             Log.Info("CurrencyService: " + currency + " is held in " + balance.Name, this);
             var index = GetCurrencyIndex(currency);
             var kept = _currencyValues[index];
@@ -309,6 +314,7 @@ public class CurrencyService : ServiceWithConfig<CurrencyServiceConfig>, ICurren
         {
             if (ReferenceEquals(held, balance)) _links.Remove(currency);
         }
+        _linkSnapshot = [.. _links];
         if (_linkHandlers.Remove(balance, out var handler)) balance.Changed -= handler;
     }
 
