@@ -24,6 +24,8 @@ public class SoundService : ServiceWithConfig<SoundServiceConfig>, ISaveable, IS
     /// <summary>The looping effects alive now.</summary>
     public readonly List<PlayingSound> loopingAudioSources = [];
 
+    private readonly Dictionary<string, string> _holderNames = new(StringComparer.Ordinal);
+
     [InjectService] protected ISaveService? _saveService;
 
     public bool IsSoundToogle { get; private set; } = true;
@@ -55,7 +57,7 @@ public class SoundService : ServiceWithConfig<SoundServiceConfig>, ISaveable, IS
             return null;
         }
         if (!IsSoundToogle) return null;
-        var holder = new SceneObject("sound_" + id, Transform);
+        var holder = new SceneObject(HolderName(info.id), Transform);
         var source = holder.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.Clip = info.audioClip;
@@ -114,6 +116,13 @@ public class SoundService : ServiceWithConfig<SoundServiceConfig>, ISaveable, IS
             if (!loopingAudioSources[i].audioSource.IsAlive()) loopingAudioSources.RemoveAt(i);
     }
 
+    // One name per id, made at its first play: a play allocates only its object and its source.
+    private string HolderName(string id)
+    {
+        if (!_holderNames.TryGetValue(id, out var name)) _holderNames[id] = name = "sound_" + id;
+        return name;
+    }
+
     private static int AudioRealVoices() => World.Current.GetService<AudioSystem>().MaxRealVoices;
 
     private static void StopWhere(List<PlayingSound> list, string? id)
@@ -158,8 +167,8 @@ public class SoundService : ServiceWithConfig<SoundServiceConfig>, ISaveable, IS
         }
     }
 
-    /// <summary>A live effect: what was played and the source made for it.</summary>
-    public sealed class PlayingSound(SoundServiceConfig.SoundInfo soundInfo, AudioSource audioSource)
+    /// <summary>A live effect: what was played and the source made for it (a value, so a play makes no wrapper).</summary>
+    public readonly struct PlayingSound(SoundServiceConfig.SoundInfo soundInfo, AudioSource audioSource)
     {
         public readonly SoundServiceConfig.SoundInfo soundInfo = soundInfo;
         public readonly AudioSource audioSource = audioSource;

@@ -193,6 +193,39 @@ public sealed class SoundServiceTests : FrameworkTest
     }
 
     [Fact]
+    public void A_play_allocates_its_own_object_and_source_and_nothing_more()
+    {
+        Voices = 33;
+        var info = Info("coin", length: 0.1f, pitchOffset: 0.2f);
+        var service = Start(info);
+        service.Play("coin");
+        Host.Step(20);
+        var bare = new List<long>();
+        var plays = new List<long>();
+        for (var round = 0; round < 6; round++)
+        {
+            // The same object and source made by hand and played: what a play costs at least.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var made = new SceneObject("sound_coin", service.Transform).AddComponent<AudioSource>();
+            made.Clip = info.audioClip;
+            made.Play();
+            bare.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            EngineObject.Destroy(made.SceneObject);
+            Host.Step(20);
+
+            before = GC.GetAllocatedBytesForCurrentThread();
+            var source = service.Play("coin");
+            plays.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(source!.IsPlaying);
+            Assert.Equal("sound_coin", source.SceneObject.Name);
+            Host.Step(20);
+            Assert.Empty(service.playingAudioSources);
+        }
+        // The engine's own lists grow now and then under either; the plain cost is the same.
+        Assert.Equal(bare.Min(), plays.Min());
+    }
+
+    [Fact]
     public void A_button_sound_plays_its_id_on_every_click()
     {
         var service = Start(Info("click"));
