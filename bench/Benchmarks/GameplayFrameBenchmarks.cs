@@ -54,16 +54,21 @@ public class GameplayFrameBenchmarks
         var host = benchmark._host;
         long total = 0;
         var allocating = 0;
+        var taken = new List<string>();
+        foreach (var pickUp in benchmark._controller.Road!.SceneObject.GetComponentsInChildren<Tolvane.RoadPickUp>(includeInactive: true))
+            pickUp.Taked += () => taken.Add(pickUp.SceneObject.Name);
 
         for (var frame = 0; frame < Frames; frame++)
         {
+            taken.Clear();
             var before = GC.GetAllocatedBytesForCurrentThread();
             benchmark.Weave();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes == 0) continue;
             total += bytes;
             allocating++;
-            Console.WriteLine(System.FormattableString.Invariant($"frame {Settle + frame,5} of the run: {bytes,7} B"));
+            var what = taken.Count == 0 ? "" : " (picked up: " + string.Join(", ", taken) + ")";
+            Console.WriteLine(System.FormattableString.Invariant($"frame {Settle + frame,5} of the run: {bytes,7} B{what}"));
         }
         Console.WriteLine(System.FormattableString.Invariant($"{allocating} of {Frames} frames allocated, {total} B in all, {total / (double)Frames:F1} B per frame ({host.FrameCount} frames since the start)"));
         benchmark.Cleanup();

@@ -18,6 +18,8 @@ if (args is ["window-start", ..]) return Benchmarks.WindowStart.Run(args[1..]);
 if (args is ["start-to-tap", ..]) return Benchmarks.StartToTapPanel.Run(args[1..]);
 // The frames of a run of the whole game that allocate: ... -- gameplay-allocations
 if (args is ["gameplay-allocations", ..]) return Benchmarks.GameplayFrameBenchmarks.ListAllocations();
+// What a coin pick-up allocates, part by part: ... -- pickup-allocations
+if (args is ["pickup-allocations", ..]) return Benchmarks.PickUpAllocations.Run();
 if (args is ["playthrough", ..]) return Benchmarks.PlaythroughBenchmark.Run(args[1..]);
 return RunBenchmarks(args);
 

@@ -100,7 +100,7 @@ public sealed class FrameAllocationStartupTests : StartupTest
     }
 
     [Fact]
-    public void A_run_of_the_first_level_allocates_nothing_but_its_pick_ups_fly_and_sound()
+    public void A_run_of_the_first_level_allocates_nothing_but_the_sound_object_of_each_pick_up()
     {
         RunStartup();
         Step(300);
@@ -115,7 +115,8 @@ public sealed class FrameAllocationStartupTests : StartupTest
         var road = controller!.Road!;
         var taken = 0;
         foreach (var pickUp in road.GetComponentsInChildren<RoadPickUp>(includeInactive: true)) pickUp.Taked += () => taken++;
-        // The run's first seconds warm every path up (the first pick-up's pool, its first sound), then four are measured.
+        // The run's first part warms every path up: the particles' first bursts, the first sounds, and the fly's
+        // flights (built once for each that overlaps, as coins taken close together do), then a stretch is measured.
         var weave = 0f;
         void Frame()
         {
@@ -123,32 +124,47 @@ public sealed class FrameAllocationStartupTests : StartupTest
             Host.Input.MovePointer(finger with { X = 270f + 60f * MathF.Sin(weave * MathF.PI) });
             Step();
         }
-        for (var i = 0; i < 240; i++) Frame();
+        for (var i = 0; i < 700; i++) Frame();
         var quiet = new List<string>();
-        var pickUps = 0;
-        var total = 0L;
+        var pickUpFrames = new List<(long Bytes, int Count)>();
         // The warm-up may have ended just after a pick-up.
         var sinceLast = 0;
-        for (var i = 0; i < 300 && !controller.IsFinished; i++)
+        for (var i = 0; i < 500 && !controller.IsFinished; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var takenBefore = taken;
             Frame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            total += bytes;
             if (taken != takenBefore)
             {
-                pickUps += taken - takenBefore;
+                pickUpFrames.Add((bytes, taken - takenBefore));
                 sinceLast = 0;
             }
             else if (++sinceLast > 60 && bytes != 0) quiet.Add($"frame {i}: {bytes} B");
         }
-        Assert.True(pickUps >= 2, "the run picked up " + pickUps);
+        Assert.True(pickUpFrames.Count >= 3, "the run picked up " + pickUpFrames.Count);
         // A second after the last pick-up (its flight landed, its sound ended) a frame allocates nothing.
         Assert.True(quiet.Count == 0, "quiet frames allocated: " + string.Join(", ", quiet));
-        // What a pick-up still allocates: the fly to the counter (its tweens and their callbacks) and the sound's own
-        // object; its particles, the wallet's change and the rolling counter allocate nothing.
-        Assert.InRange(total / pickUps, 0, 6_000);
+
+        // What a pick-up may allocate: its sound's own object with its source, playing, which the sound service makes
+        // for every play by design and destroys when it ends (measured here as made by hand). The credit, the fly to
+        // the counter (its flights are replayed), the particles and the rolling counter allocate nothing.
+        var sounds = (Quorvix.Audio.SoundService)Quorvix.ServiceLocator.Get<Quorvix.Audio.ISoundService>()!;
+        var clip = sounds.Config!.Find("Coin")!.audioClip;
+        var minimum = long.MaxValue;
+        for (var i = 0; i < 3; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var source = new SceneObject("sound_Coin", sounds.Transform).AddComponent<AudioSource>();
+            source.Clip = clip;
+            source.Play();
+            minimum = Math.Min(minimum, GC.GetAllocatedBytesForCurrentThread() - before);
+            EngineObject.DestroyImmediate(source.SceneObject);
+        }
+        var report = string.Join(", ", pickUpFrames.Select(f => $"{f.Bytes} B ({f.Count})")) + $"; a sound's object: {minimum} B";
+        // Now and then one of the engine's own lists grows to a new high on the way (at most the same again).
+        Assert.All(pickUpFrames, f => Assert.True(f.Bytes <= 2 * minimum * f.Count, report));
+        Assert.True(pickUpFrames.Count(f => f.Bytes == minimum * f.Count) * 2 >= pickUpFrames.Count, report);
     }
 
     [Fact]
