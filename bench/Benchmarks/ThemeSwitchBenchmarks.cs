@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.UI;
 using Quorvix;
+using Quorvix.Saves;
 using Quorvix.Skins;
 using Quorvix.Skins.Config;
 
@@ -10,19 +11,25 @@ namespace Benchmarks;
 /// <summary>
 /// A theme switch over a scene as themed as the game's level and HUD together: 80 stripe materials, 100 coloured
 /// panels and texts, 20 pictures and 2 placed templates, every value preloaded as the shipped themes are. `Switch`
-/// makes the other skin active (every behaviour applies its value in the call); `Frame` is a frame after it.
-/// Goals: a switch well under one frame (16 ms), and 0 bytes a frame after it.
+/// makes the other skin active (every behaviour applies its value in the call); `Frame` is a frame after one, once
+/// its save is written. A save service is there, as in the game: without one the manager retries its registration
+/// every 0.1 s. Goals: a switch well under one frame (16 ms), and 0 bytes a frame after it.
 /// </summary>
 [MemoryDiagnoser]
 public class ThemeSwitchBenchmarks
 {
     private HeadlessHost _host = null!;
+    private string _folder = "";
     private int _next = 1;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(Switch))]
     public void Setup()
     {
-        _host = new HeadlessHost(new HostOptions { Seed = 1 });
+        _folder = Directory.CreateTempSubdirectory("tolvane-bench-").FullName;
+        _host = new HeadlessHost(new HostOptions { Seed = 1, DataDirectory = _folder });
+        ServiceLocator.Clear();
+        var save = new SceneObject("SaveService").AddComponent<SaveService>();
+        _host.StepUntil(() => save.IsLoaded, 100);
         var content = ContentRegistry.Current;
         var group = new SkinsGroup
         {
@@ -53,7 +60,6 @@ public class ThemeSwitchBenchmarks
         var config = new SkinsManagerConfig();
         config.Groups.Add(group);
         content.Register("ServiceConfigs/" + nameof(SkinsManager), config);
-        ServiceLocator.Clear();
         new SceneObject("Skins").AddComponent<SkinsManager>();
         for (var i = 0; i < 60 && !(ServiceLocator.Get<SkinsManager>()?.IsLoaded ?? false); i++) _host.Step();
 
@@ -73,6 +79,15 @@ public class ThemeSwitchBenchmarks
         o.SetActive(true);
     }
 
+    [GlobalSetup(Target = nameof(Frame))]
+    public void SetupAfterSwitch()
+    {
+        Setup();
+        Switch();
+        // The switch's unforced save is written half a second later; the frames after that are measured.
+        _host.Step(120);
+    }
+
     [Benchmark]
     public void Switch()
     {
@@ -84,5 +99,9 @@ public class ThemeSwitchBenchmarks
     public void Frame() => _host.Step();
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        _host.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
 }
