@@ -10,9 +10,9 @@ namespace Benchmarks;
 /// <summary>
 /// The HUD's collect animation at its largest: 50 coins bursting onto a circle and flying to a counter that bounces
 /// on every landing, while a confetti salvo of 200 particles falls. Each iteration starts one flight and one salvo
-/// (which allocate their tweens and the salvo's object, outside the measurement) and then measures 150 headless
-/// frames of it (2.5 s at 60 frames a second: the burst, every landing and the holds that follow). Goals: under
-/// 150 µs a frame, 0 bytes a frame once the pool holds its 50 coins.
+/// (the salvo allocates its object, the flight replays the first one's tweens; outside the measurement) and then
+/// measures 150 headless frames of it (2.5 s at 60 frames a second: the burst, every landing and the holds that
+/// follow). Goals: under 150 µs a frame, 0 bytes a frame once the pool holds its 50 coins.
 /// </summary>
 [MemoryDiagnoser]
 public class FlyEffectBenchmarks
