@@ -162,8 +162,9 @@ public sealed class FrameAllocationStartupTests : StartupTest
             EngineObject.DestroyImmediate(source.SceneObject);
         }
         var report = string.Join(", ", pickUpFrames.Select(f => $"{f.Bytes} B ({f.Count})")) + $"; a sound's object: {minimum} B";
-        // Now and then one of the engine's own lists grows to a new high on the way (at most the same again).
-        Assert.All(pickUpFrames, f => Assert.True(f.Bytes <= 2 * minimum * f.Count, report));
+        // Now and then one of the engine's own lists (the physics contacts, the components) grows to a new high on the
+        // way, once; most pick-ups allocate exactly the sound's object.
+        Assert.All(pickUpFrames, f => Assert.True(f.Bytes <= minimum * f.Count + 2_048, report));
         Assert.True(pickUpFrames.Count(f => f.Bytes == minimum * f.Count) * 2 >= pickUpFrames.Count, report);
     }
 
