@@ -69,6 +69,9 @@ public sealed partial class ContentRegistry : IWorldService
         return Registered(key) is not null || FindFile(key, null) is not null;
     }
 
+    /// <summary>The asset registered at <paramref name="path"/>, or null; unlike a load it asks no loader and reads no file.</summary>
+    public object? RegisteredAt(string path) => Registered(Normalize(path));
+
     /// <summary>The path an asset was registered or loaded under, or null.</summary>
     public string? PathOf(object asset) => _paths.GetValueOrDefault(asset);
 

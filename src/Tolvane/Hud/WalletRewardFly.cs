@@ -108,7 +108,8 @@ public sealed class WalletRewardFly : Component
             foreach (var big in (ReadOnlySpan<bool>)[false, true])
             {
                 var path = CurrencyIcons.PicturePath(currency, big);
-                if (!ReferenceEquals(ContentRegistry.Current.TryLoad(path, typeof(Sprite)), picture)) ContentRegistry.Current.Register(path, picture);
+                // Only what is registered counts: a load would have the icons' loader draw its default picture first.
+                if (!ReferenceEquals(ContentRegistry.Current.RegisteredAt(path), picture)) ContentRegistry.Current.Register(path, picture);
             }
         }
     }

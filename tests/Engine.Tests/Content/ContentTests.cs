@@ -59,6 +59,38 @@ public sealed class ContentTests : EngineTest
     }
 
     [Fact]
+    public void What_is_registered_at_a_path_is_read_without_asking_a_loader_or_the_files()
+    {
+        var content = ContentRegistry.Current;
+        var loader = new CountingLoader();
+        content.AddLoader(loader);
+        WriteFile("Texts/notes.txt", "on disk");
+        var asset = new OtherConfig();
+        content.Register("Icons/coin", asset);
+        Assert.Same(asset, content.RegisteredAt("Icons/coin"));
+        Assert.Same(asset, content.RegisteredAt("Icons/coin.png"));
+        Assert.Null(content.RegisteredAt("Icons/gem"));
+        Assert.Null(content.RegisteredAt("Texts/notes"));
+        Assert.Equal(0, loader.Loads);
+        // A load of the same missing path does ask the loader.
+        Assert.NotNull(content.TryLoad("Icons/gem", typeof(OtherConfig)));
+        Assert.Equal(1, loader.Loads);
+    }
+
+    private sealed class CountingLoader : IContentLoader
+    {
+        public int Loads;
+
+        public bool CanLoad(Type type) => type == typeof(OtherConfig);
+
+        public object? Load(ContentRegistry content, string path, Type type)
+        {
+            Loads++;
+            return new OtherConfig();
+        }
+    }
+
+    [Fact]
     public void A_data_asset_that_does_not_parse_logs_the_file_and_position_and_gives_the_typed_default()
     {
         WriteFile("ServiceConfigs/Broken.json", "{\n  \"Title\": \"x\",\n  \"Slots\": ]\n}");
