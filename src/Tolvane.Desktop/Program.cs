@@ -156,6 +156,7 @@ public static class Program
         Quorvix.GDPR.GDPRService.AcceptUnattended = options.Headless;
         if (options.Thumbnails is { Length: > 0 } folder) Scenes.ThumbnailScene.Folder = Path.GetFullPath(folder);
         if (options.Icons is { Length: > 0 } iconFolder) Scenes.IconScene.Folder = Path.GetFullPath(iconFolder);
+        WarmUpSerializers();
         var console = new ConsoleLogSink();
         using var file = OpenLogFile();
         Log.AddSink(console);
@@ -209,6 +210,23 @@ public static class Program
             if (file is not null) Log.RemoveSink(file);
         }
     }
+
+    /// <summary>
+    /// Builds the data lake configuration's XML serializer on another core while the window opens and the world
+    /// starts: its first construction generates the serializer's code (about 60 ms of the start's main thread), and
+    /// the one the start-up then makes is served from the serializer's own cache.
+    /// </summary>
+    private static void WarmUpSerializers() => _ = Task.Run(static () =>
+    {
+        try
+        {
+            _ = new System.Xml.Serialization.XmlSerializer(typeof(QuorvixDL.ConfigurationQDL));
+        }
+        catch (InvalidOperationException)
+        {
+            // The start-up's own read reports what is wrong with the type.
+        }
+    });
 
     /// <summary>
     /// The build's version as major.minor.build, the form of the store versions in the project configuration: a

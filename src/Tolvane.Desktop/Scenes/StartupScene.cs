@@ -211,6 +211,7 @@ public static class StartupScene
             o.AddComponent<Loader>();
             // Kept alive with the loader: the boot and gameplay scenes load frame by frame too.
             o.AddComponent<StartupStepping>();
+            o.AddComponent<StartupWarmup>();
         }, active: false);
         foreach (var entry in Children) entry.Create(loader.Transform);
         // The log console follows the remote configuration once it has loaded.

@@ -25,6 +25,18 @@ public static class GameIcons
     private static readonly Color Orange = Color.ParseHex("#FF8A3D");
     private static readonly Color Grey = Color.ParseHex("#9C97B0");
 
+    /// <summary>
+    /// Every icon, each painted on its first read: the start paints them one a frame while it waits for the
+    /// stand-ins' answers, so the HUD built after it finds them ready.
+    /// </summary>
+    public static IReadOnlyList<Func<Sprite>> All { get; } =
+    [
+        static () => Bone, static () => Heart, static () => Ad, static () => Key, static () => Chest, static () => Check,
+        static () => Lock, static () => Bag, static () => Gear, static () => Close, static () => SoundOn, static () => SoundOff,
+        static () => VibrationOn, static () => VibrationOff, static () => Paw, static () => SwitchOn, static () => SwitchOff,
+        static () => Cup, static () => Star, static () => WhiteStar,
+    ];
+
     public static Sprite Bone => field ??= BoneShape(new IconPainter(), BoneEdge, 5f).ToSprite("Icon Bone");
 
     public static Sprite Heart => field ??= HeartShape(HeartShape(new IconPainter(), HeartEdge, 5f), HeartFill, 0f)
