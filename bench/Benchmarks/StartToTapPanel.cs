@@ -8,7 +8,7 @@ namespace Benchmarks;
 /// writes the line that marks the moment (the game's "Tolvane: tap panel shown" over the first level; the raw raylib
 /// window's "first frame"; the hello world's "hello"), then ends the process. The pairs take turns, so a busy machine
 /// slows both alike. Goals: the window at most 1.5 s, headless at most 0.5 s.
-/// <c>dotnet Benchmarks.dll start-to-tap GAME_DIR BASELINES_DLL [--runs N] [--window]</c> (the window under a display).
+/// <c>dotnet Benchmarks.dll start-to-tap GAME_DIR BASELINES_DLL [--runs N] [--window]</c> (the window under a display); GAME_DIR holds Tolvane.Desktop.dll, or the native executable of a Native AOT publish.
 /// </summary>
 internal static class StartToTapPanel
 {
@@ -17,7 +17,9 @@ internal static class StartToTapPanel
 
     public static int Run(string[] args)
     {
-        var game = Path.Combine(args[0], "Tolvane.Desktop.dll");
+        // A build published as a native executable (Native AOT) runs by itself, any other through dotnet.
+        var dll = Path.Combine(args[0], "Tolvane.Desktop.dll");
+        var (program, game) = File.Exists(dll) ? ("dotnet", dll + " ") : (Path.Combine(args[0], "Tolvane.Desktop"), "");
         var baselines = args[1];
         var runs = FrameBenchmarkArgs.Int(args, "--runs", 10);
         var window = args.Contains("--window");
@@ -27,9 +29,9 @@ internal static class StartToTapPanel
             // A returning player's start, the same for every run: the window holds a new player at the consent popup.
             // One headless run (which accepts the terms unattended) makes the data; each run starts from a copy.
             var player = Path.Combine(data, "player");
-            RunToEnd($"{game} --headless --frames 600 --data-dir {player}");
+            RunToEnd(program, $"{game}--headless --frames 600 --data-dir {player}");
             var run = 0;
-            string GameArgs() => $"{game} {(window ? "" : "--headless ")}--data-dir {CopyOf(player, Path.Combine(data, "run-" + run++))}";
+            string GameArgs() => $"{game}{(window ? "" : "--headless ")}--data-dir {CopyOf(player, Path.Combine(data, "run-" + run++))}";
             var baseline = window ? (Name: "raw raylib window, first frame", Args: $"{baselines} window 540 960", Line: "first frame") : (Name: "hello world", Args: $"{baselines} hello", Line: "hello");
             var name = window ? "game window, tap panel" : "game headless, tap panel";
             var ours = new List<double>();
@@ -37,13 +39,13 @@ internal static class StartToTapPanel
             var oursCpu = new List<double>();
             var theirsCpu = new List<double>();
             // One of each first, not counted: the disk cache and the display warm up.
-            TimeToLine(baseline.Args, baseline.Line);
-            TimeToLine(GameArgs(), TapPanelLine);
+            TimeToLine("dotnet", baseline.Args, baseline.Line);
+            TimeToLine(program, GameArgs(), TapPanelLine);
             for (var i = 0; i < runs; i++)
             {
-                theirs.Add(TimeToLine(baseline.Args, baseline.Line, out var baselineCpu));
+                theirs.Add(TimeToLine("dotnet", baseline.Args, baseline.Line, out var baselineCpu));
                 theirsCpu.Add(baselineCpu);
-                ours.Add(TimeToLine(GameArgs(), TapPanelLine, out var gameCpu));
+                ours.Add(TimeToLine(program, GameArgs(), TapPanelLine, out var gameCpu));
                 oursCpu.Add(gameCpu);
             }
             var b = Report(baseline.Name, theirs);
@@ -87,14 +89,14 @@ internal static class StartToTapPanel
         }
     }
 
-    private static void RunToEnd(string arguments)
+    private static void RunToEnd(string program, string arguments)
     {
-        using var process = Process.Start(new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+        using var process = Process.Start(new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Limit)) process.Kill(entireProcessTree: true);
         Task.WaitAll([output, error], Limit);
-        if (!process.HasExited || process.ExitCode != 0) throw new InvalidOperationException($"'dotnet {arguments}' failed: {error.Result}");
+        if (!process.HasExited || process.ExitCode != 0) throw new InvalidOperationException($"'{program} {arguments}' failed: {error.Result}");
     }
 
     private static string CopyOf(string from, string to)
@@ -108,10 +110,10 @@ internal static class StartToTapPanel
         return to;
     }
 
-    /// <summary>Seconds from the start of <c>dotnet ARGS</c> until it writes a line beginning with <paramref name="line"/>; then the process is ended.</summary>
-    private static double TimeToLine(string arguments, string line) => TimeToLine(arguments, line, out _);
+    /// <summary>Seconds from the start of <c>PROGRAM ARGS</c> until it writes a line beginning with <paramref name="line"/>; then the process is ended.</summary>
+    private static double TimeToLine(string program, string arguments, string line) => TimeToLine(program, arguments, line, out _);
 
-    private static double TimeToLine(string arguments, string line, out double cpu)
+    private static double TimeToLine(string program, string arguments, string line, out double cpu)
     {
         var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
         var cpuSeconds = double.NaN;
@@ -119,14 +121,14 @@ internal static class StartToTapPanel
         {
             // Input stays open until the processor time is read: the baselines wait for its end before they exit, so
             // /proc still holds them (a hello world used to be gone by then, and its time read as NaN).
-            StartInfo = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false },
+            StartInfo = new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false },
         };
         var clock = new Stopwatch();
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is not { } text)
             {
-                seen.TrySetException(new InvalidOperationException($"'dotnet {arguments}' ended before it wrote \"{line}\""));
+                seen.TrySetException(new InvalidOperationException($"'{program} {arguments}' ended before it wrote \"{line}\""));
                 return;
             }
             if (text.StartsWith(line, StringComparison.Ordinal) || text.Contains("] " + line, StringComparison.Ordinal))
@@ -144,9 +146,9 @@ internal static class StartToTapPanel
         process.BeginErrorReadLine();
         try
         {
-            if (!seen.Task.Wait(Limit)) throw new TimeoutException($"'dotnet {arguments}' did not write \"{line}\" within {Limit.TotalSeconds} s");
+            if (!seen.Task.Wait(Limit)) throw new TimeoutException($"'{program} {arguments}' did not write \"{line}\" within {Limit.TotalSeconds} s");
             cpu = cpuSeconds;
-            if (double.IsNaN(cpu)) throw new InvalidOperationException($"The processor time of 'dotnet {arguments}' could not be read.");
+            if (double.IsNaN(cpu)) throw new InvalidOperationException($"The processor time of '{program} {arguments}' could not be read.");
             return seen.Task.Result;
         }
         finally
