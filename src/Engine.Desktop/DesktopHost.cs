@@ -116,7 +116,8 @@ public sealed class DesktopHost : IDisposable
             var last = (limit is { } n && _frames + 1 >= n) || Application.QuitRequested;
             if (!last && StepAgainBeforeDrawing(clock.Elapsed - lastDraw)) continue;
             _frames++;
-            DrawFrame(last ? Desktop.ScreenshotPath : null);
+            if (last || !Desktop.DrawLastFrameOnly) DrawFrame(last ? Desktop.ScreenshotPath : null);
+            else SkipDrawing();
             lastDraw = clock.Elapsed;
             if (last) break;
         }
@@ -154,6 +155,23 @@ public sealed class DesktopHost : IDisposable
     }
 
     private static readonly TimeSpan StepPeriod = TimeSpan.FromMilliseconds(1);
+
+    /// <summary>
+    /// A frame left undrawn (<see cref="DesktopOptions.DrawLastFrameOnly"/>): only the render textures, whose pictures
+    /// outlast the frame, and the window's events, which raylib polls at the end of drawing.
+    /// </summary>
+    private void SkipDrawing()
+    {
+        try
+        {
+            Renderer.DrawTargets();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        Raylib.PollInputEvents();
+    }
 
     private void DrawFrame(string? screenshotPath)
     {

@@ -40,6 +40,14 @@ public sealed record DesktopOptions
     /// </summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>
+    /// Draw the window only in the last frame (the one <see cref="ScreenshotPath"/> shoots); the frames before it run the
+    /// world and poll the window's events but leave the window undrawn, since a swap throws their pictures away. Cameras
+    /// with a target texture still draw every frame: what they hold lasts (the HUD shows a photo taken seconds earlier).
+    /// For window tests that hold a state for seconds of game time; the engine's own tests of drawing keep every frame.
+    /// </summary>
+    public bool DrawLastFrameOnly { get; init; }
+
     /// <summary>Open a real audio device (else the silent one).</summary>
     public bool Audio { get; init; } = true;
 }

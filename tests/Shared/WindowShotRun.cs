@@ -7,16 +7,26 @@ namespace Engine.Testing;
 /// itself stays free of the desktop backend. Every run steps the world by a fixed frame time and draws as fast as
 /// it can, without the frame-rate cap or the display's sync: a picture after N frames shows the same moment of game
 /// time on a fast or a loaded machine, and a test holding a state for seconds of game time takes only the frames' cost.
+/// Only the shot frame is drawn (<see cref="DesktopOptions.DrawLastFrameOnly"/>): the software renderer's frames
+/// were nearly all of a test's time, and the frames before the shot are thrown away by the swap. The engine's own
+/// window tests, which test drawing itself, draw every frame (WINDOW_TESTS_DRAW_EVERY_FRAME in their project).
 /// </summary>
 internal static class WindowShotRun
 {
     /// <summary>The frame time the window tests step by, as a 60 FPS display would.</summary>
     public const float FrameTime = 1f / 60f;
 
+#if WINDOW_TESTS_DRAW_EVERY_FRAME
+    private const bool DrawLastFrameOnly = false;
+#else
+    private const bool DrawLastFrameOnly = true;
+#endif
+
     /// <summary>The window options of a test: the picture to <paramref name="screenshotPath"/> after <paramref name="frames"/> fixed frames, unthrottled.</summary>
     public static DesktopOptions Options(string screenshotPath, int frames, float frameTime = FrameTime, bool audio = false) => new()
     {
         ScreenshotPath = screenshotPath, Frames = frames, Audio = audio, FixedFrameTime = frameTime, TargetFrameRate = 0, VSync = false,
+        DrawLastFrameOnly = DrawLastFrameOnly,
     };
 
     /// <summary>Runs <paramref name="scene"/> for <paramref name="frames"/> fixed frames on the shot's folder and writes its screenshot; returns the host's exit code.</summary>

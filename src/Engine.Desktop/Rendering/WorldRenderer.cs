@@ -54,13 +54,7 @@ public sealed unsafe class WorldRenderer : IRenderBackend, IDisposable
     /// <summary>Draws every camera. Called by the host inside the frame's drawing pass.</summary>
     public void Draw()
     {
-        DrawCalls = 0;
-        Culled = 0;
-        // Depth is settable at any time; a handful of cameras sort in no time.
-        _system.InvalidateCameraOrder();
-        var cameras = _system.CamerasInOrder();
-        for (var i = 0; i < cameras.Count; i++)
-            if (cameras[i].TargetTexture is not null) DrawCamera(cameras[i]);
+        var cameras = DrawTargetCameras();
         var onScreen = false;
         for (var i = 0; i < cameras.Count; i++)
         {
@@ -70,6 +64,21 @@ public sealed unsafe class WorldRenderer : IRenderBackend, IDisposable
             DrawCamera(cameras[i]);
         }
         if (!onScreen) Raylib.ClearBackground(Convert.ToRaylib(RenderSettings.SkyColor));
+    }
+
+    /// <summary>Draws only the cameras with a target texture: a frame whose window is not drawn (see <see cref="DesktopOptions.DrawLastFrameOnly"/>).</summary>
+    public void DrawTargets() => DrawTargetCameras();
+
+    private IReadOnlyList<Camera> DrawTargetCameras()
+    {
+        DrawCalls = 0;
+        Culled = 0;
+        // Depth is settable at any time; a handful of cameras sort in no time.
+        _system.InvalidateCameraOrder();
+        var cameras = _system.CamerasInOrder();
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is not null) DrawCamera(cameras[i]);
+        return cameras;
     }
 
     /// <summary>Draws one camera into its target texture at once (photos, thumbnails).</summary>
