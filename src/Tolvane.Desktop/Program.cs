@@ -277,6 +277,12 @@ public static class Program
             // The icons are checked against the committed ones: the same poses every run.
             FixedFrameTime = options.Icons is { Length: > 0 } ? 1f / 60f : null,
         };
+        if (options.Icons is { Length: > 0 })
+        {
+            // The icons are drawn into their own textures, on fixed frames: the window's frames show nothing worth
+            // waiting for, so they run unthrottled and undrawn.
+            window = window with { TargetFrameRate = 0, VSync = false, DrawLastFrameOnly = true };
+        }
         SmoothEdges.InUse = window.UsesAntialiasing;
         using var desktop = new DesktopHost(host, window);
         using var interrupt = new InterruptToQuit();
