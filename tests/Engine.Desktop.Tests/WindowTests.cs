@@ -61,6 +61,81 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(savedTop.B > 150 && savedTop.R < 100, "the read-back picture is upside down");
     }
 
+    /// <summary>
+    /// Left undrawn but for the last frame, the window still steps every frame and keeps what lasts between frames:
+    /// a render texture drawn only in the first frames (a photo, shown later) shows in the one picture.
+    /// </summary>
+    [WindowFact]
+    public void A_window_drawing_only_its_last_frame_steps_every_frame_and_keeps_its_render_textures()
+    {
+        using var shot = WindowShot.Create("tolvane-window-", "last.png");
+        var photo = new RenderTexture(128, 128);
+        var counted = new CountingOverlay();
+        long frames;
+        using (var host = new DesktopHost(
+            new HostOptions { DataDirectory = shot.Folder, Scenes = [PhotoThenShowScene(photo)], StartScene = 0 },
+            WindowShotRun.Options(shot.Path, 30) with { DrawLastFrameOnly = true }))
+        {
+            host.AddOverlay(new PhotoOverlay(photo));
+            host.AddOverlay(counted);
+            Assert.Equal(0, host.Run());
+            frames = host.FrameCount;
+        }
+        Assert.Equal(30, frames);
+        Assert.Equal(1, counted.Draws);
+        Assert.Equal(30, ShutterAfter.Updates);
+        var image = shot.Read("window-last-frame-only.png");
+        var middle = image[64, 64];
+        var edge = image[4, 4];
+        var backdrop = image[300, 600];
+        output.WriteLine($"photo middle {middle.R},{middle.G},{middle.B}; edge {edge.R},{edge.G},{edge.B}; backdrop {backdrop.R},{backdrop.G},{backdrop.B}");
+        Assert.True(middle.R > 150 && middle.G > 150 && middle.B < 100, "the photo taken in the undrawn frames does not show the box");
+        Assert.True(edge.G > 150 && edge.R < 100, "the photo's background is not green");
+        Assert.True(backdrop.B > 150 && backdrop.R < 100, "the last frame's window is not drawn");
+    }
+
+    /// <summary>A blue window; a photo camera sees a yellow box on green for the first three frames, then is switched off.</summary>
+    private static SceneDefinition PhotoThenShowScene(RenderTexture photo) => new(0, "PhotoThenShow", _ =>
+    {
+        const int photoLayer = 8;
+        var main = WindowShot.MainCamera(new Color(0.1f, 0.25f, 0.85f, 1f));
+        main.CullingMask = ~(1 << photoLayer);
+        var studio = new SceneObject("Photo Camera");
+        studio.Transform.Position = new Vector3(0f, 50f, -5f);
+        var photoCamera = studio.AddComponent<Camera>();
+        photoCamera.TargetTexture = photo;
+        photoCamera.ClearMode = CameraClearMode.SolidColor;
+        photoCamera.BackgroundColor = new Color(0.1f, 0.8f, 0.2f, 1f);
+        photoCamera.CullingMask = 1 << photoLayer;
+        studio.AddComponent<ShutterAfter>();
+        var box = MeshRenderer.CreatePrimitive("Gift", PrimitiveType.Box, new Color(1f, 0.9f, 0.1f, 1f), new Vector3(0f, 50f, 0f), new Vector3(1.5f));
+        box.Layer = photoLayer;
+        box.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader = Shader.Unlit;
+    });
+
+    /// <summary>Switches its camera off after the third frame and counts the frames it is updated in.</summary>
+    private sealed class ShutterAfter : Component
+    {
+        public static int Updates;
+
+        protected internal override void OnStart() => Updates = 0;
+
+        protected internal override void OnUpdate()
+        {
+            Updates++;
+            if (Updates == 3) GetComponent<Camera>()!.Enabled = false;
+        }
+    }
+
+    private sealed class CountingOverlay : IOverlayDrawer
+    {
+        public int Draws;
+
+        public int Order => 0;
+
+        public void Draw() => Draws++;
+    }
+
     [WindowFact]
     public void A_model_file_a_billboard_and_particles_are_drawn()
     {
