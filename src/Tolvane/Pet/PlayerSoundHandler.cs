@@ -23,6 +23,13 @@ public sealed class PlayerSoundHandler : Component
     private const int MaxLevelWinCount = 3;
     private const int MaxLevelLoseCount = 3;
 
+    // The numbered ids, made once: a cue is a play and nothing more.
+    private static readonly string[] GoodIds = Ids(GoodCollectablePrefix, MaxGoodCollectableCount);
+    private static readonly string[] BadIds = Ids(BadCollectablePrefix, MaxBadCollectableCount);
+    private static readonly string[] CharmerIds = Ids(CharmerPrefix, MaxCharmerCount);
+    private static readonly string[] LevelWinIds = Ids(LevelWinPrefix, MaxLevelWinCount);
+    private static readonly string[] LevelLoseIds = Ids(LevelLosePrefix, MaxLevelLoseCount);
+
     private ISoundService? _soundService;
 
     /// <summary>Set by a max-power cue, cleared by an ordinary one.</summary>
@@ -32,16 +39,16 @@ public sealed class PlayerSoundHandler : Component
 
     public void StandUp() => Play(StandUpSound);
 
-    public void PlayCharmerSound() => Play(Numbered(CharmerPrefix, MaxCharmerCount));
+    public void PlayCharmerSound() => Play(Numbered(CharmerIds));
 
     public void PlayResult(Core.LevelState result) =>
-        Play(result == Core.LevelState.Failed ? Numbered(LevelLosePrefix, MaxLevelLoseCount) : Numbered(LevelWinPrefix, MaxLevelWinCount));
+        Play(result == Core.LevelState.Failed ? Numbered(LevelLoseIds) : Numbered(LevelWinIds));
 
     public void PlayPickUp(bool isGoodChoice, bool isMaxPower)
     {
         if (_soundService is null) return;
         if (PlayMaxCue(isMaxPower)) return;
-        Play(isGoodChoice ? Numbered(GoodCollectablePrefix, MaxGoodCollectableCount) : Numbered(BadCollectablePrefix, MaxBadCollectableCount));
+        Play(isGoodChoice ? Numbered(GoodIds) : Numbered(BadIds));
     }
 
     public void PlayPickUpBrush(bool isMaxPower)
@@ -73,8 +80,15 @@ public sealed class PlayerSoundHandler : Component
         return false;
     }
 
-    private static string Numbered(string prefix, int count) =>
-        prefix + EngineRandom.Range(1, count + 1).ToString(CultureInfo.InvariantCulture);
+    /// <summary>The prefix and a number drawn uniformly from 1 to the count.</summary>
+    private static string Numbered(string[] ids) => ids[EngineRandom.Range(1, ids.Length + 1) - 1];
+
+    private static string[] Ids(string prefix, int count)
+    {
+        var ids = new string[count];
+        for (var i = 0; i < count; i++) ids[i] = prefix + (i + 1).ToString(CultureInfo.InvariantCulture);
+        return ids;
+    }
 
     private void Play(string id) => _soundService?.Play(id);
 }

@@ -137,6 +137,8 @@ public sealed partial class ContactTests : RunTest
         Assert.All(numbers.Where(n => n.Prefix is "LevelWin" or "LevelLose"), n => Assert.InRange(n.N, 1, 3));
         Assert.Equal(5, numbers.Where(n => n.Prefix is "Good" or "Bad").Select(n => n.N).Distinct().Count());
         Assert.Equal(4, numbers.Where(n => n.Prefix == "Wow").Select(n => n.N).Distinct().Count());
+        // Each id is made once, so a cue allocates nothing of its own.
+        Assert.All(_sound.Played.GroupBy(static id => id), g => Assert.All(g, id => Assert.Same(g.First(), id)));
     }
 
     [Fact]
