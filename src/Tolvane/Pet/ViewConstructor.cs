@@ -18,9 +18,18 @@ public sealed class ViewConstructor : Component
     internal PlayerAnimationHelper? _playerAnimationHelper;
     internal Wardrobe? _wardrobe;
 
-    private Tween? _qualityTween;
+    // The blend of the run's pace to the outfit's quality, built once per animation helper and replayed.
+    private Tweener<float>? _qualityTween;
+    private PlayerAnimationHelper? _qualityHelper;
+    private float _qualityFrom;
+    private float _qualityTo;
 
     public IReadOnlyList<Wearable> wearableObjects => (IReadOnlyList<Wearable>?)_wardrobe?.CurrentWearSet ?? [];
+
+    // The pieces as a list, walked without boxing an enumerator: contacts recount them on every pick-up.
+    private List<Wearable> Pieces => _wardrobe?.CurrentWearSet ?? NoPieces;
+
+    private static readonly List<Wearable> NoPieces = [];
 
     public void Initialize(Wardrobe wardrobe, PlayerAnimationHelper helper, bool isDress)
     {
@@ -39,7 +48,7 @@ public sealed class ViewConstructor : Component
     public int CalculateTidenessCount()
     {
         var count = 0;
-        foreach (var piece in wearableObjects)
+        foreach (var piece in Pieces)
         {
             if (piece.IsTideness) count++;
         }
@@ -48,7 +57,7 @@ public sealed class ViewConstructor : Component
 
     public bool CheckOutfit(OutfitType type)
     {
-        foreach (var piece in wearableObjects)
+        foreach (var piece in Pieces)
         {
             if ((piece.OutfitType & type) == type && piece.IsTideness) return true;
         }
@@ -58,7 +67,7 @@ public sealed class ViewConstructor : Component
     public void ChangeView(CollectableObject collectable)
     {
         ArgumentNullException.ThrowIfNull(collectable);
-        foreach (var piece in wearableObjects)
+        foreach (var piece in Pieces)
         {
             if (piece.OutfitType != collectable.Type) continue;
             piece.ChangeView(collectable.isWrongChoise ? WearQuality.Dirty : WearQuality.Clear);
@@ -70,7 +79,7 @@ public sealed class ViewConstructor : Component
 
     public void ShowerReaction()
     {
-        foreach (var piece in wearableObjects)
+        foreach (var piece in Pieces)
         {
             if (piece.OutfitType != OutfitType.E) continue;
             piece.ChangeView(WearQuality.Clear);
@@ -82,7 +91,7 @@ public sealed class ViewConstructor : Component
 
     public void TrapReaction(OutfitType flags)
     {
-        foreach (var piece in wearableObjects)
+        foreach (var piece in Pieces)
         {
             if ((flags & piece.OutfitType) == piece.OutfitType && piece.WearQuality == WearQuality.Clear) piece.ChangeView(WearQuality.Dirty);
         }
@@ -94,7 +103,7 @@ public sealed class ViewConstructor : Component
     {
         ClearEffects();
         var clean = CalculateTidenessCount();
-        var slots = wearableObjects.Count;
+        var slots = Pieces.Count;
         float quality;
         if (clean == slots)
         {
@@ -115,12 +124,15 @@ public sealed class ViewConstructor : Component
     public void ClearEffects()
     {
         _gloryLight?.SetActive(false);
-        foreach (var vfx in new[] { _stanchStateVFX, _prettyStateVFX })
-        {
-            if (vfx is null) continue;
-            vfx.Pause();
-            vfx.Clear();
-        }
+        Clear(_stanchStateVFX);
+        Clear(_prettyStateVFX);
+    }
+
+    private static void Clear(ParticleEmitter? vfx)
+    {
+        if (vfx is null) return;
+        vfx.Pause();
+        vfx.Clear();
     }
 
     public void DisableGlorylight() => _gloryLight?.SetActive(false);
@@ -129,17 +141,33 @@ public sealed class ViewConstructor : Component
 
     public void UndressAll(bool isDress)
     {
-        foreach (var piece in wearableObjects) piece.ChangeView(isDress ? WearQuality.Clear : WearQuality.None);
+        foreach (var piece in Pieces) piece.ChangeView(isDress ? WearQuality.Clear : WearQuality.None);
         if (isDress) DefineViewEffects();
     }
 
     private void TweenQuality(float quality)
     {
         if (_playerAnimationHelper is not { } helper) return;
-        // Contacts come in quick runs: a new blend replaces the one still under way.
-        _qualityTween?.Kill();
-        _qualityTween = Tweening.To(() => helper.CurrentSpeed, helper.ChangeMoveState, quality, 0.5f).SetLink(helper.SceneObject);
+        // Contacts come in quick runs: a new blend replaces the one still under way, from the pace as it stands (read
+        // again when it starts, as a tween of a getter does). Replayed, so a pick-up's blend allocates nothing.
+        if (_qualityTween is not { IsActive: true } || !ReferenceEquals(_qualityHelper, helper))
+        {
+            _qualityTween?.Kill();
+            _qualityHelper = helper;
+            _qualityTween = Tweening.Value(0f, 1f, 0.5f, BlendQuality).OnStart(StartQualityBlend).SetLink(helper.SceneObject).SetReplayable();
+        }
+        _qualityFrom = helper.CurrentSpeed;
+        _qualityTo = quality;
+        _qualityTween.SetEase(Tweening.DefaultEase).Restart();
     }
+
+    private void StartQualityBlend()
+    {
+        if (_qualityHelper is { } helper) _qualityFrom = helper.CurrentSpeed;
+    }
+
+    private void BlendQuality(float t) =>
+        _qualityHelper?.ChangeMoveState(t == 1f ? _qualityTo : t == 0f ? _qualityFrom : _qualityFrom + (_qualityTo - _qualityFrom) * t);
 
     private static void Play(ParticleEmitter? vfx) => vfx?.Play();
 }

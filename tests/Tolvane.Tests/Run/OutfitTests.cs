@@ -110,6 +110,27 @@ public sealed class OutfitTests : RunTest
     }
 
     [Fact]
+    public void A_view_change_and_its_blend_allocate_nothing_once_warm()
+    {
+        var player = NewPet(SetOf(3), dressed: false);
+        var view = player.ViewConstructor!;
+        // A piece cleaned, then dirtied by a trap before the blend ends; the first round warms the effects' particles.
+        long Round()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            view.wearableObjects[0].ChangeView(WearQuality.Clear);
+            view.DefineViewEffects();
+            StepSeconds(0.2f);
+            view.TrapReaction(OutfitType.A | OutfitType.B | OutfitType.C | OutfitType.D);
+            StepSeconds(3f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Round();
+        Assert.Equal(0, Round());
+        Assert.Equal(0.25f, player.AnimatorHelper!.CurrentSpeed, 3);
+    }
+
+    [Fact]
     public void Traps_dirty_the_clean_pieces_their_flags_contain_and_check_outfit_asks_for_a_clean_piece_with_every_flag()
     {
         var player = NewPet(SetOf(3));
