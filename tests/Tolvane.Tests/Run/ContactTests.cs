@@ -99,6 +99,48 @@ public sealed partial class ContactTests : RunTest
         Assert.NotNull(road);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_used_shower_shrinks_away_and_hides_its_view_also_when_its_tweens_were_stopped(bool stopped)
+    {
+        var player = NewPet(PartySet());
+        // Away from the pet, so only the call below uses it.
+        Shower Away()
+        {
+            var o = Trigger("Shower");
+            o.Transform.Position = new System.Numerics.Vector3(100f, 0f, 0f);
+            return o.AddComponent<Shower>();
+        }
+        var shower = Away();
+        var view = new SceneObject("View", shower.Transform);
+        shower._view = view;
+        if (stopped) Engine.Tweens.TransformTweens.KillTweens(shower.Transform);
+        Step();
+        Assert.False(shower.IsUsed);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        shower.OnTriggerBegin(PetCollider(player));
+        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+        StepSeconds(0.7f);
+
+        Assert.True(shower.IsUsed);
+        Assert.False(view.ActiveSelf);
+        Assert.Equal(0f, shower.Transform.LocalScale.X, 3);
+        // Its shrink was made with it; only one stopped meanwhile is made at the use.
+        if (!stopped) Assert.Equal(0, used);
+
+        // An unused shower's shrink goes with its road.
+        var unused = Away();
+        Step();
+        Assert.True(Engine.Tweens.Tweening.IsTweening(unused.Transform));
+        EngineObject.Destroy(unused.SceneObject);
+        Step();
+        var left = new List<Engine.Tweens.Tween>();
+        Engine.Tweens.Tweening.Runner.Find(left, unused.Transform);
+        Assert.Empty(left);
+    }
+
     [Fact]
     public void The_pick_up_cue_latches_on_max_power()
     {
