@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Tweens;
 
 namespace Tolvane;
 
@@ -14,6 +13,7 @@ public sealed class CollectableObject : Component
     internal Transform? _viewRoot;
     private SceneObject? _view;
     private bool _released;
+    private PreparedShrink? _shrink;
 
     public SceneObject? View => _view;
 
@@ -43,6 +43,15 @@ public sealed class CollectableObject : Component
     {
         if (_released) return;
         _released = true;
-        Transform.TweenScale(0f, 0.6f).SetLink(SceneObject).OnComplete(() => SceneObject.SetActive(false));
+        (_shrink ??= new PreparedShrink(this, 0.6f, Hide)).Play();
     }
+
+    protected override void OnCreate() => _shrink = new PreparedShrink(this, 0.6f, Hide);
+
+    // A copy makes its own at its creation.
+    protected override void OnCloned() => _shrink = null;
+
+    protected override void OnDestroy() => _shrink?.Drop();
+
+    private void Hide() => SceneObject.SetActive(false);
 }

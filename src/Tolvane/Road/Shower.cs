@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Physics;
-using Engine.Tweens;
 
 namespace Tolvane;
 
@@ -10,29 +9,25 @@ public sealed class Shower : Component, ITriggerHandler
     internal ParticleEmitter? _showerParticle;
     internal SceneObject? _view;
     private bool _used;
-    private Tween? _shrink;
+    private PreparedShrink? _shrink;
 
     public bool IsUsed => _used;
 
-    // The shrink is made with the road, paused, so the run's frame that uses the shower allocates nothing for it.
-    protected override void OnCreate() => _shrink = Shrink().Pause();
+    protected override void OnCreate() => _shrink = new PreparedShrink(this, 0.6f, Hide);
 
-    // A paused tween is not stepped, so nothing else would notice the road has gone.
-    protected override void OnDestroy() => _shrink?.Kill();
+    // A copy makes its own at its creation.
+    protected override void OnCloned() => _shrink = null;
+
+    protected override void OnDestroy() => _shrink?.Drop();
 
     public void OnTriggerBegin(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
         if (_used || !PickUpGuard.IsPet(other)) return;
         _used = true;
-        // Killed meanwhile (its transform's tweens stopped): made now instead.
-        if (_shrink is { IsActive: true }) _shrink.Play();
-        else Shrink();
-        _shrink = null;
+        (_shrink ??= new PreparedShrink(this, 0.6f, Hide)).Play();
         _showerParticle?.Play();
     }
-
-    private Tweener<System.Numerics.Vector3> Shrink() => Transform.TweenScale(0f, 0.6f).SetLink(SceneObject).OnComplete(Hide);
 
     private void Hide() => _view?.SetActive(false);
 }
