@@ -186,4 +186,17 @@ public sealed class ForgetMeTests : DataLakeTest
         // The held requests run into their time-outs, so the collector is not left waiting on them.
         StepUntilAnswered();
     }
+
+    // The file as the reflection serializer wrote and read it: the same bytes out, the same request back.
+    [Theory]
+    [InlineData("u-1", "s-1", """{"UserId":"u-1","SessionId":"s-1"}""")]
+    [InlineData("\u00e9<&>", null, """{"UserId":"\u00E9\u003C\u0026\u003E","SessionId":null}""")]
+    public void The_kept_request_is_written_and_read_as_before(string userId, string? sessionId, string file)
+    {
+        ForgetMeFile.Keep(userId, sessionId);
+        Assert.Equal(file, File.ReadAllText(KeptFile));
+        Assert.Equal(new ForgetMeFile.Pending(userId, sessionId), ForgetMeFile.Read());
+        File.WriteAllText(KeptFile, """{"SessionId":"s-2","Other":1}""");
+        Assert.Equal(new ForgetMeFile.Pending(null, "s-2"), ForgetMeFile.Read());
+    }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace Platform.CloudServices;
@@ -10,7 +11,7 @@ namespace Platform.CloudServices;
 /// "cloud-services/activated.json", which the next run starts from, as the SDK's cache does. A value that is not a
 /// text in the file (an object, a number) is its JSON text. Tasks complete later on the main loop.
 /// </summary>
-public sealed class RemoteConfigValues
+public sealed partial class RemoteConfigValues
 {
     public const string ShippedFile = "RemoteConfig/remote_config.json";
 
@@ -81,7 +82,7 @@ public sealed class RemoteConfigValues
         {
             Directory.CreateDirectory(Folder);
             if (Directory.Exists(ActivatedFile)) throw new IOException("a folder has its name");
-            StandInFiles.ReplaceAtomically(ActivatedFile, JsonSerializer.SerializeToUtf8Bytes(_active));
+            StandInFiles.ReplaceAtomically(ActivatedFile, JsonSerializer.SerializeToUtf8Bytes(_active, ValuesJson.Default.DictionaryStringString));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -115,4 +116,8 @@ public sealed class RemoteConfigValues
             return null;
         }
     }
+
+    // Generated at build time: the native build has no serializer reflection.
+    [JsonSerializable(typeof(Dictionary<string, string>))]
+    private sealed partial class ValuesJson : JsonSerializerContext;
 }

@@ -16,7 +16,7 @@ namespace Platform.Offerwall;
 /// (<see cref="Simulation"/>).
 /// Calls are recorded (<see cref="Calls"/>) and written to "standins/offerwall.jsonl"; the account's token never is.
 /// </summary>
-public sealed class OfferwallSdk : IWorldService, IFrameSystem
+public sealed partial class OfferwallSdk : IWorldService, IFrameSystem
 {
     public const string SentLogName = "offerwall";
 
@@ -189,8 +189,8 @@ public sealed class OfferwallSdk : IWorldService, IFrameSystem
             {
                 var text = File.ReadAllText(CompletedPath);
                 if (text.TrimStart().StartsWith('['))
-                    return (new HashSet<string>(JsonSerializer.Deserialize<string[]>(text) ?? [], StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal));
-                var file = JsonSerializer.Deserialize<CompletedFile>(text) ?? throw new JsonException("the file holds null");
+                    return (new HashSet<string>(JsonSerializer.Deserialize(text, CompletedJson.Default.StringArray) ?? [], StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal));
+                var file = JsonSerializer.Deserialize(text, CompletedJson.Default.CompletedFile) ?? throw new JsonException("the file holds null");
                 var completed = new HashSet<string>(file.Completed ?? [], StringComparer.Ordinal);
                 var unconfirmed = new HashSet<string>((file.Unconfirmed ?? []).Where(completed.Contains), StringComparer.Ordinal);
                 return (completed, unconfirmed);
@@ -210,7 +210,7 @@ public sealed class OfferwallSdk : IWorldService, IFrameSystem
         {
             Directory.CreateDirectory(Folder);
             var file = new CompletedFile { Completed = [.. _completed.Order(StringComparer.Ordinal)], Unconfirmed = [.. _unconfirmed.Order(StringComparer.Ordinal)] };
-            StandInFiles.ReplaceAtomically(CompletedPath, JsonSerializer.SerializeToUtf8Bytes(file));
+            StandInFiles.ReplaceAtomically(CompletedPath, JsonSerializer.SerializeToUtf8Bytes(file, CompletedJson.Default.CompletedFile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -227,4 +227,9 @@ public sealed class OfferwallSdk : IWorldService, IFrameSystem
         [JsonPropertyName("unconfirmed")]
         public string[]? Unconfirmed { get; set; }
     }
+
+    // Generated at build time: the native build has no serializer reflection. The older form is a bare list.
+    [JsonSerializable(typeof(CompletedFile))]
+    [JsonSerializable(typeof(string[]))]
+    private sealed partial class CompletedJson : JsonSerializerContext;
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace Platform.Purchasing;
@@ -12,10 +13,8 @@ namespace Platform.Purchasing;
 /// forgotten, and open transactions come back. The entries are read one by one: one the store cannot use is left
 /// out with a warning, and the file as it was is kept among the damaged copies (see <see cref="DamagedFiles"/>).
 /// </summary>
-internal sealed class StoreLedger
+internal sealed partial class StoreLedger
 {
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
-
     private readonly List<StoreTransaction> _transactions = [];
 
     public static string Folder => Path.Combine(Application.PersistentDataPath, "store");
@@ -72,7 +71,7 @@ internal sealed class StoreLedger
         StoreTransaction? transaction;
         try
         {
-            transaction = entry.Deserialize<StoreTransaction>();
+            transaction = entry.Deserialize(LedgerJson.Default.Entry)?.ToTransaction();
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -158,7 +157,7 @@ internal sealed class StoreLedger
     private void Write()
     {
         Directory.CreateDirectory(Folder);
-        StandInFiles.ReplaceAtomically(FilePath, JsonSerializer.SerializeToUtf8Bytes(_transactions, Options));
+        StandInFiles.ReplaceAtomically(FilePath, JsonSerializer.SerializeToUtf8Bytes(_transactions.ConvertAll(Entry.Of), LedgerJson.Default.ListEntry));
     }
 
     private static string Digits(int count)
@@ -183,17 +182,63 @@ internal sealed class StoreLedger
             ["purchaseState"] = 0,
             ["purchaseToken"] = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)),
             ["test"] = true,
-        });
+        }, ReceiptJson.Default.DictionaryStringObject);
         var payload = JsonSerializer.Serialize(new Dictionary<string, string>
         {
             ["json"] = order,
             ["signature"] = Convert.ToBase64String(SHA256.HashData(Encoding.UTF8.GetBytes(order))),
-        });
+        }, ReceiptJson.Default.DictionaryStringString);
         return JsonSerializer.Serialize(new Dictionary<string, string>
         {
             ["Store"] = "GooglePlay",
             ["TransactionID"] = transactionId,
             ["Payload"] = payload,
-        });
+        }, ReceiptJson.Default.DictionaryStringString);
     }
+
+    /// <summary>
+    /// A ledger entry as the file holds it, members in the transaction's order. Settable members, so generated code
+    /// keeps a missing one at its initial value as reflection did (an entry without "Open" is open); an init-only
+    /// member would be given its type's default.
+    /// </summary>
+    private sealed class Entry
+    {
+        public string TransactionId { get; set; } = "";
+        public string ProductId { get; set; } = "";
+        public ProductType Type { get; set; }
+        public string Receipt { get; set; } = "";
+        public DateTime PurchasedUtc { get; set; }
+        public int TrialDays { get; set; }
+        public bool Open { get; set; } = true;
+
+        // Written as it always was; never read.
+        public bool IsOwned => !Open && Type != ProductType.Consumable;
+
+        public static Entry Of(StoreTransaction t) => new()
+        {
+            TransactionId = t.TransactionId, ProductId = t.ProductId, Type = t.Type, Receipt = t.Receipt,
+            PurchasedUtc = t.PurchasedUtc, TrialDays = t.TrialDays, Open = t.Open,
+        };
+
+        public StoreTransaction ToTransaction() => new()
+        {
+            TransactionId = TransactionId, ProductId = ProductId, Type = Type, Receipt = Receipt,
+            PurchasedUtc = PurchasedUtc, TrialDays = TrialDays, Open = Open,
+        };
+    }
+
+    // Generated at build time, so the ledger reads and writes without reflection (a native build has none for it);
+    // the file keeps its indented form.
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(List<Entry>))]
+    private sealed partial class LedgerJson : JsonSerializerContext;
+
+    // The receipt's order holds texts, numbers and a flag: each kind an object value can be is listed.
+    [JsonSerializable(typeof(Dictionary<string, object>))]
+    [JsonSerializable(typeof(Dictionary<string, string>))]
+    [JsonSerializable(typeof(string))]
+    [JsonSerializable(typeof(long))]
+    [JsonSerializable(typeof(int))]
+    [JsonSerializable(typeof(bool))]
+    private sealed partial class ReceiptJson : JsonSerializerContext;
 }

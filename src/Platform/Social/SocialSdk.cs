@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace Platform.Social;
@@ -12,7 +13,7 @@ namespace Platform.Social;
 /// access token is stored or logged. Every call is recorded (<see cref="Calls"/>) and written to
 /// "standins/social.jsonl". One instance per world.
 /// </summary>
-public sealed class SocialSdk : IWorldService, IFrameSystem
+public sealed partial class SocialSdk : IWorldService, IFrameSystem
 {
     public const string SentLogName = "social";
 
@@ -220,7 +221,7 @@ public sealed class SocialSdk : IWorldService, IFrameSystem
         {
             try
             {
-                if (File.Exists(SessionPath)) return JsonSerializer.Deserialize<Session>(File.ReadAllText(SessionPath)) ?? new Session();
+                if (File.Exists(SessionPath)) return JsonSerializer.Deserialize(File.ReadAllText(SessionPath), SessionJson.Default.Session) ?? new Session();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
             {
@@ -235,7 +236,7 @@ public sealed class SocialSdk : IWorldService, IFrameSystem
             try
             {
                 Directory.CreateDirectory(Folder);
-                StandInFiles.ReplaceAtomically(SessionPath, JsonSerializer.SerializeToUtf8Bytes(this));
+                StandInFiles.ReplaceAtomically(SessionPath, JsonSerializer.SerializeToUtf8Bytes(this, SessionJson.Default.Session));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -243,4 +244,8 @@ public sealed class SocialSdk : IWorldService, IFrameSystem
             }
         }
     }
+
+    // Generated at build time: the native build has no serializer reflection.
+    [JsonSerializable(typeof(Session))]
+    private sealed partial class SessionJson : JsonSerializerContext;
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
 using Quorvix.Testing;
 
@@ -13,6 +14,9 @@ public sealed partial class ForgetMeRestartTests : FrameworkTest
 {
     [GeneratedRegex(@"InitComplete\. userID:([^,\s]+)")]
     private static partial Regex DataLakeUser();
+
+    // The test reads the preferences by reflection; the game itself has generated metadata only.
+    private static readonly JsonSerializerOptions Reflection = new() { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
 
     private (int Exit, string Output) RunGame(params string[] options)
     {
@@ -36,7 +40,7 @@ public sealed partial class ForgetMeRestartTests : FrameworkTest
     private Dictionary<string, Dictionary<string, JsonElement>> Preferences()
     {
         var path = Path.Combine(DataDirectory, "prefs.json");
-        return File.Exists(path) ? JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, JsonElement>>>(File.ReadAllText(path))! : [];
+        return File.Exists(path) ? JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, JsonElement>>>(File.ReadAllText(path), Reflection)! : [];
     }
 
     [Fact]

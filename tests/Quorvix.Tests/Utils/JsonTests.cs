@@ -34,7 +34,8 @@ public sealed class JsonTests : FrameworkTest
 
         // Escaped once more, the text is the body of a JSON string holding the plain document.
         var nested = JSON.ConvertToJsonString(data, addQuoteEscapes: true);
-        Assert.Equal(json, JsonSerializer.Deserialize<string>("\"" + nested + "\""));
+        using var body = JsonDocument.Parse("\"" + nested + "\"");
+        Assert.Equal(json, body.RootElement.GetString());
     }
 
     // Built in code and not enumerated at discovery: attribute texts and serialised test cases are UTF-8, which turns a lone surrogate into U+FFFD.

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace QuorvixDL;
@@ -8,7 +9,7 @@ namespace QuorvixDL;
 /// "qdl_forget_me.json" (the forgotten user's id and session), because the forget-me wipe deletes every
 /// preference right after asking. The next start sends it again; acceptance deletes the file.
 /// </summary>
-internal static class ForgetMeFile
+internal static partial class ForgetMeFile
 {
     public const string FileName = "qdl_forget_me.json";
 
@@ -18,7 +19,7 @@ internal static class ForgetMeFile
     {
         try
         {
-            Utils.WriteOwnFile(FilePath, JsonSerializer.Serialize(new Pending(userId, sessionId)));
+            Utils.WriteOwnFile(FilePath, JsonSerializer.Serialize(new Pending(userId, sessionId), PendingJson.Default.Pending));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -32,7 +33,7 @@ internal static class ForgetMeFile
         try
         {
             if (!File.Exists(FilePath)) return null;
-            return JsonSerializer.Deserialize<Pending>(File.ReadAllText(FilePath));
+            return JsonSerializer.Deserialize(File.ReadAllText(FilePath), PendingJson.Default.Pending);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -55,4 +56,8 @@ internal static class ForgetMeFile
     }
 
     internal sealed record Pending(string? UserId, string? SessionId);
+
+    // Generated at build time: the native build has no serializer reflection.
+    [JsonSerializable(typeof(Pending))]
+    private sealed partial class PendingJson : JsonSerializerContext;
 }
