@@ -100,17 +100,8 @@ public sealed class WindowTests(ITestOutputHelper output)
         const int photoLayer = 8;
         var main = WindowShot.MainCamera(new Color(0.1f, 0.25f, 0.85f, 1f));
         main.CullingMask = ~(1 << photoLayer);
-        var studio = new SceneObject("Photo Camera");
-        studio.Transform.Position = new Vector3(0f, 50f, -5f);
-        var photoCamera = studio.AddComponent<Camera>();
-        photoCamera.TargetTexture = photo;
-        photoCamera.ClearMode = CameraClearMode.SolidColor;
-        photoCamera.BackgroundColor = new Color(0.1f, 0.8f, 0.2f, 1f);
-        photoCamera.CullingMask = 1 << photoLayer;
-        studio.AddComponent<ShutterAfter>();
-        var box = MeshRenderer.CreatePrimitive("Gift", PrimitiveType.Box, new Color(1f, 0.9f, 0.1f, 1f), new Vector3(0f, 50f, 0f), new Vector3(1.5f));
-        box.Layer = photoLayer;
-        box.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader = Shader.Unlit;
+        var photoCamera = PhotoStudio(photo, photoLayer);
+        photoCamera.SceneObject.AddComponent<ShutterAfter>();
     });
 
     /// <summary>Switches its camera off after the third frame and counts the frames it is updated in.</summary>
@@ -276,24 +267,30 @@ public sealed class WindowTests(ITestOutputHelper output)
         MeshRenderer.CreatePrimitive("Shadowed", PrimitiveType.Sphere, orange, new Vector3(1.2f, 0f, 0f), Vector3.One)
             .GetComponent<MeshRenderer>()!.Material.SetFloat("_SelfShadowIntensity", 1f);
 
+        var photoCamera = PhotoStudio(photo, photoLayer);
+        photoCamera.Enabled = false;
+        photoCamera.SceneObject.AddComponent<PhotoShooter>().File = photoFile;
+        // A blue mark above the box tells up from down in the picture.
+        var mark = MeshRenderer.CreatePrimitive("Mark", PrimitiveType.Box, new Color(0.1f, 0.1f, 1f, 1f), new Vector3(0f, 52.3f, 0f), new Vector3(4f, 0.8f, 0.2f));
+        mark.Layer = photoLayer;
+        mark.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader = Shader.Unlit;
+    });
+
+    /// <summary>A camera high above the scene drawing <paramref name="layer"/> into <paramref name="photo"/> on green, looking at a yellow box there.</summary>
+    private static Camera PhotoStudio(RenderTexture photo, int layer)
+    {
         var studio = new SceneObject("Photo Camera");
         studio.Transform.Position = new Vector3(0f, 50f, -5f);
         var photoCamera = studio.AddComponent<Camera>();
         photoCamera.TargetTexture = photo;
         photoCamera.ClearMode = CameraClearMode.SolidColor;
         photoCamera.BackgroundColor = new Color(0.1f, 0.8f, 0.2f, 1f);
-        photoCamera.CullingMask = 1 << photoLayer;
-        photoCamera.Enabled = false;
-        var shooter = studio.AddComponent<PhotoShooter>();
-        shooter.File = photoFile;
+        photoCamera.CullingMask = 1 << layer;
         var box = MeshRenderer.CreatePrimitive("Gift", PrimitiveType.Box, new Color(1f, 0.9f, 0.1f, 1f), new Vector3(0f, 50f, 0f), new Vector3(1.5f));
-        box.Layer = photoLayer;
+        box.Layer = layer;
         box.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader = Shader.Unlit;
-        // A blue mark above the box tells up from down in the picture.
-        var mark = MeshRenderer.CreatePrimitive("Mark", PrimitiveType.Box, new Color(0.1f, 0.1f, 1f, 1f), new Vector3(0f, 52.3f, 0f), new Vector3(4f, 0.8f, 0.2f));
-        mark.Layer = photoLayer;
-        mark.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader = Shader.Unlit;
-    });
+        return photoCamera;
+    }
 
     /// <summary>Takes a photo on the third frame: draw the disabled camera now, read it back, write a PNG.</summary>
     private sealed class PhotoShooter : Component
