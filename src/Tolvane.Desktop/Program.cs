@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 using Engine.Desktop;
@@ -216,6 +217,8 @@ public static class Program
     /// starts: its first construction generates the serializer's code (about 60 ms of the start's main thread), and
     /// the one the start-up then makes is served from the serializer's own cache.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The configuration's types are in the framework's assembly, which a native build keeps whole.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Without generated code the serializer reads by reflection; the native build's data lake runs were checked.")]
     private static void WarmUpSerializers() => _ = Task.Run(static () =>
     {
         try

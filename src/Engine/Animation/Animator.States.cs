@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine.Animation;
@@ -230,6 +231,7 @@ public sealed partial class Animator
         Guard(StateEnded, state.Name);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "Finds a method of the project's own components by name; the native build keeps those assemblies whole.")]
     private void SendEndMessage(string method)
     {
         if (!SceneObject.ActiveInHierarchy) return;

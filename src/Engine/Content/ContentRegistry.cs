@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>
@@ -249,6 +251,7 @@ public sealed partial class ContentRegistry : IWorldService
         return loaded;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Makes a blank of the project's own content types; the native build keeps those assemblies whole.")]
     private static object? BlankOf(Type type)
     {
         if (type.IsAbstract || type.IsInterface) return null;

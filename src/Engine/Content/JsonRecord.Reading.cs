@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -52,6 +53,7 @@ public static partial class JsonRecord
         return record;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Makes the project's own record types and the lists their fields declare; the native build keeps those assemblies whole, and its content loads were checked.")]
     private static object? ReadValue(JsonElement e, Type type, object? current, bool apply, string path, int depth, List<JsonRecordException>? faults = null)
     {
         var kind = e.ValueKind;
@@ -144,6 +146,7 @@ public static partial class JsonRecord
         throw Mismatch(IsRecordType(type) ? "an object" : type.Name, kind, path);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Makes the project's own record types and the lists their fields declare; the native build keeps those assemblies whole, and its content loads were checked.")]
     private static List<object?> ReadItems(JsonElement e, Type itemType, string path, int depth, List<JsonRecordException> faults)
     {
         var items = new List<object?>(e.GetArrayLength());
@@ -303,6 +306,8 @@ public static partial class JsonRecord
         return type;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Makes the project's own record types and the lists their fields declare; the native build keeps those assemblies whole, and its content loads were checked.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Makes the project's own record types and the lists their fields declare; the native build keeps those assemblies whole, and its content loads were checked.")]
     private static object CreateInstance(Type type, string path)
     {
         if (type.IsAbstract || type.IsInterface) throw new JsonRecordException($"{type.Name} is abstract and the text names no {TypeKey}", path);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -43,6 +44,7 @@ public static partial class JsonRecord
         return IsRecordType(type) || (type.IsAbstract && !typeof(IEnumerable).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type));
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Reads the fields of the project's own record types; the native build keeps those assemblies whole.")]
     private static RecordField[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var chain = new List<Type>();

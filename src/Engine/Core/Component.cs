@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -126,6 +127,7 @@ public abstract class Component : EngineObject
 
     public void CancelInvoke() => World.Current.Routines.CancelInvoke(this, null);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Finds methods and the constructor of the project's own components; the native build keeps those assemblies whole.")]
     private Action ResolveMethod(string methodName)
     {
         var method = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
@@ -193,6 +195,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>A fresh instance of the same type for instantiation; the cloner copies the fields into it.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Finds methods and the constructor of the project's own components; the native build keeps those assemblies whole.")]
     internal Component CreateBlankCopy()
     {
         Component copy;
@@ -261,6 +264,7 @@ internal sealed class ComponentTypeInfo
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Finds methods and the constructor of the project's own components; the native build keeps those assemblies whole.")]
     private static bool Overrides(Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);

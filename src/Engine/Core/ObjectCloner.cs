@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -75,6 +76,7 @@ internal static class ObjectCloner
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Copies the fields of the project's own components and the lists they declare; the native build keeps those assemblies whole, and its clones were checked.")]
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
@@ -111,6 +113,7 @@ internal static class ObjectCloner
 
     private static bool IsEngineReference(Type type) => typeof(EngineObject).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Copies the fields of the project's own components and the lists they declare; the native build keeps those assemblies whole, and its clones were checked.")]
     private static FieldInfo[] Fields(Type type)
     {
         lock (FieldCache)

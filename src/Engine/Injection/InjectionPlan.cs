@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine.Injection;
@@ -8,6 +9,8 @@ internal sealed class InjectionPlan
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private static readonly Dictionary<Type, InjectionPlan> Cache = [];
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Reads the injection points of the project's own types; the native build keeps those assemblies whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Reads the injection points of the project's own types; the native build keeps those assemblies whole.")]
     private InjectionPlan(Type type)
     {
         var members = new List<Member>();

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Engine;
 
@@ -24,6 +25,9 @@ public sealed partial class PreferenceStore : IWorldService, IDisposable
         // Generated at build time: the first save of a start-up reflects over nothing.
         TypeInfoResolver = DocumentJson.Default,
     };
+
+    // The document's metadata under those options, so the calls name their type and need no reflection to find it.
+    private static readonly JsonTypeInfo<Document> FileType = (JsonTypeInfo<Document>)FileOptions.GetTypeInfo(typeof(Document));
 
     private readonly Lock _gate = new();
     private Document _data = new();
@@ -124,7 +128,7 @@ public sealed partial class PreferenceStore : IWorldService, IDisposable
                 System.IO.Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 using (var stream = DataFolder.CreateFresh(temporary))
                 {
-                    JsonSerializer.Serialize(stream, _data, FileOptions);
+                    JsonSerializer.Serialize(stream, _data, FileType);
                     stream.Flush(flushToDisk: true);
                 }
                 File.Move(temporary, path, overwrite: true);
@@ -184,7 +188,7 @@ public sealed partial class PreferenceStore : IWorldService, IDisposable
             // A pipe or a device reports no length, and reading one would wait for ever: a file of no bytes holds no
             // preferences either way, so it is never opened.
             if (new FileInfo(path).Length == 0) throw new IOException("the file is empty, or is not a regular file");
-            var data = JsonSerializer.Deserialize<Document>(File.ReadAllText(path), FileOptions)
+            var data = JsonSerializer.Deserialize(File.ReadAllText(path), FileType)
                 ?? throw new JsonException("the file holds null, not the preferences");
             _data = data.Normalized();
         }

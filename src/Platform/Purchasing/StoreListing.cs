@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Engine;
 
 namespace Platform.Purchasing;
@@ -17,6 +18,9 @@ public sealed partial class StoreListing
     // Generated at build time, so reading the listing at start-up reflects over nothing. The properties have
     // setters, not init: generated code would give a missing init-only member its type's default, not its initial value.
     private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, TypeInfoResolver = ListingJson.Default };
+
+    // The listing's metadata under those options, so the call names its type and needs no reflection to find it.
+    private static readonly JsonTypeInfo<StoreListing> ListingType = (JsonTypeInfo<StoreListing>)Options.GetTypeInfo(typeof(StoreListing));
 
     [JsonPropertyName("products")]
     public List<Entry> Products { get; set; } = [];
@@ -43,7 +47,7 @@ public sealed partial class StoreListing
         }
     }
 
-    public static StoreListing Parse(string json) => JsonSerializer.Deserialize<StoreListing>(json, Options) ?? new StoreListing();
+    public static StoreListing Parse(string json) => JsonSerializer.Deserialize(json, ListingType) ?? new StoreListing();
 
     /// <summary>One listed product.</summary>
     public sealed class Entry

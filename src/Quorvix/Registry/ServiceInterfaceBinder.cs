@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Quorvix;
@@ -26,6 +27,8 @@ public sealed class ServiceInterfaceBinder : Component
         ServiceLocator.Bind(key, BindedComponent);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Reads the interfaces of the project's own services; the native build keeps those assemblies whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Reads the interfaces of the project's own services; the native build keeps those assemblies whole.")]
     private static Type? BindingInterface(Type type)
     {
         for (var current = type; current is not null; current = current.BaseType)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Engine;
 
@@ -110,6 +111,8 @@ public static class ServiceLocator
     }
 
     // Field lists are reflected once per class; the registry lookups themselves are never cached.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Reads the injection points of the project's own types; the native build keeps those assemblies whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Reads the injection points of the project's own types; the native build keeps those assemblies whole.")]
     private static FieldInfo[] InjectionPointsOf(Type type)
     {
         if (_injectionPoints.TryGetValue(type, out var points)) return points;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Quorvix;
@@ -67,6 +68,7 @@ public abstract class ServiceWithConfig : Service
             Log.Error(Name + ": Load ServiceWithConfig failed: remote var " + _serviceConfig.RemoteVarID + " doesn't fit " + ConfigType.Name + ": " + error, this);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Makes a blank of the project's own service configurations; the native build keeps those assemblies whole.")]
     private ServiceConfig? CreateBlankConfig()
     {
         if (!typeof(ServiceConfig).IsAssignableFrom(ConfigType) || ConfigType.IsAbstract)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Xml;
 using System.Xml.Serialization;
 using Engine;
@@ -89,6 +90,8 @@ public sealed partial class QDL
 
     /// <summary>Reads the configuration document; a document that is not one is an error for the caller.</summary>
     /// <exception cref="InvalidOperationException">The text is not a readable configuration document.</exception>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The configuration's types are in this assembly, which a native build keeps whole.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Without generated code the serializer reads by reflection; the native build's data lake runs were checked.")]
     public static ConfigurationQDL ReadConfiguration(string xml)
     {
         var serializer = new XmlSerializer(typeof(ConfigurationQDL));

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 
@@ -13,6 +14,7 @@ public class RemoteFieldByName : RemoteComponent
 {
     public RemoteVar[] remoteVars = [];
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Finds a field of the project's own remote configuration types; the native build keeps those assemblies whole.")]
     public override void SetVars()
     {
         foreach (var remoteVar in remoteVars)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 using Quorvix.Analytics;
@@ -243,6 +244,7 @@ public class LevelsService : ServiceWithConfig, ISaveable, ILevelsService
         yield return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Finds a level configuration type of the project's own assemblies by name; the native build keeps them whole.")]
     private static Type? ResolveConfigType(string name)
     {
         if (string.IsNullOrWhiteSpace(name)) return null;

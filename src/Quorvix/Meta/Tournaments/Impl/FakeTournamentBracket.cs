@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -15,6 +16,7 @@ namespace Quorvix.Tournaments.Impl;
 /// between tours.
 /// </summary>
 /// <typeparam name="T">The participant class; <paramref name="create"/> makes one with a given id (by default its constructor taking the id).</typeparam>
+[UnconditionalSuppressMessage("Trimming", "IL2087", Justification = "The default participant maker calls the constructor of the project's own participant types, which the native build keeps whole.")]
 public class FakeTournamentBracket<T>(FakeTournamentModel model, T myPlayer, TextAsset? fakeNameListAsset, Func<int, T>? create = null, RandomSource? random = null) : IDisposable
     where T : TournamentPlayer
 {
