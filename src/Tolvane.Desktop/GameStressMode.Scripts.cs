@@ -144,10 +144,13 @@ internal static partial class GameStressMode
             {
                 clock.MoveOn(TimeSpan.FromHours(bonus.Config!.BonusEveryHours) + TimeSpan.FromMinutes(1));
                 var bone = Bone;
+                var writes = _writes;
                 bonus.Check();
                 if (Until(() => Bone > bone, 5)) Shown("vip");
-                // Periods lie hours apart in play: the bonus's delayed save goes out before the next one is due.
-                Frames(60);
+                // Periods lie hours apart in play, so a bonus's delayed save always goes out before the next one is
+                // due: the next waits for that write, or a kill between the two would find neither on the disk.
+                Until(() => _writes > writes, 600);
+                Frames(10);
             }
         }
 

@@ -130,6 +130,9 @@ internal static partial class GameStressMode
         private int _giftBone = -1;
         private int _boosters = -1;
 
+        /// <summary>Writes of the save document so far.</summary>
+        private int _writes;
+
         private static PlayerWrapper Profile => InjectionService.Current.Process.Resolve<PlayerWrapper>();
 
         private static IChestRoomService Keys => ServiceLocator.Get<IChestRoomService>()!;
@@ -151,7 +154,9 @@ internal static partial class GameStressMode
             {
                 saves.OnDebug += message =>
                 {
-                    if (message.StartsWith("SaveService: Save data", StringComparison.Ordinal)) Print();
+                    if (!message.StartsWith("SaveService: Save data", StringComparison.Ordinal)) return;
+                    Print();
+                    _writes++;
                 };
             }
             if (script is not null and not Booster)

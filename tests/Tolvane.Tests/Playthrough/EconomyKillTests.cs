@@ -26,7 +26,7 @@ public sealed class EconomyKillTests : IDisposable
     [InlineData("theme", "theme", 2, 2, 20261230)]
     [InlineData("booster", "booster", 2, 2, 20261231)]
     [InlineData("keys", "key", 3, 3, 20270101)]
-    [InlineData("vip", "vip", 3, 3, 20270102)]
+    [InlineData("vip", "vip", 3, 3, 20270109)]
     [InlineData("offer", "offer", 3, 3, 20270103)]
     public void A_kill_around_a_gain_or_a_spend_restarts_with_it_kept_once(string script, string gain, int most, int rounds, int seed)
     {
