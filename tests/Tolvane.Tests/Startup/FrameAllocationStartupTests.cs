@@ -15,19 +15,11 @@ public sealed class FrameAllocationStartupTests : StartupTest
         Step(300);
         // Then the analytics adapters' backlog of start-up reports (one event a second each) and the answers to them:
         // sending a report allocates, an idle frame must not.
-        var analytics = (Quorvix.Analytics.AnalyticsService)Quorvix.ServiceLocator.Get<Quorvix.Analytics.IAnalyticsManager>()!;
-        Assert.True(Host.StepUntil(() => analytics.Platforms.All(static p => p.Queued.Count == 0), 20_000), "the analytics adapters kept a backlog");
-        Assert.True(Host.StepUntil(() => Engine.WebService.Current.InFlight == 0, 20_000), "requests still in flight");
+        SettleOneOffWork();
         Step(2);
         // On a loaded machine a one-off answer of the boot (a disk write's or a cloud commit's completion) can still
         // land in a window; a frame that allocates allocates in every window, so one clean window of five is proof.
-        var windows = new List<long>();
-        for (var i = 0; i < 5 && (windows.Count == 0 || windows[^1] != 0); i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Step(600);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        var windows = AllocationWindows(() => Step(600));
         Assert.True(windows[^1] == 0, "bytes allocated in each window of 600 frames: " + string.Join(", ", windows));
     }
 
@@ -36,9 +28,7 @@ public sealed class FrameAllocationStartupTests : StartupTest
     {
         RunStartup();
         Step(300);
-        var analytics = (Quorvix.Analytics.AnalyticsService)Quorvix.ServiceLocator.Get<Quorvix.Analytics.IAnalyticsManager>()!;
-        Assert.True(Host.StepUntil(() => analytics.Platforms.All(static p => p.Queued.Count == 0), 20_000), "the analytics adapters kept a backlog");
-        Assert.True(Host.StepUntil(() => Engine.WebService.Current.InFlight == 0, 20_000), "requests still in flight");
+        SettleOneOffWork();
         var wallet = Quorvix.ServiceLocator.Get<Quorvix.Currency.ICurrencyManager>()!;
         wallet.AddCurrency(Quorvix.CURRENCY.Vip, 1, Quorvix.REASON.Cheat, "", Quorvix.PLACE.Loading);
         wallet.SetCurrencyBalance(Quorvix.CURRENCY.Level, 6, Quorvix.REASON.Cheat, "", Quorvix.PLACE.Loading);
@@ -46,13 +36,7 @@ public sealed class FrameAllocationStartupTests : StartupTest
         Assert.True(hud.SceneObject.GetComponentInChildren<VipBadge>()!.IsShown);
         var road = TrophyRoadScreen.Open(hud);
         Step(120);
-        var windows = new List<long>();
-        for (var i = 0; i < 5 && (windows.Count == 0 || windows[^1] != 0); i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Step(600);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        var windows = AllocationWindows(() => Step(600));
         Assert.False(road.IsClosed);
         Assert.True(windows[^1] == 0, "bytes allocated in each window of 600 frames: " + string.Join(", ", windows));
     }
@@ -70,7 +54,7 @@ public sealed class FrameAllocationStartupTests : StartupTest
         var paid = false;
         ads.ShowRewarded(Quorvix.PLACE.FreeReward, "", () => paid = true);
         Assert.True(Host.StepUntil(() => paid, 2_400), "the free reward was not paid");
-        Assert.True(Host.StepUntil(() => Engine.WebService.Current.InFlight == 0, 20_000), "requests still in flight");
+        SettleOneOffWork();
         // The wall clock moves a frame's time each frame, so every countdown changes its text once a second.
         var wall = new Engine.Testing.ManualWallClock(World.Clock.Wall.GetUtcNow());
         World.Clock.Wall = wall;
@@ -87,13 +71,7 @@ public sealed class FrameAllocationStartupTests : StartupTest
         }
         Frames(300);
         var first = shown.text;
-        var windows = new List<long>();
-        for (var i = 0; i < 5 && (windows.Count == 0 || windows[^1] != 0); i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(600);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        var windows = AllocationWindows(() => Frames(600));
         Assert.NotEqual(first, shown.text);
         Assert.True(refill.CanBeRefilled((Quorvix.CURRENCY)104));
         Assert.True(windows[^1] == 0, "bytes allocated in each window of 600 frames: " + string.Join(", ", windows));
@@ -104,9 +82,7 @@ public sealed class FrameAllocationStartupTests : StartupTest
     {
         RunStartup();
         Step(300);
-        var analytics = (Quorvix.Analytics.AnalyticsService)Quorvix.ServiceLocator.Get<Quorvix.Analytics.IAnalyticsManager>()!;
-        Assert.True(Host.StepUntil(() => analytics.Platforms.All(static p => p.Queued.Count == 0), 20_000), "the analytics adapters kept a backlog");
-        Assert.True(Host.StepUntil(() => Engine.WebService.Current.InFlight == 0, 20_000), "requests still in flight");
+        SettleOneOffWork();
         TolvaneGameController? controller = null;
         Assert.True(Host.StepUntil(() => (controller = Controller()) is { Road: not null }, 20_000), "the first level was not built");
         Step(60);
@@ -173,9 +149,7 @@ public sealed class FrameAllocationStartupTests : StartupTest
     {
         RunStartup();
         Step(300);
-        var analytics = (Quorvix.Analytics.AnalyticsService)Quorvix.ServiceLocator.Get<Quorvix.Analytics.IAnalyticsManager>()!;
-        Assert.True(Host.StepUntil(() => analytics.Platforms.All(static p => p.Queued.Count == 0), 20_000), "the analytics adapters kept a backlog");
-        Assert.True(Host.StepUntil(() => Engine.WebService.Current.InFlight == 0, 20_000), "requests still in flight");
+        SettleOneOffWork();
         var hud = Engine.Injection.InjectionService.Current.Process.Resolve<Core.UIGlobalController>();
         var gift = hud._tapToPlay!._panelRectTransform!.SceneObject.Find("GiftButton")!;
         Assert.True(gift.ActiveInHierarchy && hud._tapToPlay.IsShown);

@@ -150,25 +150,10 @@ public sealed class ThemeStartupTests : StartupTest
         Manager.SetActiveSkin("ThemeNight", ThemeGroups.World);
         Manager.SetActiveSkin("HudDusk", ThemeGroups.Hud);
         Step(300);
-        var analytics = (Quorvix.Analytics.AnalyticsService)ServiceLocator.Get<Quorvix.Analytics.IAnalyticsManager>()!;
-        Assert.True(Host.StepUntil(() => analytics.Platforms.All(static p => p.Queued.Count == 0), 20_000), "the analytics adapters kept a backlog");
-        Assert.True(Host.StepUntil(() => WebService.Current.InFlight == 0, 20_000), "requests still in flight");
-        // At one minute of play the game reports its first play-time milestone and the data lake sends what it
-        // recorded: one-off work whose answers come on the wall clock, so on a loaded machine they land in whichever
-        // window is running. It is waited for, with the requests it makes, so the windows hold only steady frames.
-        Assert.True(Host.StepUntil(() => Preferences.GetInt(Quorvix.Analytics.AnalyticsTimerTracker.PREFS_KEY_TRACKEDMINUTES) >= 1, 20_000), "no minute of play was reported");
-        var files = (Quorvix.Assets.FilesLoadService)ServiceLocator.Get<Quorvix.Assets.IFilesLoader>()!;
-        Assert.True(Host.StepUntil(() => QuorvixDL.QDL.Instance is { IsUploading: false } && analytics.Platforms.All(static p => p.Queued.Count == 0) &&
-            WebService.Current.InFlight == 0 && files.PendingDiskJobs == 0, 20_000), "the first minute's reports were not sent");
+        SettleOneOffWork();
         Step(2);
         // As the booted game's own allocation test: one clean window of five is proof that no frame allocates.
-        var windows = new List<long>();
-        for (var i = 0; i < 5 && (windows.Count == 0 || windows[^1] != 0); i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Step(600);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        var windows = AllocationWindows(() => Step(600));
         Assert.True(windows[^1] == 0, "bytes allocated in each window of 600 frames: " + string.Join(", ", windows));
     }
 }
