@@ -139,9 +139,12 @@ public sealed class FrameAllocationStartupTests : StartupTest
         }
         var report = string.Join(", ", pickUpFrames.Select(f => $"{f.Bytes} B ({f.Count})")) + $"; a sound's object: {minimum} B";
         // Now and then one of the engine's own lists (the physics contacts, the components) grows to a new high on the
-        // way, once; most pick-ups allocate exactly the sound's object.
+        // way, once; most pick-ups allocate the sound's object and nothing more. "Nothing more" allows one small box:
+        // a method's first, unoptimised code may box where its optimised code does not (64 B here), and which of the
+        // two a frame or the measurement above runs depends on when the runtime's background compiler gets to it.
+        const long FirstCodeBox = 64;
         Assert.All(pickUpFrames, f => Assert.True(f.Bytes <= minimum * f.Count + 2_048, report));
-        Assert.True(pickUpFrames.Count(f => f.Bytes == minimum * f.Count) * 2 >= pickUpFrames.Count, report);
+        Assert.True(pickUpFrames.Count(f => Math.Abs(f.Bytes - minimum * f.Count) <= FirstCodeBox) * 2 >= pickUpFrames.Count, report);
     }
 
     [Fact]
