@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 
 namespace Quorvix.Currency;
@@ -17,7 +16,7 @@ public class CurrencyRefillServiceSaveVO
     public DateTime GetLastRefillDate(CURRENCY? currency) => TryGetLastRefillDate(currency) ?? Time.UtcNow;
 
     /// <summary>The stored time (UTC) of the currency's entry, or null without an entry or a readable stamp.</summary>
-    public DateTime? TryGetLastRefillDate(CURRENCY? currency) => Find(currency) is { } entry ? ReadStamp(entry.LastReffiledTime) : null;
+    public DateTime? TryGetLastRefillDate(CURRENCY? currency) => Find(currency) is { } entry ? Saves.SavedStamp.Read(entry.LastReffiledTime) : null;
 
     /// <summary>Stores the current time in the currency's entry, adding the entry when missing.</summary>
     public void SetRefillTimeToNow(CURRENCY? currency) => SetRefillTime(currency, Time.UtcNow);
@@ -32,7 +31,7 @@ public class CurrencyRefillServiceSaveVO
             entry = new CurrencyRefilledTime { Currency = c };
             LastReffiledTimes.Add(entry);
         }
-        entry.LastReffiledTime = utc.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture);
+        entry.LastReffiledTime = Saves.SavedStamp.Write(utc.ToUniversalTime());
     }
 
     private CurrencyRefilledTime? Find(CURRENCY? currency)
@@ -44,18 +43,6 @@ public class CurrencyRefillServiceSaveVO
         }
         return null;
     }
-
-    private static DateTime? ReadStamp(string? text)
-    {
-        if (string.IsNullOrWhiteSpace(text)) return null;
-        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var stamp))
-            return stamp.Kind == DateTimeKind.Utc ? stamp : stamp.ToUniversalTime();
-        if (DateTime.TryParse(text, Time.Culture, DateTimeStyles.AssumeLocal, out var local)) return ToUtc(local);
-        return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var invariant) ? ToUtc(invariant) : null;
-    }
-
-    private static DateTime ToUtc(DateTime local) =>
-        TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), World.Current.Clock.Wall.LocalTimeZone);
 
     /// <summary>The last refill of one currency.</summary>
     [Serializable]

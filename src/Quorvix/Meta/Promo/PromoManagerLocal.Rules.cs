@@ -24,7 +24,7 @@ public partial class PromoManagerLocal
                 if (entry is not null && entry.count < Balance(wallet, entry.currencyId)) return "MaxCurrency";
 
         var nowUtc = Time.UtcNow;
-        var install = PromoDates.Read(saveVO.InstallDate) ?? nowUtc;
+        var install = Saves.SavedStamp.Read(saveVO.InstallDate) ?? nowUtc;
         var days = WholeDays(nowUtc - install);
         if (config.MinDaysAfterInstall > 0 && days < config.MinDaysAfterInstall) return "MinDaysAfterInstall";
         if (config.MaxDaysAfterInstall > 0 && days + 1 > config.MaxDaysAfterInstall) return "MaxDaysAfterInstall";
@@ -34,7 +34,7 @@ public partial class PromoManagerLocal
         if (!string.IsNullOrEmpty(config.StartDate) && !string.IsNullOrEmpty(config.EndDate) && !InYearlyWindow(config, today)) return "StartDate EndDate";
 
         var startEntry = FindDate(saveVO.StartDates, config.PromoID);
-        if (config.ActivePeriod > 0 && startEntry is not null && PromoDates.Read(startEntry.Value) is { } start)
+        if (config.ActivePeriod > 0 && startEntry is not null && Saves.SavedStamp.Read(startEntry.Value) is { } start)
         {
             var activeEnd = start.AddMinutes(config.ActivePeriod);
             var restEnd = start.AddMinutes(config.ActivePeriod + 60.0 * config.ShowInterval);
@@ -52,7 +52,7 @@ public partial class PromoManagerLocal
             return "АfterCompletePromo";
         if (!string.IsNullOrEmpty(config.AfterEndedPomo) && GetPromoConfigByID(config.AfterEndedPomo) is { } before)
         {
-            if (PromoDates.Read(FindDate(saveVO.StartDates, before.PromoID)?.Value) is not { } beforeStart ||
+            if (Saves.SavedStamp.Read(FindDate(saveVO.StartDates, before.PromoID)?.Value) is not { } beforeStart ||
                 nowUtc < beforeStart.AddMinutes(before.ActivePeriod))
                 return "AfterEndedPomo";
         }

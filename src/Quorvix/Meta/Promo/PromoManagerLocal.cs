@@ -79,8 +79,8 @@ public partial class PromoManagerLocal : ServiceWithConfig<PromoManagerLocalConf
         var saves = ServiceLocator.Get<ISaveService>() ?? saveManager;
         if (saves is null) Log.Warning("PromoManagerLocal: no save service; the promotions' history is not remembered", this);
         else saves.RegisterAndLoad(SAVE_KEY, saveVO);
-        var firstStart = PromoDates.Read(saveVO.InstallDate) is null;
-        if (firstStart) saveVO.InstallDate = PromoDates.Write(Time.UtcNow);
+        var firstStart = Saves.SavedStamp.Read(saveVO.InstallDate) is null;
+        if (firstStart) saveVO.InstallDate = Saves.SavedStamp.Write(Time.UtcNow);
         WatchPopups();
         ResetCompleteCounters();
         _startCheck = firstStart ? PLACE.NewLoading : PLACE.Loading;
@@ -204,7 +204,7 @@ public partial class PromoManagerLocal : ServiceWithConfig<PromoManagerLocalConf
         }
         if (FindDate(saveVO.StartDates, config.PromoID) is null)
         {
-            saveVO.StartDates.Add(new DateVO(config.PromoID, PromoDates.Write(Time.UtcNow)));
+            saveVO.StartDates.Add(new DateVO(config.PromoID, Saves.SavedStamp.Write(Time.UtcNow)));
             PromoStarted?.Invoke(config);
         }
         var popups = Popups;
@@ -253,7 +253,7 @@ public partial class PromoManagerLocal : ServiceWithConfig<PromoManagerLocalConf
         var counter = saveVO.CompleteCounters.Find(c => c.Key == config.PromoID);
         if (counter is null) saveVO.CompleteCounters.Add(new CounterVO(config.PromoID, 1));
         else counter.Value++;
-        var now = PromoDates.Write(Time.UtcNow);
+        var now = Saves.SavedStamp.Write(Time.UtcNow);
         if (FindDate(saveVO.CompleteDates, config.PromoID) is { } date) date.Value = now;
         else saveVO.CompleteDates.Add(new DateVO(config.PromoID, now));
         (ServiceLocator.Get<ISaveService>(withoutWarnings: true) ?? saveManager)?.Save(false);
@@ -289,7 +289,7 @@ public partial class PromoManagerLocal : ServiceWithConfig<PromoManagerLocalConf
     public DateTime GetPromoEndDate(PromoConfig config)
     {
         var now = Time.Now;
-        if (config.ActivePeriod <= 0 || PromoDates.Read(FindDate(saveVO.StartDates, config.PromoID)?.Value) is not { } start) return now;
+        if (config.ActivePeriod <= 0 || Saves.SavedStamp.Read(FindDate(saveVO.StartDates, config.PromoID)?.Value) is not { } start) return now;
         return now + (start.AddMinutes(config.ActivePeriod) - Time.UtcNow);
     }
 
@@ -303,7 +303,7 @@ public partial class PromoManagerLocal : ServiceWithConfig<PromoManagerLocalConf
         foreach (var config in _promos)
         {
             if (config.CompleteCounterResetDays <= 0) continue;
-            if (PromoDates.Read(FindDate(saveVO.CompleteDates, config.PromoID)?.Value) is not { } completed) continue;
+            if (Saves.SavedStamp.Read(FindDate(saveVO.CompleteDates, config.PromoID)?.Value) is not { } completed) continue;
             if (WholeDays(Time.UtcNow - completed) > config.CompleteCounterResetDays) ResetCompleteCounterByID(config.PromoID);
         }
     }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Quorvix.Bonus;
 using Quorvix.Currency;
 using Quorvix.Saves;
 

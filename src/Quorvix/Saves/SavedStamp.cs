@@ -1,18 +1,17 @@
 using System.Globalization;
 using Engine;
 
-namespace Quorvix.Promo;
+namespace Quorvix.Saves;
 
 /// <summary>
-/// The scheduler's points in time as saved text: written as round-trip UTC, so a change of the device's culture or
-/// time zone neither breaks nor moves them; read back also from an older document's local time in the device
-/// culture's general format.
+/// Points in time kept in saved records: written as round-trip UTC in the invariant culture; an older document's
+/// local time in the device's general format (or the invariant one) is still read, in the wall clock's time zone.
 /// </summary>
-internal static class PromoDates
+internal static class SavedStamp
 {
-    public static string Write(DateTime utc) => utc.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture);
+    public static string Write(DateTime utc) => utc.ToString("o", CultureInfo.InvariantCulture);
 
-    /// <summary>The point in time in UTC, or null for an empty text or one that does not read.</summary>
+    /// <summary>The stamp in UTC, or null when it is empty or cannot be read.</summary>
     public static DateTime? Read(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
