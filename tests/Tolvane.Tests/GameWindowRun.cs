@@ -10,6 +10,19 @@ namespace Tolvane.Tests;
 internal static class GameWindowRun
 {
     /// <summary>
+    /// For a test's scene-loaded handler: when the gameplay scene loads, adds a driver of <typeparamref name="T"/> on
+    /// an object named <paramref name="name"/> kept across scenes, unless <paramref name="instance"/> still holds a
+    /// live one (a level loaded again keeps its driver).
+    /// </summary>
+    public static void AddDriverOnGameplay<T>(Scene scene, string name, ref T? instance) where T : Component, new()
+    {
+        if (scene.Name != Core.LevelManager.GameplaySceneName || instance is { IsDestroyed: false }) return;
+        var o = new SceneObject(name);
+        instance = o.AddComponent<T>();
+        EngineObject.KeepAlive(o);
+    }
+
+    /// <summary>
     /// Starts the game from a fresh process state with the real advertising service and the terms taken as accepted,
     /// on seed 7, runs it for <paramref name="frames"/> frames (<paramref name="configure"/> on the new world first)
     /// and returns its last frame, kept as <paramref name="keepAs"/>. The process state is reset again afterwards.

@@ -62,13 +62,7 @@ public sealed class GameWindowTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal((width, height), (image.Width, image.Height));
     }
 
-    private static void AddDriver(Scene scene, LoadSceneMode mode)
-    {
-        if (scene.Name != LevelManager.GameplaySceneName || Driver.Instance is { IsDestroyed: false }) return;
-        var o = new SceneObject("ShotDriver");
-        Driver.Instance = o.AddComponent<Driver>();
-        EngineObject.KeepAlive(o);
-    }
+    private static void AddDriver(Scene scene, LoadSceneMode mode) => GameWindowRun.AddDriverOnGameplay(scene, "ShotDriver", ref Driver.Instance);
 
     /// <summary>Brings the game to <see cref="State"/> by the game's own calls, then holds game time.</summary>
     private sealed class Driver : Component

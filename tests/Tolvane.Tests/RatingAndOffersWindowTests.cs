@@ -53,13 +53,7 @@ public sealed class RatingAndOffersWindowTests(ITestOutputHelper output)
         }
     }
 
-    private static void AddDriver(Scene scene, LoadSceneMode mode)
-    {
-        if (scene.Name != LevelManager.GameplaySceneName || Driver.Instance is { IsDestroyed: false }) return;
-        var o = new SceneObject("ShotDriver");
-        Driver.Instance = o.AddComponent<Driver>();
-        EngineObject.KeepAlive(o);
-    }
+    private static void AddDriver(Scene scene, LoadSceneMode mode) => GameWindowRun.AddDriverOnGameplay(scene, "ShotDriver", ref Driver.Instance);
 
     /// <summary>From the tap panel, brings up <see cref="State"/> by the game's own calls, then quits on the picture.</summary>
     private sealed class Driver : Component

@@ -36,13 +36,7 @@ public sealed class TutorialWindowTests(Xunit.Abstractions.ITestOutputHelper out
         output.WriteLine($"{name}: {image.Width} x {image.Height}");
     }
 
-    private static void AddDriver(Scene scene, LoadSceneMode mode)
-    {
-        if (scene.Name != LevelManager.GameplaySceneName || Driver.Instance is { IsDestroyed: false }) return;
-        var o = new SceneObject("TutorialShotDriver");
-        Driver.Instance = o.AddComponent<Driver>();
-        EngineObject.KeepAlive(o);
-    }
+    private static void AddDriver(Scene scene, LoadSceneMode mode) => GameWindowRun.AddDriverOnGameplay(scene, "TutorialShotDriver", ref Driver.Instance);
 
     private sealed class Driver : Component
     {

@@ -42,13 +42,7 @@ public sealed class CupWindowTests(Xunit.Abstractions.ITestOutputHelper output)
         if (state == "end") Assert.Contains("won the cup", Driver.Status, StringComparison.OrdinalIgnoreCase);
     }
 
-    private static void AddDriver(Scene scene, LoadSceneMode mode)
-    {
-        if (scene.Name != LevelManager.GameplaySceneName || Driver.Instance is { IsDestroyed: false }) return;
-        var o = new SceneObject("ShotDriver");
-        Driver.Instance = o.AddComponent<Driver>();
-        EngineObject.KeepAlive(o);
-    }
+    private static void AddDriver(Scene scene, LoadSceneMode mode) => GameWindowRun.AddDriverOnGameplay(scene, "ShotDriver", ref Driver.Instance);
 
     /// <summary>Presses the cup button once the level waits, then quits (and so shoots) once the tours are played.</summary>
     private sealed class Driver : Component

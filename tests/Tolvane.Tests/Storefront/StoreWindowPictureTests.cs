@@ -2,7 +2,6 @@ using Engine;
 using Engine.Testing;
 using Engine.Injection;
 using Engine.UI;
-using Core;
 using Quorvix;
 using Quorvix.Promo;
 using Quorvix.UI;
@@ -43,13 +42,7 @@ public sealed class StoreWindowPictureTests(Xunit.Abstractions.ITestOutputHelper
         if (state.StartsWith("store", StringComparison.Ordinal)) Assert.True(cream > 60000, "the store is not drawn");
     }
 
-    private static void AddDriver(Scene scene, LoadSceneMode mode)
-    {
-        if (scene.Name != LevelManager.GameplaySceneName || Driver.Instance is { IsDestroyed: false }) return;
-        var o = new SceneObject("StoreShotDriver");
-        Driver.Instance = o.AddComponent<Driver>();
-        EngineObject.KeepAlive(o);
-    }
+    private static void AddDriver(Scene scene, LoadSceneMode mode) => GameWindowRun.AddDriverOnGameplay(scene, "StoreShotDriver", ref Driver.Instance);
 
     private sealed class Driver : Component
     {
